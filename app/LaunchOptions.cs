@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace Brackwyn.App;
+
+/// <summary>The command line of the executable.</summary>
+public sealed class LaunchOptions
+{
+    public string? Scene { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool Headless { get; private set; }
+    public int Width { get; private set; } = Engine.Screen.DefaultWidth;
+    public int Height { get; private set; } = Engine.Screen.DefaultHeight;
+    public bool ShowHelp { get; private set; }
+    public string? DataPath { get; private set; }
+
+    public const string Usage = """
+        Brackwyn: a turn-based slingshot siege.
+
+        usage: brackwyn [options]
+          --scene NAME        start in the named scene
+          --frames N          run N frames, then exit (with --screenshot: capture the last one)
+          --screenshot PATH   save a PNG of the last frame
+          --size WxH          window size in pixels (default 540x960)
+          --headless          run without a window (needs --frames)
+          --data PATH         keep saves and logs in PATH instead of ~/.local/share/brackwyn
+          --help              this text
+        """;
+
+    public static LaunchOptions Parse(string[] args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+            switch (args[i])
+            {
+                case "--scene": o.Scene = Next(); break;
+                case "--frames": o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--headless": o.Headless = true; break;
+                case "--data": o.DataPath = Next(); break;
+                case "--size":
+                    var parts = Next().Split('x', 'X');
+                    if (parts.Length != 2) throw new ArgumentException("--size takes WIDTHxHEIGHT.");
+                    o.Width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+                    o.Height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                    break;
+                case "--help": case "-h": o.ShowHelp = true; break;
+                default: throw new ArgumentException($"Unknown option '{args[i]}'.");
+            }
+        }
+        if (o.Headless && o.Frames is null) throw new ArgumentException("--headless needs --frames.");
+        return o;
+    }
+}

@@ -1,0 +1,95 @@
+using Engine;
+using Engine.Backends.Headless;
+using Engine.Backends.Raylib;
+using Engine.Rendering;
+
+namespace Brackwyn.App;
+
+public static class Program
+{
+    /// <summary>The smoke test's check: the screenshot exists and is not one flat colour.</summary>
+    private static int VerifyPng(string path)
+    {
+        var colours = RaylibBackend.CountColours(path, out var w, out var h);
+        if (colours < 0)
+        {
+            Console.Error.WriteLine($"screenshot check FAILED: {path} could not be read");
+            return 1;
+        }
+        if (colours < 2)
+        {
+            Console.Error.WriteLine($"screenshot check FAILED: {path} ({w}x{h}) is blank (one colour)");
+            return 1;
+        }
+        Console.WriteLine($"screenshot check passed: {path} ({w}x{h}, {colours} colours sampled)");
+        return 0;
+    }
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 2 && args[0] == "--verify-png") return VerifyPng(args[1]);
+
+        LaunchOptions options;
+        try { options = LaunchOptions.Parse(args); }
+        catch (Exception ex) when (ex is ArgumentException or FormatException)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        IPlatformBackend backend;
+        if (options.Headless) backend = new HeadlessBackend();
+        else
+        {
+            if (!RaylibBackend.CanOpenWindow(out var reason))
+            {
+                Console.Error.WriteLine($"Brackwyn cannot open its window: {reason}.");
+                return 3;
+            }
+            backend = new RaylibBackend(options.Width, options.Height);
+        }
+
+        try
+        {
+            EngineRuntime.Initialize(backend);
+            if (options.DataPath is not null) Application.SetPersistentDataPath(options.DataPath);
+            Application.TargetFrameRate = 60;
+            if (options.Headless) Screen.SetSize(options.Width, options.Height);
+            LogConsole.Info($"[App] Brackwyn starting ({(backend.HasWindow ? "window" : "headless")}), data in {Application.PersistentDataPath}");
+
+            PlaceholderScene.Register();
+            var scene = options.Scene ?? PlaceholderScene.Name;
+            if (!SceneManager.IsRegistered(scene))
+            {
+                Console.Error.WriteLine($"Unknown scene '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredScenes.Order())}");
+                EngineRuntime.Shutdown();
+                return 2;
+            }
+            SceneManager.LoadSceneNow(scene);
+
+            if (options.Frames is { } frames)
+            {
+                for (var i = 0; i < frames && !backend.ShouldClose; i++)
+                {
+                    if (i == frames - 1 && options.ScreenshotPath is not null) ScreenCapture.CaptureScreenshot(options.ScreenshotPath);
+                    FrameLoop.RunFrame(backend.NextFrameDelta());
+                }
+                EngineRuntime.Shutdown();
+            }
+            else EngineRuntime.Run();
+            return 0;
+        }
+        catch (Exception ex)
+        {
+            LogConsole.Exception(ex);
+            try { EngineRuntime.Shutdown(); } catch { /* already failing */ }
+            return 1;
+        }
+    }
+}

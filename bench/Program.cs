@@ -1,0 +1,21 @@
+namespace Bench;
+
+/// <summary>Benchmarks: dotnet run -c Release --project bench -- NAME. Each benchmark is a class in this folder.</summary>
+public static class Program
+{
+    private static readonly Dictionary<string, (string Description, Func<string[], int> Run)> s_benchmarks = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["frame"] = ("empty frame loop cost with N behaviours", FrameBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !s_benchmarks.TryGetValue(args[0], out var bench))
+        {
+            Console.WriteLine("usage: dotnet run -c Release --project bench -- NAME [options]");
+            foreach (var (name, (description, _)) in s_benchmarks) Console.WriteLine($"  {name,-10} {description}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        return bench.Run(args[1..]);
+    }
+}

@@ -1,0 +1,39 @@
+namespace Engine.Backends.Headless;
+
+/// <summary>No window, no drawing, no sound: the frame loop at a fixed real step, for tests, simulations and benchmarks.</summary>
+public sealed class HeadlessBackend : IPlatformBackend
+{
+    public HeadlessBackend(float frameDelta = 1f / 60f) => FrameDelta = frameDelta;
+
+    /// <summary>Real seconds each frame advances.</summary>
+    public float FrameDelta { get; set; }
+
+    /// <summary>Real seconds of the headless clock (what RealtimeSinceStartup reads).</summary>
+    public double Clock { get; private set; }
+
+    public bool HasWindow => false;
+
+    public bool ShouldClose { get; set; }
+
+    /// <summary>Systems that read input hook in here (the scripted input of tests).</summary>
+    public event Action? InputPolled;
+
+    /// <summary>Raised in place of drawing (the renderer's visibility bookkeeping still runs headless).</summary>
+    public event Action? Rendering;
+
+    public void Initialize() => Time.RealtimeOverride = () => (float)Clock;
+
+    public void PollInput() => InputPolled?.Invoke();
+
+    public void Render() => Rendering?.Invoke();
+
+    public void Present() { }
+
+    public float NextFrameDelta()
+    {
+        Clock += FrameDelta;
+        return FrameDelta;
+    }
+
+    public void Shutdown() { }
+}

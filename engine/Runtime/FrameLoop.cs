@@ -1,0 +1,136 @@
+using Engine.Tasks;
+
+namespace Engine;
+
+/// <summary>
+/// One frame, always in this order:
+///  1. input poll, then EarlyUpdate systems
+///  2. fixed steps (game time, FixedDeltaTime each, at most <see cref="MaxFixedStepsPerFrame"/> per frame):
+///     FixedUpdate, fixed-step continuations, FixedStep systems (physics step and contact callbacks),
+///     WaitForFixedUpdate routines, post-physics continuations
+///  3. Start for new behaviours, PreUpdate systems, Update, named delayed calls and delayed destroys,
+///     coroutines, update continuations, PostUpdate systems
+///  4. LateUpdate, late continuations, PostLateUpdate systems
+///  5. draw: cameras by depth, then canvases by sort order
+///  6. end of frame: end-of-frame routines and continuations, EndOfFrame systems, destroyed objects removed,
+///     synchronous scene loads carried out, buffers presented
+/// </summary>
+public static class FrameLoop
+{
+    public const int MaxFixedStepsPerFrame = 4;
+
+    private static readonly List<(FramePhase Phase, int Order, long Seq, Action<float> Callback)> s_systems = new();
+    private static long s_seq;
+    private static float s_fixedAccumulator;
+    private static float s_fixedClock;
+
+    public static IPlatformBackend? Backend { get; internal set; }
+
+    /// <summary>Frame time of the last frame's work, in milliseconds (the developer overlay shows it).</summary>
+    public static double LastFrameMilliseconds { get; private set; }
+
+    /// <summary>Number of fixed steps run in the last frame.</summary>
+    public static int LastFixedSteps { get; private set; }
+
+    /// <summary>
+    /// Plugs an engine system into a point of the frame. Callbacks with a lower order run first; the argument is the
+    /// frame's delta (the fixed step for <see cref="FramePhase.FixedStep"/>). Returns a handle that unregisters.
+    /// </summary>
+    public static IDisposable AddSystem(FramePhase phase, Action<float> callback, int order = 0)
+    {
+        var entry = (phase, order, s_seq++, callback);
+        s_systems.Add(entry);
+        s_systems.Sort(static (a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+        return new Registration(entry.Item3);
+    }
+
+    private sealed class Registration : IDisposable
+    {
+        private readonly long _seq;
+        public Registration(long seq) => _seq = seq;
+        public void Dispose() => s_systems.RemoveAll(s => s.Seq == _seq);
+    }
+
+    internal static void Reset()
+    {
+        s_systems.Clear();
+        s_fixedAccumulator = 0f;
+        s_fixedClock = 0f;
+        LastFrameMilliseconds = 0;
+        LastFixedSteps = 0;
+    }
+
+    /// <summary>Runs one whole frame that advanced <paramref name="realDelta"/> seconds of real time.</summary>
+    public static void RunFrame(float realDelta)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Time.BeginFrame(realDelta);
+
+        // 1. input
+        Backend?.PollInput();
+        RunSystems(FramePhase.EarlyUpdate, Time.DeltaTime);
+
+        // 2. fixed steps
+        Lifecycle.RunPendingStarts();
+        s_fixedAccumulator += Time.DeltaTime;
+        var fixedDt = Time.FixedDeltaTime;
+        var steps = 0;
+        while (s_fixedAccumulator >= fixedDt - 1e-6f && steps < MaxFixedStepsPerFrame)
+        {
+            Time.BeginFixedStep(s_fixedClock);
+            try
+            {
+                Lifecycle.RunFixedUpdate();
+                FrameTask.Pump(FrameTiming.FixedUpdate);
+                RunSystems(FramePhase.FixedStep, fixedDt);
+                Coroutines.RunFixed();
+                FrameTask.Pump(FrameTiming.PostPhysics);
+            }
+            finally { Time.EndFixedStep(); }
+            s_fixedAccumulator -= fixedDt;
+            s_fixedClock += fixedDt;
+            steps++;
+        }
+        if (steps == MaxFixedStepsPerFrame && s_fixedAccumulator > fixedDt) s_fixedAccumulator = fixedDt * 0.5f; // drop the backlog of a stall
+        LastFixedSteps = steps;
+
+        // 3. update
+        Lifecycle.RunPendingStarts();
+        RunSystems(FramePhase.PreUpdate, Time.DeltaTime);
+        Lifecycle.RunUpdate();
+        Lifecycle.RunInvokes();
+        Lifecycle.RunDelayedDestroys();
+        Coroutines.RunUpdate();
+        FrameTask.Pump(FrameTiming.Update);
+        RunSystems(FramePhase.PostUpdate, Time.DeltaTime);
+
+        // 4. late update
+        Lifecycle.RunLateUpdate();
+        FrameTask.Pump(FrameTiming.LateUpdate);
+        RunSystems(FramePhase.PostLateUpdate, Time.DeltaTime);
+
+        // 5. draw
+        Backend?.Render();
+
+        // 6. end of frame
+        Coroutines.RunEndOfFrame();
+        FrameTask.Pump(FrameTiming.EndOfFrame);
+        RunSystems(FramePhase.EndOfFrame, Time.DeltaTime);
+        Lifecycle.FlushDestroyed();
+        SceneManager.RunPendingLoads();
+        Lifecycle.FlushDestroyed();
+        LastFrameMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Backend?.Present();
+    }
+
+    private static void RunSystems(FramePhase phase, float dt)
+    {
+        if (s_systems.Count == 0) return;
+        foreach (var s in s_systems.ToArray())
+        {
+            if (s.Phase != phase) continue;
+            try { s.Callback(dt); }
+            catch (Exception ex) { LogConsole.Exception(ex); }
+        }
+    }
+}

@@ -1,0 +1,27 @@
+#!/usr/bin/env bash
+# Opens the real window under a virtual display, runs a fixed number of frames, saves a screenshot and checks that
+# the window opened and drew something (a blank, one-colour image fails).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+app=app/bin/Release/net10.0/Brackwyn.dll
+out=artifacts/smoke
+mkdir -p "$out"
+data=$(mktemp -d)
+trap 'rm -rf "$data"' EXIT
+
+run_shot() { # name, extra args...
+  local name=$1; shift
+  rm -f "$out/$name.png"
+  if ! xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --frames 90 --screenshot "$out/$name.png" --data "$data" "$@"; then
+    echo "window smoke test FAILED: the game did not run ($name)" >&2
+    exit 1
+  fi
+  if [ ! -s "$out/$name.png" ]; then
+    echo "window smoke test FAILED: no screenshot was written ($name)" >&2
+    exit 1
+  fi
+  dotnet "$app" --verify-png "$out/$name.png"
+}
+
+run_shot placeholder
+echo "window smoke test passed (screenshots in $out)"

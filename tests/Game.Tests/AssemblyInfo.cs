@@ -1,0 +1,2 @@
+// The engine keeps its world in static state (one frame loop per process), so tests run one at a time.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
