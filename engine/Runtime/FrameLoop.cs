@@ -68,6 +68,7 @@ public static class FrameLoop
 
         // 1. input
         Backend?.PollInput();
+        Engine.Input.Input.BeginFrame();
         RunSystems(FramePhase.EarlyUpdate, Time.DeltaTime);
 
         // 2. fixed steps

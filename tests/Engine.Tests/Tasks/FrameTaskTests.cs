@@ -60,7 +60,14 @@ public class FrameTaskTests
             threads.Add(Environment.CurrentManagedThreadId);
         });
         game.Step(4);
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (threads.Count < 3 && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+            game.Step();
+        }
         Assert.Equal(new[] { "late 1", "end 1", "next 2", "fixed 3 True" }, order);
+        Assert.Equal(3, threads.Count);
         Assert.Equal(mainThread, threads[0]);
         Assert.Equal(mainThread, threads[^1]);
     }
