@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Backends.Raylib;
 using Engine.Rendering;
 
 namespace Brackwyn.App;
@@ -60,6 +61,26 @@ public static class PlaceholderScene
         br.Material = new Material(Color.FromHex("#E5484D"), "Ball");
         ball.Transform.Position = new Vector3(3.5f, 0.75f, -1f);
         ball.Transform.LocalScale = new Vector3(1.5f);
+
+        // a second camera drawing into a texture, shown in a corner like the menus' 3D previews
+        var preview = new GameObject("Preview Camera");
+        var pc = preview.AddComponent<Camera>();
+        pc.TargetTexture = new RenderTexture(200, 200, "Preview");
+        pc.ClearColor = Color.FromHex("#2C3A66");
+        pc.FieldOfView = 40f;
+        pc.Depth = -1f;
+        preview.Transform.Position = new Vector3(6f, 7f, -8f);
+        preview.Transform.LookAt(new Vector3(0f, 1.5f, 0f));
+        var previewTexture = pc.TargetTexture;
+
+        RaylibBackend.SetOverlay("placeholder", 0, () =>
+        {
+            if (previewTexture.IsReleased) return;
+            var w = Screen.Width;
+            RaylibResources.DrawTexture(previewTexture, new Raylib_cs.Rectangle(w - 216, 16, 200, 200), Color.White);
+            RaylibResources.DrawText("Brackwyn ★ → ✓ × €", new Vector2(16, 16), 32f, true, Color.White);
+            RaylibResources.DrawText("Ünïcødé body text\nsecond line", new Vector2(16, 60), 20f, false, Color.FromHex("#1B2440"));
+        });
     }
 
     private sealed class Spin : Behaviour

@@ -27,6 +27,24 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private readonly Dictionary<Engine.Rendering.Mesh, RMesh> _meshes = new();
     private readonly HashSet<string> _warned = new();
 
+    private static readonly List<(string Name, int Order, Action Draw)> s_overlays = new();
+
+    /// <summary>
+    /// Registers (or replaces, by name) a 2D pass drawn after every camera, lowest order first: the UI canvases.
+    /// raylib's 2D state is active (pixels, origin top-left). Passes are code hooks: they survive engine resets.
+    /// </summary>
+    public static void SetOverlay(string name, int order, Action draw)
+    {
+        ArgumentNullException.ThrowIfNull(draw);
+        RemoveOverlay(name);
+        s_overlays.Add((name, order, draw));
+        s_overlays.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public static void RemoveOverlay(string name) => s_overlays.RemoveAll(o => o.Name == name);
+
+    public static IReadOnlyList<(string Name, int Order, Action Draw)> Overlays => s_overlays;
+
     public RaylibBackend(int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, bool hidden = false)
     {
         _width = width;
@@ -102,6 +120,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         Raylib_cs.Raylib.SetWindowMinSize(270, 360);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         _initialised = true;
+        RaylibResources.IsAvailable = true;
+        FontMetrics.LineWidthOverride = RaylibResources.MeasureLine;
         LoadShaders();
         ApplyFrameRate();
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
@@ -118,10 +138,30 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     public void Render()
     {
+        var cameras = Camera.AllCameras.ToArray();
+        // cameras with a target texture first, so the window's cameras and the UI can show what they drew
+        foreach (var cam in cameras)
+        {
+            if (cam.TargetTexture is not { IsReleased: false } target) continue;
+            var rt = RaylibResources.GetRenderTarget(target);
+            if (rt.Id == 0) continue;
+            Raylib_cs.Raylib.BeginTextureMode(rt);
+            DrawCamera(cam, target.Width, target.Height);
+            Raylib_cs.Raylib.EndTextureMode();
+        }
+
         Raylib_cs.Raylib.BeginDrawing();
-        var cameras = Camera.AllCameras;
-        Raylib_cs.Raylib.ClearBackground(cameras.Count > 0 ? ToRaylib(cameras[0].ClearColor) : new RColor(27, 36, 64, 255));
-        foreach (var cam in cameras.ToArray()) DrawCamera(cam);
+        Raylib_cs.Raylib.ClearBackground(new RColor(27, 36, 64, 255));
+        var w = Raylib_cs.Raylib.GetScreenWidth();
+        var h = Raylib_cs.Raylib.GetScreenHeight();
+        foreach (var cam in cameras)
+            if (cam.TargetTexture is null) DrawCamera(cam, w, h);
+
+        foreach (var overlay in s_overlays.ToArray())
+        {
+            try { overlay.Draw(); }
+            catch (Exception ex) { LogConsole.Exception(ex); }
+        }
     }
 
     public void Present()
@@ -147,22 +187,62 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         foreach (var mesh in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(mesh);
         _meshes.Clear();
         Raylib_cs.Raylib.UnloadShader(_litShader);
+        RaylibResources.ReleaseAll();
+        RaylibResources.IsAvailable = false;
+        FontMetrics.LineWidthOverride = null;
         Raylib_cs.Raylib.CloseWindow();
         _initialised = false;
     }
 
     // ---- drawing ---------------------------------------------------------------------------------------
 
-    private void DrawCamera(Camera cam)
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glClear(uint mask);
+
+    private const uint GlDepthBufferBit = 0x100;
+
+    /// <summary>
+    /// Sets up one camera on the current target (width × height pixels): viewport, clear, and its matrices in raylib's
+    /// frame. With S the z mirror, raylib's view is S·V·S and its projection S·P, so the clip position of a mirrored
+    /// point equals the game's own (Camera.WorldToScreenPoint and the picture agree exactly).
+    /// </summary>
+    private void BeginCamera(Camera cam, int width, int height)
     {
-        var t = cam.Transform;
-        var pos = Mirror(t.Position);
-        var target = Mirror(t.Position + t.Forward);
-        var up = Mirror(t.Up);
-        var rc = new Camera3D(pos, target, up, cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
-            cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
-        Raylib_cs.Raylib.BeginMode3D(rc);
+        var r = cam.Rect;
+        int x = (int)MathF.Round(r.X * width), y = (int)MathF.Round(r.Y * height);
+        int vw = Math.Max(1, (int)MathF.Round(r.Width * width)), vh = Math.Max(1, (int)MathF.Round(r.Height * height));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, vw, vh);
+        var partial = x != 0 || y != 0 || vw != width || vh != height;
+        if (cam.ClearFlags != CameraClearFlags.Nothing)
+        {
+            if (partial) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, vw, vh); }
+            if (cam.ClearFlags == CameraClearFlags.SolidColor) Raylib_cs.Raylib.ClearBackground(ToRaylib(cam.ClearColor));
+            else glClear(GlDepthBufferBit);
+            if (partial) Rlgl.DisableScissorTest();
+        }
+
+        var view = s_mirror * cam.WorldToCameraMatrix * s_mirror;
+        var proj = s_mirror * cam.ProjectionMatrix;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&proj.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&view.M11);
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void EndCamera(int width, int height)
+    {
+        Raylib_cs.Raylib.EndMode3D(); // flushes, pops the projection, resets the model-view, depth test off
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    private void DrawCamera(Camera cam, int width, int height)
+    {
+        BeginCamera(cam, width, height);
 
         var light = Light.Main;
         var dir = Mirror(light is not null ? light.Direction : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)));
@@ -174,14 +254,14 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
         foreach (var r in MeshRenderer.Active)
         {
-            if (r.Mesh is null || r.Material is null || !r.Enabled) continue;
+            if (r.Mesh is null || r.Material is null || !r.Enabled || !cam.SeesLayer(r.GameObject.Layer)) continue;
             if (!TryGetMesh(r.Mesh, out var mesh)) continue;
             var unlit = r.Material.Unlit ? 1 : 0;
             Raylib_cs.Raylib.SetShaderValue(_litShader, _locUnlit, &unlit, ShaderUniformDataType.Int);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(r.Material.Color);
             Raylib_cs.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(MirrorMatrix(r.Transform.LocalToWorldMatrix)));
         }
-        Raylib_cs.Raylib.EndMode3D();
+        EndCamera(width, height);
     }
 
     private bool TryGetMesh(Engine.Rendering.Mesh mesh, out RMesh result)

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Engine.Backends.Headless;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public class CameraTests
+{
+    private static Camera MakeCamera(bool orthographic, Vector3 position, Vector3 lookAt, Rect? rect = null)
+    {
+        var go = new GameObject("cam") { Tag = Camera.MainCameraTag };
+        var cam = go.AddComponent<Camera>();
+        cam.Orthographic = orthographic;
+        cam.FieldOfView = 50f;
+        cam.OrthographicSize = 6f;
+        if (rect is { } r) cam.Rect = r;
+        go.Transform.Position = position;
+        go.Transform.LookAt(lookAt);
+        return cam;
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 2f, 3f)]
+    [InlineData(false, -4f, 0.5f, 10f)]
+    [InlineData(true, 2f, -1f, 4f)]
+    [InlineData(true, -3f, 1f, 15f)]
+    public void World_to_screen_to_ray_hits_the_point(bool orthographic, float x, float y, float z)
+    {
+        using var game = HeadlessGame.Start();
+        Screen.SetSize(540, 960);
+        var cam = MakeCamera(orthographic, new Vector3(2f, 5f, -12f), new Vector3(0f, 1f, 0f));
+        var world = new Vector3(x, y, z);
+
+        var screen = cam.WorldToScreenPoint(world);
+        Assert.InRange(screen.X, 0f, 540f);
+        Assert.InRange(screen.Y, 0f, 960f);
+
+        var back = cam.ScreenToWorldPoint(screen);
+        Assert.True(Vector3.Distance(world, back) < 1e-3f, $"screen→world gave {back}, expected {world}");
+
+        var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        var along = Vector3.Dot(world - ray.Origin, ray.Direction);
+        var closest = ray.GetPoint(along);
+        Assert.True(along > 0f);
+        Assert.True(Vector3.Distance(closest, world) < 1e-3f, $"the ray passes {Vector3.Distance(closest, world)} from the point");
+    }
+
+    [Fact]
+    public void Screen_origin_is_bottom_left_and_right_is_right()
+    {
+        using var game = HeadlessGame.Start();
+        Screen.SetSize(400, 800);
+        var cam = MakeCamera(false, new Vector3(0, 0, -10), Vector3.Zero);
+        var centre = cam.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(200f, centre.X, 3);
+        Assert.Equal(400f, centre.Y, 3);
+        Assert.Equal(10f, centre.Z, 3);
+        var upRight = cam.WorldToScreenPoint(new Vector3(1, 1, 0));
+        Assert.True(upRight.X > 200f && upRight.Y > 400f);
+        // the vertical field of view spans the screen height at the point's distance
+        var top = cam.WorldToScreenPoint(new Vector3(0, MathF.Tan(25f * MathF.PI / 180f) * 10f, 0));
+        Assert.Equal(800f, top.Y, 2);
+    }
+
+    [Fact]
+    public void Viewport_rectangle_and_target_texture_set_the_pixel_space()
+    {
+        using var game = HeadlessGame.Start();
+        Screen.SetSize(1000, 500);
+        var cam = MakeCamera(false, new Vector3(0, 0, -10), Vector3.Zero, new Rect(0.5f, 0f, 0.5f, 0.5f));
+        Assert.Equal(new Rect(500, 0, 500, 250), cam.PixelRect);
+        Assert.Equal(2f, cam.Aspect, 4);
+        var centre = cam.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(750f, centre.X, 2);
+        Assert.Equal(125f, centre.Y, 2);
+
+        cam.Rect = Rect.Unit;
+        cam.TargetTexture = new RenderTexture(200, 100);
+        Assert.Equal(new Rect(0, 0, 200, 100), cam.PixelRect);
+        var v = cam.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, 7f));
+        Assert.True(Vector3.Distance(v, new Vector3(0, 0, -3)) < 1e-4f);
+    }
+
+    [Fact]
+    public void Cameras_are_ordered_by_depth_and_culling_mask_selects_layers()
+    {
+        using var game = HeadlessGame.Start();
+        var a = MakeCamera(false, Vector3.Zero, Vector3.UnitZ);
+        var b = new GameObject("preview").AddComponent<Camera>();
+        b.Depth = -5f;
+        Assert.Same(b, Camera.AllCameras[0]);
+        a.Depth = -10f;
+        Assert.Same(a, Camera.AllCameras[0]);
+        Assert.Same(a, Camera.Main);
+
+        b.CullingMask = 1 << 29;
+        Assert.True(b.SeesLayer(29));
+        Assert.False(b.SeesLayer(0));
+        Assert.True(a.SeesLayer(31));
+    }
+
+    [Fact]
+    public void Frustum_test_sees_boxes_in_front_and_not_behind()
+    {
+        using var game = HeadlessGame.Start();
+        var cam = MakeCamera(false, Vector3.Zero, Vector3.UnitZ);
+        Assert.True(cam.IsVisible(new Bounds(new Vector3(0, 0, 10), Vector3.One)));
+        Assert.False(cam.IsVisible(new Bounds(new Vector3(0, 0, -10), Vector3.One)));
+        Assert.False(cam.IsVisible(new Bounds(new Vector3(0, 0, 2000), Vector3.One)));
+        Assert.False(cam.IsVisible(new Bounds(new Vector3(50, 0, 10), Vector3.One)));
+        // a box straddling the side plane is still seen
+        var edgeX = MathF.Tan(25f * MathF.PI / 180f) * 10f * cam.Aspect;
+        Assert.True(cam.IsVisible(new Bounds(new Vector3(edgeX + 0.4f, 0, 10), Vector3.One)));
+    }
+}
