@@ -1,0 +1,34 @@
+namespace Engine.Animation;
+
+/// <summary>Ticks the enabled animators once per frame in PostUpdate, after the tweens.</summary>
+internal static class AnimatorSystem
+{
+    public const int SystemOrder = 10;
+
+    private static readonly List<Animator> s_animators = new();
+    private static IDisposable? s_system;
+
+    static AnimatorSystem() => EngineRuntime.Resetting += () =>
+    {
+        s_animators.Clear();
+        s_system = null;
+    };
+
+    public static void Add(Animator animator)
+    {
+        s_system ??= FrameLoop.AddSystem(FramePhase.PostUpdate, Tick, SystemOrder);
+        if (!s_animators.Contains(animator)) s_animators.Add(animator);
+    }
+
+    public static void Remove(Animator animator) => s_animators.Remove(animator);
+
+    private static void Tick(float dt)
+    {
+        foreach (var a in s_animators.ToArray())
+        {
+            if (!a.IsActiveAndEnabled) continue;
+            try { a.Tick(dt); }
+            catch (Exception ex) { LogConsole.Exception(ex, a); }
+        }
+    }
+}
