@@ -2,7 +2,8 @@ namespace Engine.Tasks;
 
 /// <summary>
 /// The one place failures of tasks nobody awaits end up: <see cref="TaskExtensions.Forget(Task)"/> and stray
-/// exceptions from posted continuations. Each failure is logged and raised on <see cref="Failed"/>.
+/// exceptions from posted continuations. Each failure is raised on <see cref="Failed"/>; while nobody listens it is
+/// written to the console instead, so a listener that logs it (the game's log receiver) does not log it twice.
 /// </summary>
 public static class TaskFailures
 {
@@ -12,9 +13,18 @@ public static class TaskFailures
     {
         if (exception is AggregateException agg && agg.InnerExceptions.Count == 1) exception = agg.InnerExceptions[0];
         if (exception is OperationCanceledException) return;
-        LogConsole.Exception(exception);
-        try { Failed?.Invoke(exception); }
-        catch (Exception ex) { LogConsole.Exception(ex); }
+        var listeners = Failed;
+        if (listeners is null)
+        {
+            LogConsole.Exception(exception);
+            return;
+        }
+        try { listeners.Invoke(exception); }
+        catch (Exception ex)
+        {
+            LogConsole.Exception(exception);
+            LogConsole.Exception(ex);
+        }
     }
 
     internal static void Reset() => Failed = null;

@@ -1,0 +1,121 @@
+using Engine;
+using Engine.Backends.Headless;
+using Engine.Tasks;
+using Sources.Common.DI;
+using Sources.Common.Logger;
+
+namespace Brackwyn.Tests.Foundation.Logging;
+
+public class LogReceiverTests
+{
+    private sealed class RecordingReceiver : ILogReceiver
+    {
+        public readonly List<string> Calls = new();
+        public Func<int>? ConsoleCount;
+
+        public void Log(string message, string logGroup) => Calls.Add($"log {logGroup}:{message} after {ConsoleCount?.Invoke()}");
+        public void LogError(string message, string logGroup) => Calls.Add($"error {logGroup}:{message}");
+        public void LogException(Exception exception) => Calls.Add("exception");
+        public void LogWarning(string message, string logGroup) => Calls.Add($"warning {logGroup}:{message}");
+    }
+
+    private static List<LogEntry> Capture()
+    {
+        var entries = new List<LogEntry>();
+        LogConsole.EntryWritten += entries.Add;
+        return entries;
+    }
+
+    [Fact]
+    public void The_decorator_passes_lines_on_first_then_writes_group_and_message_to_the_console()
+    {
+        using var game = HeadlessGame.Start();
+        var log = Capture();
+        var inner = new RecordingReceiver { ConsoleCount = () => log.Count };
+        var decorator = new EngineLogReceiverDecorator(inner);
+
+        decorator.Log("Enter state:Aiming", "State controller");
+        decorator.LogWarning("low", "AI");
+        decorator.LogError("bad", "PlayerData");
+        decorator.LogException(new InvalidOperationException("boom"));
+
+        Assert.Equal(new[] { "log State controller:Enter state:Aiming after 0", "warning AI:low", "error PlayerData:bad" }, inner.Calls);
+        Assert.Equal(new[]
+        {
+            (LogLevel.Info, "[State controller] Enter state:Aiming"),
+            (LogLevel.Warning, "[AI] low"),
+            (LogLevel.Error, "[PlayerData] bad"),
+        }, log.Take(3).Select(e => (e.Level, e.Message)));
+        Assert.Equal(LogLevel.Exception, log[3].Level);
+        Assert.Contains("boom", log[3].Message);
+    }
+
+    [Theory]
+    [InlineData("", "hello", "[] hello")]
+    [InlineData(null, "hello", "[] hello")]
+    [InlineData("AI", null, "[AI] ")]
+    public void Missing_groups_and_messages_leave_their_place_empty(string? group, string? message, string expected)
+    {
+        using var game = HeadlessGame.Start();
+        var log = Capture();
+        new EngineLogReceiverDecorator(new LogReceiver()).Log(message!, group!);
+        Assert.Equal(expected, Assert.Single(log).Message);
+    }
+
+    [Fact]
+    public void The_log_installer_binds_one_decorated_sink()
+    {
+        using var game = HeadlessGame.Start();
+        var container = ProjectContainer.Create(new LogInstaller());
+        var receiver = container.Resolve<ILogReceiver>();
+        Assert.IsType<EngineLogReceiverDecorator>(receiver);
+        Assert.Same(receiver, container.Resolve<ILogReceiver>());
+    }
+
+    [Fact]
+    public void A_failed_task_nobody_awaits_reaches_the_receiver_once()
+    {
+        using var game = HeadlessGame.Start();
+        ProjectContainer.Create(new LogInstaller());
+        var log = Capture();
+        Failing().Forget();
+        game.Step(2);
+        var entry = Assert.Single(log, e => e.Message.Contains("lost shot"));
+        Assert.Equal(LogLevel.Exception, entry.Level);
+
+        static async Task Failing()
+        {
+            await FrameTask.NextFrame();
+            throw new InvalidOperationException("lost shot");
+        }
+    }
+
+    [Fact]
+    public void An_unobserved_thread_pool_failure_reaches_the_receiver()
+    {
+        using var game = HeadlessGame.Start();
+        ProjectContainer.Create(new LogInstaller());
+        var log = new List<LogEntry>();
+        var gate = new object();
+        LogConsole.EntryWritten += e => { lock (gate) log.Add(e); };
+
+        LeaveAFailedTask();
+        for (var i = 0; i < 5; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            lock (gate)
+                if (log.Any(e => e.Level == LogLevel.Exception && e.Message.Contains("forgotten"))) return;
+        }
+        Assert.Fail("the unobserved failure was never reported");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void LeaveAFailedTask()
+    {
+        var task = Task.Run(() => throw new InvalidDataException("forgotten"));
+        ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+        while (!task.IsCompleted) Thread.Sleep(1);
+    }
+
+}
