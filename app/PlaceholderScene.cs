@@ -62,6 +62,10 @@ public static class PlaceholderScene
         ball.Transform.Position = new Vector3(3.5f, 0.75f, -1f);
         ball.Transform.LocalScale = new Vector3(1.5f);
 
+        var towerFocus = new GameObject("Tower Focus");
+        towerFocus.Transform.Position = new Vector3(0f, 1.5f, 0f);
+        PlaceholderCameras.Build(camera, towerFocus.Transform, ball.Transform);
+
         // a second camera drawing into a texture, shown in a corner like the menus' 3D previews
         var preview = new GameObject("Preview Camera");
         var pc = preview.AddComponent<Camera>();
