@@ -71,13 +71,6 @@ public sealed class TestTuningSO : ConfigAsset
 
 public class ConfigAssetTests
 {
-    private static List<LogEntry> Capture(HeadlessGame game)
-    {
-        var entries = new List<LogEntry>();
-        LogConsole.EntryWritten += entries.Add;
-        return entries;
-    }
-
     [Fact]
     public void A_fresh_asset_holds_the_code_defaults()
     {
@@ -125,13 +118,13 @@ public class ConfigAssetTests
     public void A_value_of_the_wrong_kind_is_logged_and_only_that_field_keeps_its_default()
     {
         using var game = HeadlessGame.Start();
-        var log = Capture(game);
+        using var capture = new LogCapture();
         var asset = ConfigAsset.FromJson<TestTuningSO>("""{ "_maxHp": "lots", "_mood": "Furious", "_minDamageFraction": 0.25, "_typo": 1 }""");
         Assert.Equal(100, asset.MaxHp);
         Assert.Equal(TestMood.Calm, asset.Mood);
         Assert.Equal(0.25f, asset.MinDamageFraction);
-        Assert.Equal(2, log.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("[ConfigAsset] TestTuningSO: '_")));
-        Assert.Contains(log, e => e.Level == LogLevel.Warning && e.Message.Contains("'_typo' names no field"));
+        Assert.Equal(2, capture.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("[ConfigAsset] TestTuningSO: '_")));
+        Assert.Contains(capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'_typo' names no field"));
     }
 
     [Theory]
@@ -145,12 +138,12 @@ public class ConfigAssetTests
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "TestTuningSO.json"), text);
         ConfigAsset.ConfigsFolder = folder;
-        var log = Capture(game);
+        using var capture = new LogCapture();
 
         var asset = ConfigAsset.Load<TestTuningSO>();
 
         Assert.Equal(100, asset.MaxHp);
-        Assert.Single(log, e => e.Level == LogLevel.Error && e.Message.Contains("TestTuningSO keeps its defaults"));
+        Assert.Single(capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("TestTuningSO keeps its defaults"));
     }
 
     [Fact]
@@ -178,10 +171,10 @@ public class ConfigAssetTests
     {
         using var game = HeadlessGame.Start();
         ConfigAsset.ConfigsFolder = Path.Combine(game.DataPath, "nothing-here");
-        var log = Capture(game);
+        using var capture = new LogCapture();
         var asset = ConfigAsset.Load<TestTuningSO>();
         Assert.Equal(100, asset.MaxHp);
-        Assert.Empty(log);
+        Assert.Empty(capture.Entries);
     }
 
     [Fact]
@@ -199,8 +192,8 @@ public class ConfigAssetTests
     public void Run_time_caches_cannot_be_authored()
     {
         using var game = HeadlessGame.Start();
-        var log = Capture(game);
+        using var capture = new LogCapture();
         ConfigAsset.FromJson<TestTuningSO>("""{ "_stepLookup": { "1": 2 } }""");
-        Assert.Contains(log, e => e.Level == LogLevel.Warning && e.Message.Contains("'_stepLookup' names no field"));
+        Assert.Contains(capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'_stepLookup' names no field"));
     }
 }

@@ -7,13 +7,6 @@ public class FlowLoggerTests
 {
     private static string TracePath(HeadlessGame game) => Path.Combine(game.DataPath, FlowLogger.FileName);
 
-    private static List<LogEntry> Capture()
-    {
-        var entries = new List<LogEntry>();
-        LogConsole.EntryWritten += entries.Add;
-        return entries;
-    }
-
     [Theory]
     [InlineData("", "ENTER [Battle.Start] | ")]
     [InlineData(null, "ENTER [Battle.Start] | ")]
@@ -21,9 +14,9 @@ public class FlowLoggerTests
     public void Enter_traces_the_method_and_its_context(string? context, string expected)
     {
         using var game = HeadlessGame.Start();
-        var log = Capture();
+        using var capture = new LogCapture();
         FlowLogger.Enter("Battle.Start", context);
-        var line = Assert.Single(log).Message;
+        var line = Assert.Single(capture.Entries).Message;
         Assert.Matches(@"^\[FLOW\] \[\d\d:\d\d:\d\d\.\d{3}\] ", line);
         Assert.EndsWith("] " + expected, line);
     }
@@ -32,9 +25,9 @@ public class FlowLoggerTests
     public void Exit_lines_carry_two_blanks_after_EXIT()
     {
         using var game = HeadlessGame.Start();
-        var log = Capture();
+        using var capture = new LogCapture();
         FlowLogger.Exit("Battle.Start", "ok");
-        Assert.EndsWith("] EXIT  [Battle.Start] | ok", Assert.Single(log).Message);
+        Assert.EndsWith("] EXIT  [Battle.Start] | ok", Assert.Single(capture.Entries).Message);
     }
 
     [Fact]
@@ -73,7 +66,7 @@ public class FlowLoggerTests
     public void When_disabled_nothing_reaches_the_console_or_the_file()
     {
         using var game = HeadlessGame.Start();
-        var log = Capture();
+        using var capture = new LogCapture();
         FlowLogger.Enabled = false;
         try
         {
@@ -82,7 +75,7 @@ public class FlowLoggerTests
             FlowLogger.Error("m", new InvalidOperationException("e"));
         }
         finally { FlowLogger.Enabled = true; }
-        Assert.Empty(log);
+        Assert.Empty(capture.Entries);
         Assert.False(File.Exists(TracePath(game)));
     }
 
@@ -90,9 +83,9 @@ public class FlowLoggerTests
     public void Error_lines_name_the_failure_and_end_with_its_stack_trace()
     {
         using var game = HeadlessGame.Start();
-        var log = Capture();
+        using var capture = new LogCapture();
         FlowLogger.Error("Aiming.Enter", new TimeoutException("too slow"));
-        var entry = Assert.Single(log);
+        var entry = Assert.Single(capture.Entries);
         Assert.Equal(LogLevel.Error, entry.Level);
         Assert.Matches(@"^\[FLOW\] \[\d\d:\d\d:\d\d\.\d{3}\] ERROR \[Aiming.Enter\] \| TimeoutException: too slow\n$", entry.Message);
         var lines = File.ReadAllLines(TracePath(game));
@@ -103,7 +96,7 @@ public class FlowLoggerTests
         try { throw new InvalidOperationException("deep"); }
         catch (Exception ex) { thrown = ex; }
         FlowLogger.Error("m", thrown);
-        Assert.Contains("\n   at ", log[^1].Message);
+        Assert.Contains("\n   at ", capture.Entries[^1].Message);
     }
 
     [Fact]
@@ -111,11 +104,11 @@ public class FlowLoggerTests
     {
         using var game = HeadlessGame.Start();
         Directory.CreateDirectory(TracePath(game)); // a folder where the file should be
-        var log = Capture();
+        using var capture = new LogCapture();
         FlowLogger.Log("still traced");
         FlowLogger.Log("again");
-        Assert.Single(log, e => e.Level == LogLevel.Error && e.Message.StartsWith("[FLOW] Failed to init file logger: "));
-        Assert.Equal(2, log.Count(e => e.Level == LogLevel.Info && e.Message.Contains("[FLOW] [")));
+        Assert.Single(capture.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("[FLOW] Failed to init file logger: "));
+        Assert.Equal(2, capture.Entries.Count(e => e.Level == LogLevel.Info && e.Message.Contains("[FLOW] [")));
     }
 
     [Fact]

@@ -19,19 +19,12 @@ public class LogReceiverTests
         public void LogWarning(string message, string logGroup) => Calls.Add($"warning {logGroup}:{message}");
     }
 
-    private static List<LogEntry> Capture()
-    {
-        var entries = new List<LogEntry>();
-        LogConsole.EntryWritten += entries.Add;
-        return entries;
-    }
-
     [Fact]
     public void The_decorator_passes_lines_on_first_then_writes_group_and_message_to_the_console()
     {
         using var game = HeadlessGame.Start();
-        var log = Capture();
-        var inner = new RecordingReceiver { ConsoleCount = () => log.Count };
+        using var capture = new LogCapture();
+        var inner = new RecordingReceiver { ConsoleCount = () => capture.Entries.Count };
         var decorator = new EngineLogReceiverDecorator(inner);
 
         decorator.Log("Enter state:Aiming", "State controller");
@@ -45,9 +38,9 @@ public class LogReceiverTests
             (LogLevel.Info, "[State controller] Enter state:Aiming"),
             (LogLevel.Warning, "[AI] low"),
             (LogLevel.Error, "[PlayerData] bad"),
-        }, log.Take(3).Select(e => (e.Level, e.Message)));
-        Assert.Equal(LogLevel.Exception, log[3].Level);
-        Assert.Contains("boom", log[3].Message);
+        }, capture.Entries.Take(3).Select(e => (e.Level, e.Message)));
+        Assert.Equal(LogLevel.Exception, capture.Entries[3].Level);
+        Assert.Contains("boom", capture.Entries[3].Message);
     }
 
     [Theory]
@@ -57,9 +50,9 @@ public class LogReceiverTests
     public void Missing_groups_and_messages_leave_their_place_empty(string? group, string? message, string expected)
     {
         using var game = HeadlessGame.Start();
-        var log = Capture();
+        using var capture = new LogCapture();
         new EngineLogReceiverDecorator(new LogReceiver()).Log(message!, group!);
-        Assert.Equal(expected, Assert.Single(log).Message);
+        Assert.Equal(expected, Assert.Single(capture.Entries).Message);
     }
 
     [Fact]
@@ -77,10 +70,10 @@ public class LogReceiverTests
     {
         using var game = HeadlessGame.Start();
         ProjectContainer.Create(new LogInstaller());
-        var log = Capture();
+        using var capture = new LogCapture();
         Failing().Forget();
         game.Step(2);
-        var entry = Assert.Single(log, e => e.Message.Contains("lost shot"));
+        var entry = Assert.Single(capture.Entries, e => e.Message.Contains("lost shot"));
         Assert.Equal(LogLevel.Exception, entry.Level);
 
         static async Task Failing()
@@ -95,17 +88,14 @@ public class LogReceiverTests
     {
         using var game = HeadlessGame.Start();
         ProjectContainer.Create(new LogInstaller());
-        var log = new List<LogEntry>();
-        var gate = new object();
-        LogConsole.EntryWritten += e => { lock (gate) log.Add(e); };
+        using var capture = new LogCapture();
 
         LeaveAFailedTask();
         for (var i = 0; i < 5; i++)
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            lock (gate)
-                if (log.Any(e => e.Level == LogLevel.Exception && e.Message.Contains("forgotten"))) return;
+            if (capture.Entries.Any(e => e.Level == LogLevel.Exception && e.Message.Contains("forgotten"))) return;
         }
         Assert.Fail("the unobserved failure was never reported");
     }
