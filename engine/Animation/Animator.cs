@@ -86,20 +86,6 @@ public sealed class Animator : Behaviour
 
     public void ResetTrigger(string name) => Set(StringToHash(name), name, 0, AnimatorParameterType.Trigger);
 
-    public bool HasParameter(string name) => _controller?.TryGetParameter(StringToHash(name), out _) ?? false;
-
-    /// <summary>Jumps to the named state at <paramref name="normalizedTime"/> of its clip.</summary>
-    public void Play(string stateName, float normalizedTime = 0f)
-    {
-        var state = _controller?.FindState(stateName);
-        if (state is null)
-        {
-            Warn(StringToHash("state:" + stateName), $"[Animator] '{Name}' has no state '{stateName}'.");
-            return;
-        }
-        Enter(state, MathF.Max(0f, normalizedTime) * (state.Clip?.Length ?? 0f));
-    }
-
     private void Set(int id, string? name, int value, AnimatorParameterType type)
     {
         if (!Lookup(id, name, type)) return;

@@ -26,9 +26,13 @@ public sealed class ComposerAim : CameraAim
 
     private protected override void MutateState(VirtualCamera camera, ref CameraState state, float deltaTime)
     {
-        if (state.ReferenceLookAt is not { } target) return;
-        var direction = target - state.FinalPosition;
-        if (direction.LengthSquared() < 1e-8f) return;
+        var direction = state.ReferenceLookAt is { } target ? target - state.FinalPosition : Vector3.Zero;
+        if (direction.LengthSquared() < 1e-8f)
+        {
+            // nothing to look at: keep the camera's own turn, and damp from it once a target comes
+            Follow(state.RawOrientation, state.Lens);
+            return;
+        }
 
         var (yaw, pitch) = AnglesOf(direction);
         if (!_hasPrevious || deltaTime < 0f)
@@ -47,9 +51,12 @@ public sealed class ComposerAim : CameraAim
     }
 
     private protected override void ForcePosition(Vector3 position, Quaternion rotation)
+        => Follow(rotation, GetComponent<VirtualCamera>()?.Lens ?? LensSettings.Default);
+
+    /// <summary>Takes the aim a camera turned by <paramref name="rotation"/> stands for, so damping goes on from there.</summary>
+    private void Follow(Quaternion rotation, LensSettings lens)
     {
         var (yaw, pitch) = AnglesOf(Vector3.Transform(Vector3.UnitZ, rotation));
-        var lens = GetComponent<VirtualCamera>()?.Lens ?? LensSettings.Default;
         var (offYaw, offPitch) = CompositionOffset(lens);
         _yaw = yaw + offYaw;
         _pitch = pitch - offPitch;

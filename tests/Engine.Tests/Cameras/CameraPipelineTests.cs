@@ -114,6 +114,25 @@ public class CameraPipelineTests
     }
 
     [Fact]
+    public void A_target_given_later_is_turned_to_smoothly_from_where_the_camera_looks()
+    {
+        using var game = HeadlessGame.Start(frameDelta: 0.1f);
+        var shotGo = new GameObject("follow cam");
+        var shot = shotGo.AddComponent<VirtualCamera>();
+        var aim = shotGo.AddComponent<ComposerAim>();
+        aim.HorizontalDamping = 1f;
+        game.Step();
+        shotGo.Transform.Rotation = Angles.Euler(0f, 90f, 0f);
+        game.Step();
+        var target = new GameObject("marker").Transform;
+        target.Position = new Vector3(0f, 0f, 10f);
+        shot.LookAt = target;
+        game.Step(5);
+        var yaw = Angles.Wrap180(shot.State.RawOrientation.ToEulerDegrees().Y);
+        Assert.Equal(90f * MathF.Exp(-4.6051702f * 0.5f), yaw, 2);
+    }
+
+    [Fact]
     public void A_dolly_path_is_travelled_at_an_even_speed_and_a_looped_one_wraps()
     {
         using var game = HeadlessGame.Start();
