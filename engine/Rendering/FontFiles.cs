@@ -30,7 +30,7 @@ public static class FontFiles
         var list = new List<int>();
         for (var c = 32; c <= 126; c++) list.Add(c);
         for (var c = 160; c <= 255; c++) list.Add(c);
-        const string symbols = "€★☆→←↑↓✓✔✗✕×÷•…–—‘’“”‹›«»♥♦♣♠●○■□▲▼◀▶⚡⚙⏱⌛♪♫∞±≤≥≠√%‰™©®°";
+        const string symbols = "−€★☆→←↑↓✓✔✗✕×÷•…–—‘’“”‹›«»♥♦♣♠●○■□▲▼◀▶⚡⚙⏱⌛♪♫∞±≤≥≠√%‰™©®°";
         foreach (var ch in symbols)
             if (!list.Contains(ch)) list.Add(ch);
         return list.ToArray();

@@ -1,19 +1,18 @@
 namespace Engine.Rendering;
 
-/// <summary>Draws a mesh with a material at its object's transform.</summary>
-public class MeshRenderer : Behaviour
+/// <summary>Draws a mesh at its object's transform; material slot k draws sub-mesh k.</summary>
+public class MeshRenderer : Renderer
 {
-    private static readonly List<MeshRenderer> s_active = new();
-
     public Mesh? Mesh { get; set; }
 
-    public Material? Material { get; set; }
+    internal override bool HasSomethingToDraw => Mesh is not null;
 
-    internal static IReadOnlyList<MeshRenderer> Active => s_active;
-
-    protected override void OnEnable() => s_active.Add(this);
-
-    protected override void OnDisable() => s_active.Remove(this);
-
-    static MeshRenderer() => EngineRuntime.Resetting += () => s_active.Clear();
+    public override Bounds Bounds
+    {
+        get
+        {
+            if (Mesh is null) return new Bounds(Transform.Position, default);
+            return Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+        }
+    }
 }

@@ -1,33 +1,46 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
-using RMesh = Raylib_cs.Mesh;
-using RMaterial = Raylib_cs.Material;
 
 namespace Engine.Backends.Raylib;
 
 /// <summary>
-/// The real window: a resizable portrait window drawn with raylib. The game's left-handed frame is mirrored into
-/// raylib's right-handed one here and nowhere else (z is negated on the way in).
+/// The real window: a resizable portrait window drawn with raylib, its input, its sound device. The game's
+/// left-handed frame is mirrored into raylib's right-handed one inside this backend only (meshes at upload,
+/// matrices as S·M·S, cameras as S·V·S and S·P). A frame draws every camera with a target texture, then the window's
+/// cameras by depth, then the overlay passes (the UI), then the developer overlay (F3: frame times).
 /// </summary>
 public sealed unsafe class RaylibBackend : IPlatformBackend
 {
     public const string WindowTitle = "Brackwyn";
 
+    /// <summary>Toggles the frame-time overlay.</summary>
+    public const Engine.Input.Key FrameStatsKey = Engine.Input.Key.F3;
+
+    private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+    private static readonly List<(string Name, int Order, Action Draw)> s_overlays = new();
+
     private readonly int _width;
     private readonly int _height;
     private readonly bool _hidden;
+    private readonly bool _audio;
     private int _appliedFps = int.MinValue;
     private bool _initialised;
-    private Shader _litShader;
-    private RMaterial _material;
-    private int _locLightDir, _locLightColor, _locAmbient, _locUnlit;
-    private readonly Dictionary<Engine.Rendering.Mesh, RMesh> _meshes = new();
-    private readonly HashSet<string> _warned = new();
+    private readonly RaylibSceneRenderer _scene = new();
+    private RaylibAudioDevice? _audioDevice;
+    private readonly FrameStatsOverlay _stats = new();
+    private long _renderStart;
 
-    private static readonly List<(string Name, int Order, Action Draw)> s_overlays = new();
+    public RaylibBackend(int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, bool hidden = false, bool audio = true)
+    {
+        _width = width;
+        _height = height;
+        _hidden = hidden;
+        _audio = audio;
+    }
 
     /// <summary>
     /// Registers (or replaces, by name) a 2D pass drawn after every camera, lowest order first: the UI canvases.
@@ -45,16 +58,16 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     public static IReadOnlyList<(string Name, int Order, Action Draw)> Overlays => s_overlays;
 
-    public RaylibBackend(int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, bool hidden = false)
-    {
-        _width = width;
-        _height = height;
-        _hidden = hidden;
-    }
-
     public bool HasWindow => true;
 
     public bool ShouldClose { get; private set; }
+
+    /// <summary>Whether the frame-time overlay shows.</summary>
+    public bool ShowFrameStats
+    {
+        get => _stats.Visible;
+        set => _stats.Visible = value;
+    }
 
     /// <summary>
     /// Whether a window can be opened here. raylib crashes the process when it cannot reach a display, so this is
@@ -122,22 +135,30 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         _initialised = true;
         RaylibResources.IsAvailable = true;
         FontMetrics.LineWidthOverride = RaylibResources.MeasureLine;
-        LoadShaders();
+        _scene.Load();
         ApplyFrameRate();
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        if (_audio)
+        {
+            _audioDevice = new RaylibAudioDevice();
+            _audioDevice.Open();
+        }
     }
 
     public void PollInput()
     {
-        // raylib reads input events while it presents the previous frame; here the frame's view of them starts.
+        // raylib reads input events while it presents the previous frame; here the frame's view of them starts
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Application.RaiseFocus(Raylib_cs.Raylib.IsWindowFocused());
         if (Raylib_cs.Raylib.WindowShouldClose()) ShouldClose = true;
+        RaylibInput.Poll();
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) _stats.Visible = !_stats.Visible;
         ApplyFrameRate();
     }
 
     public void Render()
     {
+        _renderStart = Stopwatch.GetTimestamp();
         var cameras = Camera.AllCameras.ToArray();
         // cameras with a target texture first, so the window's cameras and the UI can show what they drew
         foreach (var cam in cameras)
@@ -162,6 +183,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             try { overlay.Draw(); }
             catch (Exception ex) { LogConsole.Exception(ex); }
         }
+        _stats.Draw(Stopwatch.GetElapsedTime(_renderStart).TotalMilliseconds);
     }
 
     public void Present()
@@ -170,13 +192,22 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         {
             Rlgl.DrawRenderBatchActive();
             var image = Raylib_cs.Raylib.LoadImageFromScreen();
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var ok = Raylib_cs.Raylib.ExportImage(image, path);
-            Raylib_cs.Raylib.UnloadImage(image);
-            if (ok) ScreenCapture.RaiseCaptured(path);
-            else LogConsole.Error($"[Screenshot] could not write {path}");
+            try
+            {
+                var dir = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                if (Raylib_cs.Raylib.ExportImage(image, path)) ScreenCapture.RaiseCaptured(path);
+                else LogConsole.Error($"[Screenshot] could not write {path}");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                LogConsole.Error($"[Screenshot] could not write {path}: {ex.Message}");
+            }
+            finally { Raylib_cs.Raylib.UnloadImage(image); }
         }
         Raylib_cs.Raylib.EndDrawing();
+        _scene.EndFrame();
+        _stats.EndFrame(FrameLoop.LastFrameMilliseconds);
     }
 
     public float NextFrameDelta() => Raylib_cs.Raylib.GetFrameTime();
@@ -184,29 +215,38 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     public void Shutdown()
     {
         if (!_initialised) return;
-        foreach (var mesh in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(mesh);
-        _meshes.Clear();
-        Raylib_cs.Raylib.UnloadShader(_litShader);
+        _audioDevice?.Close();
+        _audioDevice = null;
+        _scene.Unload();
         RaylibResources.ReleaseAll();
         RaylibResources.IsAvailable = false;
         FontMetrics.LineWidthOverride = null;
+        RaylibInput.Reset();
         Raylib_cs.Raylib.CloseWindow();
         _initialised = false;
     }
 
-    // ---- drawing ---------------------------------------------------------------------------------------
+    // ---- cameras ----------------------------------------------------------------------------------------
 
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    [DllImport("libGL.so.1")]
     private static extern void glClear(uint mask);
 
     private const uint GlDepthBufferBit = 0x100;
+
+    private void DrawCamera(Camera cam, int width, int height)
+    {
+        BeginCamera(cam, width, height);
+        try { _scene.Draw(cam); }
+        catch (Exception ex) { LogConsole.Exception(ex); }
+        EndCamera(width, height);
+    }
 
     /// <summary>
     /// Sets up one camera on the current target (width × height pixels): viewport, clear, and its matrices in raylib's
     /// frame. With S the z mirror, raylib's view is S·V·S and its projection S·P, so the clip position of a mirrored
     /// point equals the game's own (Camera.WorldToScreenPoint and the picture agree exactly).
     /// </summary>
-    private void BeginCamera(Camera cam, int width, int height)
+    private static void BeginCamera(Camera cam, int width, int height)
     {
         var r = cam.Rect;
         int x = (int)MathF.Round(r.X * width), y = (int)MathF.Round(r.Y * height);
@@ -217,7 +257,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         if (cam.ClearFlags != CameraClearFlags.Nothing)
         {
             if (partial) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, vw, vh); }
-            if (cam.ClearFlags == CameraClearFlags.SolidColor) Raylib_cs.Raylib.ClearBackground(ToRaylib(cam.ClearColor));
+            if (cam.ClearFlags == CameraClearFlags.SolidColor) Raylib_cs.Raylib.ClearBackground(RaylibResources.ToRaylib(cam.ClearColor));
             else glClear(GlDepthBufferBit);
             if (partial) Rlgl.DisableScissorTest();
         }
@@ -240,59 +280,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         Rlgl.Viewport(0, 0, width, height);
     }
 
-    private void DrawCamera(Camera cam, int width, int height)
-    {
-        BeginCamera(cam, width, height);
-
-        var light = Light.Main;
-        var dir = Mirror(light is not null ? light.Direction : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)));
-        var lightColor = light is not null ? light.Color * light.Intensity : Engine.Rendering.Color.White;
-        SetVec3(_locLightDir, dir);
-        SetVec3(_locLightColor, new Vector3(lightColor.R, lightColor.G, lightColor.B));
-        var amb = RenderSettings.AmbientColor;
-        SetVec3(_locAmbient, new Vector3(amb.R, amb.G, amb.B));
-
-        foreach (var r in MeshRenderer.Active)
-        {
-            if (r.Mesh is null || r.Material is null || !r.Enabled || !cam.SeesLayer(r.GameObject.Layer)) continue;
-            if (!TryGetMesh(r.Mesh, out var mesh)) continue;
-            var unlit = r.Material.Unlit ? 1 : 0;
-            Raylib_cs.Raylib.SetShaderValue(_litShader, _locUnlit, &unlit, ShaderUniformDataType.Int);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(r.Material.Color);
-            Raylib_cs.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(MirrorMatrix(r.Transform.LocalToWorldMatrix)));
-        }
-        EndCamera(width, height);
-    }
-
-    private bool TryGetMesh(Engine.Rendering.Mesh mesh, out RMesh result)
-    {
-        if (_meshes.TryGetValue(mesh, out result)) return true;
-        switch (mesh.Primitive)
-        {
-            case PrimitiveType.Cube: result = Raylib_cs.Raylib.GenMeshCube(1, 1, 1); break;
-            case PrimitiveType.Sphere: result = Raylib_cs.Raylib.GenMeshSphere(0.5f, 16, 24); break;
-            case PrimitiveType.Plane: result = Raylib_cs.Raylib.GenMeshPlane(10, 10, 1, 1); break;
-            default:
-                if (_warned.Add(mesh.Name)) LogConsole.Warning($"[Rendering] mesh '{mesh.Name}' has no drawable data yet.");
-                return false;
-        }
-        _meshes[mesh] = result;
-        return true;
-    }
-
-    private void LoadShaders()
-    {
-        _litShader = Raylib_cs.Raylib.LoadShaderFromMemory(LitVertex, LitFragment);
-        _locLightDir = Raylib_cs.Raylib.GetShaderLocation(_litShader, "lightDir");
-        _locLightColor = Raylib_cs.Raylib.GetShaderLocation(_litShader, "lightColor");
-        _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_litShader, "ambient");
-        _locUnlit = Raylib_cs.Raylib.GetShaderLocation(_litShader, "unlit");
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _material.Shader = _litShader;
-    }
-
-    private void SetVec3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(_litShader, loc, &v, ShaderUniformDataType.Vec3);
-
     private void ApplyFrameRate()
     {
         if (_appliedFps == Application.TargetFrameRate) return;
@@ -300,50 +287,40 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, _appliedFps));
     }
 
-    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+    /// <summary>The developer overlay: frame and draw times averaged over the last half second, draw calls, instances.</summary>
+    private sealed class FrameStatsOverlay
+    {
+        private readonly double[] _frame = new double[30];
+        private readonly double[] _draw = new double[30];
+        private int _n;
+        private double _lastDraw;
 
-    private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+        public bool Visible { get; set; }
 
-    /// <summary>The game's row-vector world matrix expressed in raylib's frame: S·M·S with S the z mirror.</summary>
-    private static Matrix4x4 MirrorMatrix(Matrix4x4 m) => s_mirror * m * s_mirror;
-
-    private static RColor ToRaylib(Engine.Rendering.Color c)
-        => new((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
-            (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
-
-    private const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragNormal;
-        void main()
+        public void Draw(double drawMs)
         {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            _lastDraw = drawMs;
+            if (!Visible) return;
+            var count = Math.Min(_n, _frame.Length);
+            if (count == 0) return;
+            double frame = 0, draw = 0, worst = 0;
+            for (var i = 0; i < count; i++) { frame += _frame[i]; draw += _draw[i]; worst = Math.Max(worst, _frame[i]); }
+            frame /= count;
+            draw /= count;
+            var stats = Graphics.CurrentFrame;
+            var text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"frame {frame:F1} ms (worst {worst:F1})\ndraw {draw:F1} ms · {Raylib_cs.Raylib.GetFPS()} fps\ncalls {stats.BackendDrawCalls} · instances {stats.Instances}");
+            var size = FontMetrics.Measure(text, 16f);
+            Raylib_cs.Raylib.DrawRectangle(6, 6, (int)size.X + 16, (int)size.Y + 12, new RColor(0, 0, 0, 170));
+            RaylibResources.DrawText(text, new Vector2(14, 12), 16f, false, Engine.Rendering.Color.White);
         }
-        """;
 
-    private const string LitFragment = """
-        #version 330
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform int unlit;
-        out vec4 finalColor;
-        void main()
+        public void EndFrame(double frameMs)
         {
-            if (unlit == 1) { finalColor = colDiffuse; return; }
-            vec3 n = normalize(fragNormal);
-            float ndl = dot(n, -normalize(lightDir));
-            // soft wrap lighting: faces turned away keep some shape instead of going flat
-            float diffuse = max(ndl, 0.0) * 0.8 + (ndl * 0.5 + 0.5) * 0.2;
-            vec3 c = colDiffuse.rgb * (ambient + lightColor * diffuse);
-            finalColor = vec4(c, colDiffuse.a);
+            var i = _n % _frame.Length;
+            _frame[i] = frameMs;
+            _draw[i] = _lastDraw;
+            _n++;
         }
-        """;
+    }
 }

@@ -1,0 +1,428 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using EColor = Engine.Rendering.Color;
+using EMaterial = Engine.Rendering.Material;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Engine.Backends.Raylib;
+
+/// <summary>
+/// Draws what each camera sees: opaque meshes first, then the blended things (transparent meshes, lines,
+/// particles, 3D text) from the farthest to the nearest. Mesh geometry was mirrored into raylib's frame at upload;
+/// here model matrices become S·M·S, world points get z negated, and matrices are handed to raylib transposed.
+/// </summary>
+internal sealed unsafe class RaylibSceneRenderer
+{
+    private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    private readonly RaylibMeshCache _meshes = new();
+    private Shader _lit, _instanced;
+    private RMaterial _litMaterial, _instancedMaterial;
+    private ShaderLocations _litLocs, _instLocs;
+    private readonly Matrix4x4[] _instanceScratch = new Matrix4x4[Graphics.MaxInstancesPerCall];
+    private readonly List<(float Distance, object Item, int Index)> _blended = new();
+    private RTexture _white;
+    private Vector3 _cameraPosition;
+    private Camera? _camera;
+
+    private struct ShaderLocations
+    {
+        public int LightDir, LightColor, Ambient, Emission, Unlit, UvTransform;
+    }
+
+    public void Load()
+    {
+        _lit = Raylib_cs.Raylib.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
+        _instanced = Raylib_cs.Raylib.LoadShaderFromMemory(RaylibShaders.InstancedVertex, RaylibShaders.LitFragment);
+        if (!Raylib_cs.Raylib.IsShaderValid(_lit) || !Raylib_cs.Raylib.IsShaderValid(_instanced))
+            LogConsole.Error("[Rendering] the lit shaders did not compile; surfaces draw with raylib's default shader.");
+        _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
+        _litLocs = Locate(_lit);
+        _instLocs = Locate(_instanced);
+        _litMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _instancedMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instanced;
+        _white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    private static ShaderLocations Locate(Shader s) => new()
+    {
+        LightDir = Raylib_cs.Raylib.GetShaderLocation(s, "lightDir"),
+        LightColor = Raylib_cs.Raylib.GetShaderLocation(s, "lightColor"),
+        Ambient = Raylib_cs.Raylib.GetShaderLocation(s, "ambient"),
+        Emission = Raylib_cs.Raylib.GetShaderLocation(s, "emission"),
+        Unlit = Raylib_cs.Raylib.GetShaderLocation(s, "unlit"),
+        UvTransform = Raylib_cs.Raylib.GetShaderLocation(s, "uvTransform"),
+    };
+
+    public void Unload()
+    {
+        _meshes.Clear();
+        // the materials share raylib's default maps; only the shaders are ours
+        Raylib_cs.Raylib.UnloadShader(_lit);
+        Raylib_cs.Raylib.UnloadShader(_instanced);
+    }
+
+    public void EndFrame() => _meshes.Tick();
+
+    // ---- one camera -------------------------------------------------------------------------------------
+
+    public void Draw(Camera cam)
+    {
+        _camera = cam;
+        _cameraPosition = cam.Transform.Position;
+        SetLighting(_lit, _litLocs);
+        SetLighting(_instanced, _instLocs);
+        _blended.Clear();
+
+        foreach (var r in RenderWorld.VisibleTo(cam))
+        {
+            switch (r)
+            {
+                case MeshRenderer mr: DrawMeshRenderer(mr); break;
+                default: _blended.Add((DistanceTo(r.Bounds.Center), r, 0)); break;
+            }
+        }
+
+        var commands = Graphics.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Camera is not null && c.Camera != cam) continue;
+            if (!cam.SeesLayer(c.Layer)) continue;
+            var colour = c.HasColor ? c.Color : c.Material.Color;
+            if (c.Material.IsTransparent || colour.A < 0.999f)
+            {
+                var m = Graphics.Matrices(c)[0];
+                _blended.Add((DistanceTo(new Vector3(m.M41, m.M42, m.M43)), c, i));
+                continue;
+            }
+            DrawCommand(c, colour);
+        }
+
+        if (_blended.Count == 0) return;
+        _blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (_, item, index) in _blended)
+        {
+            switch (item)
+            {
+                case ValueTuple<MeshRenderer, int> slot: DrawMeshSlot(slot.Item1, slot.Item2); break;
+                case Graphics.Command c: DrawCommand(c, c.HasColor ? c.Color : c.Material.Color); break;
+                case LineRenderer line: DrawLine(line); break;
+                case ParticleSystem ps: DrawParticles(ps); break;
+                case TextMesh text: DrawText3D(text); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private float DistanceTo(Vector3 p) => Vector3.DistanceSquared(p, _cameraPosition);
+
+    private void SetLighting(Shader shader, ShaderLocations locs)
+    {
+        var light = Light.Main;
+        var dir = light is not null && light.IsActiveAndEnabled ? light.Direction : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        dir = Vector3.Normalize(Mirror(dir));
+        var lc = light is not null && light.IsActiveAndEnabled ? light.Color * light.Intensity : EColor.Black;
+        var lightColour = new Vector3(lc.R, lc.G, lc.B);
+        var amb = RenderSettings.AmbientColor;
+        var ambient = new Vector3(amb.R, amb.G, amb.B);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.LightDir, &dir, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.LightColor, &lightColour, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.Ambient, &ambient, ShaderUniformDataType.Vec3);
+    }
+
+    // ---- meshes -----------------------------------------------------------------------------------------
+
+    private void DrawMeshRenderer(MeshRenderer r)
+    {
+        var mesh = r.Mesh!;
+        var slots = r.SharedMaterialsNoCopy;
+        var n = Math.Min(slots.Length, mesh.SubMeshCount);
+        for (var k = 0; k < n; k++)
+        {
+            var mat = slots[k];
+            if (mat is null) continue;
+            var colour = EffectiveColour(r, mat);
+            if (mat.IsTransparent || colour.A < 0.999f)
+            {
+                _blended.Add((DistanceTo(r.Bounds.Center), (r, k), 0));
+                continue;
+            }
+            DrawMeshSlot(r, k);
+        }
+    }
+
+    private static EColor EffectiveColour(Renderer r, EMaterial mat)
+        => r.PropertyBlock is { } block && block.TryGetBaseColor(out var c) ? c : mat.Color;
+
+    private void DrawMeshSlot(MeshRenderer r, int slot)
+    {
+        var mat = r.SharedMaterialsNoCopy[slot];
+        if (mat is null || r.Mesh is null || !_meshes.TryGet(r.Mesh, slot, out var mesh)) return;
+        var colour = EffectiveColour(r, mat);
+        var emission = r.PropertyBlock is { } block && block.TryGetEmission(out var e) ? e : mat.EmissionColor;
+        Bind(ref _litMaterial, _lit, _litLocs, mat, colour, emission);
+        if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib_cs.Raylib.DrawMesh(mesh, _litMaterial, Matrix4x4.Transpose(s_mirror * r.Transform.LocalToWorldMatrix * s_mirror));
+        if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+        Graphics.AddBackendDrawCalls(1);
+    }
+
+    private void DrawCommand(in Graphics.Command c, EColor colour)
+    {
+        if (!_meshes.TryGet(c.Mesh, c.SubMesh, out var mesh)) return;
+        var matrices = Graphics.Matrices(c);
+        if (c.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        if (!c.Instanced)
+        {
+            Bind(ref _litMaterial, _lit, _litLocs, c.Material, colour, c.Material.EmissionColor);
+            Raylib_cs.Raylib.DrawMesh(mesh, _litMaterial, Matrix4x4.Transpose(s_mirror * matrices[0] * s_mirror));
+        }
+        else
+        {
+            Bind(ref _instancedMaterial, _instanced, _instLocs, c.Material, colour, c.Material.EmissionColor);
+            DrawInstanced(mesh, matrices);
+        }
+        if (c.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
+        Graphics.AddBackendDrawCalls(1);
+    }
+
+    private void DrawInstanced(RMesh mesh, ReadOnlySpan<Matrix4x4> matrices)
+    {
+        var n = Math.Min(matrices.Length, _instanceScratch.Length);
+        for (var i = 0; i < n; i++) _instanceScratch[i] = Matrix4x4.Transpose(s_mirror * matrices[i] * s_mirror);
+        fixed (Matrix4x4* p = _instanceScratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instancedMaterial, p, n);
+    }
+
+    private void Bind(ref RMaterial target, Shader shader, ShaderLocations locs, EMaterial mat, EColor colour, EColor emission)
+    {
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibResources.ToRaylib(colour);
+        var tex = mat.MainTexture is { IsReleased: false } t ? RaylibResources.GetTexture(t) : default;
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Id != 0 ? tex : _white;
+        var unlit = mat.Unlit ? 1 : 0;
+        var em = new Vector3(emission.R, emission.G, emission.B);
+        var uv = new Vector4(mat.MainTextureScale.X, mat.MainTextureScale.Y, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.Unlit, &unlit, ShaderUniformDataType.Int);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.Emission, &em, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.UvTransform, &uv, ShaderUniformDataType.Vec4);
+    }
+
+    // ---- immediate geometry (lines, particles, text) ------------------------------------------------------
+
+    private uint TextureId(EMaterial? mat)
+    {
+        if (mat?.MainTexture is { IsReleased: false } t)
+        {
+            var tex = RaylibResources.GetTexture(t);
+            if (tex.Id != 0) return tex.Id;
+        }
+        return _white.Id;
+    }
+
+    private static void Vertex(Vector3 world, Vector2 uv, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex3f(world.X, world.Y, -world.Z);
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, Raylib_cs.Color ca, Raylib_cs.Color cb, Raylib_cs.Color cc, Raylib_cs.Color cd)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Vertex(a, ua, ca);
+        Vertex(b, ub, cb);
+        Vertex(c, uc, cc);
+        Vertex(d, ud, cd);
+    }
+
+    private void BeginImmediate(uint texture)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    private static void EndImmediate()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Graphics.AddBackendDrawCalls(1);
+    }
+
+    private Vector3[] _linePoints = new Vector3[64];
+    private float[] _lineDist = new float[64];
+
+    private void DrawLine(LineRenderer line)
+    {
+        var n = line.PositionCount;
+        if (n < 2) return;
+        var loop = line.Loop && n > 2;
+        var count = loop ? n + 1 : n;
+        if (_linePoints.Length < count) { _linePoints = new Vector3[count * 2]; _lineDist = new float[count * 2]; }
+        for (var i = 0; i < n; i++) _linePoints[i] = line.WorldPosition(i);
+        if (loop) _linePoints[n] = _linePoints[0];
+        _lineDist[0] = 0f;
+        for (var i = 1; i < count; i++) _lineDist[i] = _lineDist[i - 1] + Vector3.Distance(_linePoints[i - 1], _linePoints[i]);
+        var total = MathF.Max(1e-6f, _lineDist[count - 1]);
+        var mat = line.SharedMaterial;
+        var baseColour = mat is null ? EColor.White : EffectiveColour(line, mat);
+        var scale = mat?.MainTextureScale ?? Vector2.One;
+        var offset = mat?.MainTextureOffset ?? Vector2.Zero;
+
+        BeginImmediate(TextureId(mat));
+        Vector3 prevA = default, prevB = default;
+        Vector2 prevUa = default, prevUb = default;
+        Raylib_cs.Color prevC = default;
+        for (var i = 0; i < count; i++)
+        {
+            var p = _linePoints[i];
+            var tangent = i == 0 ? _linePoints[1] - p : i == count - 1 ? p - _linePoints[i - 1] : _linePoints[i + 1] - _linePoints[i - 1];
+            var side = Vector3.Cross(tangent, _cameraPosition - p);
+            side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitY;
+            var t = _lineDist[i] / total;
+            var half = line.WidthAt(t) * 0.5f;
+            var u = line.TextureMode == LineTextureMode.Tile ? _lineDist[i] * line.TextureScale.X : t * line.TextureScale.X;
+            u = u * scale.X + offset.X;
+            var v0 = offset.Y;
+            var v1 = line.TextureScale.Y * scale.Y + offset.Y;
+            var colour = RaylibResources.ToRaylib(baseColour * line.ColorGradient.Evaluate(t));
+            var a = p + side * half;
+            var b = p - side * half;
+            if (i > 0) Quad(prevA, prevB, b, a, prevUa, prevUb, new Vector2(u, v0), new Vector2(u, v1), prevC, prevC, colour, colour);
+            // a carries v1 and b v0 all along the strip
+            prevA = a; prevB = b; prevUa = new Vector2(u, v1); prevUb = new Vector2(u, v0); prevC = colour;
+        }
+        EndImmediate();
+    }
+
+    private void DrawParticles(ParticleSystem ps)
+    {
+        var particles = ps.Particles;
+        if (particles.Length == 0) return;
+        var mat = ps.SharedMaterial ?? ParticleSystem.DefaultMaterial;
+        var baseColour = EffectiveColour(ps, mat);
+        if (ps.RenderMode == ParticleRenderMode.Mesh)
+        {
+            DrawParticleMeshes(ps, mat, baseColour);
+            return;
+        }
+        var cam = _camera!.Transform;
+        var right = cam.Right;
+        var up = cam.Up;
+        BeginImmediate(TextureId(mat));
+        foreach (ref readonly var p in particles)
+        {
+            var centre = ps.WorldPositionOf(p);
+            var half = ps.SizeOf(p) * 0.5f;
+            if (half <= 0f) continue;
+            var colour = RaylibResources.ToRaylib(baseColour * ps.ColorOf(p));
+            var rot = p.Rotation * MathF.PI / 180f;
+            var (sin, cos) = MathF.SinCos(rot);
+            var rx = (right * cos + up * sin) * half;
+            var ry = (up * cos - right * sin) * half;
+            Quad(centre - rx - ry, centre + rx - ry, centre + rx + ry, centre - rx + ry,
+                new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1), colour, colour, colour, colour);
+        }
+        EndImmediate();
+    }
+
+    private readonly Matrix4x4[] _particleMatrices = new Matrix4x4[Graphics.MaxInstancesPerCall];
+
+    private void DrawParticleMeshes(ParticleSystem ps, EMaterial mat, EColor colour)
+    {
+        var mesh = ps.Mesh ?? Engine.Rendering.Mesh.Cube;
+        if (!_meshes.TryGet(mesh, 0, out var rm)) return;
+        Rlgl.EnableDepthMask();
+        Bind(ref _instancedMaterial, _instanced, _instLocs, mat, colour, mat.EmissionColor);
+        var particles = ps.Particles;
+        var n = 0;
+        foreach (ref readonly var p in particles)
+        {
+            var size = ps.SizeOf(p);
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)), p.Rotation * MathF.PI / 180f);
+            _particleMatrices[n++] = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(ps.WorldPositionOf(p));
+            if (n == _particleMatrices.Length) { DrawInstanced(rm, _particleMatrices); Graphics.AddBackendDrawCalls(1); n = 0; }
+        }
+        if (n > 0) { DrawInstanced(rm, _particleMatrices.AsSpan(0, n)); Graphics.AddBackendDrawCalls(1); }
+        Rlgl.DisableDepthMask();
+    }
+
+    private void DrawText3D(TextMesh text)
+    {
+        var font = RaylibResources.GetFont(text.FontSize, text.Bold);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0) return;
+        var t = text.Transform;
+        var px = text.CharacterSize / Math.Max(1, text.FontSize); // world units per pixel of the atlas' size
+        Vector3 right, up;
+        Vector3 origin = t.Position;
+        if (text.FaceCamera)
+        {
+            var cam = _camera!.Transform;
+            var s = t.LossyScale;
+            right = cam.Right * s.X;
+            up = cam.Up * s.Y;
+        }
+        else
+        {
+            right = t.TransformVector(Vector3.UnitX);
+            up = t.TransformVector(Vector3.UnitY);
+        }
+        var topLeft = text.LocalTopLeft;
+        var blockWidth = text.LocalSize.X;
+        var colour = RaylibResources.ToRaylib(text.Color);
+        float texW = font.Texture.Width, texH = font.Texture.Height;
+        var fontScale = text.FontSize / (float)font.BaseSize;
+        BeginImmediate(font.Texture.Id);
+        var lines = text.Text.Split('\n');
+        for (var li = 0; li < lines.Length; li++)
+        {
+            var line = lines[li];
+            var lineWidth = FontMetrics.MeasureLine(line, text.FontSize, text.Bold) * px;
+            var x = topLeft.X + text.Alignment switch
+            {
+                TextAlignment.Center => (blockWidth - lineWidth) * 0.5f,
+                TextAlignment.Right => blockWidth - lineWidth,
+                _ => 0f,
+            };
+            var y = topLeft.Y - li * FontMetrics.LineHeight(text.FontSize) * px;
+            for (var i = 0; i < line.Length; i++)
+            {
+                int cp = line[i];
+                if (char.IsHighSurrogate(line[i]) && i + 1 < line.Length) cp = char.ConvertToUtf32(line[i], line[++i]);
+                var gi = Raylib_cs.Raylib.GetGlyphIndex(font, cp);
+                var g = font.Glyphs[gi];
+                var rec = font.Recs[gi];
+                var pad = font.GlyphPadding;
+                if (cp != ' ' && cp != '\t')
+                {
+                    var gx = x + (g.OffsetX - pad) * fontScale * px;
+                    var gy = y - (g.OffsetY - pad) * fontScale * px;
+                    var gw = (rec.Width + 2 * pad) * fontScale * px;
+                    var gh = (rec.Height + 2 * pad) * fontScale * px;
+                    float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
+                    float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
+                    var p0 = origin + right * gx + up * gy;
+                    var p1 = origin + right * (gx + gw) + up * gy;
+                    var p2 = origin + right * (gx + gw) + up * (gy - gh);
+                    var p3 = origin + right * gx + up * (gy - gh);
+                    Quad(p0, p1, p2, p3, new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1), colour, colour, colour, colour);
+                }
+                var advance = g.AdvanceX != 0 ? g.AdvanceX : rec.Width + g.OffsetX;
+                x += advance * fontScale * px;
+            }
+        }
+        EndImmediate();
+    }
+
+    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+}
