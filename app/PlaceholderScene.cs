@@ -53,11 +53,11 @@ public static class PlaceholderScene
         // one of each primitive, lit
         var primitives = new (PrimitiveType Type, Material Material, Vector3 Position, Vector3 Scale)[]
         {
-            (PrimitiveType.Cube, wood, new Vector3(-3f, 0.5f, -1.5f), new Vector3(0.9f)),
-            (PrimitiveType.Sphere, new Material(Color.FromHex("#E5484D"), "Ball"), new Vector3(-1.5f, 0.55f, -1.5f), new Vector3(1.1f)),
-            (PrimitiveType.Capsule, new Material(Color.FromHex("#B26BFF"), "Capsule"), new Vector3(0f, 1f, -1.5f), Vector3.One),
-            (PrimitiveType.Cylinder, metal, new Vector3(1.5f, 0.75f, -1.5f), new Vector3(0.9f, 0.75f, 0.9f)),
-            (PrimitiveType.Quad, new Material(Color.FromHex("#FFD34D"), "Sign") { DoubleSided = true }, new Vector3(3f, 0.8f, -1.5f), new Vector3(1.1f)),
+            (PrimitiveType.Cube, wood, new Vector3(-2.5f, 0.4f, -1f), new Vector3(0.8f)),
+            (PrimitiveType.Sphere, new Material(Color.FromHex("#E5484D"), "Ball"), new Vector3(-1.25f, 0.5f, -1f), new Vector3(1f)),
+            (PrimitiveType.Capsule, new Material(Color.FromHex("#B26BFF"), "Capsule"), new Vector3(0f, 0.9f, -1f), new Vector3(0.9f)),
+            (PrimitiveType.Cylinder, metal, new Vector3(1.25f, 0.6f, -1f), new Vector3(0.8f, 0.6f, 0.8f)),
+            (PrimitiveType.Quad, new Material(Color.FromHex("#FFD34D"), "Sign") { DoubleSided = true }, new Vector3(2.5f, 0.7f, -1f), new Vector3(0.9f)),
         };
         Transform? ball = null;
         foreach (var (type, material, position, scale) in primitives)
@@ -80,7 +80,7 @@ public static class PlaceholderScene
         var sr = spinner.AddComponent<MeshRenderer>();
         sr.Mesh = Mesh.Cube;
         sr.SharedMaterial = new Material(Color.FromHex("#FFB326"), "Play") { EmissionColor = new Color(0.15f, 0.08f, 0f) };
-        spinner.Transform.Position = new Vector3(0f, 3.2f, -1.5f);
+        spinner.Transform.Position = new Vector3(0f, 2.9f, -1f);
         spinner.Transform.LocalScale = new Vector3(0.8f);
         spinner.AddComponent<Spin>();
 
@@ -103,14 +103,14 @@ public static class PlaceholderScene
 
         // particle bursts (a hit flash) and a steady smoke plume
         var burst = new GameObject("Burst").AddComponent<ParticleSystem>();
-        burst.Transform.Position = new Vector3(-2.4f, 3.6f, 1f);
+        burst.Transform.Position = new Vector3(-1.8f, 3.4f, 1f);
         burst.Shape = ParticleShape.Sphere;
         burst.ShapeRadius = 0.2f;
         burst.Duration = 1.2f;
         burst.RateOverTime = 0f;
-        burst.Bursts.Add(new ParticleBurst(0f, 80));
+        burst.Bursts.Add(new ParticleBurst(0f, 100));
         burst.StartLifetime = new MinMax(0.8f, 1.2f);
-        burst.StartSpeed = new MinMax(2f, 5f);
+        burst.StartSpeed = new MinMax(1.5f, 3.5f);
         burst.StartSize = new MinMax(0.35f, 0.7f);
         burst.StartColor = Color.FromHex("#FFD34D");
         burst.StartColorAlt = Color.FromHex("#E5484D");
@@ -135,7 +135,7 @@ public static class PlaceholderScene
         debris.GravityModifier = 1f;
 
         var smoke = new GameObject("Smoke").AddComponent<ParticleSystem>();
-        smoke.Transform.Position = new Vector3(3.8f, 0.3f, 5f);
+        smoke.Transform.Position = new Vector3(3f, 0.3f, 5f);
         smoke.Transform.Rotation = Angles.Euler(-90f, 0f, 0f);
         smoke.SimulationSpace = ParticleSimulationSpace.World;
         smoke.ShapeAngle = 12f;
@@ -163,7 +163,7 @@ public static class PlaceholderScene
         damage.CharacterSize = 0.6f;
         damage.Color = Color.FromHex("#E5484D");
         damage.FaceCamera = true;
-        damage.Transform.Position = new Vector3(-1.5f, 1.7f, -1.5f);
+        damage.Transform.Position = new Vector3(-1.25f, 1.5f, -1f);
 
         // the camera rig drives the main camera: a wide shot of the scene and a close one on the ball
         var focus = new GameObject("Tower Focus");
