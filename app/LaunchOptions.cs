@@ -13,6 +13,7 @@ public sealed class LaunchOptions
     public int Height { get; private set; } = Engine.Screen.DefaultHeight;
     public bool ShowHelp { get; private set; }
     public string? DataPath { get; private set; }
+    public bool ContainerCheck { get; private set; }
 
     public const string Usage = """
         Brackwyn: a turn-based slingshot siege.
@@ -24,6 +25,7 @@ public sealed class LaunchOptions
           --size WxH          window size in pixels (default 540x960)
           --headless          run without a window (needs --frames)
           --data PATH         keep saves and logs in PATH instead of ~/.local/share/brackwyn
+          --container-check   build the project container headless, trace its start and exit
           --help              this text
         """;
 
@@ -40,6 +42,7 @@ public sealed class LaunchOptions
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--headless": o.Headless = true; break;
                 case "--data": o.DataPath = Next(); break;
+                case "--container-check": o.ContainerCheck = o.Headless = true; break;
                 case "--size":
                     var parts = Next().Split('x', 'X');
                     if (parts.Length != 2) throw new ArgumentException("--size takes WIDTHxHEIGHT.");
@@ -50,7 +53,7 @@ public sealed class LaunchOptions
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }
         }
-        if (o.Headless && o.Frames is null) throw new ArgumentException("--headless needs --frames.");
+        if (o.Headless && o.Frames is null && !o.ContainerCheck) throw new ArgumentException("--headless needs --frames.");
         return o;
     }
 }

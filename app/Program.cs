@@ -62,6 +62,7 @@ public static class Program
             Application.TargetFrameRate = 60;
             if (options.Headless) Screen.SetSize(options.Width, options.Height);
             LogConsole.Info($"[App] Brackwyn starting ({(backend.HasWindow ? "window" : "headless")}), data in {Application.PersistentDataPath}");
+            if (options.ContainerCheck) return ContainerCheck.Run();
 
             PlaceholderScene.Register();
             var scene = options.Scene ?? PlaceholderScene.Name;
