@@ -152,13 +152,14 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         Application.RaiseFocus(Raylib_cs.Raylib.IsWindowFocused());
         if (Raylib_cs.Raylib.WindowShouldClose()) ShouldClose = true;
         RaylibInput.Poll();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) _stats.Visible = !_stats.Visible;
         ApplyFrameRate();
     }
 
     public void Render()
     {
         _renderStart = Stopwatch.GetTimestamp();
+        // read through the engine's input so scripted presses toggle it too
+        if (Engine.Input.Input.GetKeyDown(FrameStatsKey)) _stats.Visible = !_stats.Visible;
         var cameras = Camera.AllCameras.ToArray();
         // cameras with a target texture first, so the window's cameras and the UI can show what they drew
         foreach (var cam in cameras)

@@ -200,7 +200,9 @@ public static unsafe class RaylibResources
     }
 
     /// <summary>Letter spacing: none for the TTF; raylib's own font needs a pixel per 10 to stay legible.</summary>
-    private static float Spacing(float size) => FontFiles.Find(false) is null ? MathF.Max(1f, size / 10f) : 0f;
+    private static float Spacing(float size) => s_hasTtf.Value ? 0f : MathF.Max(1f, size / 10f);
+
+    private static readonly Lazy<bool> s_hasTtf = new(() => FontFiles.Find(false) is not null);
 
     // ---- helpers ----------------------------------------------------------------------------------------
 
