@@ -2,38 +2,66 @@ using System.Numerics;
 
 namespace Engine.Physics;
 
-/// <summary>One contact point of a collision: the collider on this side, the other side's collider, the point and its normal.</summary>
+/// <summary>
+/// One contact point of a collision: where it is, the normal pointing from the other side toward this side, the
+/// collider on this side and the other side's collider, the separation (negative while they overlap) and the normal
+/// impulse this point applied during the step.
+/// </summary>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, Collider ThisCollider, Collider OtherCollider, float Separation, float Impulse);
 
 /// <summary>
-/// What a body learns about one contact pair in a physics step, reported to the body's own object.
+/// What one collider pair reports after a physics step, to the object of the body on this side (or of this side's
+/// collider when it has no body). Each report is a fresh record that callers may keep.
 /// </summary>
 public sealed class Collision
 {
-    private readonly List<ContactPoint> _contacts = new(4);
+    private readonly ContactPoint[] _contacts;
+
+    internal Collision(Collider thisCollider, Collider other, Vector3 relativeVelocity, Vector3 impulse, ContactPoint[] contacts)
+    {
+        ThisCollider = thisCollider;
+        Collider = other;
+        Rigidbody = other.AttachedRigidbody;
+        GameObject = Rigidbody?.GameObject ?? other.GameObject;
+        RelativeVelocity = relativeVelocity;
+        Impulse = impulse;
+        _contacts = contacts;
+    }
+
+    /// <summary>The collider on this side of the pair.</summary>
+    public Collider ThisCollider { get; }
 
     /// <summary>The other side's collider.</summary>
-    public Collider Collider { get; internal set; } = null!;
+    public Collider Collider { get; }
 
     /// <summary>The other side's body, or null when it has none.</summary>
-    public Rigidbody? Rigidbody { get; internal set; }
+    public Rigidbody? Rigidbody { get; }
 
     /// <summary>The object of the other body, or of the other collider when that has no body.</summary>
-    public GameObject GameObject { get; internal set; } = null!;
+    public GameObject GameObject { get; }
 
     public Transform Transform => GameObject.Transform;
 
-    /// <summary>Velocity of this side relative to the other at the contact.</summary>
-    public Vector3 RelativeVelocity { get; internal set; }
+    /// <summary>
+    /// Velocity of this side minus the other side's at the contact. On enter it is the velocity of approach measured
+    /// before the step resolved the contact; afterwards it is the current one.
+    /// </summary>
+    public Vector3 RelativeVelocity { get; }
 
-    /// <summary>Total impulse applied to resolve this pair during the step.</summary>
-    public Vector3 Impulse { get; internal set; }
+    /// <summary>Total impulse the contact applied to this side during the step (zero on exit).</summary>
+    public Vector3 Impulse { get; }
 
-    public int ContactCount => _contacts.Count;
+    public int ContactCount => _contacts.Length;
 
     public IReadOnlyList<ContactPoint> Contacts => _contacts;
 
     public ContactPoint GetContact(int index) => _contacts[index];
 
-    internal List<ContactPoint> ContactList => _contacts;
+    /// <summary>Copies the contact points into <paramref name="buffer"/>; returns how many were written.</summary>
+    public int GetContacts(ContactPoint[] buffer)
+    {
+        var n = Math.Min(buffer.Length, _contacts.Length);
+        Array.Copy(_contacts, buffer, n);
+        return n;
+    }
 }

@@ -305,10 +305,20 @@ public sealed class Transform : Component
 
     // ---- caching -------------------------------------------------------------------------------------
 
+    /// <summary>Set by the physics layer on transforms that carry a body or a collider, so it hears when they move.</summary>
+    internal bool _physicsTracked;
+
+    /// <summary>Raised when a tracked transform, or one of its parents, moves (bodies follow their transforms).</summary>
+    internal static Action<Transform>? PhysicsMoved;
+
+    /// <summary>Set while the physics layer writes its own results back, which are not moves to follow.</summary>
+    internal static bool SuppressPhysicsMoved;
+
     private void MarkDirty()
     {
         _worldDirty = true;
         HasChanged = true;
+        if (_physicsTracked && !SuppressPhysicsMoved) PhysicsMoved?.Invoke(this);
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

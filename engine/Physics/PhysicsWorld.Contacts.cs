@@ -1,0 +1,618 @@
+using System.Numerics;
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>One touching collider pair that somebody listens to. Side A is the shape on the arbiter's Body1.</summary>
+    private sealed class ContactPair
+    {
+        public (ulong, ulong) Key;
+        public Arbiter? Arbiter;
+        public ColliderNode A = null!, B = null!;
+        public bool Entered, Ended;
+        public bool StayA, StayB;
+        public Vector3 EnterRelativeVelocity; // A's velocity minus B's, before the step resolved the contact
+        public readonly float[] SlotImpulse = new float[4];
+        public readonly Slot[] Snapshot = new Slot[4];
+        public uint SnapshotMask;
+    }
+
+    private struct Slot
+    {
+        public Vector3 Point1, Point2, Normal;
+    }
+
+    private sealed class TriggerPair
+    {
+        public ColliderNode A = null!, B = null!;
+        public int Stamp;
+    }
+
+    private enum ReportKind : byte { CollisionEnter, CollisionStay, CollisionExit, TriggerEnter, TriggerStay, TriggerExit, JointBreak }
+
+    [Flags]
+    private enum Listens
+    {
+        None = 0,
+        CollisionEnter = 1 << ReportKind.CollisionEnter,
+        CollisionStay = 1 << ReportKind.CollisionStay,
+        CollisionExit = 1 << ReportKind.CollisionExit,
+        TriggerEnter = 1 << ReportKind.TriggerEnter,
+        TriggerStay = 1 << ReportKind.TriggerStay,
+        TriggerExit = 1 << ReportKind.TriggerExit,
+        JointBreak = 1 << ReportKind.JointBreak,
+        AnyCollision = CollisionEnter | CollisionStay | CollisionExit,
+        AnyTrigger = TriggerEnter | TriggerStay | TriggerExit,
+    }
+
+    private readonly struct Report
+    {
+        public Report(ReportKind kind, GameObject target, Collision? collision, Collider? other, float force, Joint? joint = null)
+        {
+            Kind = kind;
+            Target = target;
+            Collision = collision;
+            Other = other;
+            Force = force;
+            Joint = joint;
+        }
+
+        public readonly Joint? Joint;
+
+        public readonly ReportKind Kind;
+        public readonly GameObject Target;
+        public readonly Collision? Collision;
+        public readonly Collider? Other;
+        public readonly float Force;
+    }
+
+    private readonly Dictionary<(ulong, ulong), ContactPair> _pairs = new();
+    private readonly List<ContactPair> _pairList = new();
+    private readonly Dictionary<long, TriggerPair> _triggerPairs = new();
+    private readonly List<TriggerPair> _triggerList = new();
+    private readonly List<(ColliderNode, ColliderNode)> _triggerHits = new();
+    private readonly object _triggerLock = new();
+    private readonly List<Report> _reports = new();
+    private readonly List<Report> _dispatching = new();
+    private readonly List<Component> _receivers = new();
+    private readonly List<Arbiter> _scratchArbiters = new();
+
+    // per-pair ignores (collider ids) and jointed body pairs; read by the broad-phase filter on worker threads
+    private readonly HashSet<long> _ignoredPairs = new();
+    private readonly Dictionary<long, int> _jointPairs = new();
+
+    internal static long PairKey(long a, long b) => a < b ? (a << 32) ^ b : (b << 32) ^ a;
+
+    // ---- listening ----------------------------------------------------------------------------------
+
+    private static readonly Dictionary<Type, Listens> s_typeListens = new();
+
+    private static Listens ListensOf(Type type)
+    {
+        {
+            if (s_typeListens.TryGetValue(type, out var l)) return l;
+            l = Listens.None;
+            if (Overrides(type, "OnCollisionEnter", typeof(Collision))) l |= Listens.CollisionEnter;
+            if (Overrides(type, "OnCollisionStay", typeof(Collision))) l |= Listens.CollisionStay;
+            if (Overrides(type, "OnCollisionExit", typeof(Collision))) l |= Listens.CollisionExit;
+            if (Overrides(type, "OnTriggerEnter", typeof(Collider))) l |= Listens.TriggerEnter;
+            if (Overrides(type, "OnTriggerStay", typeof(Collider))) l |= Listens.TriggerStay;
+            if (Overrides(type, "OnTriggerExit", typeof(Collider))) l |= Listens.TriggerExit;
+            if (Overrides(type, "OnJointBreak", typeof(float))) l |= Listens.JointBreak;
+            s_typeListens[type] = l;
+            return l;
+        }
+    }
+
+    private static bool Overrides(Type type, string name, Type arg)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, new[] { arg }, null);
+        return m is not null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    private static Listens ListensOf(GameObject go)
+    {
+        var l = Listens.None;
+        foreach (var c in go._components)
+            if (c is Behaviour b) l |= ListensOf(b.GetType());
+        return l;
+    }
+
+    private static bool CanReceive(GameObject go) => !go.IsDestroyRequested && go.ActiveInHierarchy;
+
+    // ---- contact pairs ------------------------------------------------------------------------------
+
+    private static (ulong, ulong) KeyOf(in ArbiterKey k) => k.Key1 < k.Key2 ? (k.Key1, k.Key2) : (k.Key2, k.Key1);
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        var key = KeyOf(cd.Key);
+        if (_pairs.ContainsKey(key)) return; // raised for each of the two bodies
+        if (!_shapeNodes.TryGetValue(cd.Key.Key1, out var n1) || !_shapeNodes.TryGetValue(cd.Key.Key2, out var n2)) return;
+        if (n1.Native != arbiter.Body1) (n1, n2) = (n2, n1);
+        var la = ListensOf(n1.ReportTarget);
+        var lb = ListensOf(n2.ReportTarget);
+        if (((la | lb) & Listens.AnyCollision) == 0) return;
+        var pair = new ContactPair
+        {
+            Key = key,
+            Arbiter = arbiter,
+            A = n1,
+            B = n2,
+            StayA = (la & Listens.CollisionStay) != 0,
+            StayB = (lb & Listens.CollisionStay) != 0,
+        };
+        pair.EnterRelativeVelocity = RelativeVelocity(arbiter, ref cd, useStepStart: true);
+        _pairs.Add(key, pair);
+        _pairList.Add(pair);
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        if (!_pairs.TryGetValue(KeyOf(cd.Key), out var pair) || pair.Arbiter != arbiter) return;
+        pair.Ended = true;
+        pair.Arbiter = null; // the arbiter may be reused for another pair
+    }
+
+    private void BeginContactStep()
+    {
+        foreach (var pair in _pairList)
+        {
+            Array.Clear(pair.SlotImpulse);
+            if (!pair.Entered && pair.Arbiter is { } arb)
+            {
+                // a pair that has not touched yet measures its approach again, before this step resolves it
+                ref var cd = ref arb.Handle.Data;
+                pair.EnterRelativeVelocity = RelativeVelocity(arb, ref cd, useStepStart: true);
+            }
+        }
+    }
+
+    /// <summary>Adds up each contact's impulse over the substeps (each substep reports only its own).</summary>
+    private void OnPostSubStep(TimeStep step)
+    {
+        for (var i = 0; i < _pairList.Count; i++)
+        {
+            var pair = _pairList[i];
+            if (pair.Arbiter is not { } arb || pair.Ended) continue;
+            if (pair.Entered && !pair.StayA && !pair.StayB) continue;
+            ref var cd = ref arb.Handle.Data;
+            var mask = cd.UsageMask;
+            if ((mask & ContactData.MaskContact0) != 0) Accumulate(pair, 0, arb, ref cd.Contact0);
+            if ((mask & ContactData.MaskContact1) != 0) Accumulate(pair, 1, arb, ref cd.Contact1);
+            if ((mask & ContactData.MaskContact2) != 0) Accumulate(pair, 2, arb, ref cd.Contact2);
+            if ((mask & ContactData.MaskContact3) != 0) Accumulate(pair, 3, arb, ref cd.Contact3);
+            if (!pair.Entered) pair.SnapshotMask = mask & ContactData.MaskContactAll;
+        }
+    }
+
+    private static void Accumulate(ContactPair pair, int slot, Arbiter arb, ref ContactData.Contact c)
+    {
+        pair.SlotImpulse[slot] += c.Impulse;
+        if (pair.Entered) return;
+        ref var s = ref pair.Snapshot[slot];
+        s.Point1 = (Vector3)arb.Body1.Position + (Vector3)c.RelativePosition1;
+        s.Point2 = (Vector3)arb.Body2.Position + (Vector3)c.RelativePosition2;
+        s.Normal = c.Normal;
+    }
+
+    /// <summary>Velocity of Body1's point of contact minus Body2's.</summary>
+    private Vector3 RelativeVelocity(Arbiter arb, ref ContactData cd, bool useStepStart)
+    {
+        Vector3 r1 = cd.Contact0.RelativePosition1, r2 = cd.Contact0.RelativePosition2;
+        if ((cd.UsageMask & ContactData.MaskContact0) == 0)
+        {
+            r1 = Vector3.Zero;
+            r2 = Vector3.Zero;
+        }
+        return PointVelocity(arb.Body1, r1, useStepStart) - PointVelocity(arb.Body2, r2, useStepStart);
+    }
+
+    private Vector3 PointVelocity(RigidBody body, Vector3 r, bool useStepStart)
+    {
+        Vector3 v = body.Velocity, w = body.AngularVelocity;
+        if (useStepStart && body.Tag is BodyNode n && n.StepStartStamp == _stepStamp)
+        {
+            v = n.StepStartVelocity;
+            w = n.StepStartAngular;
+        }
+        return v + Vector3.Cross(w, r);
+    }
+
+    private void CollectContactReports()
+    {
+        for (var i = 0; i < _pairList.Count; i++)
+        {
+            var pair = _pairList[i];
+            if (!pair.Entered)
+            {
+                if (Touched(pair))
+                {
+                    pair.Entered = true;
+                    QueueCollision(pair, ReportKind.CollisionEnter, pair.EnterRelativeVelocity, fromSnapshot: true);
+                }
+                if (pair.Ended)
+                {
+                    if (pair.Entered) QueueExit(pair);
+                    RemovePairAt(i--);
+                }
+            }
+            else if (pair.Ended)
+            {
+                QueueExit(pair);
+                RemovePairAt(i--);
+            }
+            else if ((pair.StayA || pair.StayB) && pair.Arbiter is { } arb && (arb.Body1.IsActive || arb.Body2.IsActive))
+            {
+                ref var cd = ref arb.Handle.Data;
+                QueueCollision(pair, ReportKind.CollisionStay, RelativeVelocity(arb, ref cd, useStepStart: false), fromSnapshot: false);
+            }
+        }
+    }
+
+    /// <summary>A pair counts as touching once it pushed or overlapped (a predicted contact of a sweep alone does not).</summary>
+    private static bool Touched(ContactPair pair)
+    {
+        for (var s = 0; s < 4; s++)
+        {
+            if ((pair.SnapshotMask & (1u << s)) == 0) continue;
+            if (pair.SlotImpulse[s] > 0f) return true;
+            ref var slot = ref pair.Snapshot[s];
+            if (Vector3.Dot(slot.Point1 - slot.Point2, slot.Normal) >= 0f) return true;
+        }
+        return false;
+    }
+
+    private void RemovePairAt(int index)
+    {
+        var pair = _pairList[index];
+        _pairs.Remove(pair.Key);
+        var last = _pairList.Count - 1;
+        _pairList[index] = _pairList[last];
+        _pairList.RemoveAt(last);
+    }
+
+    private void QueueCollision(ContactPair pair, ReportKind kind, Vector3 relativeVelocityA, bool fromSnapshot)
+    {
+        var wantA = kind == ReportKind.CollisionStay ? pair.StayA : true;
+        var wantB = kind == ReportKind.CollisionStay ? pair.StayB : true;
+        var targetA = pair.A.ReportTarget;
+        var targetB = pair.B.ReportTarget;
+        var flag = (Listens)(1 << (int)kind);
+        wantA &= CanReceive(targetA) && (ListensOf(targetA) & flag) != 0;
+        wantB &= CanReceive(targetB) && (ListensOf(targetB) & flag) != 0;
+        if (!wantA && !wantB) return;
+
+        Span<Slot> slots = stackalloc Slot[4];
+        var mask = 0u;
+        if (fromSnapshot)
+        {
+            mask = pair.SnapshotMask;
+            for (var s = 0; s < 4; s++) slots[s] = pair.Snapshot[s];
+        }
+        else if (pair.Arbiter is { } arb)
+        {
+            ref var cd = ref arb.Handle.Data;
+            mask = cd.UsageMask & ContactData.MaskContactAll;
+            ReadSlot(arb, ref cd.Contact0, ref slots[0]);
+            ReadSlot(arb, ref cd.Contact1, ref slots[1]);
+            ReadSlot(arb, ref cd.Contact2, ref slots[2]);
+            ReadSlot(arb, ref cd.Contact3, ref slots[3]);
+        }
+        var count = System.Numerics.BitOperations.PopCount(mask);
+        var pointsA = wantA ? new ContactPoint[count] : null;
+        var pointsB = wantB ? new ContactPoint[count] : null;
+        var impulseB = Vector3.Zero; // the impulse pushes Body2 along the normal and Body1 against it
+        var k = 0;
+        for (var s = 0; s < 4; s++)
+        {
+            if ((mask & (1u << s)) == 0) continue;
+            ref var slot = ref slots[s];
+            var j = pair.SlotImpulse[s];
+            impulseB += slot.Normal * j;
+            var point = (slot.Point1 + slot.Point2) * 0.5f;
+            var separation = -Vector3.Dot(slot.Point1 - slot.Point2, slot.Normal);
+            if (pointsA is not null) pointsA[k] = new ContactPoint(point, -slot.Normal, pair.A.Component, pair.B.Component, separation, j);
+            if (pointsB is not null) pointsB[k] = new ContactPoint(point, slot.Normal, pair.B.Component, pair.A.Component, separation, j);
+            k++;
+        }
+        if (wantA) _reports.Add(new Report(kind, targetA, new Collision(pair.A.Component, pair.B.Component, relativeVelocityA, -impulseB, pointsA!), null, 0f));
+        if (wantB) _reports.Add(new Report(kind, targetB, new Collision(pair.B.Component, pair.A.Component, -relativeVelocityA, impulseB, pointsB!), null, 0f));
+    }
+
+    private static void ReadSlot(Arbiter arb, ref ContactData.Contact c, ref Slot slot)
+    {
+        slot.Point1 = (Vector3)arb.Body1.Position + (Vector3)c.RelativePosition1;
+        slot.Point2 = (Vector3)arb.Body2.Position + (Vector3)c.RelativePosition2;
+        slot.Normal = c.Normal;
+    }
+
+    private void QueueExit(ContactPair pair)
+    {
+        var relative = Vector3.Zero;
+        var na = pair.A.Native;
+        var nb = pair.B.Native;
+        if (na is not null && nb is not null) relative = (Vector3)na.Velocity - (Vector3)nb.Velocity;
+        QueueSide(pair.A, pair.B, ReportKind.CollisionExit, relative);
+        QueueSide(pair.B, pair.A, ReportKind.CollisionExit, -relative);
+    }
+
+    private void QueueSide(ColliderNode self, ColliderNode other, ReportKind kind, Vector3 relative)
+    {
+        var target = self.ReportTarget;
+        if (!CanReceive(target) || (ListensOf(target) & (Listens)(1 << (int)kind)) == 0) return;
+        _reports.Add(new Report(kind, target, new Collision(self.Component, other.Component, relative, Vector3.Zero, Array.Empty<ContactPoint>()), null, 0f));
+    }
+
+    /// <summary>
+    /// The collider's shape is leaving the world, or the pair was switched off: its tracked contacts and trigger
+    /// overlaps end now (the physics engine does not report contacts it drops itself); the exits go out with the next
+    /// step's reports.
+    /// </summary>
+    private void EndPairsOf(ColliderNode node)
+    {
+        for (var i = 0; i < _pairList.Count; i++)
+        {
+            var pair = _pairList[i];
+            if (pair.A != node && pair.B != node) continue;
+            if (pair.Entered) QueueExit(pair);
+            RemovePairAt(i--);
+        }
+        for (var i = 0; i < _triggerList.Count; i++)
+        {
+            var tp = _triggerList[i];
+            if (tp.A != node && tp.B != node) continue;
+            QueueTrigger(tp.A, tp.B, ReportKind.TriggerExit);
+            RemoveTriggerAt(i--);
+        }
+    }
+
+    /// <summary>Drops the live contacts between two colliders (or of one collider with any that <paramref name="match"/> accepts).</summary>
+    private void RemoveContacts(ColliderNode node, Func<ColliderNode, bool> match)
+    {
+        if (node.Native is not { } native || node.Shape is null) return;
+        _scratchArbiters.Clear();
+        foreach (var arb in native.Contacts) _scratchArbiters.Add(arb);
+        var id = node.Shape.ShapeId;
+        foreach (var arb in _scratchArbiters)
+        {
+            ref var cd = ref arb.Handle.Data;
+            ulong otherId;
+            if (cd.Key.Key1 == id) otherId = cd.Key.Key2;
+            else if (cd.Key.Key2 == id) otherId = cd.Key.Key1;
+            else continue;
+            if (!_shapeNodes.TryGetValue(otherId, out var other) || !match(other)) continue;
+            var key = KeyOf(cd.Key);
+            if (_pairs.TryGetValue(key, out var pair))
+            {
+                if (pair.Entered) QueueExit(pair);
+                var idx = _pairList.IndexOf(pair);
+                if (idx >= 0) RemovePairAt(idx);
+            }
+            Native.Remove(arb);
+        }
+        _scratchArbiters.Clear();
+    }
+
+    private void EndTriggerPairs(ColliderNode node, Func<ColliderNode, bool> match)
+    {
+        for (var i = 0; i < _triggerList.Count; i++)
+        {
+            var tp = _triggerList[i];
+            var other = tp.A == node ? tp.B : tp.B == node ? tp.A : null;
+            if (other is null || !match(other)) continue;
+            QueueTrigger(tp.A, tp.B, ReportKind.TriggerExit);
+            RemoveTriggerAt(i--);
+        }
+    }
+
+    internal void OnTriggerFlagChanged(ColliderNode node)
+    {
+        node.IsTrigger = node.Component.IsTrigger;
+        if (!node.Registered) return;
+        // solid contacts and trigger overlaps of this collider stop; the filters sort out what follows
+        RemoveContacts(node, static _ => true);
+        EndTriggerPairs(node, static _ => true);
+        node.Native?.SetActivationState(true);
+    }
+
+    private void OnLayerChanged(ColliderNode node)
+    {
+        node.Layer = node.Component.GameObject.Layer;
+        if (!node.Registered) return;
+        RemoveContacts(node, other => !Physics.LayersCollide(node.Layer, other.Layer));
+        EndTriggerPairs(node, other => !Physics.LayersCollide(node.Layer, other.Layer));
+        node.Native?.SetActivationState(true);
+    }
+
+    internal void OnLayerMatrixChanged()
+    {
+        foreach (var b in _bodies)
+            foreach (var cn in b.Colliders)
+            {
+                RemoveContacts(cn, other => !Physics.LayersCollide(cn.Layer, other.Layer));
+                EndTriggerPairs(cn, other => !Physics.LayersCollide(cn.Layer, other.Layer));
+            }
+        foreach (var b in _bodies) b.Native.SetActivationState(true);
+    }
+
+    internal void WakeAll()
+    {
+        foreach (var b in _bodies) b.Native.SetActivationState(true);
+    }
+
+    internal void SetIgnored(Collider a, Collider b, bool ignore)
+    {
+        var key = PairKey(a.PhysicsId, b.PhysicsId);
+        if (ignore)
+        {
+            if (!_ignoredPairs.Add(key)) return;
+            if (a._node is { Registered: true } na && na.World == this && b._node is { Registered: true } nb && nb.World == this)
+            {
+                RemoveContacts(na, o => o == nb);
+                EndTriggerPairs(na, o => o == nb);
+            }
+        }
+        else if (_ignoredPairs.Remove(key))
+        {
+            a._node?.Native?.SetActivationState(true);
+            b._node?.Native?.SetActivationState(true);
+        }
+    }
+
+    internal bool IsIgnored(Collider a, Collider b) => _ignoredPairs.Contains(PairKey(a.PhysicsId, b.PhysicsId));
+
+    // ---- triggers -----------------------------------------------------------------------------------
+
+    internal void RecordTriggerOverlap(ColliderNode a, ColliderNode b)
+    {
+        lock (_triggerLock) _triggerHits.Add((a, b));
+    }
+
+    private void CollectTriggerReports()
+    {
+        if (_triggerHits.Count == 0 && _triggerList.Count == 0) return;
+        foreach (var (x, y) in _triggerHits)
+        {
+            if (!x.Registered || !y.Registered) continue;
+            var key = PairKey(x.Id, y.Id);
+            if (_triggerPairs.TryGetValue(key, out var tp))
+            {
+                if (tp.Stamp == _stepStamp) continue;
+                tp.Stamp = _stepStamp;
+                QueueTrigger(tp.A, tp.B, ReportKind.TriggerStay);
+            }
+            else
+            {
+                tp = new TriggerPair { A = x, B = y, Stamp = _stepStamp };
+                _triggerPairs.Add(key, tp);
+                _triggerList.Add(tp);
+                QueueTrigger(x, y, ReportKind.TriggerEnter);
+            }
+        }
+        _triggerHits.Clear();
+        for (var i = 0; i < _triggerList.Count; i++)
+        {
+            var tp = _triggerList[i];
+            if (tp.Stamp == _stepStamp) continue;
+            // a pair whose bodies both rest (or are fixed) is not tested at all; it is still inside
+            if (!IsAwake(tp.A) && !IsAwake(tp.B))
+            {
+                tp.Stamp = _stepStamp;
+                QueueTrigger(tp.A, tp.B, ReportKind.TriggerStay);
+                continue;
+            }
+            QueueTrigger(tp.A, tp.B, ReportKind.TriggerExit);
+            RemoveTriggerAt(i--);
+        }
+    }
+
+    private static bool IsAwake(ColliderNode n) => n.Native is { } native && native.MotionType != MotionType.Static && native.IsActive;
+
+    private void RemoveTriggerAt(int index)
+    {
+        var tp = _triggerList[index];
+        _triggerPairs.Remove(PairKey(tp.A.Id, tp.B.Id));
+        var last = _triggerList.Count - 1;
+        _triggerList[index] = _triggerList[last];
+        _triggerList.RemoveAt(last);
+    }
+
+    private void QueueTrigger(ColliderNode a, ColliderNode b, ReportKind kind)
+    {
+        var flag = (Listens)(1 << (int)kind);
+        var ta = a.ReportTarget;
+        var tb = b.ReportTarget;
+        if (CanReceive(ta) && (ListensOf(ta) & flag) != 0) _reports.Add(new Report(kind, ta, null, b.Component, 0f));
+        if (CanReceive(tb) && (ListensOf(tb) & flag) != 0) _reports.Add(new Report(kind, tb, null, a.Component, 0f));
+    }
+
+    // ---- dispatch -----------------------------------------------------------------------------------
+
+    /// <summary>Calls the behaviours of each reported object, in report order, after the step.</summary>
+    private void Dispatch()
+    {
+        if (_reports.Count == 0) return;
+        _dispatching.Clear();
+        _dispatching.AddRange(_reports);
+        _reports.Clear();
+        foreach (var r in _dispatching)
+        {
+            if (r.Kind == ReportKind.JointBreak)
+            {
+                DeliverJointBreak(r);
+                continue;
+            }
+            var go = r.Target;
+            if (!CanReceive(go)) continue;
+            _receivers.Clear();
+            _receivers.AddRange(go._components);
+            foreach (var c in _receivers)
+            {
+                if (c is not Behaviour b || !b.IsActiveAndEnabled || b.IsDestroyRequested || !CanReceive(go)) continue;
+                try
+                {
+                    switch (r.Kind)
+                    {
+                        case ReportKind.CollisionEnter: b.CallCollisionEnter(r.Collision!); break;
+                        case ReportKind.CollisionStay: b.CallCollisionStay(r.Collision!); break;
+                        case ReportKind.CollisionExit: b.CallCollisionExit(r.Collision!); break;
+                        case ReportKind.TriggerEnter: b.CallTriggerEnter(r.Other!); break;
+                        case ReportKind.TriggerStay: b.CallTriggerStay(r.Other!); break;
+                        case ReportKind.TriggerExit: b.CallTriggerExit(r.Other!); break;
+                    }
+                }
+                catch (Exception ex)
+                {
+                    LogConsole.Exception(ex, b);
+                }
+            }
+        }
+        _receivers.Clear();
+        _dispatching.Clear();
+    }
+
+    // ---- filters (called on worker threads during the step) -----------------------------------------
+
+    private sealed class BroadFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld _world;
+
+        public BroadFilter(PhysicsWorld world) => _world = world;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+            var a = sa.Node;
+            var b = sb.Node;
+            if (!Physics.LayersCollide(a.Layer, b.Layer)) return false;
+            if (_world._ignoredPairs.Count > 0 && _world._ignoredPairs.Contains(PairKey(a.Id, b.Id))) return false;
+            if (_world._jointPairs.Count > 0 && a.Body is { } ba && b.Body is { } bb && _world._jointPairs.ContainsKey(PairKey(ba.Id, bb.Id))) return false;
+            return true;
+        }
+    }
+
+    private sealed class NarrowFilter : INarrowPhaseFilter
+    {
+        private readonly PhysicsWorld _world;
+
+        public NarrowFilter(PhysicsWorld world) => _world = world;
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA is not IColliderShape sa || shapeB is not IColliderShape sb) return true;
+            if (!sa.Node.IsTrigger && !sb.Node.IsTrigger) return true;
+            if (penetration >= 0f) _world.RecordTriggerOverlap(sa.Node, sb.Node);
+            return false; // triggers overlap, they never touch
+        }
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    private bool _stepping;
+    private int _stepStamp;
+    private float _lastStepDt = 0.02f;
+    private readonly List<BodyNode> _sleptThisStep = new();
+
+    internal bool IsStepping => _stepping;
+
+    /// <summary>
+    /// One physics step: apply what changed, simulate, write the poses back to the transforms, check the joints,
+    /// then report contacts, triggers and broken joints to the objects (after the solver, on this thread).
+    /// </summary>
+    internal void Step(float dt)
+    {
+        if (_disposed) return;
+        if (_stepping) throw new InvalidOperationException("The physics world is already stepping; a step cannot start inside a physics callback.");
+        if (!(dt > 0f) || !float.IsFinite(dt)) return;
+        _stepping = true;
+        try
+        {
+            ApplySettings();
+            EnsureSynced();
+            _stepStamp++;
+            _lastStepDt = dt;
+            BeforeStep(dt);
+            Native.Step(dt, Physics.Multithreaded);
+            AfterStep(dt);
+            CheckJoints(dt);
+            CollectContactReports();
+            CollectTriggerReports();
+            Dispatch();
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    private void BeforeStep(float dt)
+    {
+        // kinematic bodies reach their MovePosition / MoveRotation targets through this step
+        for (var i = 0; i < _movers.Count; i++)
+        {
+            var n = _movers[i];
+            var native = n.Native;
+            var r = (Quaternion)native.Orientation;
+            if (n.HasTargetRotation)
+            {
+                var delta = Quaternion.Normalize(n.TargetRotation * Quaternion.Inverse(r));
+                if (delta.W < 0f) delta = -delta;
+                var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+                var s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+                var axis = s > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / s : Vector3.Zero;
+                native.AngularVelocity = axis * (angle / dt);
+                r = n.TargetRotation;
+            }
+            if (n.HasTargetPosition)
+            {
+                var center = n.TargetPosition + Vector3.Transform(n.Com, r);
+                native.Velocity = (center - (Vector3)native.Position) / dt;
+            }
+            else if (n.HasTargetRotation)
+            {
+                // turning about the transform's origin moves the centre of mass along with it
+                var origin = (Vector3)native.Position - Vector3.Transform(n.Com, native.Orientation);
+                native.Velocity = (origin + Vector3.Transform(n.Com, r) - (Vector3)native.Position) / dt;
+            }
+        }
+
+        // the sweep of continuous bodies trims their velocity before contacts begin; keep what they had
+        for (var i = 0; i < _continuous.Count; i++)
+        {
+            var n = _continuous[i];
+            n.StepStartVelocity = n.Native.Velocity;
+            n.StepStartAngular = n.Native.AngularVelocity;
+            n.StepStartStamp = _stepStamp;
+        }
+
+        for (var i = 0; i < _interpolated.Count; i++)
+        {
+            var n = _interpolated[i];
+            n.PrevPosition = n.CurPosition;
+            n.PrevRotation = n.CurRotation;
+        }
+
+        BeginContactStep();
+    }
+
+    private void AfterStep(float dt)
+    {
+        var suppressed = Transform.SuppressPhysicsMoved;
+        Transform.SuppressPhysicsMoved = true;
+        try
+        {
+            var active = Native.RigidBodies.Active;
+            for (var i = 0; i < active.Length; i++)
+                if (active[i].Tag is BodyNode n) AfterBodyStep(n, dt);
+            foreach (var n in _sleptThisStep)
+                if (n.Registered) WriteBack(n);
+        }
+        finally
+        {
+            Transform.SuppressPhysicsMoved = suppressed;
+        }
+        _sleptThisStep.Clear();
+        for (var i = _movers.Count - 1; i >= 0; i--)
+        {
+            var n = _movers[i];
+            n.HasTargetPosition = n.HasTargetRotation = false;
+            n.Native.Velocity = JVector.Zero;
+            n.Native.AngularVelocity = JVector.Zero;
+        }
+        _movers.Clear();
+        foreach (var b in _bodies) b.WakeRequested = b.SleepRequested = false;
+    }
+
+    private void AfterBodyStep(BodyNode n, float dt)
+    {
+        var rb = n.Component;
+        if (!rb.IsKinematic)
+        {
+            ref var data = ref n.Native.Data;
+            var lin = rb.LinearDamping;
+            if (lin > 0f) data.Velocity *= DampingFactor(lin, dt);
+            var ang = rb.AngularDamping;
+            if (ang > 0f) data.AngularVelocity *= DampingFactor(ang, dt);
+            var max = rb.MaxAngularVelocity;
+            var w2 = data.AngularVelocity.LengthSquared();
+            if (w2 > max * max) data.AngularVelocity *= max / MathF.Sqrt(w2);
+        }
+        WriteBack(n);
+    }
+
+    /// <summary>The game's damping model: velocity × clamp(1 − 1.4 × d × step, 0, 1) per physics step.</summary>
+    internal static float DampingFactor(float damping, float dt) => Math.Clamp(1f - 1.4f * damping * dt, 0f, 1f);
+
+    private static void WriteBack(BodyNode n)
+    {
+        var native = n.Native;
+        var r = (Quaternion)native.Orientation;
+        var p = (Vector3)native.Position - Vector3.Transform(n.Com, r);
+        n.Component.Transform.SetPositionAndRotation(p, r);
+        n.CurPosition = p;
+        n.CurRotation = r;
+    }
+
+    private void OnIslandDeactivated(Island island)
+    {
+        foreach (var b in island.Bodies)
+            if (b.Tag is BodyNode n) _sleptThisStep.Add(n);
+    }
+
+    /// <summary>Before the frame's Update: interpolated bodies show their pose between the last two steps.</summary>
+    private void ApplyInterpolation()
+    {
+        if (_interpolated.Count == 0 || _disposed) return;
+        var dt = Time.FixedDeltaTime;
+        var nextStep = Time.FixedElapsed + dt;
+        var alpha = dt > 0f ? Math.Clamp((Time.Elapsed - nextStep) / dt, 0f, 1f) : 1f;
+        var suppressed = Transform.SuppressPhysicsMoved;
+        Transform.SuppressPhysicsMoved = true;
+        try
+        {
+            foreach (var n in _interpolated)
+            {
+                if (!n.Registered || n.Component.IsDestroyed) continue;
+                var p = Vector3.Lerp(n.PrevPosition, n.CurPosition, alpha);
+                var r = Quaternion.Slerp(n.PrevRotation, n.CurRotation, alpha);
+                n.Component.Transform.SetPositionAndRotation(p, r);
+            }
+        }
+        finally
+        {
+            Transform.SuppressPhysicsMoved = suppressed;
+        }
+    }
+}
