@@ -64,6 +64,14 @@ public static class Physics
     /// </summary>
     public static float ContactSlop => ContactData.Contact.AllowedPenetration;
 
+    /// <summary>
+    /// How much lower to place each layer of stacked unit blocks (the bottom one on its platform included) so the
+    /// stack starts at rest: three quarters of <see cref="ContactSlop"/>. Measured on castles with a 1 cm gap between
+    /// neighbours, this start lets them sleep within about a second with no block moving more than about a centimetre;
+    /// starting at the full slop makes the tall towers rock for longer, starting unsunk makes every layer drop.
+    /// </summary>
+    public static float StackLayerSink => 0.75f * ContactData.Contact.AllowedPenetration;
+
     internal static void ResetSettings()
     {
         Gravity = new Vector3(0f, -9.81f, 0f);
