@@ -141,6 +141,10 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => PhysicsWorld.Instance.Raycast(origin, direction, maxDistance, layerMask, triggers, out hit);
 
+    /// <summary>The nearest collider <paramref name="ray"/> hits within <paramref name="maxDistance"/> (a pointer ray from a camera, say).</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => PhysicsWorld.Instance.Raycast(ray.Origin, ray.Direction, maxDistance, layerMask, triggers, out hit);
+
     /// <summary>
     /// Every collider a ray crosses within <paramref name="maxDistance"/>, written into <paramref name="results"/> in
     /// no particular order; returns how many were written (at most the buffer's length). Allocates nothing.

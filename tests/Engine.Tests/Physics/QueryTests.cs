@@ -44,6 +44,8 @@ public class QueryTests
         using var game = HeadlessGame.Start();
         Layout();
         Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitX, 4f));
+        Assert.True(P.Raycast(new Ray(new Vector3(5f, 5f, 0f), -Vector3.UnitY), out var fromAbove));
+        Assert.Equal("near", fromAbove.Collider.Name);
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, 4.6f));
         var noBlocks = ~(1 << Blocks);
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 100f, noBlocks));
