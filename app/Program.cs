@@ -53,6 +53,7 @@ public static class Program
                 return 3;
             }
             backend = new RaylibBackend(options.Width, options.Height);
+            RaylibUiRenderer.Install();
         }
 
         try
@@ -65,6 +66,7 @@ public static class Program
             if (options.ContainerCheck) return ContainerCheck.Run();
 
             PlaceholderScene.Register();
+            UiGalleryScene.Register();
             var scene = options.Scene ?? PlaceholderScene.Name;
             if (!SceneManager.IsRegistered(scene))
             {

@@ -24,4 +24,5 @@ run_shot() { # name, extra args...
 }
 
 run_shot placeholder
+run_shot ui-gallery --scene ui-gallery
 echo "window smoke test passed (screenshots in $out)"

@@ -118,7 +118,7 @@ public sealed class Canvas : Behaviour
     {
         var cam = EventCamera;
         if (cam is null) return new Vector2(world.X, world.Y);
-        var s = UIProjection.WorldToScreen(cam, world);
+        var s = cam.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
     }
 
@@ -161,6 +161,20 @@ public sealed class Canvas : Behaviour
         rt.SizeDelta = size;
 
         var cam = _renderMode == RenderMode.ScreenSpaceCamera ? EventCamera : null;
+        if (cam is not null && cam.TargetTexture is null)
+        {
+            // The canvas covers the camera's rectangle of the screen.
+            var view = cam.PixelRect.Size;
+            if (scaler is not null && scaler.Enabled)
+            {
+                _scaleFactor = scaler.ComputeScaleFactor(view);
+                size = scaler.ComputeCanvasSize(view, _scaleFactor);
+            }
+            else size = view / _scaleFactor;
+            rt.SizeDelta = size;
+            screen = view;
+        }
+        else cam = null;
         if (cam is null)
         {
             Transform.SetPositionAndRotation(new Vector3(screen * 0.5f, 0f), Quaternion.Identity);

@@ -23,7 +23,7 @@ public sealed class DropShadow : Behaviour, IMeshModifier
         {
             // The shadow sprite reaches its margin past the shape; slice it over the grown rectangle.
             var margin = image.Sprite!.ShadowMargin;
-            var grown = Rect.MinMax(rect.Min - new Vector2(margin), rect.Max + new Vector2(margin));
+            var grown = RectMath.MinMax(rect.Min - new Vector2(margin), rect.Max + new Vector2(margin));
             own.UseTexture(shadow);
             Image.AddSliced(own, shadow, new Rect(grown.X + Offset.X, grown.Y + Offset.Y, grown.Width, grown.Height), shade * new Color(1, 1, 1, image.Color.A));
         }

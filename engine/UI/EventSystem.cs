@@ -74,7 +74,7 @@ public static class EventSystem
                 var n = nodes[i];
                 if (!n.Graphic.RaycastTarget || !n.BlocksRaycasts) continue;
                 if (!HasRaycaster(n.OwnerCanvas)) continue;
-                if (n.Clip is { } clip && !clip.Contains(screen)) continue;
+                if (n.Clip is { } clip && !clip.ContainsInclusive(screen)) continue;
                 if (!Hits(n, screen, out var local)) continue;
                 if (!n.Graphic.IsRaycastLocationValid(local)) continue;
                 results.Add(new RaycastResult(n.Graphic, n.OwnerCanvas, screen, batches[b].SortingOrder, n.Depth));
@@ -197,6 +197,8 @@ public static class EventSystem
             {
                 Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(p));
                 p.Dragging = true;
+                // A press that became a drag is never also a click, even on an element that takes both.
+                p.EligibleForClick = false;
             }
         }
         if (!p.Dragging) return;

@@ -125,7 +125,7 @@ public class Image : Graphic
     /// <summary>Nine quads: the sprite's borders keep their size in canvas units, shrinking together when the rectangle is smaller than both.</summary>
     internal static void AddSliced(UIMesh mesh, Sprite sprite, Rect rect, Color color)
     {
-        var img = sprite.Image;
+        var img = sprite.Texture;
         var b = sprite.Border; // left, bottom, right, top (pixels)
         var ppu = sprite.PixelsPerUnit;
         float l = b.X / ppu, bo = b.Y / ppu, r = b.Z / ppu, t = b.W / ppu;

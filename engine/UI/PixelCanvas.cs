@@ -4,29 +4,31 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>
-/// An RGBA image drawn in code: shapes given as signed distance functions are filled with anti-aliased edges and
-/// blended over what is there. Coordinates are pixels with the origin at the top-left and y down (image rows are
-/// stored top first). Sprites, icons and video frames are drawn with it.
+/// Draws into a <see cref="Texture2D"/> in code: shapes given as signed distance functions are filled with
+/// anti-aliased edges and blended over what is there. Coordinates are pixels with the origin at the bottom-left
+/// and y up, like the texture's rows. Sprites, icons and video frames are drawn with it; every drawing call marks
+/// the texture changed so the backend uploads it again.
 /// </summary>
 public sealed class PixelCanvas
 {
-    public PixelCanvas(int width, int height)
+    public PixelCanvas(int width, int height, string name = "Generated")
+        : this(new Texture2D(width, height, name))
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "An image needs a positive size.");
-        Width = width;
-        Height = height;
-        Pixels = new byte[width * height * 4];
     }
 
-    public int Width { get; }
+    public PixelCanvas(Texture2D texture)
+    {
+        Texture = texture ?? throw new ArgumentNullException(nameof(texture));
+    }
 
-    public int Height { get; }
+    public Texture2D Texture { get; }
 
-    /// <summary>Straight (not premultiplied) RGBA bytes, rows top first.</summary>
-    public byte[] Pixels { get; }
+    public int Width => Texture.Width;
 
-    /// <summary>Goes up on every change, so a renderer knows to upload the image again.</summary>
-    public int Version { get; private set; }
+    public int Height => Texture.Height;
+
+    /// <summary>Straight (not premultiplied) RGBA bytes, bottom row first.</summary>
+    private byte[] Pixels => Texture.RawPixels;
 
     public void Clear(Color color)
     {
@@ -38,7 +40,7 @@ public sealed class PixelCanvas
             Pixels[i + 2] = b;
             Pixels[i + 3] = a;
         }
-        Version++;
+        Texture.Apply();
     }
 
     public Color GetPixel(int x, int y)
@@ -69,7 +71,7 @@ public sealed class PixelCanvas
                 if (t <= 0f) continue;
                 Blend(x, y, color, t);
             }
-        Version++;
+        Texture.Apply();
     }
 
     /// <summary>Fills the shape with a colour that varies over the image (vertical gradients, shading).</summary>
@@ -89,7 +91,7 @@ public sealed class PixelCanvas
                 if (t <= 0f) continue;
                 Blend(x, y, colorAt(p), t);
             }
-        Version++;
+        Texture.Apply();
     }
 
     public void FillCircle(Vector2 center, float radius, Color color, float feather = 1f)
@@ -104,14 +106,14 @@ public sealed class PixelCanvas
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color, float feather = 1f)
     {
         var pts = points.ToArray();
-        FillShape(p => Sdf.Polygon(p, pts), color, feather, Rect.Bounding(pts));
+        FillShape(p => Sdf.Polygon(p, pts), color, feather, RectMath.Bounding(pts));
     }
 
     /// <summary>A straight stroke with round ends.</summary>
     public void DrawLine(Vector2 a, Vector2 b, float width, Color color, float feather = 1f)
     {
         var half = width * 0.5f;
-        var box = Rect.MinMax(Vector2.Min(a, b) - new Vector2(half), Vector2.Max(a, b) + new Vector2(half));
+        var box = RectMath.MinMax(Vector2.Min(a, b) - new Vector2(half), Vector2.Max(a, b) + new Vector2(half));
         FillShape(p => Sdf.Segment(p, a, b) - half, color, feather, box);
     }
 
@@ -132,7 +134,7 @@ public sealed class PixelCanvas
                 var i = (y * Width + x) * 4 + 3;
                 Pixels[i] = ToByte(Pixels[i] / 255f * (1f - t));
             }
-        Version++;
+        Texture.Apply();
     }
 
     /// <summary>Blends <paramref name="color"/> over pixel (x, y) with extra coverage <paramref name="coverage"/>.</summary>
@@ -151,8 +153,8 @@ public sealed class PixelCanvas
         Pixels[i + 3] = ToByte(oa);
     }
 
-    /// <summary>Marks the image changed after writing <see cref="Pixels"/> directly.</summary>
-    public void MarkChanged() => Version++;
+    /// <summary>Marks the image changed after writing the texture's pixels directly.</summary>
+    public void MarkChanged() => Texture.Apply();
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 

@@ -213,7 +213,7 @@ public sealed class RectTransform : Component
     internal void Refresh()
     {
         var parent = ParentRect;
-        Rect parentRect = parent?.Rect ?? Rect.Zero;
+        Rect parentRect = parent?.Rect ?? RectMath.Zero;
         var span = _anchorMax - _anchorMin;
         var size = parentRect.Size * span + _sizeDelta;
         var reference = parentRect.Min + parentRect.Size * (_anchorMin + span * _pivot);

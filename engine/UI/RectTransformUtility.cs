@@ -13,7 +13,7 @@ public static class RectTransformUtility
     public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 world)
     {
         if (camera is null) return new Vector2(world.X, world.Y);
-        var s = UIProjection.WorldToScreen(camera, world);
+        var s = camera.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
     }
 
@@ -48,7 +48,12 @@ public static class RectTransformUtility
             rayOrigin = new Vector3(screen, origin.Z - 1000f);
             rayDir = Vector3.UnitZ;
         }
-        else (rayOrigin, rayDir) = UIProjection.ScreenPointToRay(camera, screen);
+        else
+        {
+            var ray = camera.ScreenPointToRay(screen);
+            rayOrigin = ray.Origin;
+            rayDir = ray.Direction;
+        }
 
         var denom = Vector3.Dot(rayDir, normal);
         if (MathF.Abs(denom) < 1e-6f) return false;

@@ -275,7 +275,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
         _viewBounds = view.Rect;
         if (!Content.IsAlive())
         {
-            _contentBounds = Rect.Zero;
+            _contentBounds = RectMath.Zero;
             return;
         }
         var toView = Content!.Transform.LocalToWorldMatrix * view.Transform.WorldToLocalMatrix;
@@ -285,7 +285,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
         pts[1] = Project(new Vector2(r.XMin, r.YMax), toView);
         pts[2] = Project(new Vector2(r.XMax, r.YMax), toView);
         pts[3] = Project(new Vector2(r.XMax, r.YMin), toView);
-        var bounds = Rect.Bounding(pts);
+        var bounds = RectMath.Bounding(pts);
 
         var size = bounds.Size;
         var center = bounds.Center;

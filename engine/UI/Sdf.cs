@@ -54,8 +54,8 @@ public static class Sdf
         return sign * MathF.Sqrt(d);
     }
 
-    /// <summary>A regular polygon with <paramref name="sides"/> corners on a circle of <paramref name="radius"/>, first corner at <paramref name="startDegrees"/> (0 = right, counting clockwise in image space).</summary>
-    public static Vector2[] RegularPolygon(Vector2 center, float radius, int sides, float startDegrees = -90f)
+    /// <summary>A regular polygon with <paramref name="sides"/> corners on a circle of <paramref name="radius"/>, first corner at <paramref name="startDegrees"/> (0 = right, 90 = up).</summary>
+    public static Vector2[] RegularPolygon(Vector2 center, float radius, int sides, float startDegrees = 90f)
     {
         var pts = new Vector2[sides];
         for (var i = 0; i < sides; i++)
@@ -66,16 +66,25 @@ public static class Sdf
         return pts;
     }
 
-    /// <summary>A star with <paramref name="points"/> tips.</summary>
+    /// <summary>A star with <paramref name="points"/> tips, one pointing up.</summary>
     public static Vector2[] Star(Vector2 center, float outer, float inner, int points = 5)
     {
         var pts = new Vector2[points * 2];
         for (var i = 0; i < pts.Length; i++)
         {
-            var a = (-90f + 180f * i / points) * MathF.PI / 180f;
+            var a = (90f + 180f * i / points) * MathF.PI / 180f;
             var r = i % 2 == 0 ? outer : inner;
             pts[i] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
         }
         return pts;
+    }
+
+    /// <summary>The corners of a rectangle of <paramref name="size"/> centred at <paramref name="center"/>, turned by <paramref name="degrees"/> (counter-clockwise).</summary>
+    public static Vector2[] RotatedRect(Vector2 center, Vector2 size, float degrees)
+    {
+        var a = degrees * MathF.PI / 180f;
+        var ax = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (size.X * 0.5f);
+        var ay = new Vector2(-MathF.Sin(a), MathF.Cos(a)) * (size.Y * 0.5f);
+        return new[] { center - ax - ay, center + ax - ay, center + ax + ay, center - ax + ay };
     }
 }

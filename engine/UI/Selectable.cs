@@ -12,6 +12,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 {
     private bool _interactable = true;
     private Graphic? _targetGraphic;
+    private bool _targetChosen;
     private bool _pointerDown;
     private bool _pointerInside;
 
@@ -21,11 +22,13 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         set { _interactable = value; ApplyState(); }
     }
 
+    /// <summary>The graphic that shows the control's state; the graphic on the same object unless set (null for none).</summary>
     public Graphic? TargetGraphic
     {
         get => _targetGraphic;
         set
         {
+            _targetChosen = true;
             if (_targetGraphic == value) return;
             ResetLook(_targetGraphic);
             _targetGraphic = value;
@@ -47,7 +50,10 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 
     public bool IsInteractable() => _interactable && CanvasGroup.AllowsInteraction(GameObject);
 
-    protected override void Awake() => _targetGraphic ??= GameObject.GetComponent<Graphic>();
+    protected override void Awake()
+    {
+        if (!_targetChosen) _targetGraphic = GameObject.GetComponent<Graphic>();
+    }
 
     protected override void OnEnable() => ApplyState();
 

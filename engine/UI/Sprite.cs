@@ -1,25 +1,26 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
 /// <summary>
-/// An image for UI graphics: generated pixels with optional nine-slice borders. <see cref="PixelsPerUnit"/> says how
-/// many image pixels make one canvas unit, so a sliced panel's corners keep their size in canvas units whatever
-/// the rectangle's size.
+/// An image for UI graphics: a texture with optional nine-slice borders. <see cref="PixelsPerUnit"/> says how many
+/// image pixels make one canvas unit, so a sliced panel's corners keep their size in canvas units whatever the
+/// rectangle's size.
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(string name, PixelCanvas image, float pixelsPerUnit = 1f, Vector4 border = default)
+    public Sprite(string name, Texture2D texture, float pixelsPerUnit = 1f, Vector4 border = default)
     {
         Name = name;
-        Image = image ?? throw new ArgumentNullException(nameof(image));
+        Texture = texture ?? throw new ArgumentNullException(nameof(texture));
         PixelsPerUnit = pixelsPerUnit > 0f ? pixelsPerUnit : 1f;
         Border = border;
     }
 
     public string Name { get; }
 
-    public PixelCanvas Image { get; }
+    public Texture2D Texture { get; }
 
     public float PixelsPerUnit { get; }
 
@@ -29,7 +30,7 @@ public sealed class Sprite
     public bool HasBorder => Border != Vector4.Zero;
 
     /// <summary>Native size in canvas units.</summary>
-    public Vector2 Size => new(Image.Width / PixelsPerUnit, Image.Height / PixelsPerUnit);
+    public Vector2 Size => new(Texture.Width / PixelsPerUnit, Texture.Height / PixelsPerUnit);
 
     /// <summary>A softened copy drawn under graphics that carry a <see cref="DropShadow"/> (null: the sprite itself).</summary>
     public Sprite? Shadow { get; init; }

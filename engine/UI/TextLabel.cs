@@ -22,7 +22,8 @@ public sealed class TextLabel : Graphic, ILayoutElement
     private VertexGradient? _gradient;
 
     private TextLayout? _layout;
-    private (string, float, bool, TextAnchor, bool, bool, float, float, Rect) _layoutKey;
+    private (string, float, bool, TextAnchor, bool, bool, float, float, Rect, float) _layoutKey;
+    private float _pixelScale = 1f;
 
     public TextLabel() => RaycastTarget = false;
 
@@ -91,7 +92,8 @@ public sealed class TextLabel : Graphic, ILayoutElement
         get
         {
             var rect = RectTransform.Rect;
-            var key = (_text, _fontSize, _bold, _alignment, _wrap, _bestFit, _bestFitMinSize, _lineSpacing, rect);
+            _pixelScale = PixelScale();
+            var key = (_text, _fontSize, _bold, _alignment, _wrap, _bestFit, _bestFitMinSize, _lineSpacing, rect, _pixelScale);
             if (_layout is null || key != _layoutKey)
             {
                 _layoutKey = key;
@@ -100,6 +102,9 @@ public sealed class TextLabel : Graphic, ILayoutElement
             return _layout;
         }
     }
+
+    /// <summary>Screen pixels per canvas unit of the label's root canvas (text is measured at the drawn size).</summary>
+    private float PixelScale() => RectTransform.Canvas?.RootCanvas.ScaleFactor ?? 1f;
 
     private void Invalidate()
     {
@@ -140,7 +145,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
     {
         if (lines.Count * size * _lineSpacing > rect.Height + 0.01f) return false;
         foreach (var (t, _) in lines)
-            if (TextMeasure.Width(t, size, _bold) > rect.Width + 0.01f) return false;
+            if (TextMeasure.Width(t, size, _bold, _pixelScale) > rect.Width + 0.01f) return false;
         return true;
     }
 
@@ -160,7 +165,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
         for (var i = 0; i < lines.Count; i++)
         {
             var (t, start) = lines[i];
-            var w = TextMeasure.Width(t, size, _bold);
+            var w = TextMeasure.Width(t, size, _bold, _pixelScale);
             var x = column switch
             {
                 0 => rect.XMin,
@@ -180,7 +185,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
         var paragraphStart = 0;
         foreach (var paragraph in text.Split('\n'))
         {
-            if (!_wrap || maxWidth <= 0f || TextMeasure.Width(paragraph, size, _bold) <= maxWidth)
+            if (!_wrap || maxWidth <= 0f || TextMeasure.Width(paragraph, size, _bold, _pixelScale) <= maxWidth)
                 result.Add((paragraph, paragraphStart));
             else
                 WrapParagraph(paragraph, paragraphStart, size, maxWidth, result);
@@ -203,7 +208,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
                 var next = p.IndexOf(' ', end);
                 if (next < 0) next = p.Length;
                 var candidate = p.Substring(lineStart, next - lineStart);
-                if (TextMeasure.Width(candidate, size, _bold) <= maxWidth) lastFit = next;
+                if (TextMeasure.Width(candidate, size, _bold, _pixelScale) <= maxWidth) lastFit = next;
                 else break;
                 if (next >= p.Length) break;
                 end = next + 1;
@@ -212,7 +217,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
             {
                 // A word longer than the line: cut it where it stops fitting (at least one character).
                 var cut = lineStart + 1;
-                while (cut < p.Length && p[cut] != ' ' && TextMeasure.Width(p.Substring(lineStart, cut + 1 - lineStart), size, _bold) <= maxWidth) cut++;
+                while (cut < p.Length && p[cut] != ' ' && TextMeasure.Width(p.Substring(lineStart, cut + 1 - lineStart), size, _bold, _pixelScale) <= maxWidth) cut++;
                 result.Add((p.Substring(lineStart, cut - lineStart), offset + lineStart));
                 lineStart = cut;
             }
@@ -235,7 +240,8 @@ public sealed class TextLabel : Graphic, ILayoutElement
         get
         {
             var w = 0f;
-            foreach (var line in _text.Split('\n')) w = MathF.Max(w, TextMeasure.Width(line, _fontSize, _bold));
+            _pixelScale = PixelScale();
+            foreach (var line in _text.Split('\n')) w = MathF.Max(w, TextMeasure.Width(line, _fontSize, _bold, _pixelScale));
             return MathF.Ceiling(w);
         }
     }
@@ -250,6 +256,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
         get
         {
             if (_text.Length == 0) return 0f;
+            _pixelScale = PixelScale();
             var lines = Break(_text, _fontSize, RectTransform.Rect.Width);
             return MathF.Ceiling(lines.Count * _fontSize * _lineSpacing);
         }
@@ -282,7 +289,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
         foreach (var l in layout.Lines)
             if (index >= l.FirstCharIndex && index <= l.FirstCharIndex + l.Text.Length) { line = l; break; }
         var within = Math.Clamp(index - line.FirstCharIndex, 0, line.Text.Length);
-        var dx = TextMeasure.Width(line.Text[..within], layout.FontSize, _bold);
+        var dx = TextMeasure.Width(line.Text[..within], layout.FontSize, _bold, _pixelScale);
         return new Vector2(line.TopLeft.X + dx, line.TopLeft.Y);
     }
 
@@ -298,7 +305,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
         var bestDist = float.MaxValue;
         for (var i = 0; i <= line.Text.Length; i++)
         {
-            var x = line.TopLeft.X + TextMeasure.Width(line.Text[..i], layout.FontSize, _bold);
+            var x = line.TopLeft.X + TextMeasure.Width(line.Text[..i], layout.FontSize, _bold, _pixelScale);
             var d = MathF.Abs(x - local.X);
             if (d < bestDist) { bestDist = d; best = i; }
         }

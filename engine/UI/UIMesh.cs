@@ -31,6 +31,9 @@ public sealed class UIMesh
     /// <summary>Triangles added from now on use <paramref name="sprite"/>'s image (none: plain colour).</summary>
     public void UseTexture(Sprite? sprite) => StartRun(sprite);
 
+    /// <summary>Triangles added from now on use an engine texture (render textures, video frames).</summary>
+    public void UseTexture(Texture? texture) => StartRun(texture);
+
     private void StartRun(object? source)
     {
         if (_runs.Count > 0)
@@ -100,5 +103,5 @@ public sealed class UIMesh
     }
 }
 
-/// <summary>A stretch of a mesh's index list drawn with one texture source (a <see cref="Sprite"/>, an engine texture, or null).</summary>
+/// <summary>A stretch of a mesh's index list drawn with one texture source (a <see cref="Sprite"/>, a <see cref="Texture"/>, or null).</summary>
 public readonly record struct UIMeshRun(object? Source, int FirstIndex, int IndexCount);

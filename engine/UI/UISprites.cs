@@ -33,7 +33,7 @@ public static class UISprites
             }
             else img.FillRoundedRect(rect, radius, Color.White);
             var b = corner + 1;
-            return new Sprite($"Rounded {radius}/{outline}", img, 1f, new Vector4(b, b, b, b))
+            return new Sprite($"Rounded {radius}/{outline}", img.Texture, 1f, new Vector4(b, b, b, b))
             {
                 Shadow = RoundedShadow(radius, UITheme.ShadowSoftness),
                 ShadowMargin = UITheme.ShadowSoftness,
@@ -55,7 +55,7 @@ public static class UISprites
             var shape = new Rect(margin, margin, size - margin * 2, size - margin * 2);
             img.FillShape(p => Sdf.RoundedBox(p, shape, radius), Color.White, softness * 2f);
             var b = margin + inner + 1;
-            return new Sprite($"Shadow {radius}/{softness}", img, 1f, new Vector4(b, b, b, b));
+            return new Sprite($"Shadow {radius}/{softness}", img.Texture, 1f, new Vector4(b, b, b, b));
         });
     }
 
@@ -64,7 +64,7 @@ public static class UISprites
     {
         var img = new PixelCanvas(128, 128);
         img.FillCircle(new Vector2(64, 64), 63f, Color.White, 1.5f);
-        return new Sprite("Circle", img, 128f / 64f)
+        return new Sprite("Circle", img.Texture, 128f / 64f)
         {
             Shadow = CircleShadow,
             ShadowMargin = UITheme.ShadowSoftness,
@@ -75,7 +75,7 @@ public static class UISprites
     {
         var img = new PixelCanvas(160, 160);
         img.FillShape(p => Sdf.Circle(p, new Vector2(80, 80), 64f), Color.White, 26f);
-        return new Sprite("Circle shadow", img, 1f);
+        return new Sprite("Circle shadow", img.Texture, 1f);
     });
 
     /// <summary>A ring (white) whose thickness is <paramref name="thicknessFraction"/> of its radius.</summary>
@@ -86,7 +86,7 @@ public static class UISprites
         {
             var img = new PixelCanvas(128, 128);
             img.FillRing(new Vector2(64, 64), 63f, 63f * thicknessFraction, Color.White, 1.5f);
-            return new Sprite($"Ring {thicknessFraction}", img, 128f / 64f);
+            return new Sprite($"Ring {thicknessFraction}", img.Texture, 128f / 64f);
         });
     }
 
@@ -95,7 +95,7 @@ public static class UISprites
     {
         var img = new PixelCanvas(4, 4);
         img.Clear(Color.White);
-        return new Sprite("White", img, 1f);
+        return new Sprite("White", img.Texture, 1f);
     });
 
     internal static Sprite Cached(string key, Func<Sprite> make)

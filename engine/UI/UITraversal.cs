@@ -124,6 +124,6 @@ public static class UITraversal
         pts[1] = canvas.WorldToScreen(Vector3.Transform(new Vector3(rect.XMin, rect.YMax, 0f), world));
         pts[2] = canvas.WorldToScreen(Vector3.Transform(new Vector3(rect.XMax, rect.YMax, 0f), world));
         pts[3] = canvas.WorldToScreen(Vector3.Transform(new Vector3(rect.XMax, rect.YMin, 0f), world));
-        return Rect.Bounding(pts);
+        return RectMath.Bounding(pts);
     }
 }

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine.Backends.Headless;
+using Engine.Input;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class InputFieldTests
+{
+    private static (InputField Field, List<string> Changes, List<string> Submits, List<string> Ends) Field(int limit)
+    {
+        var canvas = UITestKit.Canvas();
+        var field = UIFactory.TextField(canvas.Transform, "Name", limit);
+        field.RectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(700f, 100f));
+        var changes = new List<string>();
+        var submits = new List<string>();
+        var ends = new List<string>();
+        field.OnValueChanged.AddListener(changes.Add);
+        field.OnSubmit.AddListener(submits.Add);
+        field.OnEndEdit.AddListener(ends.Add);
+        return (field, changes, submits, ends);
+    }
+
+    private static readonly Vector2 Centre = new(270f, 480f);
+
+    [Fact]
+    public void Typing_stops_at_the_character_limit_and_enter_submits_and_ends_the_edit()
+    {
+        using var game = HeadlessGame.Start();
+        var (field, changes, submits, ends) = Field(limit: 8);
+        Engine.Input.Input.Script.Tap(Centre);
+        game.Step(3);
+        Assert.True(field.IsFocused);
+
+        Engine.Input.Input.Script.Type("Hello World");
+        game.Step();
+        Assert.Equal("Hello Wo", field.Text);
+        Engine.Input.Input.Script.Type("!");
+        game.Step();
+        Assert.Equal("Hello Wo", field.Text);
+
+        Engine.Input.Input.Script.KeyPress(Key.Backspace);
+        game.Step(2);
+        Assert.Equal("Hello W", field.Text);
+        Assert.Equal(new[] { "Hello Wo", "Hello W" }, changes);
+
+        Engine.Input.Input.Script.KeyPress(Key.Enter);
+        game.Step(2);
+        Assert.Equal(new[] { "Hello W" }, submits);
+        Assert.Equal(new[] { "Hello W" }, ends);
+        Assert.False(field.IsFocused);
+
+        // Typing after the edit ended goes nowhere.
+        Engine.Input.Input.Script.Type("x");
+        game.Step();
+        Assert.Equal("Hello W", field.Text);
+    }
+
+    [Fact]
+    public void The_caret_moves_and_inserts_where_it_is_and_paste_respects_the_limit()
+    {
+        using var game = HeadlessGame.Start();
+        var (field, _, _, _) = Field(limit: 10);
+        field.ActivateInputField();
+        game.Step();
+        Engine.Input.Input.Script.Type("abcd");
+        game.Step();
+        Engine.Input.Input.Script.KeyPress(Key.Left).KeyPress(Key.Left, frame: 2).Type("X", frame: 4);
+        game.Step(6);
+        Assert.Equal("abXcd", field.Text);
+        Engine.Input.Input.Script.KeyPress(Key.Home).KeyPress(Key.Delete, frame: 2);
+        game.Step(4);
+        Assert.Equal("bXcd", field.Text);
+
+        Engine.Input.Input.Script.SetClipboard("0123456789").KeyDown(Key.LeftControl).KeyPress(Key.V, frame: 1).KeyUp(Key.LeftControl, frame: 3);
+        game.Step(5);
+        // The caret was at the start; six characters of room were left.
+        Assert.Equal("012345bXcd", field.Text);
+    }
+
+    [Fact]
+    public void Setting_text_without_notify_raises_nothing_and_the_limit_still_cuts()
+    {
+        using var game = HeadlessGame.Start();
+        var (field, changes, _, _) = Field(limit: 4);
+        field.SetTextWithoutNotify("Brackwyn");
+        Assert.Equal("Brac", field.Text);
+        Assert.Empty(changes);
+        field.Text = "King";
+        Assert.Equal(new[] { "King" }, changes);
+        Assert.Equal("King", field.TextComponent!.Text);
+        Assert.False(field.Placeholder!.Enabled);
+    }
+
+    [Fact]
+    public void Escape_restores_the_text_and_a_press_elsewhere_ends_the_edit()
+    {
+        using var game = HeadlessGame.Start();
+        var (field, _, submits, ends) = Field(limit: 0);
+        field.Text = "Old";
+        field.ActivateInputField();
+        game.Step();
+        Engine.Input.Input.Script.Type(" name");
+        game.Step();
+        Assert.Equal("Old name", field.Text);
+        Engine.Input.Input.Script.KeyPress(Key.Escape);
+        game.Step(2);
+        Assert.Equal("Old", field.Text);
+        Assert.False(field.IsFocused);
+
+        Engine.Input.Input.Script.Tap(Centre);
+        game.Step(3);
+        Assert.True(field.IsFocused);
+        Engine.Input.Input.Script.Tap(new Vector2(10f, 10f));
+        game.Step(3);
+        Assert.False(field.IsFocused);
+        Assert.Empty(submits);
+        Assert.Equal(2, ends.Count);
+    }
+
+    [Fact]
+    public void A_non_interactable_field_cannot_be_focused()
+    {
+        using var game = HeadlessGame.Start();
+        var (field, _, _, _) = Field(limit: 0);
+        field.Interactable = false;
+        Engine.Input.Input.Script.Tap(Centre);
+        game.Step(3);
+        field.ActivateInputField();
+        game.Step();
+        Assert.False(field.IsFocused);
+    }
+}
