@@ -1,4 +1,5 @@
 using Brackwyn.Core;
+using Engine;
 
 namespace Brackwyn.Configs;
 
@@ -13,7 +14,7 @@ public sealed class ProjectileCameraConfigSO : ConfigAsset
     private float _groundFreezeDistance = 3f;
     private float _castleFreezeDistance = 5f;
     private float _landingFreezeDistance = 3f;
-    // layer masks: one bit per object layer (0..31)
+    // layer masks as authored numbers: one bit per object layer (0..31)
     private int _groundLayer;
     private int _castleLayer;
 
@@ -26,9 +27,9 @@ public sealed class ProjectileCameraConfigSO : ConfigAsset
     public float GroundFreezeDistance => _groundFreezeDistance;
     public float CastleFreezeDistance => _castleFreezeDistance;
     public float LandingFreezeDistance => _landingFreezeDistance;
-    public int GroundLayer => _groundLayer;
-    public int CastleLayer => _castleLayer;
+    public LayerMask GroundLayer => _groundLayer;
+    public LayerMask CastleLayer => _castleLayer;
 
     /// <summary>The layers the landing prediction tests: ground and castle together.</summary>
-    public int PredictionLayerMask => _groundLayer | _castleLayer;
+    public LayerMask PredictionLayerMask => _groundLayer | _castleLayer;
 }

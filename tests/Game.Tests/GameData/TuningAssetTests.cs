@@ -91,7 +91,8 @@ public class TuningAssetTests
     {
         using var game = HeadlessGame.Start();
         var config = ConfigAsset.FromJson<ProjectileCameraConfigSO>("""{ "_groundLayer": 1, "_castleLayer": 6 }""");
-        Assert.Equal(7, config.PredictionLayerMask);
+        Assert.Equal(7, config.PredictionLayerMask.Value);
+        Assert.True(config.GroundLayer.Contains(0) && !config.GroundLayer.Contains(1));
     }
 
     [Theory]
