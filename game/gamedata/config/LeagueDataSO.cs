@@ -76,5 +76,14 @@ public sealed class LeagueDataSO : ConfigAsset
 
     public string GetRandomEnvironmentScene() => GetRandomEnvironmentEntry().SceneName;
 
+    /// <summary>Authored values were applied: a league must name at least one arena.</summary>
+    protected override void OnValidate()
+    {
+        if (_environmentEntries is { Count: > 0 }) return;
+        // a league written inline in the ladder has no file name of its own; its league name tells which one it is
+        var name = Name == nameof(LeagueDataSO) && LeagueName.Length > 0 ? LeagueName : Name;
+        LogConsole.Error("[LeagueDataSO] EnvironmentEntries is empty on '" + name + "'!");
+    }
+
     public override string ToString() => $"{LeagueName} (index {_leagueIndex}, major {_majorLeagueIndex})";
 }

@@ -93,6 +93,16 @@ public class LeagueLadderTests
     }
 
     [Fact]
+    public void Authoring_a_league_without_arenas_is_reported()
+    {
+        using var game = HeadlessGame.Start();
+        using var log = new LogCapture();
+        ConfigAsset.FromJson<LeagueDataSO>("""{ "_leagueName": "Timber" }""");
+        ConfigAsset.FromJson<LeagueDataSO>("""{ "_leagueName": "Stone", "_environmentEntries": [ { "_sceneName": "ArenaCanyon" } ] }""");
+        Assert.Equal("[LeagueDataSO] EnvironmentEntries is empty on 'Timber'!", Assert.Single(log.Problems).Message);
+    }
+
+    [Fact]
     public void Arenas_are_picked_from_the_league_list()
     {
         using var game = HeadlessGame.Start();
