@@ -1,5 +1,6 @@
 using Brackwyn.Core;
 using Brackwyn.Core.Assets;
+using Brackwyn.UI.Popups;
 using Engine;
 using Ferrowind.Saves;
 using Sources.Common.DI;
@@ -19,6 +20,7 @@ public static class ContainerCheck
         {
             Container.Bind<IAssetProvider>().To<CachingAssetProvider>().AsSingle();
             Container.Bind<ISceneLoader>().To<SceneLoader>().AsSingle();
+            Container.Bind<IPopupCoordinator>().To<PopupCoordinatorService>().AsSingle();
         }
     }
 
@@ -28,7 +30,7 @@ public static class ContainerCheck
         FlowLogger.Enter("ContainerCheck", "project container built");
 
         var logger = container.Resolve<ILogReceiver>();
-        var services = new[] { typeof(ILogReceiver), typeof(IAssetProvider), typeof(ISceneLoader) };
+        var services = new[] { typeof(ILogReceiver), typeof(IAssetProvider), typeof(ISceneLoader), typeof(IPopupCoordinator) };
         foreach (var service in services)
             logger.Log($"{service.Name} -> {container.Resolve(service).GetType().Name}", "Bootstrap");
         if (!EncryptionHelper.IsAvailable) logger.LogError("The saved-data key is not configured.", "Bootstrap");

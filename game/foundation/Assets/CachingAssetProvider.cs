@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Assets;
+using Engine.UI;
 
 namespace Brackwyn.Core.Assets;
 
@@ -42,6 +43,8 @@ public sealed class CachingAssetProvider : IAssetProvider
             LogConsole.Error("[AssetProvider] Prefab '" + template.Name + "' has no " + typeof(T).Name + " on its root.");
         return component;
     }
+
+    public Task<VideoClip?> LoadClipAsync(VideoClipReference? reference) => LoadAsync<VideoClip>(reference);
 
     public Template? LoadPrefabSync(TemplateReference? reference)
     {

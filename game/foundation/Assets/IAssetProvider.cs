@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Assets;
+using Engine.UI;
 
 namespace Brackwyn.Core.Assets;
 
@@ -15,6 +16,8 @@ public interface IAssetProvider
 
     /// <summary>The <typeparamref name="T"/> on the template's root object, or null (the template's reference is held either way).</summary>
     Task<T?> LoadComponentAsync<T>(TemplateReference? reference) where T : class;
+
+    Task<VideoClip?> LoadClipAsync(VideoClipReference? reference);
 
     /// <summary>Loads a template blocking the frame until it is there.</summary>
     Template? LoadPrefabSync(TemplateReference? reference);

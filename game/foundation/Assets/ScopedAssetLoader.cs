@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Assets;
+using Engine.UI;
 
 namespace Brackwyn.Core.Assets;
 
@@ -31,6 +32,12 @@ public sealed class ScopedAssetLoader
     public async Task<T?> LoadComponentAsync<T>(TemplateReference? reference) where T : class
     {
         try { return await _provider.LoadComponentAsync<T>(reference); }
+        finally { Track(reference); }
+    }
+
+    public async Task<VideoClip?> LoadClipAsync(VideoClipReference? reference)
+    {
+        try { return await _provider.LoadClipAsync(reference); }
         finally { Track(reference); }
     }
 

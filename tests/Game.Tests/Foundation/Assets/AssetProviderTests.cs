@@ -2,6 +2,7 @@ using Brackwyn.Core.Assets;
 using Engine;
 using Engine.Assets;
 using Engine.Backends.Headless;
+using Engine.UI;
 
 namespace Brackwyn.Tests.Foundation.Assets;
 
@@ -277,5 +278,36 @@ public class AssetProviderTests
         Assert.Single(scope.AcquiredGuids);
         scope.ReleaseAll();
         Assert.Equal(0, provider.GetRefCount(missing.AssetGuid));
+    }
+
+    [Fact]
+    public void Clips_load_through_the_provider_and_a_scope_records_each_load()
+    {
+        using var game = HeadlessGame.Start();
+        AssetCatalog.Register("videos/rock", () => new VideoClip("rock", 64, 36, 12f, 1f, (_, _) => { }));
+        var provider = new CachingAssetProvider();
+        var scope = provider.CreateScope();
+        var reference = new VideoClipReference("videos/rock");
+
+        var first = game.Await(scope.LoadClipAsync(reference));
+        var second = game.Await(scope.LoadClipAsync(reference)); // already loaded: recorded again
+
+        Assert.Equal("rock", first!.Name);
+        Assert.Same(first, second);
+        Assert.Equal(2, scope.AcquiredGuids.Count);
+        Assert.Null(game.Await(scope.LoadClipAsync(new VideoClipReference(""))));
+        scope.ReleaseAll();
+        Assert.False(AssetCatalog.IsLoaded("videos/rock"));
+    }
+
+    [Fact]
+    public void A_template_is_no_clip()
+    {
+        using var game = HeadlessGame.Start();
+        var provider = new CachingAssetProvider();
+        Register("kings/a");
+        using var log = new LogCapture();
+        Assert.Null(game.Await(provider.LoadClipAsync(new VideoClipReference("kings/a"))));
+        Assert.Single(log.Of(LogLevel.Error), e => e.Message.StartsWith("[AssetProvider] Failed to load asset"));
     }
 }
