@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, (string Description, Func<string[], int> Run)> s_benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["frame"] = ("empty frame loop cost with N behaviours", FrameBench.Run),
+        ["physics"] = ("step cost of two facing castles at rest and collapsing, 1 and N threads", PhysicsBench.Run),
         ["render"] = ("window drawing: instanced blocks vs one by one, plus UI (xvfb-run)", RenderBench.Run),
     };
 

@@ -22,6 +22,7 @@ internal sealed class BodyNode
     public readonly long Id;
     public readonly List<ColliderNode> Colliders = new(1);
     public bool Registered = true;
+    public int ListIndex = -1;
 
     /// <summary>Centre of mass in the body transform's rotated frame (world units, no scale).</summary>
     public Vector3 Com;
@@ -44,7 +45,7 @@ internal sealed class BodyNode
     public Vector3 PrevPosition, CurPosition;
     public Quaternion PrevRotation = Quaternion.Identity, CurRotation = Quaternion.Identity;
 
-    public bool WakeRequested, SleepRequested;
+    public bool WakeRequested, SleepRequested, Flagged;
 }
 
 /// <summary>The physics world's record of one collider: its shape, and the body it belongs to or its own fixed body.</summary>
@@ -82,6 +83,9 @@ internal sealed class ColliderNode
     public GameObject ReportTarget => Body?.Component.GameObject ?? Component.GameObject;
 
     public Action<GameObject>? LayerHandler;
+
+    /// <summary>The tracked contact pairs this collider is part of.</summary>
+    public List<PhysicsWorld.ContactPair>? Pairs;
 }
 
 /// <summary>The physics world's record of one joint and its constraint.</summary>

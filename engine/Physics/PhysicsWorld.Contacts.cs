@@ -11,12 +11,13 @@ namespace Engine.Physics;
 internal sealed partial class PhysicsWorld
 {
     /// <summary>One touching collider pair that somebody listens to. Side A is the shape on the arbiter's Body1.</summary>
-    private sealed class ContactPair
+    internal sealed class ContactPair
     {
         public (ulong, ulong) Key;
         public Arbiter? Arbiter;
         public ColliderNode A = null!, B = null!;
-        public bool Entered, Ended;
+        public bool Entered, Ended, Removed;
+        public int WorkIndex = -1;
         public bool StayA, StayB;
         public Vector3 EnterRelativeVelocity; // A's velocity minus B's, before the step resolved the contact
         public readonly float[] SlotImpulse = new float[4];
@@ -24,7 +25,7 @@ internal sealed partial class PhysicsWorld
         public uint SnapshotMask;
     }
 
-    private struct Slot
+    internal struct Slot
     {
         public Vector3 Point1, Point2, Normal;
     }
@@ -74,7 +75,8 @@ internal sealed partial class PhysicsWorld
     }
 
     private readonly Dictionary<(ulong, ulong), ContactPair> _pairs = new();
-    private readonly List<ContactPair> _pairList = new();
+    private readonly List<ContactPair> _workPairs = new();   // not entered yet, or heard every step
+    private readonly List<ContactPair> _endedPairs = new();  // ended during this step
     private readonly Dictionary<long, TriggerPair> _triggerPairs = new();
     private readonly List<TriggerPair> _triggerList = new();
     private readonly List<(ColliderNode, ColliderNode)> _triggerHits = new();
@@ -83,6 +85,7 @@ internal sealed partial class PhysicsWorld
     private readonly List<Report> _dispatching = new();
     private readonly List<Component> _receivers = new();
     private readonly List<Arbiter> _scratchArbiters = new();
+    private readonly List<ContactPair> _scratchPairs = new();
 
     // per-pair ignores (collider ids) and jointed body pairs; read by the broad-phase filter on worker threads
     private readonly HashSet<long> _ignoredPairs = new();
@@ -152,7 +155,39 @@ internal sealed partial class PhysicsWorld
         };
         pair.EnterRelativeVelocity = RelativeVelocity(arbiter, ref cd, useStepStart: true);
         _pairs.Add(key, pair);
-        _pairList.Add(pair);
+        (n1.Pairs ??= new List<ContactPair>(4)).Add(pair);
+        (n2.Pairs ??= new List<ContactPair>(4)).Add(pair);
+        AddWork(pair);
+    }
+
+    private void AddWork(ContactPair pair)
+    {
+        if (pair.WorkIndex >= 0) return;
+        pair.WorkIndex = _workPairs.Count;
+        _workPairs.Add(pair);
+    }
+
+    private void RemoveWork(ContactPair pair)
+    {
+        var i = pair.WorkIndex;
+        if (i < 0) return;
+        var last = _workPairs.Count - 1;
+        var moved = _workPairs[last];
+        _workPairs[i] = moved;
+        moved.WorkIndex = i;
+        _workPairs.RemoveAt(last);
+        pair.WorkIndex = -1;
+    }
+
+    private void RemovePair(ContactPair pair)
+    {
+        if (pair.Removed) return;
+        pair.Removed = true;
+        _pairs.Remove(pair.Key);
+        pair.A.Pairs?.Remove(pair);
+        pair.B.Pairs?.Remove(pair);
+        RemoveWork(pair);
+        pair.Arbiter = null;
     }
 
     private void OnEndCollide(Arbiter arbiter)
@@ -161,11 +196,12 @@ internal sealed partial class PhysicsWorld
         if (!_pairs.TryGetValue(KeyOf(cd.Key), out var pair) || pair.Arbiter != arbiter) return;
         pair.Ended = true;
         pair.Arbiter = null; // the arbiter may be reused for another pair
+        _endedPairs.Add(pair);
     }
 
     private void BeginContactStep()
     {
-        foreach (var pair in _pairList)
+        foreach (var pair in _workPairs)
         {
             Array.Clear(pair.SlotImpulse);
             if (!pair.Entered && pair.Arbiter is { } arb)
@@ -180,11 +216,10 @@ internal sealed partial class PhysicsWorld
     /// <summary>Adds up each contact's impulse over the substeps (each substep reports only its own).</summary>
     private void OnPostSubStep(TimeStep step)
     {
-        for (var i = 0; i < _pairList.Count; i++)
+        for (var i = 0; i < _workPairs.Count; i++)
         {
-            var pair = _pairList[i];
+            var pair = _workPairs[i];
             if (pair.Arbiter is not { } arb || pair.Ended) continue;
-            if (pair.Entered && !pair.StayA && !pair.StayB) continue;
             ref var cd = ref arb.Handle.Data;
             var mask = cd.UsageMask;
             if ((mask & ContactData.MaskContact0) != 0) Accumulate(pair, 0, arb, ref cd.Contact0);
@@ -230,33 +265,33 @@ internal sealed partial class PhysicsWorld
 
     private void CollectContactReports()
     {
-        for (var i = 0; i < _pairList.Count; i++)
+        for (var i = 0; i < _workPairs.Count; i++)
         {
-            var pair = _pairList[i];
+            var pair = _workPairs[i];
             if (!pair.Entered)
             {
-                if (Touched(pair))
+                if (!Touched(pair)) continue;
+                pair.Entered = true;
+                QueueCollision(pair, ReportKind.CollisionEnter, pair.EnterRelativeVelocity, fromSnapshot: true);
+                if (!pair.StayA && !pair.StayB)
                 {
-                    pair.Entered = true;
-                    QueueCollision(pair, ReportKind.CollisionEnter, pair.EnterRelativeVelocity, fromSnapshot: true);
-                }
-                if (pair.Ended)
-                {
-                    if (pair.Entered) QueueExit(pair);
-                    RemovePairAt(i--);
+                    RemoveWork(pair); // from now on only its end matters
+                    i--;
                 }
             }
-            else if (pair.Ended)
-            {
-                QueueExit(pair);
-                RemovePairAt(i--);
-            }
-            else if ((pair.StayA || pair.StayB) && pair.Arbiter is { } arb && (arb.Body1.IsActive || arb.Body2.IsActive))
+            else if (!pair.Ended && pair.Arbiter is { } arb && (arb.Body1.IsActive || arb.Body2.IsActive))
             {
                 ref var cd = ref arb.Handle.Data;
                 QueueCollision(pair, ReportKind.CollisionStay, RelativeVelocity(arb, ref cd, useStepStart: false), fromSnapshot: false);
             }
         }
+        foreach (var pair in _endedPairs)
+        {
+            if (pair.Removed) continue;
+            if (pair.Entered) QueueExit(pair);
+            RemovePair(pair);
+        }
+        _endedPairs.Clear();
     }
 
     /// <summary>A pair counts as touching once it pushed or overlapped (a predicted contact of a sweep alone does not).</summary>
@@ -270,15 +305,6 @@ internal sealed partial class PhysicsWorld
             if (Vector3.Dot(slot.Point1 - slot.Point2, slot.Normal) >= 0f) return true;
         }
         return false;
-    }
-
-    private void RemovePairAt(int index)
-    {
-        var pair = _pairList[index];
-        _pairs.Remove(pair.Key);
-        var last = _pairList.Count - 1;
-        _pairList[index] = _pairList[last];
-        _pairList.RemoveAt(last);
     }
 
     private void QueueCollision(ContactPair pair, ReportKind kind, Vector3 relativeVelocityA, bool fromSnapshot)
@@ -360,12 +386,16 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void EndPairsOf(ColliderNode node)
     {
-        for (var i = 0; i < _pairList.Count; i++)
+        if (node.Pairs is { Count: > 0 } pairs)
         {
-            var pair = _pairList[i];
-            if (pair.A != node && pair.B != node) continue;
-            if (pair.Entered) QueueExit(pair);
-            RemovePairAt(i--);
+            _scratchPairs.Clear();
+            _scratchPairs.AddRange(pairs);
+            foreach (var pair in _scratchPairs)
+            {
+                if (pair.Entered) QueueExit(pair);
+                RemovePair(pair);
+            }
+            _scratchPairs.Clear();
         }
         for (var i = 0; i < _triggerList.Count; i++)
         {
@@ -395,8 +425,7 @@ internal sealed partial class PhysicsWorld
             if (_pairs.TryGetValue(key, out var pair))
             {
                 if (pair.Entered) QueueExit(pair);
-                var idx = _pairList.IndexOf(pair);
-                if (idx >= 0) RemovePairAt(idx);
+                RemovePair(pair);
             }
             Native.Remove(arb);
         }

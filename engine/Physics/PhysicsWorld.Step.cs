@@ -7,6 +7,7 @@ namespace Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {
+    private const int MinActiveBodiesForThreads = 16;
     private bool _stepping;
     private int _stepStamp;
     private float _lastStepDt = 0.02f;
@@ -31,7 +32,9 @@ internal sealed partial class PhysicsWorld
             _stepStamp++;
             _lastStepDt = dt;
             BeforeStep(dt);
-            Native.Step(dt, Physics.Multithreaded);
+            // waking the worker threads costs more than a handful of moving bodies do
+            var threaded = Physics.Multithreaded && Native.RigidBodies.ActiveCount >= MinActiveBodiesForThreads;
+            Native.Step(dt, threaded);
             AfterStep(dt);
             CheckJoints(dt);
             CollectContactReports();
@@ -119,7 +122,8 @@ internal sealed partial class PhysicsWorld
             n.Native.AngularVelocity = JVector.Zero;
         }
         _movers.Clear();
-        foreach (var b in _bodies) b.WakeRequested = b.SleepRequested = false;
+        foreach (var b in _flagged) b.WakeRequested = b.SleepRequested = b.Flagged = false;
+        _flagged.Clear();
     }
 
     private void AfterBodyStep(BodyNode n, float dt)

@@ -45,6 +45,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly List<BodyNode> _interpolated = new();
     private readonly List<BodyNode> _continuous = new();
     private readonly List<BodyNode> _movers = new();
+    private readonly List<BodyNode> _flagged = new();
     private readonly Dictionary<ulong, ColliderNode> _shapeNodes = new();
 
     // scratch lists, reused so that steps and queries allocate nothing once warm
@@ -131,6 +132,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         }
         native.BeginCollide += OnBeginCollide;
         native.EndCollide += OnEndCollide;
+        node.ListIndex = _bodies.Count;
         _bodies.Add(node);
         if (native.EnableCcd) _continuous.Add(node);
         if (rb.Interpolation == RigidbodyInterpolation.Interpolate) _interpolated.Add(node);
@@ -168,12 +170,15 @@ internal sealed partial class PhysicsWorld : IDisposable
         Native.Remove(native);
         node.Registered = false;
         rb._node = null;
-        _bodies.Remove(node);
+        var last = _bodies[^1];
+        _bodies[node.ListIndex] = last;
+        last.ListIndex = node.ListIndex;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        node.ListIndex = -1;
         _dirtyBodies.Remove(node);
         _interpolated.Remove(node);
         _continuous.Remove(node);
         _movers.Remove(node);
-        _sleptThisStep.Remove(node);
     }
 
     internal void OnMassChanged(BodyNode node)
@@ -554,13 +559,13 @@ internal sealed partial class PhysicsWorld : IDisposable
     internal void SetVelocity(BodyNode node, Vector3 v)
     {
         node.Native.Velocity = v;
-        if (v != Vector3.Zero) node.WakeRequested = true;
+        if (v != Vector3.Zero) RequestWake(node);
     }
 
     internal void SetAngularVelocity(BodyNode node, Vector3 w)
     {
         node.Native.AngularVelocity = w;
-        if (w != Vector3.Zero) node.WakeRequested = true;
+        if (w != Vector3.Zero) RequestWake(node);
     }
 
     internal Vector3 GetBodyPosition(BodyNode node)
@@ -595,8 +600,15 @@ internal sealed partial class PhysicsWorld : IDisposable
     internal void WakeUp(BodyNode node)
     {
         node.Native.SetActivationState(true);
+        RequestWake(node);
+    }
+
+    /// <summary>Activation takes effect at the next step; until then the body reads as awake (or asleep) already.</summary>
+    private void RequestWake(BodyNode node)
+    {
         node.WakeRequested = true;
         node.SleepRequested = false;
+        if (!node.Flagged) { node.Flagged = true; _flagged.Add(node); }
     }
 
     internal void Sleep(BodyNode node)
@@ -604,6 +616,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         node.Native.SetActivationState(false);
         node.SleepRequested = true;
         node.WakeRequested = false;
+        if (!node.Flagged) { node.Flagged = true; _flagged.Add(node); }
     }
 
     internal void AddForce(BodyNode node, Vector3 force, Vector3? position, ForceMode mode)
@@ -627,7 +640,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             node.Native.ApplyImpulse(j, pos, true);
         }
         else node.Native.ApplyImpulse(j, true);
-        node.WakeRequested = true;
+        RequestWake(node);
     }
 
     internal void AddTorque(BodyNode node, Vector3 torque, ForceMode mode)
@@ -650,7 +663,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         }
         if (dw == Vector3.Zero) return;
         native.AngularVelocity = (Vector3)native.AngularVelocity + dw;
-        node.WakeRequested = true;
+        RequestWake(node);
     }
 
     internal void AddExplosionForce(BodyNode node, float force, Vector3 center, float radius, float upwardsModifier, ForceMode mode)

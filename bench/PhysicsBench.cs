@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Backends.Headless;
+using Engine.Physics;
+
+namespace Bench;
+
+/// <summary>
+/// Physics step cost for two facing castles of each footprint: at rest (asleep after settling) and during a
+/// collapse (a heavy ball into one castle, an explosion into the other), single-threaded and multithreaded.
+/// Options: sizes (e.g. "8,18"), --quick (fewer steps).
+/// </summary>
+public static class PhysicsBench
+{
+    private const float Step = 0.02f;
+    private const float Gap = 0.01f;
+
+    /// <summary>What a castle block listens to, so the timings include the contact reports a battle needs.</summary>
+    private sealed class BlockListener : Behaviour
+    {
+        public static int Enters;
+        protected override void OnCollisionEnter(Collision collision) => Enters++;
+    }
+
+    private sealed record Layout(int WallHeight, int TowerHeight, bool Merlons, int KeepSize, int KeepHeight, int InnerSize, int InnerHeight);
+
+    private static Layout LayoutFor(int n) => n switch
+    {
+        8 => new Layout(6, 0, false, 0, 0, 0, 0),
+        12 => new Layout(6, 9, true, 0, 0, 0, 0),
+        18 => new Layout(6, 9, true, 6, 8, 0, 0),
+        24 => new Layout(6, 9, true, 8, 9, 16, 4),
+        30 => new Layout(7, 10, true, 10, 10, 22, 5),
+        _ => throw new ArgumentOutOfRangeException(nameof(n), "footprints are 8, 12, 18, 24 and 30"),
+    };
+
+    public static int Run(string[] args)
+    {
+        var quick = args.Contains("--quick");
+        var sizes = args.FirstOrDefault(a => !a.StartsWith("--")) is { } list
+            ? list.Split(',').Select(int.Parse).ToArray()
+            : new[] { 8, 12, 18, 24, 30 };
+        using (HeadlessGame.Start())
+        {
+            Physics.WarmUp();
+            Console.WriteLine($"physics: two facing castles of unit blocks, {Gap * 100:0} cm gap, step {Step} s, substeps {Physics.SubstepCount}, " +
+                              $"multithreaded = {Physics.WorkerThreads} threads ({Environment.ProcessorCount} cores), warm-up {Physics.WarmUpMilliseconds:0} ms");
+        }
+        Console.WriteLine("footprint  blocks  threads   settle   at rest med / p95 ms   collapse (first 2 s) med / p95 ms   max ms   peak awake");
+        foreach (var n in sizes)
+            foreach (var mt in new[] { false, true })
+                RunOne(n, mt, quick);
+        return 0;
+    }
+
+    private static void RunOne(int footprint, bool multithreaded, bool quick)
+    {
+        using var game = HeadlessGame.Start();
+        Physics.Multithreaded = multithreaded;
+        var half = footprint * 0.5f + 20f;
+        var a = BuildCastle(footprint, new Vector3(0f, 0f, -half), Quaternion.Identity);
+        var b = BuildCastle(footprint, new Vector3(0f, 0f, half), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var all = a.Concat(b).ToList();
+
+        // the loader settles the castles before the battle shows them
+        var settleSteps = 0;
+        while (settleSteps < 400 && all.Any(r => !r.IsSleeping()))
+        {
+            Physics.Simulate(Step);
+            settleSteps++;
+        }
+
+        // idle for a while first: the battle's long quiet phases are what "at rest" stands for
+        Measure(quick ? 25 : 100, null);
+        var rest = Measure(quick ? 50 : 200, null);
+        // castle A: a heavy ball, castle B: an explosion against its front wall
+        var ball = new GameObject("ball");
+        ball.Transform.Position = new Vector3(0f, 2.5f, -half - footprint * 0.5f - 8f);
+        ball.AddComponent<SphereCollider>().Radius = 1f;
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.Mass = 50f;
+        rb.CollisionDetection = CollisionDetectionMode.Continuous;
+        rb.Velocity = new Vector3(0f, 0f, 40f);
+        var blast = new Vector3(0f, 2f, half - footprint * 0.5f - 0.5f);
+        foreach (var c in Physics.OverlapSphere(blast, 5f))
+            c.AttachedRigidbody?.AddExplosionForce(20f, blast, 5f, 0f, ForceMode.VelocityChange);
+
+        var peakAwake = 0;
+        var collapse = Measure(100, () =>
+        {
+            var awake = 0;
+            for (var i = all.Count - 1; i >= 0; i--)
+            {
+                var block = all[i];
+                if (block.Position.Y < -20f)
+                {
+                    EngineObject.DestroyImmediate(block.GameObject);
+                    all.RemoveAt(i);
+                }
+                else if (!block.IsSleeping()) awake++;
+            }
+            peakAwake = Math.Max(peakAwake, awake);
+        });
+
+        var threads = multithreaded ? Physics.WorkerThreads.ToString() : "1";
+        Console.WriteLine($"{footprint,2}x{footprint,-2}      {a.Count + b.Count,5}  {threads,7}   {settleSteps * Step,5:0.0} s   {rest.Median,8:0.000} / {rest.P95,-8:0.000}" +
+                          $"        {collapse.Median,8:0.00} / {collapse.P95,-8:0.00}              {collapse.Max,6:0.0}   {peakAwake,5}");
+    }
+
+    private static (double Median, double P95, double Max) Measure(int steps, Action? afterStep)
+    {
+        var samples = new List<double>(steps);
+        for (var i = 0; i < steps; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            Physics.Simulate(Step);
+            samples.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            afterStep?.Invoke();
+        }
+        samples.Sort();
+        return (samples[samples.Count / 2], samples[(int)(samples.Count * 0.95)], samples[^1]);
+    }
+
+    /// <summary>Unit blocks on a fixed platform, laid out as content lays them (gap, layers lowered by the stack sink).</summary>
+    private static List<Rigidbody> BuildCastle(int n, Vector3 origin, Quaternion rotation)
+    {
+        var l = LayoutFor(n);
+        var cells = new HashSet<(int X, int Y, int Z)>();
+        void Ring(int offset, int size, int height)
+        {
+            for (var y = 0; y < height; y++)
+                for (var i = offset; i < offset + size; i++)
+                    for (var j = offset; j < offset + size; j++)
+                        if (i == offset || i == offset + size - 1 || j == offset || j == offset + size - 1) cells.Add((i, y, j));
+        }
+        void Tower(int ci, int cj)
+        {
+            for (var y = 0; y < l.TowerHeight; y++)
+                for (var i = ci; i < ci + 3; i++)
+                    for (var j = cj; j < cj + 3; j++)
+                        if (i != ci + 1 || j != cj + 1) cells.Add((i, y, j));
+        }
+        Ring(0, n, l.WallHeight);
+        if (l.TowerHeight > 0)
+        {
+            Tower(0, 0);
+            Tower(n - 3, 0);
+            Tower(0, n - 3);
+            Tower(n - 3, n - 3);
+        }
+        if (l.Merlons)
+            for (var k = 3; k <= n - 4; k += 2)
+            {
+                cells.Add((k, l.WallHeight, 0));
+                cells.Add((k, l.WallHeight, n - 1));
+                cells.Add((0, l.WallHeight, k));
+                cells.Add((n - 1, l.WallHeight, k));
+            }
+        if (l.KeepSize > 0) Ring((n - l.KeepSize) / 2, l.KeepSize, l.KeepHeight);
+        if (l.InnerSize > 0) Ring((n - l.InnerSize) / 2, l.InnerSize, l.InnerHeight);
+
+        var root = new GameObject($"castle{n}");
+        root.Transform.SetPositionAndRotation(origin, rotation);
+        var platform = new GameObject("platform");
+        platform.Transform.SetParent(root.Transform, false);
+        platform.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        platform.AddComponent<BoxCollider>().Size = new Vector3(n + 6f, 1f, n + 6f);
+        var pitch = 1f + Gap;
+        var centre = (n - 1) * 0.5f * pitch;
+        var sink = Physics.StackLayerSink;
+        var blocks = new List<Rigidbody>(cells.Count);
+        foreach (var (x, y, z) in cells.OrderBy(c => c.Y).ThenBy(c => c.X).ThenBy(c => c.Z))
+        {
+            var go = new GameObject("block");
+            go.Transform.SetParent(root.Transform, false);
+            go.Transform.LocalPosition = new Vector3(x * pitch - centre, 0.5f - sink + y * (1f - sink), z * pitch - centre);
+            go.AddComponent<BoxCollider>();
+            blocks.Add(go.AddComponent<Rigidbody>());
+            go.AddComponent<BlockListener>();
+        }
+        return blocks;
+    }
+}
