@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Backends.Headless;
 using Engine.Physics;
+using PhysicsWorld = Engine.Physics.PhysicsWorld;
 
 namespace Bench;
 
@@ -47,7 +48,7 @@ public static class PhysicsBench
             Console.WriteLine($"physics: two facing castles of unit blocks, {Gap * 100:0} cm gap, step {Step} s, substeps {Physics.SubstepCount}, " +
                               $"multithreaded = {Physics.WorkerThreads} threads ({Environment.ProcessorCount} cores), warm-up {Physics.WarmUpMilliseconds:0} ms");
         }
-        Console.WriteLine("footprint  blocks  threads   settle   at rest med / p95 ms   collapse (first 2 s) med / p95 ms   max ms   peak awake");
+        Console.WriteLine("footprint  blocks  threads   settle   at rest med / p95 ms   collapse (first 2 s) med / p95 ms   max ms   layer ms   peak awake");
         foreach (var n in sizes)
             foreach (var mt in new[] { false, true })
                 RunOne(n, mt, quick);
@@ -105,21 +106,25 @@ public static class PhysicsBench
 
         var threads = multithreaded ? Physics.WorkerThreads.ToString() : "1";
         Console.WriteLine($"{footprint,2}x{footprint,-2}      {a.Count + b.Count,5}  {threads,7}   {settleSteps * Step,5:0.0} s   {rest.Median,8:0.000} / {rest.P95,-8:0.000}" +
-                          $"        {collapse.Median,8:0.00} / {collapse.P95,-8:0.00}              {collapse.Max,6:0.0}   {peakAwake,5}");
+                          $"        {collapse.Median,8:0.00} / {collapse.P95,-8:0.00}              {collapse.Max,6:0.0}   {collapse.Layer,8:0.00}   {peakAwake,5}");
     }
 
-    private static (double Median, double P95, double Max) Measure(int steps, Action? afterStep)
+    private static (double Median, double P95, double Max, double Layer) Measure(int steps, Action? afterStep)
     {
         var samples = new List<double>(steps);
+        var layer = new List<double>(steps);
         for (var i = 0; i < steps; i++)
         {
             var t = Stopwatch.GetTimestamp();
             Physics.Simulate(Step);
-            samples.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            var ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            samples.Add(ms);
+            layer.Add(ms - PhysicsWorld.Current!.LastSimulationMilliseconds);
             afterStep?.Invoke();
         }
         samples.Sort();
-        return (samples[samples.Count / 2], samples[(int)(samples.Count * 0.95)], samples[^1]);
+        layer.Sort();
+        return (samples[samples.Count / 2], samples[(int)(samples.Count * 0.95)], samples[^1], layer[layer.Count / 2]);
     }
 
     /// <summary>Unit blocks on a fixed platform, laid out as content lays them (gap, layers lowered by the stack sink).</summary>

@@ -15,6 +15,9 @@ internal sealed partial class PhysicsWorld
 
     internal bool IsStepping => _stepping;
 
+    /// <summary>Time the last step spent in the simulation itself (the rest of a step is this layer's own work).</summary>
+    internal double LastSimulationMilliseconds { get; private set; }
+
     /// <summary>
     /// One physics step: apply what changed, simulate, write the poses back to the transforms, check the joints,
     /// then report contacts, triggers and broken joints to the objects (after the solver, on this thread).
@@ -34,7 +37,9 @@ internal sealed partial class PhysicsWorld
             BeforeStep(dt);
             // waking the worker threads costs more than a handful of moving bodies do
             var threaded = Physics.Multithreaded && Native.RigidBodies.ActiveCount >= MinActiveBodiesForThreads;
+            var nativeStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Native.Step(dt, threaded);
+            LastSimulationMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(nativeStart).TotalMilliseconds;
             AfterStep(dt);
             CheckJoints(dt);
             CollectContactReports();
@@ -101,6 +106,7 @@ internal sealed partial class PhysicsWorld
     {
         var suppressed = Transform.SuppressPhysicsMoved;
         Transform.SuppressPhysicsMoved = true;
+        _cachedParent = null;
         try
         {
             var active = Native.RigidBodies.Active;
@@ -112,6 +118,7 @@ internal sealed partial class PhysicsWorld
         finally
         {
             Transform.SuppressPhysicsMoved = suppressed;
+            _cachedParent = null;
         }
         _sleptThisStep.Clear();
         for (var i = _movers.Count - 1; i >= 0; i--)
@@ -146,14 +153,34 @@ internal sealed partial class PhysicsWorld
     /// <summary>The game's damping model: velocity × clamp(1 − 1.4 × d × step, 0, 1) per physics step.</summary>
     internal static float DampingFactor(float damping, float dt) => Math.Clamp(1f - 1.4f * damping * dt, 0f, 1f);
 
-    private static void WriteBack(BodyNode n)
+    // the parent most written-back bodies share (a castle's root), inverted once per step
+    private Transform? _cachedParent;
+    private Matrix4x4 _cachedParentInverse;
+    private Quaternion _cachedParentInverseRotation;
+
+    private void WriteBack(BodyNode n)
     {
         var native = n.Native;
         var r = (Quaternion)native.Orientation;
         var p = (Vector3)native.Position - Vector3.Transform(n.Com, r);
-        n.Component.Transform.SetPositionAndRotation(p, r);
+        if (n.CurPosition == p && n.CurRotation == r) return; // resting but awake: nothing moved
         n.CurPosition = p;
         n.CurRotation = r;
+        var t = n.Component.Transform;
+        var parent = t.Parent;
+        if (parent is null || parent._physicsTracked)
+        {
+            // a parent that carries physics itself may have moved in this very loop
+            t.SetPositionAndRotation(p, r);
+            return;
+        }
+        if (!ReferenceEquals(parent, _cachedParent))
+        {
+            _cachedParent = parent;
+            _cachedParentInverse = parent.WorldToLocalMatrix;
+            _cachedParentInverseRotation = Quaternion.Inverse(parent.Rotation);
+        }
+        t.SetLocalPositionAndRotation(Vector3.Transform(p, _cachedParentInverse), _cachedParentInverseRotation * r);
     }
 
     private void OnIslandDeactivated(Island island)
