@@ -10,7 +10,8 @@ namespace Bench;
 /// <summary>
 /// Physics step cost for two facing castles of each footprint: at rest (asleep after settling) and during a
 /// collapse (a heavy ball into one castle, an explosion into the other), single-threaded and multithreaded.
-/// Options: sizes (e.g. "8,18"), --quick (fewer steps).
+/// Options: sizes (e.g. "8,18"), --quick (fewer steps), --no-warmup; "first-hit" times the first impact of the process
+/// (run it with and without --no-warmup, each in a fresh process).
 /// </summary>
 public static class PhysicsBench
 {
@@ -39,12 +40,14 @@ public static class PhysicsBench
     public static int Run(string[] args)
     {
         var quick = args.Contains("--quick");
+        var warmUp = !args.Contains("--no-warmup");
+        if (args.Contains("first-hit")) return FirstHit(warmUp);
         var sizes = args.FirstOrDefault(a => !a.StartsWith("--")) is { } list
             ? list.Split(',').Select(int.Parse).ToArray()
             : new[] { 8, 12, 18, 24, 30 };
         using (HeadlessGame.Start())
         {
-            Physics.WarmUp();
+            if (warmUp) Physics.WarmUp();
             Console.WriteLine($"physics: two facing castles of unit blocks, {Gap * 100:0} cm gap, step {Step} s, substeps {Physics.SubstepCount}, " +
                               $"multithreaded = {Physics.WorkerThreads} threads ({Environment.ProcessorCount} cores), warm-up {Physics.WarmUpMilliseconds:0} ms");
         }
@@ -52,6 +55,46 @@ public static class PhysicsBench
         foreach (var n in sizes)
             foreach (var mt in new[] { false, true })
                 RunOne(n, mt, quick);
+        return 0;
+    }
+
+    /// <summary>The first sphere and capsule impacts of the process, against a few boxes.</summary>
+    private static int FirstHit(bool warmUp)
+    {
+        using var game = HeadlessGame.Start();
+        double warm = 0;
+        if (warmUp)
+        {
+            Physics.WarmUp();
+            warm = Physics.WarmUpMilliseconds;
+        }
+        var ground = new GameObject("ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        for (var i = 0; i < 4; i++)
+        {
+            var box = new GameObject("box");
+            box.Transform.Position = new Vector3(0f, 0.5f + i, 0f);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<Rigidbody>();
+            box.AddComponent<BlockListener>();
+        }
+        var shot = new GameObject("shot");
+        shot.Transform.Position = new Vector3(-3f, 1.5f, 0f);
+        shot.AddComponent<SphereCollider>().Radius = 0.3f;
+        var rb = shot.AddComponent<Rigidbody>();
+        rb.Mass = 5f;
+        rb.UseGravity = false;
+        rb.CollisionDetection = CollisionDetectionMode.Continuous;
+        rb.Velocity = new Vector3(60f, 0f, 0f);
+        var worst = 0.0;
+        for (var i = 0; i < 10; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            Physics.Simulate(Step);
+            worst = Math.Max(worst, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        Console.WriteLine($"first impact of the process: worst step {worst:0.0} ms ({(warmUp ? $"after a {warm:0} ms warm-up" : "no warm-up")})");
         return 0;
     }
 
