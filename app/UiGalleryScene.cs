@@ -117,6 +117,7 @@ public static class UiGalleryScene
         var bar = UIFactory.ProgressBar(p, UITheme.BlockPoints);
         Place(bar.RectTransform, 32f, 374f, 920f, UITheme.ProgressBarHeight);
         bar.Value = 0.37f;
+        UiGalleryMotion.Attach(p, play, bar, castleValue);
 
         var volumeLabel = UIFactory.Label(p, "Volume", UITheme.TextCaption, UITheme.TextSecondary, alignment: TextAnchor.MiddleLeft);
         Place(volumeLabel.RectTransform, 32f, 422f, 200f, 48f);
