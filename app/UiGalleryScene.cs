@@ -10,17 +10,20 @@ namespace Brackwyn.App;
 /// Every widget of the UI layer on one portrait screen, driven by the mouse: currency pills, buttons, check boxes,
 /// tabs, bars and a slider, a text field, a leaderboard list of 100 rows, a video surface, a spinner, a radial
 /// fill, a grid of card tiles, a bottom bar with badges, and a reward popup over a dimmed backdrop (PLAY or OK opens
-/// it; the backdrop, the close button or Collect closes it). "ui-gallery-popup" opens with the popup showing.
+/// it; the backdrop, the close button or Collect closes it). "ui-gallery-popup" opens with the popup showing;
+/// "ui-gallery-world" shows world-space health bars and damage numbers over 3D blocks under a screen-space-camera HUD.
 /// </summary>
 public static class UiGalleryScene
 {
     public const string Name = "ui-gallery";
     public const string PopupName = "ui-gallery-popup";
+    public const string WorldName = "ui-gallery-world";
 
     public static void Register()
     {
         SceneManager.Register(Name, _ => Build(openPopup: false));
         SceneManager.Register(PopupName, _ => Build(openPopup: true));
+        SceneManager.Register(WorldName, _ => BuildWorld());
     }
 
     private static readonly string[] s_names =
@@ -322,6 +325,91 @@ public static class UiGalleryScene
         collect.OnClick.AddListener(popup.Close);
         popupRoot.GameObject.SetActive(false);
         return popup;
+    }
+
+    // ---- world-space and camera canvases -------------------------------------------------------------
+
+    private static void BuildWorld()
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.ClearColor = Color.FromHex("#8EC5FF");
+        cameraObject.Transform.Position = new Vector3(0f, 4.5f, -13f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 1.5f, 0f));
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>();
+        sun.Transform.Rotation = Angles.Euler(50f, 30f, 0f);
+        var ground = new GameObject("Ground");
+        var groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.Mesh = Mesh.Plane;
+        groundRenderer.Material = new Material(Color.FromHex("#6DBE4B"), "Grass");
+        ground.Transform.LocalScale = new Vector3(3f, 1f, 3f);
+
+        var kings = new (string Name, float X, int Hp, Color Side, string Damage)[]
+        {
+            ("Your king", -1.9f, 80, UITheme.AccentSecondary, ""),
+            ("Rival king", 1.9f, 35, UITheme.Danger, "-25"),
+        };
+        foreach (var (name, x, hp, side, damage) in kings)
+        {
+            var block = new GameObject(name);
+            var r = block.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.Cube;
+            r.Material = new Material(Color.FromHex(x < 0 ? "#9CA3AF" : "#B07A45"), "Block");
+            block.Transform.Position = new Vector3(x, 1f, 0f);
+            block.Transform.LocalScale = new Vector3(1.6f, 2f, 1.6f);
+            HealthBar(block.Transform, name, hp, side, damage);
+        }
+
+        // A HUD on a plane in front of the camera.
+        var hudRoot = UIFactory.Element("HUD", null);
+        var hud = hudRoot.GameObject.AddComponent<Canvas>();
+        hud.RenderMode = RenderMode.ScreenSpaceCamera;
+        hud.PlaneDistance = 2f;
+        var scaler = hudRoot.GameObject.AddComponent<CanvasScaler>();
+        scaler.MatchWidthOrHeight = 1f;
+        hudRoot.GameObject.AddComponent<GraphicRaycaster>();
+        var banner = UIFactory.Panel(hudRoot.Transform, UITheme.BackgroundPanel, "Turn Banner", 44f);
+        banner.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(640f, 120f));
+        UIFactory.Label(banner.Transform, "YOUR TURN", UITheme.TextHeading, UITheme.AccentPlay, bold: true).RectTransform.Stretch(0f, 0f, 0f, 6f);
+        var fire = UIFactory.Button(hudRoot.Transform, "FIRE", ButtonStyle.Primary);
+        fire.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(420f, 140f));
+    }
+
+    /// <summary>A world-space bar with a name and a damage number, floating above a block and turned to the camera.</summary>
+    private static void HealthBar(Transform owner, string name, int hp, Color side, string damage)
+    {
+        var rt = UIFactory.Element("Health Canvas", null);
+        rt.GameObject.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
+        rt.SizeDelta = new Vector2(300f, 120f);
+        rt.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        rt.GameObject.AddComponent<FollowAbove>().Target = owner;
+        var label = UIFactory.Label(rt.Transform, name, 38f, UITheme.TextPrimary, bold: true);
+        label.RectTransform.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 50f));
+        var bar = UIFactory.ProgressBar(rt.Transform, side);
+        bar.RectTransform.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(0f, 36f));
+        bar.Value = hp / 100f;
+        if (damage.Length > 0)
+        {
+            var hit = UIFactory.Label(rt.Transform, damage, 64f, UITheme.Danger, bold: true);
+            hit.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(200f, 90f));
+            hit.ColorGradient = VertexGradient.Vertical(Color.FromHex("#FFD0D0"), Color.White);
+        }
+    }
+
+    /// <summary>Keeps a world-space canvas above its target and facing the main camera.</summary>
+    private sealed class FollowAbove : Behaviour
+    {
+        public Transform? Target { get; set; }
+
+        protected override void LateUpdate()
+        {
+            var cam = Camera.Main;
+            if (!Target.IsAlive() || cam is null) return;
+            Transform.Position = Target!.Position + new Vector3(0f, Target.LossyScale.Y * 0.5f + 0.9f, 0f);
+            Transform.Rotation = cam.Transform.Rotation;
+        }
     }
 
     // ---- helpers ---------------------------------------------------------------------------------------
