@@ -66,6 +66,8 @@ public static class EventSystem
     internal static List<RaycastResult> RaycastAll(Vector2 screen, List<UIBatch> batches)
     {
         var results = new List<RaycastResult>();
+        Canvas? lastCanvas = null;
+        var lastHasRaycaster = false;
         for (var b = batches.Count - 1; b >= 0; b--)
         {
             var nodes = batches[b].Nodes;
@@ -73,26 +75,23 @@ public static class EventSystem
             {
                 var n = nodes[i];
                 if (!n.Graphic.RaycastTarget || !n.BlocksRaycasts) continue;
-                if (!HasRaycaster(n.OwnerCanvas)) continue;
+                if (n.OwnerCanvas != lastCanvas)
+                {
+                    lastCanvas = n.OwnerCanvas;
+                    lastHasRaycaster = lastCanvas.GameObject.GetComponent<GraphicRaycaster>() is { Enabled: true };
+                }
+                if (!lastHasRaycaster) continue;
                 if (n.Clip is { } clip && !clip.ContainsInclusive(screen)) continue;
-                if (!Hits(n, screen, out var local)) continue;
-                if (!n.Graphic.IsRaycastLocationValid(local)) continue;
+                if (!Hits(n, screen)) continue;
                 results.Add(new RaycastResult(n.Graphic, n.OwnerCanvas, screen, batches[b].SortingOrder, n.Depth));
             }
         }
         return results;
     }
 
-    private static bool HasRaycaster(Canvas canvas)
-    {
-        var r = canvas.GameObject.GetComponent<GraphicRaycaster>();
-        return r is not null && r.Enabled;
-    }
-
     /// <summary>Whether the screen point falls inside the graphic's rectangle as drawn.</summary>
-    private static bool Hits(UIDrawNode n, Vector2 screen, out Vector2 local)
+    private static bool Hits(UIDrawNode n, Vector2 screen)
     {
-        local = default;
         var rect = n.Graphic.RectTransform.Rect;
         if (rect.Width <= 0f || rect.Height <= 0f) return false;
         Span<Vector2> q = stackalloc Vector2[4];
@@ -100,9 +99,7 @@ public static class EventSystem
         q[1] = n.ToScreen(new Vector2(rect.XMin, rect.YMax));
         q[2] = n.ToScreen(new Vector2(rect.XMax, rect.YMax));
         q[3] = n.ToScreen(new Vector2(rect.XMax, rect.YMin));
-        if (!InsideConvex(q, screen)) return false;
-        if (!RectTransformUtility.ScreenPointToLocal(n.World, screen, n.BatchCanvas.EventCamera, out local)) local = rect.Center;
-        return true;
+        return InsideConvex(q, screen);
     }
 
     private static bool InsideConvex(ReadOnlySpan<Vector2> q, Vector2 p)

@@ -64,9 +64,6 @@ public abstract class Graphic : UIBehaviour
         mesh.AddQuad(rect.Min, rect.Max, Vector2.Zero, Vector2.One, _color);
     }
 
-    /// <summary>Whether a point of the rectangle (local space) counts as a hit; the whole rectangle by default.</summary>
-    public virtual bool IsRaycastLocationValid(Vector2 localPoint) => true;
-
     protected override void OnEnable() => SetVerticesDirty();
 
     protected override void OnCloned(Component original)

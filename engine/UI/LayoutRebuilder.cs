@@ -8,51 +8,97 @@ namespace Engine.UI;
 /// </summary>
 public static class LayoutRebuilder
 {
-    private readonly record struct Node(ILayoutElement[]? Elements, ILayoutController[]? Controllers);
+    private readonly record struct Node(int FirstElement, int ElementCount, int FirstController, int ControllerCount);
+
+    private sealed class Pass
+    {
+        public readonly List<Node> Nodes = new();
+        public readonly List<ILayoutElement> Elements = new();
+        public readonly List<ILayoutController> Controllers = new();
+
+        public void Clear()
+        {
+            Nodes.Clear();
+            Elements.Clear();
+            Controllers.Clear();
+        }
+    }
+
+    // One set of lists is reused frame after frame; a rebuild started from inside a layout callback gets its own.
+    private static readonly Pass s_pass = new();
+    private static bool s_busy;
 
     public static void ForceRebuildLayoutImmediate(RectTransform root)
     {
-        var nodes = new List<Node>();
-        Collect(root.Transform, nodes);
-        if (nodes.Count == 0) return;
-
-        for (var i = nodes.Count - 1; i >= 0; i--)
-            if (nodes[i].Elements is { } es) foreach (var e in es) Safe(e.CalculateLayoutInputHorizontal);
-        foreach (var n in nodes) Control(n, horizontal: true);
-        for (var i = nodes.Count - 1; i >= 0; i--)
-            if (nodes[i].Elements is { } es) foreach (var e in es) Safe(e.CalculateLayoutInputVertical);
-        foreach (var n in nodes) Control(n, horizontal: false);
+        var nested = s_busy;
+        var pass = nested ? new Pass() : s_pass;
+        s_busy = true;
+        try
+        {
+            pass.Clear();
+            Collect(root.Transform, pass);
+            var nodes = pass.Nodes;
+            for (var i = nodes.Count - 1; i >= 0; i--) Input(pass, nodes[i], horizontal: true);
+            for (var i = 0; i < nodes.Count; i++) Control(pass, nodes[i], horizontal: true);
+            for (var i = nodes.Count - 1; i >= 0; i--) Input(pass, nodes[i], horizontal: false);
+            for (var i = 0; i < nodes.Count; i++) Control(pass, nodes[i], horizontal: false);
+        }
+        finally
+        {
+            if (!nested)
+            {
+                s_pass.Clear();
+                s_busy = false;
+            }
+        }
     }
 
-    private static void Control(Node node, bool horizontal)
+    private static void Input(Pass pass, Node node, bool horizontal)
     {
-        if (node.Controllers is not { } controllers) return;
-        // Self-sizing first, then the groups that place the children in the new size.
-        foreach (var c in controllers)
-            if (c is ILayoutSelfController) Safe(horizontal ? c.SetLayoutHorizontal : c.SetLayoutVertical);
-        foreach (var c in controllers)
-            if (c is not ILayoutSelfController) Safe(horizontal ? c.SetLayoutHorizontal : c.SetLayoutVertical);
+        for (var i = node.FirstElement; i < node.FirstElement + node.ElementCount; i++)
+        {
+            try
+            {
+                if (horizontal) pass.Elements[i].CalculateLayoutInputHorizontal();
+                else pass.Elements[i].CalculateLayoutInputVertical();
+            }
+            catch (Exception ex) { LogConsole.Exception(ex); }
+        }
     }
 
-    private static void Collect(Transform t, List<Node> nodes)
+    private static void Control(Pass pass, Node node, bool horizontal)
+    {
+        // Self-sizing first, then the groups that place the children in the new size.
+        for (var round = 0; round < 2; round++)
+            for (var i = node.FirstController; i < node.FirstController + node.ControllerCount; i++)
+            {
+                var c = pass.Controllers[i];
+                if (c is ILayoutSelfController != (round == 0)) continue;
+                try
+                {
+                    if (horizontal) c.SetLayoutHorizontal();
+                    else c.SetLayoutVertical();
+                }
+                catch (Exception ex) { LogConsole.Exception(ex); }
+            }
+    }
+
+    private static void Collect(Transform t, Pass pass)
     {
         var go = t.GameObject;
-        if (!go.ActiveSelf || go.IsDestroyed) return;
-        List<ILayoutElement>? elements = null;
-        List<ILayoutController>? controllers = null;
-        foreach (var c in go.Components)
+        if (!go._activeSelf || go.IsDestroyed) return;
+        int firstElement = pass.Elements.Count, firstController = pass.Controllers.Count;
+        var components = go._components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c.IsDestroyed || c is Behaviour { Enabled: false }) continue;
-            if (c is ILayoutElement e) (elements ??= new()).Add(e);
-            if (c is ILayoutController lc) (controllers ??= new()).Add(lc);
+            var c = components[i];
+            if (c is not (ILayoutElement or ILayoutController) || c.IsDestroyed || c is Behaviour { Enabled: false }) continue;
+            if (c is ILayoutElement e) pass.Elements.Add(e);
+            if (c is ILayoutController lc) pass.Controllers.Add(lc);
         }
-        if (elements is not null || controllers is not null) nodes.Add(new Node(elements?.ToArray(), controllers?.ToArray()));
-        foreach (var child in t.Children) Collect(child, nodes);
-    }
-
-    private static void Safe(Action a)
-    {
-        try { a(); }
-        catch (Exception ex) { LogConsole.Exception(ex); }
+        int elements = pass.Elements.Count - firstElement, controllers = pass.Controllers.Count - firstController;
+        if (elements > 0 || controllers > 0) pass.Nodes.Add(new Node(firstElement, elements, firstController, controllers));
+        var children = t._children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], pass);
     }
 }

@@ -61,14 +61,16 @@ public static class UITraversal
     private static void Visit(Transform t, Matrix4x4 parentWorld, State state, List<UIBatch> batches, bool isRoot)
     {
         var go = t.GameObject;
-        if (!go.ActiveSelf || go.IsDestroyed) return;
+        if (!go._activeSelf || go.IsDestroyed) return;
 
         Graphic? graphic = null;
         Canvas? canvas = null;
         CanvasGroup? group = null;
         RectMask? mask = null;
-        foreach (var c in go.Components)
+        var components = go._components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             switch (c)
             {
@@ -113,7 +115,8 @@ public static class UITraversal
             state = new State { Batch = state.Batch, Owner = state.Owner, Alpha = state.Alpha, Blocks = state.Blocks, Clip = clip };
         }
 
-        foreach (var child in t.Children) Visit(child, world, state, batches, isRoot: false);
+        var children = t._children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], world, state, batches, isRoot: false);
     }
 
     /// <summary>Screen bounding box of a local rectangle under a world matrix.</summary>
