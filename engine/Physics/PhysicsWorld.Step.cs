@@ -114,6 +114,7 @@ internal sealed partial class PhysicsWorld
                 if (active[i].Tag is BodyNode n) AfterBodyStep(n, dt);
             foreach (var n in _sleptThisStep)
                 if (n.Registered) WriteBack(n);
+            if (_movedParents.Count > 0) RestoreNestedBodies();
         }
         finally
         {
@@ -167,6 +168,7 @@ internal sealed partial class PhysicsWorld
         n.CurPosition = p;
         n.CurRotation = r;
         var t = n.Component.Transform;
+        if (t.ChildCount > 0) _movedParents.Add(n);
         var parent = t.Parent;
         if (parent is null || parent._physicsTracked)
         {
@@ -181,6 +183,30 @@ internal sealed partial class PhysicsWorld
             _cachedParentInverseRotation = Quaternion.Inverse(parent.Rotation);
         }
         t.SetLocalPositionAndRotation(Vector3.Transform(p, _cachedParentInverse), _cachedParentInverseRotation * r);
+    }
+
+    private readonly List<BodyNode> _movedParents = new();
+    private readonly List<Rigidbody> _nested = new();
+
+    /// <summary>
+    /// A body moved its transform's children along; bodies among them keep the pose their own simulation gives
+    /// them, so their transforms are put back where their bodies are.
+    /// </summary>
+    private void RestoreNestedBodies()
+    {
+        foreach (var parent in _movedParents)
+        {
+            _nested.Clear();
+            parent.Component.GameObject.CollectComponentsInChildren(_nested, includeInactive: false);
+            foreach (var rb in _nested)
+            {
+                if (rb == parent.Component || rb._node is not { Registered: true } child || child.World != this) continue;
+                var r = (Quaternion)child.Native.Orientation;
+                rb.Transform.SetPositionAndRotation((Vector3)child.Native.Position - Vector3.Transform(child.Com, r), r);
+            }
+        }
+        _nested.Clear();
+        _movedParents.Clear();
     }
 
     private void OnIslandDeactivated(Island island)

@@ -110,3 +110,26 @@ public class JointTests
         Assert.InRange(hanging.Position.Y, 3.95f, 4.05f);
     }
 }
+
+public class JointTorqueTests
+{
+    [Theory]
+    [InlineData(150f, false)] // holds 10 kg one metre off the anchor: 98.1 N·m
+    [InlineData(50f, true)]
+    public void A_fixed_joint_breaks_on_torque_above_its_break_torque(float breakTorque, bool breaks)
+    {
+        using var game = HeadlessGame.Start();
+        var arm = new GameObject("arm");
+        arm.Transform.Position = new Vector3(0f, 5f, 0f);
+        arm.AddComponent<BoxCollider>().Center = new Vector3(1f, 0f, 0f); // the mass hangs off the joint's anchor
+        var rb = arm.AddComponent<Rigidbody>();
+        rb.Mass = 10f;
+        var joint = arm.AddComponent<FixedJoint>();
+        joint.BreakTorque = breakTorque;
+        var rec = arm.AddComponent<Recorder>();
+        game.Step(30);
+        Assert.Equal(breaks ? 1 : 0, rec.Count("joint-break"));
+        Assert.Equal(!breaks, joint.IsAlive());
+        if (!breaks) Assert.InRange(joint.CurrentTorque, 90f, 105f);
+    }
+}
