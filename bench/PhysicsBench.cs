@@ -88,13 +88,15 @@ public static class PhysicsBench
         rb.CollisionDetection = CollisionDetectionMode.Continuous;
         rb.Velocity = new Vector3(60f, 0f, 0f);
         var worst = 0.0;
+        var worstSim = 0.0;
         for (var i = 0; i < 10; i++)
         {
             var t = Stopwatch.GetTimestamp();
             Physics.Simulate(Step);
-            worst = Math.Max(worst, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            var ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            if (ms > worst) { worst = ms; worstSim = PhysicsWorld.Current!.LastSimulationMilliseconds; }
         }
-        Console.WriteLine($"first impact of the process: worst step {worst:0.0} ms ({(warmUp ? $"after a {warm:0} ms warm-up" : "no warm-up")})");
+        Console.WriteLine($"first impact of the process: worst step {worst:0.0} ms, {worstSim:0.0} of it in the simulation ({(warmUp ? $"after a {warm:0} ms warm-up" : "no warm-up")})");
         return 0;
     }
 

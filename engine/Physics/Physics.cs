@@ -210,52 +210,111 @@ public static class Physics
     public static void SyncTransforms() => PhysicsWorld.Current?.EnsureSynced();
 
     /// <summary>
-    /// Runs the code paths of a first impact once, in a throw-away world of its own: boxes hit by a fast sphere and a
-    /// fast capsule with continuous detection, plus the queries. The first real impact in a process otherwise stalls
-    /// on compiling them. Loaders call it while their loading screen shows.
+    /// Runs the code paths of a first impact once, in a throw-away world of its own that the game's objects never
+    /// see: a stack of boxes hit by a fast sphere and a fast capsule with continuous detection, a compound losing a
+    /// member, a joint breaking, a trigger, the contact reports and the queries. The first real impact of a process
+    /// otherwise stalls while all of that is compiled. Loaders call it behind their loading screen.
     /// </summary>
     public static void WarmUp()
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        using var world = new World { SubstepCount = SubstepCount, SolverIterations = SolverIterations };
-        var ground = world.CreateRigidBody();
-        ground.MotionType = MotionType.Static;
-        ground.Position = new JVector(0f, -0.5f, 0f);
-        ground.AddShape(new BoxShape(20f, 1f, 20f));
-        for (var i = 0; i < 6; i++)
+        using (var world = new PhysicsWorld(engineBound: false))
         {
-            var box = world.CreateRigidBody();
-            box.Position = new JVector(0f, 0.5f + i, 0f);
-            box.AddShape(new BoxShape(1f));
-            box.Damping = (0f, 0f);
+            var colliders = new List<Collider>();
+            var bodies = new List<Rigidbody>();
+            var joints = new List<Joint>();
+            GameObject compoundRoot;
+            Rigidbody sphere, capsule;
+            using (Lifecycle.BeginTemplate())
+            {
+                GameObject Make(string name, Vector3 position)
+                {
+                    var go = new GameObject(name);
+                    go.Transform.Position = position;
+                    go.AddComponent<WarmUpListener>();
+                    return go;
+                }
+                var ground = Make("ground", new Vector3(0f, -0.5f, 0f));
+                var g = ground.AddComponent<BoxCollider>();
+                g.Size = new Vector3(40f, 1f, 40f);
+                colliders.Add(g);
+                for (var i = 0; i < 24; i++)
+                {
+                    var box = Make("box", new Vector3(i % 4 * 1.01f, 0.5f + i / 4, 0f));
+                    colliders.Add(box.AddComponent<BoxCollider>());
+                    bodies.Add(box.AddComponent<Rigidbody>());
+                }
+                var jointed = bodies[^1].GameObject.AddComponent<FixedJoint>();
+                jointed.ConnectedBody = bodies[^2];
+                jointed.BreakForce = 1f;
+                joints.Add(jointed);
+
+                compoundRoot = Make("compound", new Vector3(6f, 1f, 0f));
+                for (var i = 0; i < 3; i++)
+                {
+                    var member = new GameObject("member");
+                    member.Transform.SetParent(compoundRoot.Transform, false);
+                    member.Transform.LocalPosition = new Vector3(i, 0f, 0f);
+                    colliders.Add(member.AddComponent<BoxCollider>());
+                }
+                bodies.Add(compoundRoot.AddComponent<Rigidbody>());
+
+                var zone = Make("zone", new Vector3(0f, 3f, -4f));
+                var z = zone.AddComponent<BoxCollider>();
+                z.IsTrigger = true;
+                z.Size = new Vector3(4f);
+                colliders.Add(z);
+
+                var s = Make("sphere", new Vector3(-8f, 1.5f, 0f));
+                colliders.Add(s.AddComponent<SphereCollider>());
+                sphere = s.AddComponent<Rigidbody>();
+                sphere.CollisionDetection = CollisionDetectionMode.Continuous;
+                bodies.Add(sphere);
+                var c = Make("capsule", new Vector3(1.5f, 2.5f, -10f));
+                var cc = c.AddComponent<CapsuleCollider>();
+                cc.Radius = 0.1f;
+                cc.Height = 0.6f;
+                cc.Direction = 2;
+                colliders.Add(cc);
+                capsule = c.AddComponent<Rigidbody>();
+                capsule.CollisionDetection = CollisionDetectionMode.Continuous;
+                bodies.Add(capsule);
+            }
+            foreach (var collider in colliders) world.AddCollider(collider);
+            foreach (var body in bodies) world.AddBody(body);
+            foreach (var joint in joints) world.AddJoint(joint);
+            world.EnsureSynced();
+            world.SetVelocity(sphere._node!, new Vector3(60f, 0f, 0f));
+            world.SetVelocity(capsule._node!, new Vector3(0f, 0f, 60f));
+            world.AddExplosionForce(bodies[0]._node!, 5f, new Vector3(0f, 0f, 1f), 4f, 0.5f, ForceMode.Impulse);
+            var hits = new RaycastHit[8];
+            var found = new Collider[16];
+            for (var i = 0; i < 25; i++)
+            {
+                world.Step(0.02f, threads: i % 2 == 0);
+                if (i == 10) world.RemoveCollider(colliders[^6]); // a compound member leaves
+                world.Raycast(new Vector3(1.5f, 10f, 0f), -Vector3.UnitY, 20f, AllLayers, QueryTriggerInteraction.UseGlobal, out _);
+                world.RaycastAll(new Vector3(-2f, 0.5f, 0f), Vector3.UnitX, 20f, AllLayers, QueryTriggerInteraction.Ignore, hits, null);
+                world.SphereCast(new Vector3(-2f, 1.5f, 0f), 0.3f, Vector3.UnitX, 20f, AllLayers, QueryTriggerInteraction.UseGlobal, out _);
+                world.OverlapSphere(new Vector3(1.5f, 1f, 0f), 2f, AllLayers, QueryTriggerInteraction.UseGlobal, found, null);
+            }
+            foreach (var joint in joints) world.RemoveJoint(joint);
+            foreach (var body in bodies) world.RemoveBody(body);
+            foreach (var collider in colliders) world.RemoveCollider(collider);
         }
-        var compound = world.CreateRigidBody();
-        compound.Position = new JVector(3f, 1f, 0f);
-        compound.AddShape(new TransformedShape(new BoxShape(1f), new JVector(-0.5f, 0f, 0f)), MassInertiaUpdateMode.Preserve);
-        compound.AddShape(new TransformedShape(new BoxShape(1f), new JVector(0.5f, 0f, 0f)), MassInertiaUpdateMode.Preserve);
-        compound.SetMassInertia(2f);
-        var sphere = world.CreateRigidBody();
-        sphere.Position = new JVector(-6f, 2.5f, 0f);
-        sphere.AddShape(new SphereShape(0.3f));
-        sphere.SetMassInertia(5f);
-        sphere.EnableCcd = true;
-        sphere.Velocity = new JVector(60f, 0f, 0f);
-        var capsule = world.CreateRigidBody();
-        capsule.Position = new JVector(0f, 2.5f, -6f);
-        capsule.AddShape(new CapsuleShape(0.1f, 0.4f));
-        capsule.SetMassInertia(1f);
-        capsule.EnableCcd = true;
-        capsule.Velocity = new JVector(0f, 0f, 60f);
-        sphere.BeginCollide += _ => { };
-        for (var i = 0; i < 20; i++) world.Step(0.02f, i % 2 == 0 && Multithreaded);
-        world.DynamicTree.RayCast(new JVector(0f, 10f, 0f), -JVector.UnitY, null, null, out _, out _, out _);
-        world.DynamicTree.SweepCastSphere(0.2f, new JVector(0f, 10f, 0f), -JVector.UnitY, null, null, out _, out _, out _, out _, out _);
-        var proxies = new List<Jitter2.Collision.IDynamicTreeProxy>();
-        world.DynamicTree.Query(proxies, new JBoundingBox(new JVector(-2f), new JVector(2f)));
-        var probe = SupportPrimitives.CreateSphere(1f);
-        foreach (var p in proxies)
-            if (p is RigidBodyShape s) NarrowPhase.Overlap(probe, s, JQuaternion.Identity, s.RigidBody.Orientation, JVector.Zero, s.RigidBody.Position);
         WarmUpMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>Hears every report, so the warm-up builds them all.</summary>
+    private sealed class WarmUpListener : Behaviour
+    {
+        protected override void OnCollisionEnter(Collision collision) { }
+        protected override void OnCollisionStay(Collision collision) { }
+        protected override void OnCollisionExit(Collision collision) { }
+        protected override void OnTriggerEnter(Collider other) { }
+        protected override void OnTriggerStay(Collider other) { }
+        protected override void OnTriggerExit(Collider other) { }
+        protected override void OnJointBreak(float breakForce) { }
     }
 
     /// <summary>How long the last <see cref="WarmUp"/> took.</summary>

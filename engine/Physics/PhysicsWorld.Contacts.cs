@@ -128,7 +128,8 @@ internal sealed partial class PhysicsWorld
         return l;
     }
 
-    private static bool CanReceive(GameObject go) => !go.IsDestroyRequested && go.ActiveInHierarchy;
+    /// <summary>Whether reports for the object are built (the warm-up world builds them for its dormant objects too).</summary>
+    private bool CanReceive(GameObject go) => !_engineBound || (!go.IsDestroyRequested && go.ActiveInHierarchy);
 
     // ---- contact pairs ------------------------------------------------------------------------------
 

@@ -142,6 +142,6 @@ internal sealed partial class PhysicsWorld
             }
             _receivers.Clear();
         }
-        EngineObject.Destroy(joint);
+        if (_engineBound) EngineObject.Destroy(joint);
     }
 }

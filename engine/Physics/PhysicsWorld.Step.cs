@@ -22,7 +22,10 @@ internal sealed partial class PhysicsWorld
     /// One physics step: apply what changed, simulate, write the poses back to the transforms, check the joints,
     /// then report contacts, triggers and broken joints to the objects (after the solver, on this thread).
     /// </summary>
-    internal void Step(float dt)
+    internal void Step(float dt) => Step(dt, null);
+
+    /// <param name="threads">Forces a single- or multithreaded step (the warm-up runs both); null decides as usual.</param>
+    internal void Step(float dt, bool? threads)
     {
         if (_disposed) return;
         if (_stepping) throw new InvalidOperationException("The physics world is already stepping; a step cannot start inside a physics callback.");
@@ -36,7 +39,7 @@ internal sealed partial class PhysicsWorld
             _lastStepDt = dt;
             BeforeStep(dt);
             // waking the worker threads costs more than a handful of moving bodies do
-            var threaded = Physics.Multithreaded && Native.RigidBodies.ActiveCount >= MinActiveBodiesForThreads;
+            var threaded = threads ?? (Physics.Multithreaded && Native.RigidBodies.ActiveCount >= MinActiveBodiesForThreads);
             var nativeStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Native.Step(dt, threaded);
             LastSimulationMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(nativeStart).TotalMilliseconds;

@@ -22,7 +22,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     internal static PhysicsWorld? Current => s_current;
 
-    internal static PhysicsWorld Instance => s_current ??= new PhysicsWorld();
+    internal static PhysicsWorld Instance => s_current ??= new PhysicsWorld(engineBound: true);
 
     internal static void DropCurrent()
     {
@@ -54,8 +54,13 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly List<BodyNode> _scratchBodies = new();
     private readonly List<Collider> _scratchComponents = new();
 
-    private PhysicsWorld()
+    /// <summary>
+    /// <paramref name="engineBound"/>: the world of the running game (stepped by the frame loop, following
+    /// transforms). Otherwise a private world for the warm-up, whose objects are dormant and stepped by hand.
+    /// </summary>
+    internal PhysicsWorld(bool engineBound)
     {
+        _engineBound = engineBound;
         Native = new World();
         ApplySettings();
         Native.AllowDeactivation = true;
@@ -63,11 +68,14 @@ internal sealed partial class PhysicsWorld : IDisposable
         Native.NarrowPhaseFilter = new NarrowFilter(this);
         Native.PostSubStep += OnPostSubStep;
         Native.IslandDeactivated += OnIslandDeactivated;
+        if (!engineBound) return;
         Transform.PhysicsMoved = OnTransformMoved;
         Transform.ParentChanged += OnParentChanged;
         _registrations.Add(FrameLoop.AddSystem(FramePhase.FixedStep, Step));
         _registrations.Add(FrameLoop.AddSystem(FramePhase.PreUpdate, _ => ApplyInterpolation()));
     }
+
+    private readonly bool _engineBound;
 
     internal bool IsCurrent => !_disposed && ReferenceEquals(this, s_current);
 
@@ -79,8 +87,11 @@ internal sealed partial class PhysicsWorld : IDisposable
         _disposed = true;
         foreach (var r in _registrations) r.Dispose();
         _registrations.Clear();
-        if (Transform.PhysicsMoved == OnTransformMoved) Transform.PhysicsMoved = null;
-        Transform.ParentChanged -= OnParentChanged;
+        if (_engineBound)
+        {
+            if (Transform.PhysicsMoved == OnTransformMoved) Transform.PhysicsMoved = null;
+            Transform.ParentChanged -= OnParentChanged;
+        }
         foreach (var b in _bodies) b.Registered = false;
         Native.Dispose();
     }
@@ -313,7 +324,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         if (!node.Registered) return;
         var c = node.Component;
-        if (c.IsDestroyed || !c.IsActiveAndEnabled) return; // OnDisable follows and takes it out
+        if (_engineBound && (c.IsDestroyed || !c.IsActiveAndEnabled)) return; // OnDisable follows and takes it out
         var body = FindBody(c);
         if (body is not null && node.Body == body) return;
         if (body is null && node.StaticNative is not null) return;
