@@ -37,8 +37,8 @@ public sealed class CardPackService
         ProjectilesConfigSO cards,
         CardInventoryService inventory,
         CardLoadoutService loadout,
-        FtueOrchestrator? ftue,
         IGameEventTracker events,
+        FtueOrchestrator? ftue = null,
         TimeProvider? clock = null,
         IRandomSource? random = null)
     {

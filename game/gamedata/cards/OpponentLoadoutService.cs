@@ -25,7 +25,7 @@ public sealed class OpponentLoadoutService
     private readonly FtueService? _ftue;
     private readonly ILogReceiver? _log;
 
-    public OpponentLoadoutService(ProjectilesConfigSO? cards, LeaguesService? leagues, FtueService? ftue = null, ILogReceiver? log = null)
+    public OpponentLoadoutService(ProjectilesConfigSO? cards = null, LeaguesService? leagues = null, FtueService? ftue = null, ILogReceiver? log = null)
     {
         _cards = cards;
         _leagues = leagues;

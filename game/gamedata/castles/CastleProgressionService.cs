@@ -22,10 +22,10 @@ public sealed class CastleProgressionService
     private readonly IRandomSource _random;
 
     public CastleProgressionService(
-        CastleProgressionConfigSO? config,
         PlayerDataService playerData,
-        LeaguesService? leagues,
-        ILogReceiver? log,
+        CastleProgressionConfigSO? config = null,
+        LeaguesService? leagues = null,
+        ILogReceiver? log = null,
         IRandomSource? random = null)
     {
         _config = config;

@@ -29,7 +29,7 @@ public sealed class MilestoneService
     private readonly Dictionary<int, List<int>> _collected = new();
     private readonly List<int> _leagueOrder = new();
 
-    public MilestoneService(LeaguesService leagues, PlayerDataService playerData, CardPackService? packs, ILogReceiver log, ISavesService? saves = null)
+    public MilestoneService(LeaguesService leagues, PlayerDataService playerData, ILogReceiver log, CardPackService? packs = null, ISavesService? saves = null)
     {
         _leagues = leagues ?? throw new ArgumentNullException(nameof(leagues));
         _playerData = playerData ?? throw new ArgumentNullException(nameof(playerData));

@@ -29,10 +29,10 @@ public sealed class DailyOffersService
 
     public DailyOffersService(
         PlayerDataService playerData,
-        DailyOffersConfigSO? config,
         CardPackService packs,
         ILogReceiver log,
         IGameEventTracker events,
+        DailyOffersConfigSO? config = null,
         TimeProvider? clock = null)
     {
         _playerData = playerData ?? throw new ArgumentNullException(nameof(playerData));

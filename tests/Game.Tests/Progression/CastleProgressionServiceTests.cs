@@ -211,7 +211,7 @@ public class CastleProgressionServiceTests
     public void Without_a_catalogue_castles_read_as_empty()
     {
         using var w = new Progression();
-        var service = new CastleProgressionService(null, w.Profile, w.Leagues, null);
+        var service = new CastleProgressionService(w.Profile, null, w.Leagues);
         Assert.Empty(service.GetUnlockedCastles());
         Assert.Equal(0, service.ProjectBlockPointsFromDamage(5000));
         Assert.True(service.GetEnemyCastleEntry().IsEmpty);

@@ -108,7 +108,7 @@ public class DailyOffersServiceTests
     public void Without_its_configuration_the_offers_run_on_the_defaults_with_an_error()
     {
         using var w = new Progression();
-        var service = new DailyOffersService(w.Profile, null, w.Packs, w.Log, w.Events, w.Clock);
+        var service = new DailyOffersService(w.Profile, w.Packs, w.Log, w.Events, null, w.Clock);
 
         Assert.Contains(w.Lines.Errors, e => e.Group == "DailyOffers" && e.Message.Contains("DailyOffersConfigSO"));
         Assert.True(service.TryClaimFreeGems());

@@ -312,12 +312,12 @@ internal sealed class Progression : IDisposable
         Orchestrator = Ftue is null ? null : new FtueOrchestrator(Ftue);
         Inventory = new CardInventoryService(Profile, CardsConfig, Evolution, LeaguesConfig, Events);
         Loadout = new CardLoadoutService(Profile, Inventory);
-        Packs = new CardPackService(Profile, PacksConfig, CardsConfig, Inventory, Loadout, Orchestrator, Events, Clock, Random);
+        Packs = new CardPackService(Profile, PacksConfig, CardsConfig, Inventory, Loadout, Events, Orchestrator, Clock, Random);
         Leagues = new LeaguesService(LeaguesConfig, Names, Profile, Units, Log, Saves, Clock);
-        Milestones = new MilestoneService(Leagues, Profile, Packs, Log, Saves);
-        Castles = new CastleProgressionService(CastlesConfig, Profile, Leagues, Log, Random);
+        Milestones = new MilestoneService(Leagues, Profile, Log, Packs, Saves);
+        Castles = new CastleProgressionService(Profile, CastlesConfig, Leagues, Log, Random);
         Opponents = new OpponentLoadoutService(CardsConfig, Leagues, Ftue, Log);
-        DailyOffers = new DailyOffersService(Profile, DailyOffersConfig, Packs, Log, Events, Clock);
+        DailyOffers = new DailyOffersService(Profile, Packs, Log, Events, DailyOffersConfig, Clock);
         Booster = new BoosterOfferService(Profile, CardsConfig, Inventory, Matchmaking, Random);
     }
 

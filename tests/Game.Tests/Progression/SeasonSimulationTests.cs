@@ -106,12 +106,12 @@ public class SeasonSimulationTests
             var orchestrator = new FtueOrchestrator(Ftue);
             Inventory = new CardInventoryService(Profile, Configs.Projectiles, Configs.CardEvolution, Configs.AllLeagues, events);
             Loadout = new CardLoadoutService(Profile, Inventory);
-            Packs = new CardPackService(Profile, Configs.CardPacks, Configs.Projectiles, Inventory, Loadout, orchestrator, events, _clock);
+            Packs = new CardPackService(Profile, Configs.CardPacks, Configs.Projectiles, Inventory, Loadout, events, orchestrator, _clock);
             Leagues = new LeaguesService(Configs.AllLeagues, new FakePlayerNamesSO(), Profile, Configs.UnitCatalog, log, saves, _clock);
-            Castles = new CastleProgressionService(Configs.CastleProgression, Profile, Leagues, log);
+            Castles = new CastleProgressionService(Profile, Configs.CastleProgression, Leagues, log);
             Opponents = new OpponentLoadoutService(Configs.Projectiles, Leagues, Ftue, log);
-            Milestones = new MilestoneService(Leagues, Profile, Packs, log, saves);
-            DailyOffers = new DailyOffersService(Profile, new DailyOffersConfigSO(), Packs, log, events, _clock);
+            Milestones = new MilestoneService(Leagues, Profile, log, Packs, saves);
+            DailyOffers = new DailyOffersService(Profile, Packs, log, events, new DailyOffersConfigSO(), _clock);
             Booster = new BoosterOfferService(Profile, Configs.Projectiles, Inventory, _matchmaking);
         }
 
