@@ -375,6 +375,39 @@ public static class UiGalleryScene
         UIFactory.Label(banner.Transform, "YOUR TURN", UITheme.TextHeading, UITheme.AccentPlay, bold: true).RectTransform.Stretch(0f, 0f, 0f, 6f);
         var fire = UIFactory.Button(hudRoot.Transform, "FIRE", ButtonStyle.Primary);
         fire.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(420f, 140f));
+
+        // A preview camera drawing into a texture that a raw image shows.
+        var previewTexture = new RenderTexture(256, 256, "Preview");
+        var previewObject = new GameObject("Preview Camera");
+        var preview = previewObject.AddComponent<Camera>();
+        preview.TargetTexture = previewTexture;
+        preview.ClearColor = UITheme.PanelRaised;
+        preview.FieldOfView = 40f;
+        previewObject.Transform.Position = new Vector3(5f, 3.5f, -4f);
+        previewObject.Transform.LookAt(new Vector3(1.9f, 1f, 0f));
+        var frame = UIFactory.Panel(hudRoot.Transform, UITheme.BackgroundPanel, "Preview Frame");
+        frame.RectTransform.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(48f, 300f), new Vector2(280f, 320f));
+        var rawPreview = UIFactory.Element("Preview", frame.Transform);
+        rawPreview.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(256f, 256f));
+        rawPreview.GameObject.AddComponent<RawImage>().Texture = previewTexture;
+        var previewCaption = UIFactory.Label(frame.Transform, "Rival castle", 28f, UITheme.TextSecondary);
+        previewCaption.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(0f, 40f));
+
+        new GameObject("Debug Panel").AddComponent<DebugPanel>();
+    }
+
+    /// <summary>The immediate-mode developer panel of test scenes.</summary>
+    private sealed class DebugPanel : Behaviour
+    {
+        protected override void Update()
+        {
+            DebugGui.Box(new Rect(6f, 96f, 308f, 108f));
+            DebugGui.BeginArea(new Rect(10f, 100f, 300f, 100f));
+            DebugGui.Label("Tracking: Rock");
+            DebugGui.Label("Behavior: SimpleProjectileBehavior");
+            DebugGui.Label("Click projectile to trigger interaction");
+            DebugGui.EndArea();
+        }
     }
 
     /// <summary>A world-space bar with a name and a damage number, floating above a block and turned to the camera.</summary>

@@ -24,8 +24,13 @@ internal static class UISystem
             EventSystem.Process();
         }, EarlyOrder);
         FrameLoop.AddSystem(FramePhase.PostLateUpdate, _ => UpdateCanvases(), LateOrder);
-        Engine.Input.Input.PointerOverUiTest = EventSystem.IsScreenPointOverUI;
+        HookPointerOverUi();
     }
+
+    /// <summary>Answers the input layer's pointer-over-UI test: canvases and the debug panels.</summary>
+    public static void HookPointerOverUi() => Engine.Input.Input.PointerOverUiTest = IsPointerOverUi;
+
+    private static bool IsPointerOverUi(System.Numerics.Vector2 screen) => EventSystem.IsScreenPointOverUI(screen) || DebugGui.IsOver(screen);
 
     /// <summary>Places the root canvases for the screen and lays out every canvas.</summary>
     public static void UpdateCanvases()

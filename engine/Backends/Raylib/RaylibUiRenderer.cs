@@ -23,6 +23,12 @@ public static unsafe class RaylibUiRenderer
 
     private static void Draw()
     {
+        DrawCanvases();
+        DrawDebugGui();
+    }
+
+    private static void DrawCanvases()
+    {
         if (Canvas.All.Count == 0) return;
         var batches = UITraversal.Build();
         Rlgl.DrawRenderBatchActive();
@@ -195,6 +201,35 @@ public static unsafe class RaylibUiRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    // ---- immediate-mode debug panels -------------------------------------------------------------------
+
+    private static void DrawDebugGui()
+    {
+        var items = DebugGui.Items;
+        if (items.Count == 0) return;
+        var panel = new Raylib_cs.Color(16, 22, 40, 210);
+        var button = new Raylib_cs.Color(59, 79, 138, 235);
+        foreach (var item in items)
+        {
+            var r = new Rectangle(item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height);
+            switch (item.Kind)
+            {
+                case DebugGuiKind.Box:
+                    Raylib_cs.Raylib.DrawRectangleRounded(r, 0.08f, 6, panel);
+                    if (item.Text.Length > 0) RaylibResources.DrawText(item.Text, new Vector2(r.X + (r.Width - RaylibResources.MeasureLine(item.Text, DebugGui.FontSize, true)) * 0.5f, r.Y + 3f), DebugGui.FontSize, true, Engine.Rendering.Color.White);
+                    break;
+                case DebugGuiKind.Button:
+                    Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + 2f, r.Width, r.Height - 4f), 0.3f, 6, button);
+                    var w = RaylibResources.MeasureLine(item.Text, DebugGui.FontSize, false);
+                    RaylibResources.DrawText(item.Text, new Vector2(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - DebugGui.FontSize) * 0.5f), DebugGui.FontSize, false, Engine.Rendering.Color.White);
+                    break;
+                default:
+                    RaylibResources.DrawText(item.Text, new Vector2(r.X + 4f, r.Y + (r.Height - DebugGui.FontSize) * 0.5f), DebugGui.FontSize, false, Engine.Rendering.Color.White);
+                    break;
+            }
+        }
     }
 
     // ---- helpers -----------------------------------------------------------------------------------------

@@ -124,3 +124,44 @@ public class ScrollRectTests
         Assert.Equal(0f, content.AnchoredPosition.Y, 1);
     }
 }
+
+public class HorizontalScrollTests
+{
+    [Fact]
+    public void A_horizontal_strip_scrolls_by_drag_and_by_normalised_position()
+    {
+        using var game = HeadlessGame.Start();
+        var canvas = UITestKit.Canvas();
+        var view = UITestKit.Box(canvas.Transform, "View", new Vector2(540f, 960f), new Vector2(800f, 200f));
+        var content = UITestKit.Element(view.Transform, "Strip", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 0f));
+        var row = content.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.ChildForceExpandWidth = false;
+        content.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        for (var i = 0; i < 20; i++)
+        {
+            var tile = UITestKit.Element(content.Transform, $"Tile {i}", Vector2.Zero, Vector2.Zero, new Vector2(0.5f), Vector2.Zero, new Vector2(100f, 100f));
+            tile.GameObject.AddComponent<Image>();
+            tile.GameObject.AddComponent<LayoutElement>().PreferredWidth = 100f;
+        }
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Vertical = false;
+        scroll.MovementType = MovementType.Clamped;
+        scroll.Inertia = false;
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(2000f, content.Rect.Width, 1);
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);
+
+        scroll.HorizontalNormalizedPosition = 1f;
+        Assert.Equal(-1200f, content.AnchoredPosition.X, 1);
+        scroll.HorizontalNormalizedPosition = 0f;
+
+        // Drag left by 100 screen pixels in steps of 20: the drag starts at the first step (past the 10-pixel
+        // threshold), so the content follows the last 80 pixels, 160 units.
+        var at = new Vector2(300f, 480f);
+        Engine.Input.Input.Script.Drag(at, at - new Vector2(100f, 0f), frames: 5);
+        game.Step(8);
+        Assert.Equal(-160f, content.AnchoredPosition.X, 1);
+        Assert.Equal(0f, content.AnchoredPosition.Y);
+    }
+}
