@@ -100,9 +100,7 @@ public static class Physics
             s_collides[layer1] |= 1u << layer2;
             s_collides[layer2] |= 1u << layer1;
         }
-        var w = PhysicsWorld.Current;
-        if (w is not null && ignore) w.OnLayerMatrixChanged();
-        else if (w is not null) w.WakeAll();
+        if (ignore) PhysicsWorld.Current?.OnLayerMatrixChanged();
     }
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2)

@@ -428,6 +428,9 @@ internal sealed partial class PhysicsWorld
                 if (pair.Entered) QueueExit(pair);
                 RemovePair(pair);
             }
+            // whatever rested on this contact must notice that it is gone
+            arb.Body1.SetActivationState(true);
+            arb.Body2.SetActivationState(true);
             Native.Remove(arb);
         }
         _scratchArbiters.Clear();
@@ -472,12 +475,6 @@ internal sealed partial class PhysicsWorld
                 RemoveContacts(cn, other => !Physics.LayersCollide(cn.Layer, other.Layer));
                 EndTriggerPairs(cn, other => !Physics.LayersCollide(cn.Layer, other.Layer));
             }
-        foreach (var b in _bodies) b.Native.SetActivationState(true);
-    }
-
-    internal void WakeAll()
-    {
-        foreach (var b in _bodies) b.Native.SetActivationState(true);
     }
 
     internal void SetIgnored(Collider a, Collider b, bool ignore)

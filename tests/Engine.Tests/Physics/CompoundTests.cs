@@ -117,3 +117,34 @@ internal sealed class Vector3Comparer : IEqualityComparer<Vector3>
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= _tolerance;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public class TurnedMemberTests
+{
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(-30f)]
+    public void A_turned_member_of_a_compound_sits_where_its_transform_says(float yawDegrees)
+    {
+        using var game = HeadlessGame.Start();
+        var root = new GameObject("chunk");
+        root.Transform.Position = new Vector3(0f, 5f, 0f);
+        var plank = new GameObject("plank");
+        plank.Transform.SetParent(root.Transform, false);
+        plank.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        plank.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.5f, 0.5f);
+        var stub = new GameObject("stub");
+        stub.Transform.SetParent(root.Transform, false);
+        stub.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        stub.AddComponent<BoxCollider>();
+        var rb = root.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        Engine.Physics.Physics.SyncTransforms();
+        // the plank's far end, as the transform places it, is solid; its mirror image is not
+        var end = plank.Transform.TransformPoint(new Vector3(1.8f, 0f, 0f));
+        var mirror = new Vector3(end.X, end.Y, -end.Z);
+        Assert.True(Engine.Physics.Physics.Raycast(end + Vector3.UnitY * 2f, -Vector3.UnitY, out var hit, 1.9f));
+        Assert.Equal("plank", hit.Collider.Name);
+        Assert.False(Engine.Physics.Physics.Raycast(mirror + Vector3.UnitY * 2f, -Vector3.UnitY, 1.9f));
+        Assert.True(Engine.Physics.Physics.OverlapSphere(end, 0.05f).Length == 1);
+    }
+}

@@ -113,4 +113,25 @@ public class WorldTests
         Assert.Equal(3f, rb.Position.Y);
         Assert.False(P.Raycast(new Vector3(0f, -0.2f, 0f), Vector3.UnitX, 50f));
     }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    [InlineData("add-body")]
+    public void Bodies_asleep_on_a_fixed_collider_wake_when_it_goes(string how)
+    {
+        using var game = HeadlessGame.Start();
+        var ground = Kit.Ground(size: 4f);
+        var box = Kit.Box(new Vector3(0f, 0.5f, 0f));
+        Kit.Simulate(150);
+        Assert.True(box.IsSleeping());
+        switch (how)
+        {
+            case "disable": ground.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "destroy": EngineObject.DestroyImmediate(ground); break;
+            default: ground.AddComponent<Rigidbody>(); break; // the ground itself starts to fall, the box with it
+        }
+        Kit.Simulate(30);
+        Assert.True(box.Position.Y < 0f, $"the box stayed at {box.Position.Y}");
+    }
 }
