@@ -428,9 +428,6 @@ internal sealed partial class PhysicsWorld
                 if (pair.Entered) QueueExit(pair);
                 RemovePair(pair);
             }
-            // whatever rested on this contact must notice that it is gone
-            arb.Body1.SetActivationState(true);
-            arb.Body2.SetActivationState(true);
             Native.Remove(arb);
         }
         _scratchArbiters.Clear();

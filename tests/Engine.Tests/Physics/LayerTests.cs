@@ -22,17 +22,19 @@ public class LayerTests
         Assert.InRange(solid.Position.Y, 0.45f, 0.55f);
     }
 
-    [Fact]
-    public void Changing_an_objects_layer_drops_contacts_the_matrix_no_longer_allows()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Changing_an_objects_layer_drops_contacts_the_matrix_no_longer_allows(bool moveTheBox)
     {
         using var game = HeadlessGame.Start();
         P.IgnoreLayerCollision(4, 0);
-        Kit.Ground();
+        var ground = Kit.Ground();
         var box = Kit.Box(new Vector3(0f, 0.5f, 0f));
         var rec = box.GameObject.AddComponent<Recorder>();
         Kit.Simulate(100);
         Assert.True(box.IsSleeping());
-        box.GameObject.Layer = 4;
+        (moveTheBox ? box.GameObject : ground).Layer = 4; // the resting box must notice either way
         Kit.Simulate(30);
         Assert.Equal(1, rec.Count("exit"));
         Assert.True(box.Position.Y < 0f);
