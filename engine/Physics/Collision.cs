@@ -17,11 +17,11 @@ public sealed class Collision
 {
     private readonly ContactPoint[] _contacts;
 
-    internal Collision(Collider thisCollider, Collider other, Vector3 relativeVelocity, Vector3 impulse, ContactPoint[] contacts)
+    internal Collision(Collider thisCollider, Collider other, Rigidbody? otherBody, Vector3 relativeVelocity, Vector3 impulse, ContactPoint[] contacts)
     {
         ThisCollider = thisCollider;
         Collider = other;
-        Rigidbody = other.AttachedRigidbody;
+        Rigidbody = otherBody;
         GameObject = Rigidbody?.GameObject ?? other.GameObject;
         RelativeVelocity = relativeVelocity;
         Impulse = impulse;

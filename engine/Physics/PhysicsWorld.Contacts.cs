@@ -352,8 +352,8 @@ internal sealed partial class PhysicsWorld
             if (pointsB is not null) pointsB[k] = new ContactPoint(point, slot.Normal, pair.B.Component, pair.A.Component, separation, j);
             k++;
         }
-        if (wantA) _reports.Add(new Report(kind, targetA, new Collision(pair.A.Component, pair.B.Component, relativeVelocityA, -impulseB, pointsA!), null, 0f));
-        if (wantB) _reports.Add(new Report(kind, targetB, new Collision(pair.B.Component, pair.A.Component, -relativeVelocityA, impulseB, pointsB!), null, 0f));
+        if (wantA) _reports.Add(new Report(kind, targetA, new Collision(pair.A.Component, pair.B.Component, pair.B.Body?.Component, relativeVelocityA, -impulseB, pointsA!), null, 0f));
+        if (wantB) _reports.Add(new Report(kind, targetB, new Collision(pair.B.Component, pair.A.Component, pair.A.Body?.Component, -relativeVelocityA, impulseB, pointsB!), null, 0f));
     }
 
     private static void ReadSlot(Arbiter arb, ref ContactData.Contact c, ref Slot slot)
@@ -377,7 +377,7 @@ internal sealed partial class PhysicsWorld
     {
         var target = self.ReportTarget;
         if (!CanReceive(target) || (ListensOf(target) & (Listens)(1 << (int)kind)) == 0) return;
-        _reports.Add(new Report(kind, target, new Collision(self.Component, other.Component, relative, Vector3.Zero, Array.Empty<ContactPoint>()), null, 0f));
+        _reports.Add(new Report(kind, target, new Collision(self.Component, other.Component, other.Body?.Component ?? other.Component.GetComponentInParent<Rigidbody>(includeInactive: true), relative, Vector3.Zero, Array.Empty<ContactPoint>()), null, 0f));
     }
 
     /// <summary>

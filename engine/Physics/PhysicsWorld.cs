@@ -522,7 +522,16 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// <summary>Applies everything collected since the last step: regrouped colliders, rebuilt bodies, moved transforms.</summary>
     internal void EnsureSynced()
     {
-        if (_disposed) return;
+        if (_disposed || _syncing) return;
+        _syncing = true;
+        try { SyncPending(); }
+        finally { _syncing = false; }
+    }
+
+    private bool _syncing;
+
+    private void SyncPending()
+    {
         for (var guard = 0; guard < 8; guard++)
         {
             if (_pendingRebind.Count == 0 && _dirtyStatics.Count == 0 && _dirtyBodies.Count == 0 && _moved.Count == 0 && !_jointsWaiting) return;

@@ -45,7 +45,9 @@ public class CompoundTests
         using var game = HeadlessGame.Start();
         Kit.Ground();
         var (chunk, members) = Chunk(4, new Vector3(0f, 0.5f - Engine.Physics.Physics.ContactSlop, 0f), mass: 4f);
+        var chunkRec = chunk.GameObject.AddComponent<Recorder>();
         Kit.Simulate(100);
+        Assert.Equal(4, chunkRec.Count("enter"));
         var before = members.Select(m => m.Transform.Position).ToArray();
 
         // the last member breaks off: re-parented out of the chunk, it gets a body of its own
@@ -58,6 +60,10 @@ public class CompoundTests
         Assert.Equal(before[3], own.WorldCenterOfMass, new Vector3Comparer(1e-3f));
 
         Kit.Simulate(100);
+        // the chunk hears that the member's contact with the ground ended; the rest of its contacts go on
+        var exit = Assert.Single(chunkRec.Collisions("exit"));
+        Assert.Equal("m3", exit.ThisCollider.Name);
+        Assert.Equal("ground", exit.GameObject.Name);
         for (var i = 0; i < 3; i++) Assert.Equal(before[i], members[i].Transform.Position, new Vector3Comparer(0.01f));
         Assert.Equal(before[3], freed.Transform.Position, new Vector3Comparer(0.01f));
         Assert.True(chunk.IsSleeping() && own.IsSleeping());

@@ -53,6 +53,8 @@ public class QueryTests
         P.QueriesHitTriggers = false;
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, noBlocks));
         Assert.Equal("far", hit.Collider.Name);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, LayerMask.Of(0, Zone), QueryTriggerInteraction.Collide));
+        Assert.Equal("zone", hit.Collider.Name);
     }
 
     [Fact]
