@@ -34,6 +34,8 @@ public sealed class GameConfigs
         (typeof(ProjectileCameraConfigSO), nameof(ProjectileCameraConfigSO)),
         (typeof(ExplosionVfxConfigSO), nameof(ExplosionVfxConfigSO)),
         (typeof(BlockDestructionVFXConfigSO), nameof(BlockDestructionVFXConfigSO)),
+        (typeof(FakePlayerNamesSO), nameof(FakePlayerNamesSO)),
+        (typeof(DailyOffersConfigSO), nameof(DailyOffersConfigSO)),
         (typeof(ExplosionPresetSO), ExplosionPresetSmall),
         (typeof(ExplosionPresetSO), ExplosionPresetMedium),
         (typeof(ExplosionPresetSO), ExplosionPresetLarge),
@@ -89,4 +91,6 @@ public sealed class GameConfigs
     public ProjectileCameraConfigSO ProjectileCamera => Get<ProjectileCameraConfigSO>();
     public ExplosionVfxConfigSO ExplosionVfx => Get<ExplosionVfxConfigSO>();
     public BlockDestructionVFXConfigSO BlockDestructionVfx => Get<BlockDestructionVFXConfigSO>();
+    public FakePlayerNamesSO FakePlayerNames => Get<FakePlayerNamesSO>();
+    public DailyOffersConfigSO DailyOffers => Get<DailyOffersConfigSO>();
 }

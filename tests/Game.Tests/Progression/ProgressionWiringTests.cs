@@ -23,9 +23,9 @@ public class ProgressionWiringTests
         var container = new DependencyContainer();
         container.BindInstance<ILogReceiver>(new EngineLogReceiverDecorator(new LogReceiver()));
         container.Bind<IGameEventTracker>().To<LoggingGameEventTracker>().AsSingle();
-        foreach (var asset in configs.All) container.BindInstance(asset.GetType(), asset);
-        container.BindInstance(new FakePlayerNamesSO());
-        if (withDailyOffersConfig) container.BindInstance(new DailyOffersConfigSO());
+        foreach (var asset in configs.All)
+            if (asset is not DailyOffersConfigSO) container.BindInstance(asset.GetType(), asset);
+        if (withDailyOffersConfig) container.BindInstance(configs.DailyOffers);
         container.Bind<PlayerDataService>().AsSingle();
         container.Bind<FtueService>().AsSingle();
         container.Bind<FtueOrchestrator>().AsSingle();
