@@ -51,9 +51,6 @@ public abstract class Collider : Behaviour
     /// <summary>The point of the collider nearest to <paramref name="point"/>; the point itself when it is inside.</summary>
     public abstract Vector3 ClosestPoint(Vector3 point);
 
-    /// <summary>The point of <see cref="Bounds"/> nearest to <paramref name="point"/>.</summary>
-    public Vector3 ClosestPointOnBounds(Vector3 point) => Bounds.ClosestPoint(point);
-
     /// <summary>Volume of the shape at its current world size (the share of the body's mass it carries).</summary>
     internal abstract float WorldVolume { get; }
 

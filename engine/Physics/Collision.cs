@@ -56,12 +56,4 @@ public sealed class Collision
     public IReadOnlyList<ContactPoint> Contacts => _contacts;
 
     public ContactPoint GetContact(int index) => _contacts[index];
-
-    /// <summary>Copies the contact points into <paramref name="buffer"/>; returns how many were written.</summary>
-    public int GetContacts(ContactPoint[] buffer)
-    {
-        var n = Math.Min(buffer.Length, _contacts.Length);
-        Array.Copy(_contacts, buffer, n);
-        return n;
-    }
 }

@@ -50,7 +50,6 @@ internal sealed partial class PhysicsWorld
         TriggerExit = 1 << ReportKind.TriggerExit,
         JointBreak = 1 << ReportKind.JointBreak,
         AnyCollision = CollisionEnter | CollisionStay | CollisionExit,
-        AnyTrigger = TriggerEnter | TriggerStay | TriggerExit,
     }
 
     private readonly struct Report
@@ -65,13 +64,12 @@ internal sealed partial class PhysicsWorld
             Joint = joint;
         }
 
-        public readonly Joint? Joint;
-
         public readonly ReportKind Kind;
         public readonly GameObject Target;
         public readonly Collision? Collision;
         public readonly Collider? Other;
         public readonly float Force;
+        public readonly Joint? Joint;
     }
 
     private readonly Dictionary<(ulong, ulong), ContactPair> _pairs = new();
@@ -97,21 +95,20 @@ internal sealed partial class PhysicsWorld
 
     private static readonly Dictionary<Type, Listens> s_typeListens = new();
 
+    /// <summary>Which physics callbacks a behaviour type overrides (looked up once per type, on the main thread).</summary>
     private static Listens ListensOf(Type type)
     {
-        {
-            if (s_typeListens.TryGetValue(type, out var l)) return l;
-            l = Listens.None;
-            if (Overrides(type, "OnCollisionEnter", typeof(Collision))) l |= Listens.CollisionEnter;
-            if (Overrides(type, "OnCollisionStay", typeof(Collision))) l |= Listens.CollisionStay;
-            if (Overrides(type, "OnCollisionExit", typeof(Collision))) l |= Listens.CollisionExit;
-            if (Overrides(type, "OnTriggerEnter", typeof(Collider))) l |= Listens.TriggerEnter;
-            if (Overrides(type, "OnTriggerStay", typeof(Collider))) l |= Listens.TriggerStay;
-            if (Overrides(type, "OnTriggerExit", typeof(Collider))) l |= Listens.TriggerExit;
-            if (Overrides(type, "OnJointBreak", typeof(float))) l |= Listens.JointBreak;
-            s_typeListens[type] = l;
-            return l;
-        }
+        if (s_typeListens.TryGetValue(type, out var l)) return l;
+        l = Listens.None;
+        if (Overrides(type, "OnCollisionEnter", typeof(Collision))) l |= Listens.CollisionEnter;
+        if (Overrides(type, "OnCollisionStay", typeof(Collision))) l |= Listens.CollisionStay;
+        if (Overrides(type, "OnCollisionExit", typeof(Collision))) l |= Listens.CollisionExit;
+        if (Overrides(type, "OnTriggerEnter", typeof(Collider))) l |= Listens.TriggerEnter;
+        if (Overrides(type, "OnTriggerStay", typeof(Collider))) l |= Listens.TriggerStay;
+        if (Overrides(type, "OnTriggerExit", typeof(Collider))) l |= Listens.TriggerExit;
+        if (Overrides(type, "OnJointBreak", typeof(float))) l |= Listens.JointBreak;
+        s_typeListens[type] = l;
+        return l;
     }
 
     private static bool Overrides(Type type, string name, Type arg)

@@ -10,10 +10,7 @@ internal sealed partial class PhysicsWorld
     private const int MinActiveBodiesForThreads = 16;
     private bool _stepping;
     private int _stepStamp;
-    private float _lastStepDt = 0.02f;
     private readonly List<BodyNode> _sleptThisStep = new();
-
-    internal bool IsStepping => _stepping;
 
     /// <summary>Time the last step spent in the simulation itself (the rest of a step is this layer's own work).</summary>
     internal double LastSimulationMilliseconds { get; private set; }
@@ -36,7 +33,6 @@ internal sealed partial class PhysicsWorld
             ApplySettings();
             EnsureSynced();
             _stepStamp++;
-            _lastStepDt = dt;
             BeforeStep(dt);
             // waking the worker threads costs more than a handful of moving bodies do
             var threaded = threads ?? (Physics.Multithreaded && Native.RigidBodies.ActiveCount >= MinActiveBodiesForThreads);

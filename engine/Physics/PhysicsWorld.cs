@@ -79,8 +79,6 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     internal bool IsCurrent => !_disposed && ReferenceEquals(this, s_current);
 
-    internal int BodyCount => _bodies.Count;
-
     public void Dispose()
     {
         if (_disposed) return;

@@ -176,8 +176,6 @@ public sealed class Rigidbody : Component
         if (Live is { } n) n.World.AddForce(n, force, null, mode);
     }
 
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, Rotation), mode);
-
     /// <summary>A force applied at a world point: it also turns the body about its centre of mass.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
@@ -188,8 +186,6 @@ public sealed class Rigidbody : Component
     {
         if (Live is { } n) n.World.AddTorque(n, torque, mode);
     }
-
-    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, Rotation), mode);
 
     /// <summary>
     /// Pushes the body away from an explosion at <paramref name="explosionPosition"/>. The strength falls linearly
