@@ -127,6 +127,8 @@ public sealed class Canvas : Behaviour
         Sequence = ++s_sequence;
         s_enabled.Add(this);
         UISystem.EnsureRegistered();
+        // Sized for the screen at once, so rectangles read while the scene wakes up are already right.
+        if (IsRootCanvas) UpdateRootPlacement();
     }
 
     protected override void OnDisable() => s_enabled.Remove(this);
@@ -135,49 +137,41 @@ public sealed class Canvas : Behaviour
     internal void UpdateRootPlacement()
     {
         if (!IsRootCanvas) return;
-        var rt = RectTransform;
-        var scaler = GameObject.GetComponent<CanvasScaler>();
-        var screen = new Vector2(Screen.Width, Screen.Height);
         LetterboxArea = null;
-        Vector2 size;
         if (_renderMode == RenderMode.WorldSpace) return;
+
+        // The pixels the canvas covers: the screen, or the rectangle of a camera canvas's camera.
+        var cam = _renderMode == RenderMode.ScreenSpaceCamera ? EventCamera : null;
+        if (cam is not null && cam.TargetTexture is not null) cam = null;
+        var view = cam?.PixelRect ?? new Rect(0f, 0f, Screen.Width, Screen.Height);
+        var viewSize = Vector2.Max(view.Size, Vector2.One);
+
+        var scaler = GameObject.GetComponent<CanvasScaler>();
+        Vector2 size;
         if (scaler is not null && scaler.Enabled)
         {
-            _scaleFactor = scaler.ComputeScaleFactor(screen);
-            size = scaler.ComputeCanvasSize(screen, _scaleFactor);
+            _scaleFactor = scaler.ComputeScaleFactor(viewSize);
+            size = scaler.ComputeCanvasSize(viewSize, _scaleFactor);
             if (scaler.IsLetterboxing)
             {
                 var px = size * _scaleFactor;
-                var area = new Rect((screen.X - px.X) * 0.5f, (screen.Y - px.Y) * 0.5f, px.X, px.Y);
-                if (area.Width < screen.X - 0.5f || area.Height < screen.Y - 0.5f) LetterboxArea = area;
+                var area = new Rect(view.X + (viewSize.X - px.X) * 0.5f, view.Y + (viewSize.Y - px.Y) * 0.5f, px.X, px.Y);
+                if (area.Width < viewSize.X - 0.5f || area.Height < viewSize.Y - 0.5f) LetterboxArea = area;
                 LetterboxColor = scaler.LetterboxColor;
             }
         }
-        else size = screen / _scaleFactor;
+        else size = viewSize / _scaleFactor;
 
+        var rt = RectTransform;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.Zero;
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = size;
 
-        var cam = _renderMode == RenderMode.ScreenSpaceCamera ? EventCamera : null;
-        if (cam is not null && cam.TargetTexture is null)
-        {
-            // The canvas covers the camera's rectangle of the screen.
-            var view = cam.PixelRect.Size;
-            if (scaler is not null && scaler.Enabled)
-            {
-                _scaleFactor = scaler.ComputeScaleFactor(view);
-                size = scaler.ComputeCanvasSize(view, _scaleFactor);
-            }
-            else size = view / _scaleFactor;
-            rt.SizeDelta = size;
-            screen = view;
-        }
-        else cam = null;
         if (cam is null)
         {
-            Transform.SetPositionAndRotation(new Vector3(screen * 0.5f, 0f), Quaternion.Identity);
+            // Overlay: world x and y are screen pixels.
+            Transform.SetPositionAndRotation(new Vector3(view.Center, 0f), Quaternion.Identity);
             SetWorldScale(new Vector3(_scaleFactor, _scaleFactor, 1f));
             return;
         }
@@ -186,7 +180,7 @@ public sealed class Canvas : Behaviour
         var ct = cam.Transform;
         var distance = Math.Clamp(PlaneDistance, cam.NearClip + 0.001f, cam.FarClip - 0.001f);
         var visibleHeight = cam.Orthographic ? cam.OrthographicSize * 2f : 2f * distance * MathF.Tan(cam.FieldOfView * 0.5f * Angles.Deg2Rad);
-        var unitsPerCanvasUnit = visibleHeight / MathF.Max(1e-3f, screen.Y) * _scaleFactor;
+        var unitsPerCanvasUnit = visibleHeight / viewSize.Y * _scaleFactor;
         Transform.SetPositionAndRotation(ct.Position + ct.Forward * distance, ct.Rotation);
         SetWorldScale(new Vector3(unitsPerCanvasUnit, unitsPerCanvasUnit, unitsPerCanvasUnit));
     }

@@ -130,4 +130,30 @@ public class InputFieldTests
         game.Step();
         Assert.False(field.IsFocused);
     }
+
+    [Fact]
+    public void The_caret_shows_while_editing_at_the_caret_position_and_blinks()
+    {
+        using var game = HeadlessGame.Start();
+        var (field, _, _, _) = Field(limit: 0);
+        field.ActivateInputField();
+        Engine.Input.Input.Script.Type("abc");
+        game.Step(2);
+        var caret = field.TextComponent!.Transform.Find("Caret")!.GetComponent<Image>()!;
+        Assert.True(caret.Enabled);
+        var label = field.TextComponent!;
+        var line = label.Layout.Lines[0];
+        var end = line.TopLeft.X + line.Width;
+        Assert.Equal(end, caret.RectTransform.AnchoredPosition.X, 1);
+
+        Engine.Input.Input.Script.KeyPress(Key.Left);
+        game.Step(2);
+        Assert.True(caret.RectTransform.AnchoredPosition.X < end - 5f);
+
+        game.RunFor(0.7f); // past half a blink period with no key
+        Assert.False(caret.Enabled);
+        field.DeactivateInputField();
+        game.Step();
+        Assert.False(caret.Enabled);
+    }
 }
