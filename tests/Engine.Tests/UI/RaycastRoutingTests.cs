@@ -75,9 +75,17 @@ public class RaycastRoutingTests
         var panel = UITestKit.Element(canvas.Transform, "Panel", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         var outer = panel.GameObject.AddComponent<CanvasGroup>();
         outer.Interactable = false;
+        outer.Alpha = 0.5f;
         var a = UITestKit.ButtonAt(panel.Transform, "A", new Vector2(300f, 300f), new Vector2(100f, 100f));
         var b = UITestKit.ButtonAt(panel.Transform, "B", new Vector2(700f, 300f), new Vector2(100f, 100f));
-        b.GameObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+        var inner = b.GameObject.AddComponent<CanvasGroup>();
+        inner.IgnoreParentGroups = true;
+        var c = UITestKit.ButtonAt(panel.Transform, "C", new Vector2(500f, 300f), new Vector2(100f, 100f));
+        c.GameObject.AddComponent<CanvasGroup>().Alpha = 0.55f;
+        var alphas = UITraversal.Build().SelectMany(x => x.Nodes).ToDictionary(n => n.Graphic.Name, n => n.GroupAlpha);
+        Assert.Equal(0.5f, alphas["A"], 4);
+        Assert.Equal(1f, alphas["B"], 4);
+        Assert.Equal(0.5f * 0.55f, alphas["C"], 4);
         Assert.False(a.IsInteractable());
         Assert.True(b.IsInteractable());
         Assert.Null(Tapped(game, new Vector2(150f, 150f), a));

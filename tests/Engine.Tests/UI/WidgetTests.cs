@@ -92,14 +92,17 @@ public class WidgetTests
         Assert.Equal(0.75f, slider.Value, 2);
     }
 
-    [Fact]
-    public void A_three_quarter_radial_fill_covers_three_quarters_of_the_rectangle()
+    [Theory]
+    [InlineData(FillMethod.Radial360)]
+    [InlineData(FillMethod.Horizontal)]
+    [InlineData(FillMethod.Vertical)]
+    public void A_filled_image_covers_its_fill_amount_of_the_rectangle(FillMethod method)
     {
         using var game = HeadlessGame.Start();
         var canvas = UITestKit.Canvas();
         var image = UITestKit.Box(canvas.Transform, "Dial", new Vector2(540f, 960f), new Vector2(200f, 100f));
         image.Type = ImageType.Filled;
-        image.FillMethod = FillMethod.Radial360;
+        image.FillMethod = method;
         foreach (var (amount, area) in new[] { (0.75f, 0.75f), (0.125f, 0.125f), (1f, 1f), (0f, 0f) })
         {
             image.FillAmount = amount;
