@@ -17,6 +17,7 @@ public static unsafe class RaylibUiRenderer
     public const int OverlayOrder = 100;
 
     private static Rect? s_scissor;
+    private static Vector2[] s_screen = new Vector2[256];
 
     /// <summary>Plugs the renderer into the raylib backend's overlay passes (once is enough; it survives resets).</summary>
     public static void Install() => RaylibBackend.SetOverlay(OverlayName, OverlayOrder, Draw);
@@ -95,7 +96,8 @@ public static unsafe class RaylibUiRenderer
         if (mesh.TriangleCount == 0) return;
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
-        var screen = new Vector2[vertices.Count];
+        if (s_screen.Length < vertices.Count) s_screen = new Vector2[Math.Max(vertices.Count, s_screen.Length * 2)];
+        var screen = s_screen;
         for (var i = 0; i < vertices.Count; i++) screen[i] = ToRaylibScreen(node.ToScreen(vertices[i].Position));
         foreach (var run in mesh.Runs)
         {
