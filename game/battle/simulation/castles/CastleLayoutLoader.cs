@@ -1,0 +1,96 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Brackwyn.Configs;
+using Engine;
+
+namespace Brackwyn.Battle.Gameplay;
+
+/// <summary>
+/// Reads castle layouts from content/castles/&lt;castle id&gt;.json. A missing or broken file is one error line and the
+/// castle gets a plain stone ring of its size instead, so a battle always has a castle to fight.
+/// </summary>
+public static class CastleLayoutLoader
+{
+    private static readonly JsonSerializerOptions s_options = CreateOptions();
+
+    /// <summary>Folder of the layout files: content/castles unless a test points elsewhere.</summary>
+    public static string Folder { get; set; } = "";
+
+    private static string ResolvedFolder => Folder.Length > 0 ? Folder : Path.Combine(Application.ContentPath, "castles");
+
+    static CastleLayoutLoader()
+    {
+        EngineRuntime.Resetting += () => Folder = "";
+    }
+
+    /// <summary>The layout of <paramref name="castleId"/>, or the fallback ring of <paramref name="size"/>.</summary>
+    public static CastleLayout Load(string castleId, CastleSize size)
+    {
+        var path = Path.Combine(ResolvedFolder, castleId + ".json");
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            LogConsole.Error($"[CastleLayout] {castleId}.json could not be read ({ex.Message}); the castle is a plain stone ring.");
+            return Fallback(castleId, size);
+        }
+        var layout = Parse(text, castleId + ".json");
+        if (layout is null) return Fallback(castleId, size);
+        if (layout.Size != size)
+            LogConsole.Warning($"[CastleLayout] {castleId}.json is laid out for {layout.Size}, the catalogue says {size}; the layout's size is used.");
+        if (string.IsNullOrEmpty(layout.Id)) layout.Id = castleId;
+        return layout;
+    }
+
+    /// <summary>The layout in <paramref name="json"/>; null (with an error line naming <paramref name="source"/>) when it cannot be read.</summary>
+    public static CastleLayout? Parse(string json, string source)
+    {
+        try
+        {
+            var layout = JsonSerializer.Deserialize<CastleLayout>(json, s_options);
+            if (layout is null) LogConsole.Error($"[CastleLayout] {source} holds no layout; the castle is a plain stone ring.");
+            else if (!Enum.IsDefined(layout.Size))
+            {
+                LogConsole.Error($"[CastleLayout] {source} names an unknown castle size; the castle is a plain stone ring.");
+                return null;
+            }
+            return layout;
+        }
+        catch (JsonException ex)
+        {
+            LogConsole.Error($"[CastleLayout] {source} is not a valid layout ({ex.Message}); the castle is a plain stone ring.");
+            return null;
+        }
+    }
+
+    /// <summary>A plain stone ring wall four layers high round the whole footprint, the king in the middle.</summary>
+    public static CastleLayout Fallback(string castleId, CastleSize size)
+    {
+        var n = (int)size;
+        var centre = (n - 1) * 0.5f;
+        return new CastleLayout
+        {
+            Id = castleId,
+            Size = size,
+            Description = "Fallback ring",
+            Parts = new List<CastleLayoutPart?>
+            {
+                new() { Op = CastleLayoutOp.Ring, Material = BlockMaterial.Stone, From = new[] { 0, 0, 0 }, Size = new[] { n, 4, n } },
+            },
+            KingSpawns = new List<CastleLayoutSpawn?> { new() { At = new[] { centre, 0f, centre } } },
+            Targets = new List<float[]?> { new[] { centre, 2f, n - 1f }, new[] { centre, 1f, centre } },
+        };
+    }
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            AllowTrailingCommas = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            PropertyNameCaseInsensitive = true,
+        };
+        options.Converters.Add(new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false));
+        return options;
+    }
+}
