@@ -15,6 +15,9 @@ public sealed class LaunchOptions
     public string? DataPath { get; private set; }
     public bool ContainerCheck { get; private set; }
 
+    /// <summary>Key presses scripted for chosen frames after the first scene loads (screenshot runs of test scenes).</summary>
+    public List<(Engine.Input.Key Key, int Frame)> KeyPresses { get; } = new();
+
     public const string Usage = """
         Brackwyn: a turn-based slingshot siege.
 
@@ -26,6 +29,7 @@ public sealed class LaunchOptions
           --headless          run without a window (needs --frames)
           --data PATH         keep saves and logs in PATH instead of ~/.local/share/brackwyn
           --container-check   build the project container headless, trace its start and exit
+          --press KEY@FRAME   press KEY (a key name: Space, E, ...) on that frame after the scene loads; repeatable
           --help              this text
         """;
 
@@ -48,6 +52,12 @@ public sealed class LaunchOptions
                     if (parts.Length != 2) throw new ArgumentException("--size takes WIDTHxHEIGHT.");
                     o.Width = int.Parse(parts[0], CultureInfo.InvariantCulture);
                     o.Height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                    break;
+                case "--press":
+                    var press = Next().Split('@');
+                    if (press.Length != 2 || !Enum.TryParse<Engine.Input.Key>(press[0], ignoreCase: true, out var key))
+                        throw new ArgumentException("--press takes KEY@FRAME, for example Space@30.");
+                    o.KeyPresses.Add((key, int.Parse(press[1], CultureInfo.InvariantCulture)));
                     break;
                 case "--help": case "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");

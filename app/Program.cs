@@ -67,6 +67,7 @@ public static class Program
 
             PlaceholderScene.Register();
             UiGalleryScene.Register();
+            Brackwyn.Scenes.PhysicsSandboxScene.Register();
             var scene = options.Scene ?? PlaceholderScene.Name;
             if (!SceneManager.IsRegistered(scene))
             {
@@ -75,6 +76,7 @@ public static class Program
                 return 2;
             }
             SceneManager.LoadSceneNow(scene);
+            foreach (var (key, frame) in options.KeyPresses) Engine.Input.Input.Script.KeyPress(key, frame);
 
             if (options.Frames is { } frames)
             {

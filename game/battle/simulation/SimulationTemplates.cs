@@ -1,0 +1,25 @@
+using Brackwyn.Battle.Projectiles;
+using Engine;
+using Engine.Assets;
+
+namespace Brackwyn.Battle.Gameplay;
+
+/// <summary>Registers the battle simulation's templates in the asset catalogue (the Rock, the classic king, the test stack and chunk).</summary>
+public static class SimulationTemplates
+{
+    /// <summary>Registers every template that is not registered yet; returns the numbers they were built from.</summary>
+    public static SimulationTemplatesConfig Register(SimulationTemplatesConfig? config = null)
+    {
+        config ??= SimulationTemplatesConfig.Load();
+        RegisterOnce(RockProjectileTemplate.Key, () => RockProjectileTemplate.Create(config));
+        RegisterOnce(KingTemplate.ClassicKey, () => KingTemplate.Create(config));
+        RegisterOnce(TestCastleTemplates.StackKey, () => TestCastleTemplates.CreateStack(config));
+        RegisterOnce(TestCastleTemplates.ChunkKey, () => TestCastleTemplates.CreateChunk(config));
+        return config;
+    }
+
+    private static void RegisterOnce(string key, Func<Template> create)
+    {
+        if (!AssetCatalog.Contains(key)) AssetCatalog.RegisterTemplate(create(), key);
+    }
+}
