@@ -10,6 +10,7 @@ using Engine.Assets;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Tweening;
 using Engine.UI;
 using Sources.Common.DI;
 using Sources.Common.Logger;
@@ -35,6 +36,12 @@ public static class PhysicsSandboxScene
     public static readonly Vector3 ChunkAim = new(0f, 2.4f, 0.6f);
 
     public static readonly Vector3 ExplosionPoint = new(0.6f, 1.6f, 0.4f);
+
+    /// <summary>
+    /// The push of the sandbox's explosion. The shipped presets push with hundreds of newton-seconds, which throws the
+    /// sandbox's 1 kg blocks out of sight; the sandbox keeps the preset's radii and damage and pushes gently.
+    /// </summary>
+    public const float ExplosionForce = 4f;
 
     public static void Register() => SceneManager.Register(Name, Build);
 
@@ -147,7 +154,10 @@ public static class PhysicsSandboxScene
             if (Input.GetKeyDown(Key.E))
             {
                 Add("Explosion");
-                ExplosionHelper.Explode(ExplosionPoint, _preset, false, new ExplosionData());
+                var data = _preset.Data.Clone();
+                data.explosionForce = ExplosionForce;
+                ExplosionHelper.Explode(ExplosionPoint, data);
+                Flash(ExplosionPoint, data.radius);
             }
             if (Input.GetKeyDown(Key.R)) SceneManager.LoadScene(Name);
         }
@@ -164,6 +174,21 @@ public static class PhysicsSandboxScene
             rock.Launch(LowArc(LaunchPoint, target, LaunchForce), LaunchForce, isOpponentTurn: false);
             _rock = rock;
             Add("Rock launched");
+        }
+
+        /// <summary>A short bright ball where the explosion went off (the effect templates are not drawn yet).</summary>
+        private static void Flash(Vector3 at, float radius)
+        {
+            var flash = new GameObject("Explosion Flash");
+            flash.Transform.Position = at;
+            flash.Transform.LocalScale = new Vector3(0.3f);
+            var renderer = flash.AddComponent<MeshRenderer>();
+            renderer.Mesh = Mesh.Sphere;
+            var material = new Material(Color.FromHex("#FFB326", 0.8f), "Flash") { Unlit = true, Transparent = true };
+            renderer.SharedMaterial = material;
+            flash.Transform.TweenScale(radius * 1.2f, 0.35f).SetEase(Ease.OutQuad);
+            Tween.To(() => material.Color.A, a => material.Color = material.Color.WithAlpha(a), 0f, 0.35f).SetTarget(flash);
+            Destroy(flash, 0.4f);
         }
 
         /// <summary>The flatter of the two directions that carry a shot at <paramref name="speed"/> onto the target (straight at it when out of reach).</summary>
