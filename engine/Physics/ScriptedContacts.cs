@@ -13,7 +13,7 @@ public static class ScriptedContacts
     {
         ArgumentNullException.ThrowIfNull(thisCollider);
         ArgumentNullException.ThrowIfNull(other);
-        return new Collision(thisCollider, other, relativeVelocity, impulse, contacts ?? Array.Empty<ContactPoint>());
+        return new Collision(thisCollider, other, other.AttachedRigidbody, relativeVelocity, impulse, contacts ?? Array.Empty<ContactPoint>());
     }
 
     /// <summary>
