@@ -68,6 +68,7 @@ public static class Program
             PlaceholderScene.Register();
             UiGalleryScene.Register();
             Brackwyn.Scenes.PhysicsSandboxScene.Register();
+            Brackwyn.Scenes.ArenaScenes.Register();
             var scene = options.Scene ?? PlaceholderScene.Name;
             if (!SceneManager.IsRegistered(scene))
             {

@@ -1,0 +1,24 @@
+using System.Text.Json.Serialization;
+
+namespace Brackwyn.Scenes;
+
+/// <summary>
+/// An arena as authored in content/arenas/&lt;scene name&gt;.json: sky, ground and light, the scenery, and the spawn
+/// arrangements (at least one for every castle size). Colours are "#RRGGBB" texts; positions are metres with the
+/// player's side at negative z and the opponent's at positive z.
+/// </summary>
+public sealed class ArenaLayout
+{
+    [JsonPropertyName("name")] public string Name { get; set; } = "";
+    [JsonPropertyName("skyTop")] public string SkyTop { get; set; } = "#8EC5FF";
+    [JsonPropertyName("skyHorizon")] public string SkyHorizon { get; set; } = "#DCEBFF";
+    [JsonPropertyName("ground")] public string Ground { get; set; } = "#6DBE4B";
+    [JsonPropertyName("groundSize")] public float GroundSize { get; set; } = 600f;
+    [JsonPropertyName("ambient")] public string Ambient { get; set; } = "#6B7390";
+    [JsonPropertyName("sun")] public ArenaSun Sun { get; set; } = new();
+    [JsonPropertyName("cloudColor")] public string CloudColor { get; set; } = "#FFFFFF";
+    [JsonPropertyName("clouds")] public List<ArenaCloud?>? Clouds { get; set; } = new();
+    [JsonPropertyName("fires")] public List<ArenaFire?>? Fires { get; set; } = new();
+    [JsonPropertyName("props")] public List<ArenaProp?>? Props { get; set; } = new();
+    [JsonPropertyName("spawns")] public List<ArenaSpawn?>? Spawns { get; set; } = new();
+}
