@@ -159,7 +159,7 @@ public static class PhysicsSandboxScene
                 ExplosionHelper.Explode(ExplosionPoint, data);
                 Flash(ExplosionPoint, data.radius);
             }
-            if (Input.GetKeyDown(Key.R)) SceneManager.LoadScene(Name);
+            if (Input.GetKeyDown(Key.R)) SceneManager.LoadScene(PhysicsSandboxScene.Name);
         }
 
         private void Launch(Vector3 target)

@@ -38,6 +38,14 @@ public class PhysicsSandboxTests
             fx.Frames(5);
             Assert.Equal(1, fx.Log.Count("[ExplosionCameraShake] Shake called at"));
             Assert.True(destroyed > before, "the explosion destroyed blocks");
+
+            Input.Script.KeyPress(Key.R);
+            fx.Frames(3);
+            var rebuilt = EngineObject.FindObjectOfType<KingController>()!;
+            Assert.NotSame(king, rebuilt);
+            Assert.Equal(100, rebuilt.CurrentHp);
+            Assert.Single(EngineObject.FindObjectsOfType<ExplosionCameraShake>());
+            Assert.NotNull(ExplosionCameraShake.Instance);
         }
         finally
         {

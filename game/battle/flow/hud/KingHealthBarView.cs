@@ -88,7 +88,6 @@ public sealed class KingHealthBarView : Behaviour
         if (_hitPunchScale > 0f && _root is not null)
         {
             _punchTween?.Complete();
-            _punchTween?.Kill();
             var root = _root.Transform;
             _punchTween = root.PunchScale(new Vector3(_hitPunchScale), _healthAnimDuration, vibrato: 8, elasticity: 0.6f)
                 .OnKill(() => root.LocalScale = Vector3.One);
@@ -110,11 +109,10 @@ public sealed class KingHealthBarView : Behaviour
     protected override void LateUpdate()
     {
         if (_root is null || !_root.ActiveInHierarchy) return;
-        var t = _root.Transform;
-        if (_followTarget is not null && _followTarget.IsAlive())
-            t.Position = _followTarget.Position + Vector3.UnitY * _worldHeightOffset;
+        // without a camera (or a target) the bar keeps its last placement
         var camera = FacingCamera();
-        if (camera is not null) t.Rotation = camera.Transform.Rotation;
+        if (camera is null || _followTarget is null || !_followTarget.IsAlive()) return;
+        _root.Transform.SetPositionAndRotation(_followTarget.Position + Vector3.UnitY * _worldHeightOffset, camera.Transform.Rotation);
     }
 
     private Camera? FacingCamera()
