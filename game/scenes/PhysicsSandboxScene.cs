@@ -85,6 +85,8 @@ public static class PhysicsSandboxScene
             Angles.Euler(0f, 180f, 0f)).GetComponent<KingController>()!;
         king.GameObject.Name = "King";
 
+        new GameObject("Block Destruction VFX").AddComponent<BlockDestructionVFXHandler>().Config = ConfigAsset.Load<BlockDestructionVFXConfigSO>();
+
         var shake = new GameObject("Explosion Camera Shake").AddComponent<ExplosionCameraShake>();
         shake.CameraShaker = camera.GetComponent<CameraShaker>();
 

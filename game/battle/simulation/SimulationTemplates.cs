@@ -4,7 +4,7 @@ using Engine.Assets;
 
 namespace Brackwyn.Battle.Gameplay;
 
-/// <summary>Registers the battle simulation's templates in the asset catalogue (the Rock, the classic king, the test stack and chunk).</summary>
+/// <summary>Registers the battle simulation's templates in the asset catalogue (the Rock, the classic king, the test stack and chunk, the debris effects).</summary>
 public static class SimulationTemplates
 {
     /// <summary>Registers every template that is not registered yet; returns the numbers they were built from.</summary>
@@ -15,6 +15,7 @@ public static class SimulationTemplates
         RegisterOnce(KingTemplate.ClassicKey, () => KingTemplate.Create(config));
         RegisterOnce(TestCastleTemplates.StackKey, () => TestCastleTemplates.CreateStack(config));
         RegisterOnce(TestCastleTemplates.ChunkKey, () => TestCastleTemplates.CreateChunk(config));
+        BlockDebrisTemplates.Register();
         return config;
     }
 
