@@ -29,6 +29,7 @@ public sealed class Material
         Transparent = source.Transparent;
         DoubleSided = source.DoubleSided;
         RenderQueue = source.RenderQueue;
+        DepthTest = source.DepthTest;
         foreach (var (k, v) in source._colors) _colors[k] = v;
         foreach (var (k, v) in source._floats) _floats[k] = v;
     }
@@ -65,6 +66,12 @@ public sealed class Material
 
     /// <summary>Within a pass, lower queues draw first (opaque 2000, transparent 3000 by convention).</summary>
     public int RenderQueue { get; set; } = 2000;
+
+    /// <summary>
+    /// Against what the surface is tested in depth. Surfaces with a test other than <see cref="Rendering.DepthTest.LessEqual"/>
+    /// draw after everything else, blended and without writing depth.
+    /// </summary>
+    public DepthTest DepthTest { get; set; } = DepthTest.LessEqual;
 
     public bool IsTransparent => Transparent || Color.A < 0.999f;
 

@@ -14,13 +14,15 @@ using Engine.Tweening;
 using Engine.UI;
 using Sources.Common.DI;
 using Sources.Common.Logger;
+using Sources.Services;
 
 namespace Brackwyn.Scenes;
 
 /// <summary>
 /// A test scene for the battle's physics: a king inside a small stack of blocks with a chunk across its top. Space
 /// launches a Rock at the king, C one at the chunk, E sets off a medium explosion in the stack, R rebuilds the scene.
-/// The events of blocks and the king are listed on screen.
+/// The events of blocks and the king are listed on screen. The king counts as the opponent's: once the camera has seen
+/// it, its silhouette shows through the blocks in front of it.
 /// </summary>
 public static class PhysicsSandboxScene
 {
@@ -61,6 +63,7 @@ public static class PhysicsSandboxScene
         camera.Transform.Position = new Vector3(-3.6f, 4.6f, -8.2f);
         camera.Transform.LookAt(new Vector3(0.2f, 1.3f, 0.8f));
         camera.AddComponent<CameraShaker>();
+        camera.AddComponent<Engine.Cameras.CameraBrain>();
 
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>();
@@ -120,6 +123,8 @@ public static class PhysicsSandboxScene
         private TextLabel _log = null!;
         private Template _rockTemplate = null!;
         private ProjectileController? _rock;
+        private KingSpottingService? _spotting;
+        private KingSilhouetteController? _silhouettes;
 
         public void Setup(PhysicsConfigSO physicsConfig, KingConfigSO kingConfig, ProjectileCardSO? card, ExplosionPresetSO preset,
             GameObject stack, KingController king, TextLabel log)
@@ -147,7 +152,17 @@ public static class PhysicsSandboxScene
             king.DamageTaken += damage => Add($"King took {damage} (HP {king.CurrentHp})");
             king.Died += () => Add("King died");
             ExplosionHelper.SetVfxConfig(ConfigAsset.Load<ExplosionVfxConfigSO>());
+
+            var logger = ServiceLocator.Get<ILogReceiver>();
+            var kings = new SandboxKings(king);
+            _spotting = new KingSpottingService(kings, logger);
+            _spotting.OpponentKingSpottedChanged += () => Add("King spotted");
+            _spotting.BindOpponentKing(king);
+            _silhouettes = new KingSilhouetteController(kings, _spotting, kingConfig, logger);
+            _silhouettes.InitializeForMatch();
         }
+
+        protected override void FixedUpdate() => _spotting?.CheckSpotting(isPlayerProjectile: true);
 
         protected override void Update()
         {
@@ -218,6 +233,20 @@ public static class PhysicsSandboxScene
             if (_log.IsAlive()) _log.Text = string.Join("\n", _lines);
         }
 
-        protected override void OnDestroy() => CastleBlock.BlockDestroyedWithData -= OnBlockDestroyed;
+        protected override void OnDestroy()
+        {
+            CastleBlock.BlockDestroyedWithData -= OnBlockDestroyed;
+            _silhouettes?.Dispose();
+        }
+    }
+
+    /// <summary>The sandbox's one king, standing in for the opponent's.</summary>
+    private sealed class SandboxKings : IBattleKings
+    {
+        public SandboxKings(KingController king) => OpponentKing = king;
+
+        public KingController? PlayerKing => null;
+
+        public KingController? OpponentKing { get; }
     }
 }

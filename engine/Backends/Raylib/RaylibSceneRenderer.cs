@@ -24,6 +24,8 @@ internal sealed unsafe class RaylibSceneRenderer
     private ShaderLocations _litLocs, _instLocs;
     private readonly Matrix4x4[] _instanceScratch = new Matrix4x4[Graphics.MaxInstancesPerCall];
     private readonly List<(float Distance, object Item, int Index)> _blended = new();
+    private readonly List<(MeshRenderer Renderer, int Slot)> _overlays = new();
+    private readonly HashSet<MeshRenderer> _covered = new();
     private RTexture _white;
     private Vector3 _cameraPosition;
     private Camera? _camera;
@@ -78,6 +80,7 @@ internal sealed unsafe class RaylibSceneRenderer
         SetLighting(_lit, _litLocs);
         SetLighting(_instanced, _instLocs);
         _blended.Clear();
+        _overlays.Clear();
 
         foreach (var r in RenderWorld.VisibleTo(cam))
         {
@@ -104,7 +107,12 @@ internal sealed unsafe class RaylibSceneRenderer
             DrawCommand(c, colour);
         }
 
-        if (_blended.Count == 0) return;
+        if (_blended.Count > 0) DrawBlended();
+        if (_overlays.Count > 0) DrawOverlays();
+    }
+
+    private void DrawBlended()
+    {
         _blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -122,6 +130,47 @@ internal sealed unsafe class RaylibSceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Surfaces with their own depth test, last, blended and without writing depth. A see-through surface laid over
+    /// another (the mesh renderer of its parent object) also passes where that surface hides parts of itself or of
+    /// its neighbours; drawing the covered surfaces once more where they are in front leaves only what something else
+    /// hides tinted.
+    /// </summary>
+    private void DrawOverlays()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (renderer, slot) in _overlays)
+        {
+            var test = renderer.SharedMaterialsNoCopy[slot]?.DepthTest ?? DepthTest.LessEqual;
+            // without glDepthFunc the hidden-parts test falls back to drawing over everything
+            if (test == DepthTest.Always || !RaylibGl.DepthFunc(RaylibGl.Greater)) Rlgl.DisableDepthTest();
+            DrawMeshSlot(renderer, slot);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+            RaylibGl.DepthFunc(RaylibGl.LessEqual);
+        }
+        _covered.Clear();
+        foreach (var (renderer, _) in _overlays)
+        {
+            if (DrawsOverEverything(renderer)) continue;
+            var under = renderer.Transform.Parent?.GameObject.GetComponent<MeshRenderer>();
+            if (under is null || !under.IsActiveAndEnabled || under.Mesh is null || !_covered.Add(under)) continue;
+            var slots = under.SharedMaterialsNoCopy;
+            var n = Math.Min(slots.Length, under.Mesh.SubMeshCount);
+            for (var k = 0; k < n; k++)
+                if (slots[k] is { DepthTest: DepthTest.LessEqual }) DrawMeshSlot(under, k);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private static bool DrawsOverEverything(MeshRenderer renderer)
+    {
+        foreach (var m in renderer.SharedMaterialsNoCopy)
+            if (m?.DepthTest == DepthTest.Always) return true;
+        return false;
     }
 
     private float DistanceTo(Vector3 p) => Vector3.DistanceSquared(p, _cameraPosition);
@@ -151,6 +200,11 @@ internal sealed unsafe class RaylibSceneRenderer
         {
             var mat = slots[k];
             if (mat is null) continue;
+            if (mat.DepthTest != DepthTest.LessEqual)
+            {
+                _overlays.Add((r, k));
+                continue;
+            }
             var colour = EffectiveColour(r, mat);
             if (mat.IsTransparent || colour.A < 0.999f)
             {
