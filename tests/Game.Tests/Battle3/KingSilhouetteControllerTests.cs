@@ -234,6 +234,23 @@ public class KingSilhouetteControllerTests
     }
 
     [Fact]
+    public void The_shipped_king_configuration_finds_both_materials_among_the_simulation_assets()
+    {
+        using var fx = new BattleFixture(gravity: false);
+        SimulationTemplates.Register();
+        var player = King(Vector3.Zero);
+        var opponent = King(new Vector3(10f, 0f, 0f));
+        var battle = Make(player, opponent, Brackwyn.Core.ConfigAsset.Load<KingConfigSO>());
+        battle.Spotting.ForceSpotOpponentKing();
+
+        battle.Silhouettes.InitializeForMatch();
+
+        Assert.Equal(2, battle.Silhouettes.PlayerOverlays.Count);
+        Assert.Equal(2, battle.Silhouettes.OpponentOverlays.Count);
+        Assert.DoesNotContain(battle.Log.Lines, l => l.Level == "warning");
+    }
+
+    [Fact]
     public void Inactive_renderers_are_not_covered()
     {
         using var fx = new BattleFixture(gravity: false);
