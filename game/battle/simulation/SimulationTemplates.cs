@@ -4,7 +4,7 @@ using Engine.Assets;
 
 namespace Brackwyn.Battle.Gameplay;
 
-/// <summary>Registers the battle simulation's templates in the asset catalogue (the Rock, the classic king, the test stack and chunk, the debris effects, the king silhouette materials).</summary>
+/// <summary>Registers the battle simulation's templates in the asset catalogue (the Rock, the classic king, the test stack and chunk, the debris and explosion effects, the king silhouette materials).</summary>
 public static class SimulationTemplates
 {
     /// <summary>Registers every template that is not registered yet; returns the numbers they were built from.</summary>
@@ -16,6 +16,7 @@ public static class SimulationTemplates
         RegisterOnce(TestCastleTemplates.StackKey, () => TestCastleTemplates.CreateStack(config));
         RegisterOnce(TestCastleTemplates.ChunkKey, () => TestCastleTemplates.CreateChunk(config));
         BlockDebrisTemplates.Register();
+        ExplosionEffectTemplates.Register();
         KingSilhouetteMaterials.Register();
         return config;
     }
