@@ -69,6 +69,7 @@ public static class Program
             UiGalleryScene.Register();
             Brackwyn.Scenes.PhysicsSandboxScene.Register();
             Brackwyn.Scenes.ArenaScenes.Register();
+            Brackwyn.Scenes.TestBattleScene.Register();
             var scene = options.Scene ?? PlaceholderScene.Name;
             if (!SceneManager.IsRegistered(scene))
             {

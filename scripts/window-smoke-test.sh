@@ -25,6 +25,7 @@ run_shot() { # name, extra args...
 
 run_shot placeholder
 run_shot ui-gallery --scene ui-gallery
+run_shot test-battle --scene test-battle
 # a Rock at the chunk, one at the king, then an explosion: the picture shows the broken stack, the bar and damage numbers
 run_shot physics-sandbox --scene physics-sandbox --frames 146 --press C@10 --press Space@90 --press E@140
 echo "window smoke test passed (screenshots in $out)"

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brackwyn.Battle.Cameras;
+using Brackwyn.Battle.CameraSystem;
 using Brackwyn.Battle.Gameplay;
 using Engine;
 using Engine.Backends.Headless;

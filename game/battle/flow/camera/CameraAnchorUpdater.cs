@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Brackwyn.Battle.Cameras;
+namespace Brackwyn.Battle.CameraSystem;
 
 /// <summary>
 /// Four anchors that the authored battle cameras follow or look at; the battlefield loader moves them onto the

@@ -1,0 +1,31 @@
+using Brackwyn.Configs;
+using Engine;
+using Engine.Assets;
+
+namespace Brackwyn.Battle.Gameplay;
+
+/// <summary>Registers a king and a slingshot template for every unit of the unit catalogue.</summary>
+public static class UnitTemplates
+{
+    public static void Register(UnitCatalogSO? catalogue, SimulationTemplatesConfig config, SlingshotConfigSO? slingshotConfig, SlingshotInputConfigSO? inputConfig)
+    {
+        if (catalogue is null) return;
+        foreach (var king in catalogue.Kings)
+        {
+            if (king?.PrefabRef is not { } reference || !AssetReference.IsValid(reference) || AssetCatalog.Contains(reference.RuntimeKey)) continue;
+            var id = king.Id;
+            // the game's king figure, dressed for this id (the template built inside is never registered itself)
+            AssetCatalog.RegisterTemplate(new Template(id, () =>
+            {
+                var root = KingTemplate.Create(config, id).Asset;
+                KingLooks.Dress(root, id);
+                return root;
+            }), reference.RuntimeKey, reference.AssetGuid);
+        }
+        foreach (var slingshot in catalogue.Slingshots)
+        {
+            if (slingshot?.PrefabRef is not { } reference || !AssetReference.IsValid(reference) || AssetCatalog.Contains(reference.RuntimeKey)) continue;
+            AssetCatalog.RegisterTemplate(SlingshotTemplates.Create(slingshot.Id, slingshotConfig, inputConfig), reference.RuntimeKey, reference.AssetGuid);
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using Brackwyn.Battle.Gameplay;
+using Brackwyn.Cards;
+using Brackwyn.Configs;
+using Brackwyn.Core;
+using Brackwyn.Core.Assets;
+using Brackwyn.Core.CastleProgression;
+using Brackwyn.Core.Leagues;
+using Brackwyn.Core.Matchmaking;
+using Engine;
+using Engine.Rendering;
+using Engine.Tasks;
+using Sources.Common.Logger;
+
+namespace Brackwyn.Debug;
+
+/// <summary>
+/// Plays a battlefield without the battle flow, for tests and benchmarks: loads it the way the battle's loading state
+/// does, warms the pool up for both sides' cards, and lets the opponent's AI (and, mirrored, an AI for the player's
+/// side) fire turns, following each flight to its end and keeping the match totals the way the battle keeps them.
+/// </summary>
+public sealed class BattlefieldDriver : IDisposable
+{
+    private const float MaxTurnSeconds = 20f;
+
+    private readonly ILogReceiver _logger;
+    private readonly EnvironmentContext _mirror = new();
+    private readonly KingSpottingService _mirrorSpotting;
+
+    public BattlefieldDriver(MatchmakingData matchmaking, ILogReceiver logger, IAssetProvider assetProvider, LeaguesService? leagues = null,
+        CastleProgressionService? castleProgression = null, AIConfigSO? aiConfig = null)
+    {
+        _logger = logger;
+        Matchmaking = matchmaking;
+        var kingConfig = ConfigAsset.Load<KingConfigSO>();
+        PhysicsConfig = ConfigAsset.Load<PhysicsConfigSO>();
+        var slingshotConfig = ConfigAsset.Load<SlingshotConfigSO>();
+        aiConfig ??= ConfigAsset.Load<AIConfigSO>();
+        Loader = new EnvironmentLoader(Context, leagues, kingConfig, PhysicsConfig, ConfigAsset.Load<UnitCatalogSO>(), matchmaking, null,
+            castleProgression, assetProvider, logger);
+        var poolObject = new GameObject("Projectile Pool");
+        Pool = poolObject.AddComponent<ProjectilePool>();
+        Pool.PhysicsConfig = PhysicsConfig;
+        Pool.ProjectilesConfig = ConfigAsset.Load<ProjectilesConfigSO>();
+        Pool.Construct(assetProvider);
+        Spotting = new KingSpottingService(Context, logger);
+        _mirrorSpotting = new KingSpottingService(_mirror, logger);
+        Match = new MatchManager(new MatchData(), kingConfig, logger);
+        OpponentAi = new BasicOpponentAI(Context, Pool, aiConfig, slingshotConfig, logger, Spotting, leagues, matchmaking);
+        PlayerAi = new BasicOpponentAI(_mirror, Pool, aiConfig, slingshotConfig, logger, _mirrorSpotting, leagues, matchmaking);
+    }
+
+    public MatchmakingData Matchmaking { get; }
+    public EnvironmentContext Context { get; } = new();
+    public EnvironmentLoader Loader { get; }
+    public ProjectilePool Pool { get; }
+    public KingSpottingService Spotting { get; }
+    public MatchManager Match { get; }
+    public BasicOpponentAI OpponentAi { get; }
+    public BasicOpponentAI PlayerAi { get; }
+    public PhysicsConfigSO PhysicsConfig { get; }
+
+    /// <summary>Every hit point the blocks of each castle lost, and every hit a king took.</summary>
+    public int PlayerCastleBlockDamage { get; private set; }
+    public int OpponentCastleBlockDamage { get; private set; }
+    public int PlayerKingDamage { get; private set; }
+    public int OpponentKingDamage { get; private set; }
+
+    /// <summary>Flights that ended by the physics or the time bound, and turns that had to be given up.</summary>
+    public int SettledFlights { get; private set; }
+    public int AbandonedFlights { get; private set; }
+
+    /// <summary>Loads the battlefield and warms the pool up, side by side, as the loading state does; then starts the match.</summary>
+    public async Task LoadAsync(IEnumerable<ProjectileCardSO?> playerCards)
+    {
+        var cards = new List<ProjectileCardSO?>(playerCards);
+        if (Matchmaking.OpponentCardLoadout is { } opponentCards) cards.AddRange(opponentCards);
+        await Task.WhenAll(Loader.LoadEnvironmentAndSpawnCastles(), Pool.WarmupAsync(cards));
+        _mirror.PlayerCastle = Context.OpponentCastle;
+        _mirror.OpponentCastle = Context.PlayerCastle;
+        _mirror.PlayerSlingshot = Context.OpponentSlingshot;
+        _mirror.OpponentSlingshot = Context.PlayerSlingshot;
+        Wire();
+        PlaceSpottingCamera();
+        Match.StartMatch();
+        Spotting.Reset();
+        Spotting.BindOpponentKing(Context.OpponentCastle?.King);
+        OpponentAi.ResetMatch();
+        PlayerAi.ResetMatch();
+    }
+
+    /// <summary>One turn: the side's AI aims and fires, the flight is followed to its end, the projectile goes back to the pool.</summary>
+    public async Task<ProjectileController?> PlayTurnAsync(bool opponent)
+    {
+        var ai = opponent ? OpponentAi : PlayerAi;
+        var projectile = await ai.ExecuteTurn();
+        if (projectile is null) return null;
+        using var speedUp = new CancellationTokenSource();
+        BattleTimeScale.ApplyForFlightAsync(projectile, !opponent, speedUp.Token).Forget();
+        var spotting = opponent ? Spotting : _mirrorSpotting;
+        var elapsed = 0f;
+        while (projectile.IsAlive() && !projectile.IsSettled && elapsed < MaxTurnSeconds)
+        {
+            await FrameTask.Yield(FrameTiming.PostPhysics);
+            spotting.CheckSpotting(false);
+            elapsed += Time.DeltaTime;
+        }
+        if (projectile.IsAlive() && projectile.IsSettled) SettledFlights++;
+        else AbandonedFlights++;
+        speedUp.Cancel();
+        BattleTimeScale.Reset();
+        ai.EndTurn();
+        Pool.Return(projectile);
+        if (opponent) Match.OnOpponentTurnEnd();
+        else Match.OnPlayerTurnEnd();
+        return projectile;
+    }
+
+    /// <summary>
+    /// The camera the sight tests look through: high behind the opponent's slingshot, facing the player's castle, as
+    /// the opponent's turn frames it (the sight tests use the camera rig's output, so it carries a brain).
+    /// </summary>
+    private void PlaceSpottingCamera()
+    {
+        if (Context.OpponentSlingshot is not { } sling || Context.PlayerCastle is not { } target) return;
+        var go = new GameObject("Spotting Camera");
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        var from = sling.Transform.Position;
+        var to = target.Transform.Position;
+        var back = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(from.X - to.X, 0f, from.Z - to.Z));
+        go.Transform.Position = from + back * 6f + System.Numerics.Vector3.UnitY * 12f;
+        go.Transform.LookAt(to);
+        go.AddComponent<Engine.Cameras.CameraBrain>();
+        SpottingCamera = camera;
+    }
+
+    /// <summary>The camera of the sight tests (none until loaded).</summary>
+    public Engine.Rendering.Camera? SpottingCamera { get; private set; }
+
+    private void Wire()
+    {
+        if (Context.PlayerCastle is { } player)
+        {
+            player.BlockDamaged += amount =>
+            {
+                PlayerCastleBlockDamage += amount;
+                Match.Data.OpponentDamageDealt += amount / 100;
+            };
+            if (player.King is { } king) king.DamageTaken += damage =>
+            {
+                PlayerKingDamage += damage;
+                Match.ApplyDamageToPlayer(damage);
+            };
+        }
+        if (Context.OpponentCastle is { } opponent)
+        {
+            opponent.BlockDamaged += amount =>
+            {
+                OpponentCastleBlockDamage += amount;
+                Match.Data.PlayerDamageDealt += amount / 100;
+            };
+            if (opponent.King is { } king) king.DamageTaken += damage =>
+            {
+                OpponentKingDamage += damage;
+                Match.ApplyDamageToOpponent(damage);
+            };
+        }
+    }
+
+    public void Dispose() => Loader.Dispose();
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Brackwyn.Battle.Gameplay;
+using Brackwyn.Configs;
+using Brackwyn.Core;
+using Brackwyn.Core.Assets;
+using Brackwyn.Core.Feedback;
+using Brackwyn.Debug;
+using Engine;
+using Engine.Assets;
+using Engine.Rendering;
+using Engine.UI;
+using Sources.Common.DI;
+using Sources.Common.Logger;
+
+namespace Brackwyn.Scenes;
+
+/// <summary>
+/// "test-battle": a whole battlefield of the largest castles in the meadow, the player's slingshot in front of the
+/// camera. Drag with the mouse to aim (left turns the shot right, down raises it), release to fire; 1-9 and the
+/// arrows choose the card, R reseats. Blocks break and fall; the debris of each material flies.
+/// </summary>
+public static class TestBattleScene
+{
+    public const string Name = "test-battle";
+
+    /// <summary>The castle both sides field: the largest of the catalogue.</summary>
+    public const string CastleId = "castle_dragon_keep";
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    private static void Build(Scene scene)
+    {
+        if (ProjectContainer.Container is null) ProjectContainer.Create(new LogInstaller(), new FeedbackStandInInstaller());
+        var physicsConfig = ConfigAsset.Load<PhysicsConfigSO>();
+        var kingConfig = ConfigAsset.Load<KingConfigSO>();
+        var cards = ConfigAsset.Load<ProjectilesConfigSO>();
+        var castles = ConfigAsset.Load<CastleProgressionConfigSO>();
+        var units = ConfigAsset.Load<UnitCatalogSO>();
+        BattleContent.Register();
+
+        var arena = ArenaBuilder.Build(ArenaLayoutLoader.Load(ArenaScenes.Meadow));
+        var spawnData = arena.GetComponentInChildren<EnvironmentSpawnData>()!;
+        var entry = castles.GetEntryById(CastleId);
+        var pair = spawnData.GetRandomSpawnPairForSize(entry.Size)!;
+        pair.DeactivateObjects();
+
+        var castleTemplate = CastleTemplates.Get(castles, CastleId)!;
+        var player = Spawn(castleTemplate, pair.PlayerSpawnPoint!, "PlayerCastle");
+        var opponent = Spawn(castleTemplate, pair.OpponentSpawnPoint!, "OpponentCastle");
+        player.SpawnKing(LoadComponent<KingController>(units.GetKingPrefabRef("king_classic"))!);
+        opponent.SpawnKing(LoadComponent<KingController>(units.GetKingPrefabRef("king_golden"))!);
+
+        var playerSlingshot = SpawnSlingshot(LoadComponent<SlingshotController>(units.GetSlingshotPrefabRef("sling_oak"))!, pair.PlayerSlingshotSpawnPoint!, opponent, "PlayerSlingshot");
+        SpawnSlingshot(LoadComponent<SlingshotController>(units.GetSlingshotPrefabRef("sling_dragon"))!, pair.OpponentSlingshotSpawnPoint!, player, "OpponentSlingshot");
+
+        var field = new GameObject("Test Battlefield").AddComponent<TestBattleField>();
+        field.PlayerCastle = player;
+        field.OpponentCastle = opponent;
+        field.KingConfig = kingConfig;
+        field.PhysicsConfig = physicsConfig;
+
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 62f;
+        camera.FarClip = 1200f;
+        var launch = playerSlingshot.LaunchPoint!.Position;
+        // just behind and above the slingshot, in front of the player's own wall, looking at the opponent's castle
+        cameraObject.Transform.Position = launch + new Vector3(0f, 2.4f, -3f);
+        cameraObject.Transform.LookAt(launch + new Vector3(0f, -3f, 24f));
+
+        var vfx = new GameObject("Block Destruction Effects").AddComponent<BlockDestructionVFXHandler>();
+        vfx.Config = ConfigAsset.Load<BlockDestructionVFXConfigSO>();
+
+        var pool = new GameObject("Projectile Pool").AddComponent<ProjectilePool>();
+        pool.PhysicsConfig = physicsConfig;
+        pool.ProjectilesConfig = cards;
+        pool.Construct(new CachingAssetProvider());
+
+        var input = new GameObject("Slingshot Input").AddComponent<SlingshotInputHandler>();
+        input.Slingshot = playerSlingshot;
+        input.ViewCamera = camera;
+
+        var overlay = UIFactory.ScreenCanvas("Test Battle Overlay");
+        var panel = UIFactory.Panel(overlay.Transform, UITheme.BackgroundPanel.WithAlpha(0.82f), "Card Panel", shadow: false);
+        panel.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(-96f, 210f));
+        var cardLabel = UIFactory.Label(panel.Transform, "", UITheme.TextBody, UITheme.TextPrimary, bold: true);
+        cardLabel.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(-200f, 70f));
+        var help = UIFactory.Label(panel.Transform, "Drag to aim, release to fire.  1-9 / ↑ ↓: card   R: reseat", UITheme.TextCaption, UITheme.TextSecondary);
+        help.RectTransform.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(-48f, 70f));
+        var previous = UIFactory.Button(panel.Transform, "◀", ButtonStyle.Secondary, name: "Previous Card");
+        previous.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(88f, 88f));
+        var next = UIFactory.Button(panel.Transform, "▶", ButtonStyle.Secondary, name: "Next Card");
+        next.RectTransform.Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(88f, 88f));
+
+        var tracking = UIFactory.Panel(overlay.Transform, UITheme.BackgroundDeep.WithAlpha(0.7f), "Tracking Panel", shadow: false);
+        tracking.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(10f, -300f), new Vector2(600f, 200f));
+        var trackingLabel = UIFactory.Label(tracking.Transform, "", UITheme.TextCaption, UITheme.TextPrimary, alignment: TextAnchor.UpperLeft);
+        trackingLabel.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(-32f, -20f));
+        var behaviorLabel = UIFactory.Label(tracking.Transform, "", UITheme.TextCaption, UITheme.TextPrimary, alignment: TextAnchor.MiddleLeft);
+        behaviorLabel.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-32f, -20f));
+        var hintLabel = UIFactory.Label(tracking.Transform, "", UITheme.TextCaption, UITheme.TextSecondary, alignment: TextAnchor.LowerLeft);
+        hintLabel.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(-32f, -20f));
+
+        var interaction = new GameObject("Interaction Test").AddComponent<TestBattleInteractionTest>();
+        interaction.Panel = tracking.GameObject;
+        interaction.TrackingLabel = trackingLabel;
+        interaction.BehaviorLabel = behaviorLabel;
+        interaction.HintLabel = hintLabel;
+
+        var bootstrap = new GameObject("Test Battle").AddComponent<TestBattleBootstrap>();
+        bootstrap.Slingshot = playerSlingshot;
+        bootstrap.ProjectilePool = pool;
+        bootstrap.ProjectilesConfig = cards;
+        bootstrap.PhysicsConfig = physicsConfig;
+        bootstrap.InteractionTest = interaction;
+        bootstrap.CardLabel = cardLabel;
+        bootstrap.CardPanel = panel.GameObject;
+        previous.OnClick.AddListener(() => bootstrap.SelectCard(bootstrap.SelectedCardIndex - 1));
+        next.OnClick.AddListener(() => bootstrap.SelectCard(bootstrap.SelectedCardIndex + 1));
+    }
+
+    private static CastleController Spawn(Template template, Transform point, string name)
+    {
+        var castle = EngineObject.Instantiate(template, point.Position, point.Rotation, point).GetComponent<CastleController>()!;
+        castle.GameObject.Name = name;
+        return castle;
+    }
+
+    private static SlingshotController SpawnSlingshot(SlingshotController template, Transform point, CastleController target, string name)
+    {
+        var slingshot = EngineObject.Instantiate(template, point.Position, point.Rotation, point);
+        slingshot.GameObject.Name = name;
+        var flat = target.Transform.Position - slingshot.Transform.Position;
+        flat.Y = 0f;
+        if (flat.LengthSquared() > 0.001f) slingshot.Transform.Rotation = Angles.LookRotation(flat, Vector3.UnitY);
+        return slingshot;
+    }
+
+    private static T? LoadComponent<T>(TemplateReference? reference) where T : class
+        => AssetReference.IsValid(reference) ? AssetCatalog.LoadAssetAsync<Template>(reference!.RuntimeKey).WaitForCompletion()?.GetComponent<T>() : null;
+}
