@@ -26,9 +26,11 @@ public class AiBattleTests
     public static IEnumerable<object[]> Sizes() => Enum.GetValues<CastleSize>().Select(s => new object[] { s });
 
     /// <summary>The services a battle needs, over one league whose opponent uses the default difficulty preset.</summary>
-    internal static (Progression.Progression World, BattlefieldDriver Driver, BattleLog Log) Battlefield(CastleSize size, string arena = ArenaScenes.Meadow)
+    internal static (Progression.Progression World, BattlefieldDriver Driver, BattleLog Log) Battlefield(CastleSize size, string arena = ArenaScenes.Meadow,
+        object? preset = null, AIConfigSO? aiConfig = null, bool withPreset = true)
     {
-        var world = new Progression.Progression(startEngine: false, leagues: TestContent.Leagues(TestContent.League("Default", 0, 0, 0, 100000, preset: new { })));
+        var world = new Progression.Progression(startEngine: false,
+            leagues: TestContent.Leagues(TestContent.League("Default", 0, 0, 0, 100000, preset: withPreset ? preset ?? new { } : null)));
         ProjectContainer.Create(new LogInstaller(), new FeedbackStandInInstaller());
         BattleContent.Register();
         ArenaScenes.Register();
@@ -44,7 +46,7 @@ public class AiBattleTests
         m.SetOpponentLoadout("king_knight", "sling_iron");
         m.SetOpponentCardLoadout(rocks);
         var log = new BattleLog();
-        var driver = new BattlefieldDriver(m, log, new CachingAssetProvider(), world.Leagues, world.Castles);
+        var driver = new BattlefieldDriver(m, log, new CachingAssetProvider(), world.Leagues, world.Castles, aiConfig);
         return (world, driver, log);
     }
 
