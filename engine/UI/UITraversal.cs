@@ -23,7 +23,7 @@ public static class UITraversal
         var batches = new List<UIBatch>();
         var roots = new List<Canvas>();
         foreach (var c in Canvas.All)
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) roots.Add(c);
+            if (c.IsActiveAndEnabled && c.IsRootCanvas && !IsBehindItsCamera(c)) roots.Add(c);
         roots.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
         foreach (var root in roots)
         {
@@ -49,6 +49,17 @@ public static class UITraversal
                 b.Nodes[i] = new UIDrawNode(n.Graphic, n.World, n.GroupAlpha, n.Clip, n.OwnerCanvas, n.BatchCanvas, n.BlocksRaycasts, depth++);
             }
         return batches;
+    }
+
+    /// <summary>
+    /// A world-space canvas behind its camera is left out: projected, it would land on the screen mirrored (a king's
+    /// health bar behind the battle camera showed reversed over the opponent's castle).
+    /// </summary>
+    private static bool IsBehindItsCamera(Canvas canvas)
+    {
+        if (canvas.RenderMode != RenderMode.WorldSpace || canvas.EventCamera is not { } cam) return false;
+        var ct = cam.Transform;
+        return Vector3.Dot(canvas.Transform.Position - ct.Position, ct.Forward) <= cam.NearClip;
     }
 
     private static int Rank(RenderMode mode) => mode switch

@@ -46,6 +46,29 @@ public class CanvasModeTests
     }
 
     [Fact]
+    public void A_world_space_canvas_behind_its_camera_is_neither_drawn_nor_hit()
+    {
+        using var game = HeadlessGame.Start();
+        var cam = MainCamera(new Vector3(0f, 0f, -10f));
+        var rt = UIFactory.Element("Health", null);
+        var canvas = rt.GameObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        rt.GameObject.AddComponent<GraphicRaycaster>();
+        rt.SizeDelta = new Vector2(200f, 100f);
+        rt.LocalScale = new Vector3(0.01f);
+        UITestKit.Box(rt.Transform, "Bar", new Vector2(0f, 0f), new Vector2(200f, 100f));
+
+        rt.Position = new Vector3(0f, 0f, -14f); // 4 m behind the camera, straight back
+        game.Step();
+        Assert.DoesNotContain(UITraversal.Build(), b => b.Canvas == canvas);
+        Assert.Empty(EventSystem.RaycastAll(new Vector2(Screen.Width / 2f, Screen.Height / 2f)));
+
+        rt.Position = new Vector3(0f, 0f, 0f);
+        game.Step();
+        Assert.Contains(UITraversal.Build(), b => b.Canvas == canvas);
+    }
+
+    [Fact]
     public void A_screen_space_camera_canvas_covers_the_view_like_an_overlay()
     {
         using var game = HeadlessGame.Start();
