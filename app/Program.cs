@@ -79,6 +79,8 @@ public static class Program
             }
             SceneManager.LoadSceneNow(scene);
             foreach (var (key, frame) in options.KeyPresses) Engine.Input.Input.Script.KeyPress(key, frame);
+            var screen = new System.Numerics.Vector2(Screen.Width, Screen.Height);
+            foreach (var (from, to, frame) in options.Drags) Engine.Input.Input.Script.Drag(from * screen, to * screen, frames: 8, frame: frame);
 
             if (options.Frames is { } frames)
             {

@@ -8,6 +8,7 @@ public static class Program
         ["frame"] = ("empty frame loop cost with N behaviours", FrameBench.Run),
         ["physics"] = ("step cost of two facing castles at rest and collapsing, 1 and N threads", PhysicsBench.Run),
         ["render"] = ("window drawing: instanced blocks vs one by one, plus UI (xvfb-run)", RenderBench.Run),
+        ["battle"] = ("two castles of each size, ten AI shots each way: frame, physics and drawing time (xvfb-run)", BattleBench.Run),
         ["ui"] = ("UI layout, pointer routing and drawing-order walk for long lists (headless)", UiBench.Run),
     };
 

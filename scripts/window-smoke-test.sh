@@ -25,7 +25,8 @@ run_shot() { # name, extra args...
 
 run_shot placeholder
 run_shot ui-gallery --scene ui-gallery
-run_shot test-battle --scene test-battle
+# the player drags the slingshot and fires a Rock into the opponent's gate: the picture shows the broken gate and the debris
+run_shot test-battle --scene test-battle --frames 150 --drag 0.5,0.3:0.47,0.21@20
 # a Rock at the chunk, one at the king, then an explosion: the picture shows the broken stack, the bar and damage numbers
 run_shot physics-sandbox --scene physics-sandbox --frames 146 --press C@10 --press Space@90 --press E@140
 echo "window smoke test passed (screenshots in $out)"

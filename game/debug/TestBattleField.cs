@@ -20,6 +20,7 @@ public sealed class TestBattleField : Behaviour
         PlayerCastle?.Init(KingConfig, PhysicsConfig);
         OpponentCastle?.Init(KingConfig, PhysicsConfig);
         // the player's king stands behind the camera here; only the opponent's bar is shown
+        PlayerCastle?.King?.HealthBar?.Hide();
         if (OpponentCastle?.King?.HealthBar is { } bar)
         {
             bar.SetOwner(isPlayerKing: false);

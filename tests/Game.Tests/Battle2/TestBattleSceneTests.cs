@@ -32,7 +32,13 @@ public class TestBattleSceneTests
         field.OpponentCastle.BlockDamaged += amount => damage += amount;
         var destroyed = 0;
         CastleBlock.BlockDestroyed += () => destroyed++;
-        Input.Script.Drag(new Vector2(270f, 300f), new Vector2(270f, 200f), frames: 6);
+        Input.Script.Drag(new Vector2(270f, 300f), new Vector2(240f, 200f), frames: 6);
+        game.Step(4);
+        // mid-drag the slingshot has turned to the aim and draws its line
+        var line = bootstrap.Slingshot.TrajectoryPreview!.AimLine!;
+        Assert.True(line.PositionCount >= 2, "no aim line while dragging");
+        Assert.True(bootstrap.Slingshot.IsDragging);
+        Assert.NotEqual(Quaternion.Identity, bootstrap.Slingshot.AimYawOffset);
         Assert.True(game.RunUntil(() => bootstrap.WaitingForSettle, 30), "the release did not fire");
         Assert.True(first.IsLaunched);
         Assert.True(game.RunUntil(() => !bootstrap.WaitingForSettle, 600), "the shot never settled");

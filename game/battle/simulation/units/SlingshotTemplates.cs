@@ -84,7 +84,8 @@ public static class SlingshotTemplates
         get
         {
             if (s_dots is not null) return s_dots;
-            var texture = new Texture2D(10, 2, "Aim Dots");
+            // repeated along the line, so the dots continue over its whole length
+            var texture = new Texture2D(10, 2, "Aim Dots") { WrapMode = TextureWrapMode.Repeat, FilterMode = FilterMode.Point };
             for (var x = 0; x < 10; x++)
                 for (var y = 0; y < 2; y++)
                     texture.SetPixel(x, y, x < 6 ? Color.White : Color.Clear);

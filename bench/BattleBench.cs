@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Brackwyn.Battle.Gameplay;
+using Brackwyn.Cards;
+using Brackwyn.Configs;
+using Brackwyn.Core;
+using Brackwyn.Core.Assets;
+using Brackwyn.Core.Feedback;
+using Brackwyn.Core.Matchmaking;
+using Brackwyn.Debug;
+using Brackwyn.Scenes;
+using Engine;
+using Engine.Backends.Headless;
+using Engine.Backends.Raylib;
+using Engine.Rendering;
+using Sources.Common.DI;
+using Sources.Common.Logger;
+
+namespace Bench;
+
+/// <summary>
+/// A whole battle's frame cost: for each castle size, two castles of that size loaded in the meadow the way the
+/// battle loads them, then ten AI shots each way (the opponent's AI and a mirrored one for the player's side), every
+/// frame measured at a steady 60 frames a second of game time. Prints the median and 95th percentile of the whole
+/// frame (the buffer swap included), of its physics steps and of its drawing, and the median of the swap alone. Run it under xvfb-run for the window; --headless leaves the
+/// drawing out. Sizes may be named (8 12 18 24 30).
+/// </summary>
+public static class BattleBench
+{
+    private const int ShotsEachWay = 10;
+    private const float FrameDelta = 1f / 60f;
+
+    private sealed record Result(CastleSize Size, int Blocks, int Frames, double FrameMedian, double FrameP95, double PhysicsMedian, double PhysicsP95,
+        double DrawMedian, double DrawP95, double SwapMedian, int Destroyed, double LoadSeconds);
+
+    public static int Run(string[] args)
+    {
+        var headless = args.Contains("--headless");
+        var sizes = args.Where(a => a != "--headless").Select(a => (CastleSize)int.Parse(a, CultureInfo.InvariantCulture)).ToList();
+        if (sizes.Count == 0) sizes = Enum.GetValues<CastleSize>().ToList();
+        if (!headless && !RaylibBackend.CanOpenWindow(out var reason))
+        {
+            Console.Error.WriteLine($"battle benchmark needs a window ({reason}); run it under xvfb-run, or pass --headless");
+            return 3;
+        }
+        Console.WriteLine($"battle: two castles per size, {ShotsEachWay} AI shots each way, {(headless ? "headless" : "window")}, " +
+                          $"{Engine.Physics.Physics.WorkerThreads} physics threads");
+        Console.WriteLine("size     blocks  frames   frame median / p95    physics median / p95   drawing median / p95   swap    destroyed  load");
+        foreach (var size in sizes)
+        {
+            var r = Measure(size, headless);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{r.Size,-9}{r.Blocks,6}  {r.Frames,6}   {r.FrameMedian,6:F2} / {r.FrameP95,6:F2} ms    {r.PhysicsMedian,6:F2} / {r.PhysicsP95,6:F2} ms    {r.DrawMedian,6:F2} / {r.DrawP95,6:F2} ms   {r.SwapMedian,4:F1} ms  {r.Destroyed,6}   {r.LoadSeconds,4:F1} s"));
+        }
+        return 0;
+    }
+
+    private static Result Measure(CastleSize size, bool headless)
+    {
+        IPlatformBackend backend = headless ? new HeadlessBackend(FrameDelta) : new RaylibBackend(Screen.DefaultWidth, Screen.DefaultHeight, audio: false);
+        var dataPath = Path.Combine(Path.GetTempPath(), "brackwyn-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            EngineRuntime.Initialize(backend);
+            Application.SetPersistentDataPath(dataPath);
+            LogConsole.WriteToStandardError = false;
+            FlowLogger.Enabled = false;
+            Application.TargetFrameRate = 0;
+            ProjectContainer.Create(new LogInstaller(), new FeedbackStandInInstaller());
+            BattleContent.Register();
+            ArenaScenes.Register();
+
+            var castles = ConfigAsset.Load<CastleProgressionConfigSO>();
+            var castle = castles.Levels.Last(c => c!.Size == size)!;
+            var cards = ConfigAsset.Load<ProjectilesConfigSO>();
+            var rocks = new List<ProjectileCardSO> { cards.GetCardForTier(ProjectileType.Rock, 1)!, cards.GetCardForTier(ProjectileType.Rock, 3)! };
+            var matchmaking = new MatchmakingData();
+            matchmaking.SetSelectedEnvironment(new EnvironmentEntry(ArenaScenes.Meadow, null));
+            matchmaking.SetSelectedCastle(new CastleEntry(castle.PrefabRef, castle.Id, null, castle.Size));
+            matchmaking.SetSelectedOpponentCastleLevel(castle);
+            matchmaking.SetPlayerLoadout("king_classic", "sling_oak");
+            matchmaking.SetOpponentLoadout("king_golden", "sling_dragon");
+            matchmaking.SetOpponentCardLoadout(rocks);
+            // quick thinkers: the benchmark measures flights and collapses, not waiting
+            var ai = ConfigAsset.FromJson<AIConfigSO>("{ \"_thinkDelayMin\": 0.2, \"_thinkDelayMax\": 0.4 }");
+            var driver = new BattlefieldDriver(matchmaking, new QuietLog(), new CachingAssetProvider(), aiConfig: ai);
+
+            var loadWatch = Stopwatch.StartNew();
+            Pump(driver.LoadAsync(rocks));
+            var loadSeconds = loadWatch.Elapsed.TotalSeconds;
+            PlaceCamera(driver.Context);
+
+            var destroyed = 0;
+            CastleBlock.BlockDestroyed += () => destroyed++;
+            var frames = new List<double>();
+            var physics = new List<double>();
+            var drawing = new List<double>();
+            var swaps = new List<double>();
+            double physicsThisFrame = 0, stepStarted = 0, drawStarted = 0, drawThisFrame = 0;
+            using var s1 = FrameLoop.AddSystem(FramePhase.FixedStep, _ => stepStarted = Now(), order: -1000);
+            using var s2 = FrameLoop.AddSystem(FramePhase.FixedStep, _ => physicsThisFrame += Now() - stepStarted, order: 1000);
+            using var s3 = FrameLoop.AddSystem(FramePhase.PostLateUpdate, _ => drawStarted = Now(), order: 1000);
+            using var s4 = FrameLoop.AddSystem(FramePhase.EndOfFrame, _ => drawThisFrame = Now() - drawStarted, order: -1000);
+            for (var shot = 0; shot < ShotsEachWay; shot++)
+                foreach (var opponent in new[] { true, false })
+                {
+                    var turn = driver.PlayTurnAsync(opponent);
+                    while (!turn.IsCompleted)
+                    {
+                        physicsThisFrame = 0;
+                        drawThisFrame = 0;
+                        var started = Stopwatch.GetTimestamp();
+                        FrameLoop.RunFrame(FrameDelta);
+                        var whole = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                        frames.Add(whole);
+                        // the frame loop's own time stops before the buffer swap
+                        swaps.Add(Math.Max(0, whole - FrameLoop.LastFrameMilliseconds));
+                        physics.Add(physicsThisFrame);
+                        drawing.Add(drawThisFrame);
+                    }
+                    turn.GetAwaiter().GetResult();
+                }
+            var blocks = (driver.Context.PlayerCastle?.Blocks.Count ?? 0) + (driver.Context.OpponentCastle?.Blocks.Count ?? 0);
+            driver.Dispose();
+            return new Result(size, blocks, frames.Count, Median(frames), P95(frames), Median(physics), P95(physics), Median(drawing), P95(drawing),
+                Median(swaps), destroyed, loadSeconds);
+        }
+        finally
+        {
+            EngineRuntime.Teardown();
+            LogConsole.WriteToStandardError = true;
+            try { Directory.Delete(dataPath, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The view of the player aiming: behind and above the player's slingshot, toward the opponent's castle.</summary>
+    private static void PlaceCamera(EnvironmentContext context)
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = 62f;
+        camera.FarClip = 1200f;
+        var launch = context.PlayerSlingshot?.LaunchPoint?.Position ?? Vector3.Zero;
+        go.Transform.Position = launch + new Vector3(0f, 2.4f, -3f);
+        go.Transform.LookAt(launch + new Vector3(0f, -3f, 24f));
+    }
+
+    private static void Pump(Task task)
+    {
+        for (var i = 0; i < 60 * 60 && !task.IsCompleted; i++) FrameLoop.RunFrame(FrameDelta);
+        task.GetAwaiter().GetResult();
+    }
+
+    private static double Now() => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+
+    private static double Median(List<double> samples) => Percentile(samples, 0.5);
+
+    private static double P95(List<double> samples) => Percentile(samples, 0.95);
+
+    private static double Percentile(List<double> samples, double p)
+    {
+        if (samples.Count == 0) return 0;
+        var sorted = samples.OrderBy(x => x).ToList();
+        return sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
+    }
+
+    private sealed class QuietLog : ILogReceiver
+    {
+        public void Log(string message, string logGroup) { }
+        public void LogWarning(string message, string logGroup) { }
+        public void LogError(string message, string logGroup) => Console.Error.WriteLine($"[{logGroup}] {message}");
+        public void LogException(Exception exception) => Console.Error.WriteLine(exception);
+    }
+}
