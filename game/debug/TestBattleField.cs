@@ -27,6 +27,7 @@ public sealed class TestBattleField : Behaviour
             bar.Show();
         }
         SettleSeconds = CastleSettler.Settle(new[] { PlayerCastle, OpponentCastle });
+        Engine.Physics.Physics.WarmUp();
         LogConsole.Info($"[TestBattle] Castles settled in {SettleSeconds:0.00}s of simulation");
     }
 }

@@ -250,6 +250,8 @@ public sealed class EnvironmentLoader : IDisposable
         // the castles come to rest before anyone sees them (each layer starts pre-sunk, so nothing visibly drops)
         LastSettleSeconds = CastleSettler.Settle(new[] { player, opponent });
         Log(string.Format(CultureInfo.InvariantCulture, "Castles settled in {0:F2}s of simulation", LastSettleSeconds));
+        // the first impact of a process would otherwise stall its step while the collision code compiles
+        Engine.Physics.Physics.WarmUp();
     }
 
     private void SpawnSlingshots(CastleSpawnPointPair pair, SlingshotController? playerTemplate, SlingshotController? opponentTemplate)
