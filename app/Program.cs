@@ -70,7 +70,8 @@ public static class Program
             Brackwyn.Scenes.PhysicsSandboxScene.Register();
             Brackwyn.Scenes.ArenaScenes.Register();
             Brackwyn.Scenes.TestBattleScene.Register();
-            var scene = options.Scene ?? PlaceholderScene.Name;
+            // until the start-up flow exists, the battlefield is the most of the game there is to play
+            var scene = options.Scene ?? Brackwyn.Scenes.TestBattleScene.Name;
             if (!SceneManager.IsRegistered(scene))
             {
                 Console.Error.WriteLine($"Unknown scene '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredScenes.Order())}");

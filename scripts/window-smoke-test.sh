@@ -23,7 +23,7 @@ run_shot() { # name, extra args...
   dotnet "$app" --verify-png "$out/$name.png"
 }
 
-run_shot placeholder
+run_shot placeholder --scene placeholder
 run_shot ui-gallery --scene ui-gallery
 # the player drags the slingshot and fires a Rock into the opponent's gate: the picture shows the broken gate and the debris
 run_shot test-battle --scene test-battle --frames 150 --drag 0.5,0.3:0.47,0.21@20
