@@ -100,8 +100,11 @@ internal static class Coroutines
     {
         if (s_running.Count == 0) return;
         var frame = Time.FrameCount;
-        foreach (var co in s_running.ToArray())
+        // routines started during the walk are appended and took their first step already; they wait for the next walk
+        var count = s_running.Count;
+        for (var i = 0; i < count && i < s_running.Count; i++)
         {
+            var co = s_running[i];
             if (co.Finished) continue;
             if (ShouldResume(co, phase, frame)) Step(co);
         }

@@ -21,6 +21,8 @@ public static class FrameLoop
 
     private static readonly List<(FramePhase Phase, int Order, long Seq, Action<float> Callback)> s_systems = new();
     private static long s_seq;
+    // the callbacks of each phase in run order, rebuilt only when a system comes or goes (no allocation per frame)
+    private static Action<float>[][] s_byPhase = EmptyPhases();
     private static float s_fixedAccumulator;
     private static float s_fixedClock;
 
@@ -41,6 +43,7 @@ public static class FrameLoop
         var entry = (phase, order, s_seq++, callback);
         s_systems.Add(entry);
         s_systems.Sort(static (a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+        RebuildPhases();
         return new Registration(entry.Item3);
     }
 
@@ -48,12 +51,16 @@ public static class FrameLoop
     {
         private readonly long _seq;
         public Registration(long seq) => _seq = seq;
-        public void Dispose() => s_systems.RemoveAll(s => s.Seq == _seq);
+        public void Dispose()
+        {
+            if (s_systems.RemoveAll(s => s.Seq == _seq) > 0) RebuildPhases();
+        }
     }
 
     internal static void Reset()
     {
         s_systems.Clear();
+        s_byPhase = EmptyPhases();
         s_fixedAccumulator = 0f;
         s_fixedClock = 0f;
         LastFrameMilliseconds = 0;
@@ -124,13 +131,27 @@ public static class FrameLoop
         Backend?.Present();
     }
 
+    private static Action<float>[][] EmptyPhases()
+    {
+        var phases = new Action<float>[Enum.GetValues<FramePhase>().Length][];
+        Array.Fill(phases, Array.Empty<Action<float>>());
+        return phases;
+    }
+
+    private static void RebuildPhases()
+    {
+        var phases = EmptyPhases();
+        foreach (var group in s_systems.GroupBy(static s => s.Phase))
+            phases[(int)group.Key] = group.Select(static s => s.Callback).ToArray();
+        s_byPhase = phases;
+    }
+
     private static void RunSystems(FramePhase phase, float dt)
     {
-        if (s_systems.Count == 0) return;
-        foreach (var s in s_systems.ToArray())
+        // a system added or removed during the walk takes effect from the next walk, as before
+        foreach (var callback in s_byPhase[(int)phase])
         {
-            if (s.Phase != phase) continue;
-            try { s.Callback(dt); }
+            try { callback(dt); }
             catch (Exception ex) { LogConsole.Exception(ex); }
         }
     }
