@@ -128,9 +128,13 @@ public sealed class BattlefieldDriver : IDisposable
         var from = sling.Transform.Position;
         var to = target.Transform.Position;
         var back = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(from.X - to.X, 0f, from.Z - to.Z));
-        go.Transform.Position = from + back * 6f + System.Numerics.Vector3.UnitY * 12f;
-        go.Transform.LookAt(to);
         go.AddComponent<Engine.Cameras.CameraBrain>();
+        // the brain shows the virtual camera of highest priority (the arena's pre-fight sweep otherwise), so the
+        // opponent's-turn view is a shot of its own that outranks it
+        var shot = new GameObject("Opponent Turn Shot");
+        shot.Transform.Position = from + back * 6f + System.Numerics.Vector3.UnitY * 12f;
+        shot.Transform.LookAt(to);
+        shot.AddComponent<Engine.Cameras.VirtualCamera>().Priority = 100;
         SpottingCamera = camera;
     }
 

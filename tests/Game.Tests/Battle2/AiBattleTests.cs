@@ -90,4 +90,47 @@ public class AiBattleTests
         Assert.Null(driver.OpponentAi.TriggerToken);
         Assert.All(driver.Pool.Templates, t => Assert.True(driver.Pool.QueuedCount(t) >= 2));
     }
+
+    /// <summary>The difficulty preset of the ladder's last league, as shipped.</summary>
+    private static System.Text.Json.JsonElement TopLeaguePreset()
+    {
+        using var file = File.OpenRead(Path.Combine(ConfigAsset.ConfigsFolder, "AllLeaguesConfigSO.json"));
+        using var json = System.Text.Json.JsonDocument.Parse(file);
+        var leagues = json.RootElement.GetProperty("_leagues");
+        return leagues[leagues.GetArrayLength() - 1].GetProperty("_aiDifficultyPreset").Clone();
+    }
+
+    /// <summary>
+    /// The default preset's wide one-sided error makes a king a lucky hit; the sharpest league's opponent spots the
+    /// king on his roof or lookout and reaches him within ten shots on every castle size. A shot can also bring the
+    /// roof down and bury him, and the physics is not repeatable run to run, so a size gets up to three matches.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_top_league_opponent_spots_and_hits_the_king_of_every_castle_size_within_ten_shots(CastleSize size)
+    {
+        var reached = false;
+        for (var match = 0; match < 3 && !reached; match++)
+        {
+            using var game = HeadlessGame.Start();
+            var (world, driver, log) = Battlefield(size, preset: TopLeaguePreset());
+            using var console = new LogCapture();
+            RandomSource.InitState(2000 + 10 * match + (int)size);
+            game.Await(driver.LoadAsync(Array.Empty<ProjectileCardSO>()), 600);
+            Assert.True(world.Leagues.CurrentLeague!.AIDifficultyPreset!.HorizontalAccuracy < 10f, "the shipped top league preset was not used");
+
+            for (var shot = 0; shot < 10 && driver.PlayerKingDamage == 0; shot++)
+                game.Await(driver.PlayTurnAsync(opponent: true), 60 * 30);
+
+            _out.WriteLine($"{size}, match {match + 1}: king damage {driver.PlayerKingDamage} after {driver.OpponentAi.ShotsFired} shots");
+            Assert.True(driver.Spotting.PlayerKingSpotted, "the opponent never saw the king");
+            var king = driver.Context.PlayerCastle!.King!;
+            Assert.Equal(Math.Max(0, king.MaxHp - driver.PlayerKingDamage), king.CurrentHp);
+            Assert.Equal(driver.Match.Data.PlayerKingHp, king.CurrentHp);
+            Assert.Empty(log.Errors);
+            Assert.Empty(console.Of(LogLevel.Error));
+            reached = driver.PlayerKingDamage > 0;
+        }
+        Assert.True(reached, "no shot of three matches reached the king");
+    }
 }

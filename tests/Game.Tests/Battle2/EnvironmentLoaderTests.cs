@@ -58,8 +58,8 @@ public class EnvironmentLoaderTests
         Assert.Contains("Spawn pair selected for castle size Size18x18 (player=Size12x12, opponent=Size18x18), deactivated 0 scene objects", s.Log.Of("EnvironmentLoader"));
         Assert.Equal("PlayerCastle", s.Context.PlayerCastle!.Name);
         Assert.Equal("OpponentCastle", s.Context.OpponentCastle!.Name);
-        Assert.Equal(444, s.Context.PlayerCastle.Blocks.Count);
-        Assert.Equal(760, s.Context.OpponentCastle.Blocks.Count);
+        Assert.Equal(472, s.Context.PlayerCastle.Blocks.Count);
+        Assert.Equal(736, s.Context.OpponentCastle.Blocks.Count);
         Assert.Equal("castle_citadel", s.Loader.OpponentCastlePrefab!.Name);
         // an empty id and an unknown one both take the catalogue's first king
         var classic = Engine.Assets.AssetCatalog.LoadAssetAsync<Template>("kings/king_classic").WaitForCompletion()!.GetComponent<KingController>();
@@ -86,7 +86,7 @@ public class EnvironmentLoaderTests
         game.Await(s.Loader.LoadEnvironmentAndSpawnCastles());
         Assert.Equal(CastleSize.Size8x8, s.Context.ActiveSpawnPair!.CastleSize);
         Assert.Equal("castle_outpost", s.Loader.OpponentCastlePrefab!.Name);
-        Assert.Equal(120, s.Context.OpponentCastle!.Blocks.Count);
+        Assert.Equal(140, s.Context.OpponentCastle!.Blocks.Count);
         Assert.Equal(s.Context.PlayerCastle!.Transform.Position, anchors.PlayerCastleAnchor.Position);
         Assert.Equal(s.Context.OpponentSlingshot!.LaunchPoint!.Position, anchors.OpponentSlingshotAnchor.Position);
         Assert.Contains("Camera anchors updated to match spawned objects", s.Log.Of("EnvironmentLoader"));

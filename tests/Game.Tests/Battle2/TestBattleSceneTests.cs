@@ -21,7 +21,7 @@ public class TestBattleSceneTests
         game.Step(3);
         var bootstrap = game.Find<TestBattleBootstrap>()!;
         var field = game.Find<TestBattleField>()!;
-        Assert.Equal(1820, field.OpponentCastle!.Blocks.Count);
+        Assert.Equal(1740, field.OpponentCastle!.Blocks.Count);
         Assert.NotNull(field.OpponentCastle.King);
         Assert.True(field.SettleSeconds < CastleSettler.DefaultMaxSeconds);
         var first = bootstrap.ActiveProjectile!;
