@@ -125,6 +125,8 @@ public sealed class BattlefieldDriver : IDisposable
         var go = new GameObject("Spotting Camera");
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = 60f;
+        // it only looks for the king; what the window shows is the caller's own camera
+        camera.Enabled = false;
         var from = sling.Transform.Position;
         var to = target.Transform.Position;
         var back = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(from.X - to.X, 0f, from.Z - to.Z));
