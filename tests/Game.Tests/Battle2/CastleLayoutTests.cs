@@ -43,6 +43,9 @@ public class CastleLayoutTests
             Assert.InRange(at[2], 0f, n - 1f);
             var cell = (X: (int)MathF.Round(at[0]), Y: (int)MathF.Round(at[1]), Z: (int)MathF.Round(at[2]));
             Assert.DoesNotContain(grid.Cells(), c => c.Y == cell.Y && MathF.Abs(c.X - at[0]) < 0.9f && MathF.Abs(c.Z - at[2]) < 0.9f);
+            // a king above the platform has a block under his feet
+            if (cell.Y > 0)
+                Assert.Contains(grid.Cells(), c => c.Y == cell.Y - 1 && MathF.Abs(c.X - at[0]) <= 0.5f && MathF.Abs(c.Z - at[2]) <= 0.5f);
         }
     }
 
