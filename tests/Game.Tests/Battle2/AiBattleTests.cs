@@ -109,11 +109,12 @@ public class AiBattleTests
     [MemberData(nameof(Sizes))]
     public void The_top_league_opponent_spots_and_hits_the_king_of_every_castle_size_within_ten_shots(CastleSize size)
     {
+        var preset = TopLeaguePreset();
         var reached = false;
         for (var match = 0; match < 3 && !reached; match++)
         {
             using var game = HeadlessGame.Start();
-            var (world, driver, log) = Battlefield(size, preset: TopLeaguePreset());
+            var (world, driver, log) = Battlefield(size, preset: preset);
             using var console = new LogCapture();
             RandomSource.InitState(2000 + 10 * match + (int)size);
             game.Await(driver.LoadAsync(Array.Empty<ProjectileCardSO>()), 600);
