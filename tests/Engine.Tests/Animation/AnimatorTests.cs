@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Backends.Headless;
-using Engine.Tests.Tweening;
 using Engine.Tweening;
 
 namespace Engine.Tests.Animation;

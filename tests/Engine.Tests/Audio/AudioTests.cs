@@ -21,9 +21,7 @@ public class AudioSourceTests
     public void Without_a_device_a_clip_plays_for_its_length_and_says_so_once()
     {
         using var game = HeadlessGame.Start(frameDelta: 0.05f);
-        var lines = new List<string>();
-        LogConsole.EntryWritten += Collect;
-        try
+        using var log = new LogCapture(LogLevel.Info);
         {
             var s = MakeSource(AudioSynth.Tone("beep", 440f, 0.5f));
             Assert.False(s.IsPlaying);
@@ -35,11 +33,8 @@ public class AudioSourceTests
             Assert.InRange(s.Time, 0.25f, 0.35f);
             game.RunFor(0.3f);
             Assert.False(s.IsPlaying);
-            Assert.Single(lines, l => l.Contains("silently"));
+            Assert.Single(log.Messages, l => l.Contains("silently"));
         }
-        finally { LogConsole.EntryWritten -= Collect; }
-
-        void Collect(LogEntry e) => lines.Add(e.Message);
     }
 
     [Fact]

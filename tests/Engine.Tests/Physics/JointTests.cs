@@ -83,17 +83,13 @@ public class JointTests
     public void A_joint_waits_for_its_connected_body_and_needs_a_body_of_its_own()
     {
         using var game = HeadlessGame.Start();
-        var errors = new List<string>();
-        void Listen(LogEntry e) => errors.Add(e.Message);
-        LogConsole.EntryWritten += Listen;
-        try
+        using (var log = new LogCapture(LogLevel.Info))
         {
             var loose = new GameObject("loose");
             loose.AddComponent<FixedJoint>();
             Kit.Simulate(1);
+            Assert.Contains(log.Messages, m => m.Contains("FixedJoint on 'loose' needs a Rigidbody"));
         }
-        finally { LogConsole.EntryWritten -= Listen; }
-        Assert.Contains(errors, m => m.Contains("FixedJoint on 'loose' needs a Rigidbody"));
 
         var anchor = Kit.Box(new Vector3(0f, 5f, 0f), name: "anchor");
         anchor.IsKinematic = true;

@@ -31,22 +31,14 @@ public class InstancingTests
     public void Too_many_instances_in_one_call_are_cut_to_1023_and_logged_once()
     {
         using var game = HeadlessGame.Start();
-        var errors = new List<string>();
-        LogConsole.EntryWritten += Collect;
-        try
+        using var log = new LogCapture(LogLevel.Error);
         {
             var matrices = new Matrix4x4[1500];
             Graphics.DrawMeshInstanced(Mesh.Cube, 0, new Material(), matrices);
             Graphics.DrawMeshInstanced(Mesh.Cube, 0, new Material(), matrices);
             game.Step();
             Assert.Equal(new[] { 1023, 1023 }, Graphics.LastFrame.InstancedCallCounts);
-            Assert.Single(errors, e => e.Contains("1023"));
-        }
-        finally { LogConsole.EntryWritten -= Collect; }
-
-        void Collect(LogEntry e)
-        {
-            if (e.Level == LogLevel.Error) errors.Add(e.Message);
+            Assert.Single(log.Of(LogLevel.Error), e => e.Contains("1023"));
         }
     }
 

@@ -44,13 +44,12 @@ public class KeyValueStoreTests
     public void A_damaged_file_is_kept_aside_and_the_store_starts_empty_with_an_error()
     {
         using var game = HeadlessGame.Start();
-        var errors = new List<string>();
-        LogConsole.EntryWritten += e => { if (e.Level == LogLevel.Error) errors.Add(e.Message); };
+        using var log = new LogCapture(LogLevel.Error);
         File.WriteAllText(KeyValueStore.FilePath, "{ \"player_data\": \"abc");
         KeyValueStore.Unload();
 
         Assert.False(KeyValueStore.HasKey("player_data"));
-        Assert.Single(errors);
+        Assert.Single(log.Of(LogLevel.Error));
         var backups = Directory.GetFiles(game.DataPath, "prefs.damaged-*.json");
         Assert.Equal("{ \"player_data\": \"abc", File.ReadAllText(Assert.Single(backups)));
 

@@ -127,8 +127,7 @@ public class PointerEventTests
     public void A_listener_that_throws_is_logged_and_the_others_still_run()
     {
         using var game = HeadlessGame.Start();
-        var errors = 0;
-        LogConsole.EntryWritten += e => { if (e.Level == LogLevel.Exception) errors++; };
+        using var log = new LogCapture(LogLevel.Exception);
         var canvas = UITestKit.Canvas();
         var button = UITestKit.ButtonAt(canvas.Transform, "B", new Vector2(540f, 960f), new Vector2(200f, 200f));
         var ran = false;
@@ -137,7 +136,7 @@ public class PointerEventTests
         Engine.Input.Input.Script.Tap(new Vector2(270f, 480f));
         game.Step(4);
         Assert.True(ran);
-        Assert.Equal(1, errors);
+        Assert.Single(log.Entries);
     }
 
     [Fact]

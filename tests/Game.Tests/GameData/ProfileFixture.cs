@@ -7,44 +7,6 @@ using Sources.Common.Logger;
 
 namespace Brackwyn.Tests.GameData;
 
-/// <summary>A saved-data store over the real one that notes every save in a shared trace.</summary>
-internal sealed class RecordingSaves : ISavesService
-{
-    private readonly KeyValueSavesService _inner = new();
-    private readonly List<string> _trace;
-
-    public RecordingSaves(List<string> trace) => _trace = trace;
-
-    public int Saves { get; private set; }
-
-    public void SavePlayerData<T>(T value, string key)
-    {
-        Saves++;
-        _trace.Add("save");
-        _inner.SavePlayerData(value, key);
-    }
-
-    public T GetPlayerData<T>(string key, T defaultValue) => _inner.GetPlayerData(key, defaultValue);
-
-    public string GetRawDataPlayerData(string key) => _inner.GetRawDataPlayerData(key);
-
-    /// <summary>Stores any object's JSON as a record, to stand for an older, edited or damaged save.</summary>
-    public void StoreRaw(object record, string key = PlayerDataService.SAVE_KEY) => _inner.SavePlayerData(JsonSerializer.SerializeToElement(record), key);
-}
-
-/// <summary>A log receiver that keeps its lines.</summary>
-internal sealed class RecordingLogger : ILogReceiver
-{
-    public List<(string Level, string Group, string Message)> Lines { get; } = new();
-
-    public IEnumerable<string> Messages => Lines.Select(l => l.Message);
-
-    public void Log(string message, string logGroup) => Lines.Add(("info", logGroup, message));
-    public void LogError(string message, string logGroup) => Lines.Add(("error", logGroup, message));
-    public void LogException(Exception exception) => Lines.Add(("exception", "", exception.Message));
-    public void LogWarning(string message, string logGroup) => Lines.Add(("warning", logGroup, message));
-}
-
 /// <summary>A headless engine with a cosmetic catalogue, a recording store, a logger and a clock the test moves.</summary>
 internal sealed class ProfileFixture : IDisposable
 {
@@ -56,7 +18,7 @@ internal sealed class ProfileFixture : IDisposable
 
     public ProfileFixture(bool withCatalogue = true, params InventoryItemConfig[] kings)
     {
-        Store = new RecordingSaves(Trace);
+        Store = RecordingSaves.OverRealStore(Trace);
         if (!withCatalogue) return;
         var catalogue = Brackwyn.Core.ConfigAsset.FromJson<InventoryConfigSO>(JsonSerializer.Serialize(new
         {

@@ -53,7 +53,7 @@ public class BoosterOfferServiceTests
     public void With_everything_unlocked_a_due_press_offers_nothing_and_is_used_up()
     {
         using var w = new Progression(beforeServices: p => p.SetCurrentLeague(3, 3));
-        using var console = new ConsoleLines();
+        using var console = new LogCapture();
 
         Assert.Null(w.Booster.OnPlayPressed());
         Assert.Null(w.Booster.OnPlayPressed()); // the 2nd press was due
@@ -94,7 +94,7 @@ public class BoosterOfferServiceTests
     public void Offer_and_claim_write_their_console_lines()
     {
         using var w = new Progression(beforeServices: p => p.SetCurrentLeague(1, 1));
-        using var console = new ConsoleLines();
+        using var console = new LogCapture();
         w.Random.Ints(1);
         w.Booster.OnPlayPressed();
         var card = w.Booster.OnPlayPressed()!;

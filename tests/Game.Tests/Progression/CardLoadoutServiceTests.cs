@@ -92,7 +92,7 @@ public class CardLoadoutServiceTests
     public void An_empty_loadout_falls_back_to_unlocked_base_cards_with_a_warning()
     {
         using var w = new Progression();
-        using var console = new ConsoleLines();
+        using var console = new LogCapture();
         Assert.Equal(new[] { ProjectileType.Rock, ProjectileType.Bomb, ProjectileType.Scout }, w.Loadout.GetLoadoutForBattle().Select(c => c.ProjectileType));
         Assert.Contains(console.Entries, e => e.Level == LogLevel.Warning && e.Message == "[CardLoadout] Loadout empty — using fallback unlocked cards.");
     }
@@ -103,7 +103,7 @@ public class CardLoadoutServiceTests
     public void A_slot_outside_0_to_5_is_ignored(int index)
     {
         using var w = new Progression();
-        using var console = new ConsoleLines();
+        using var console = new LogCapture();
         var changes = 0;
         w.Profile.LoadoutChanged += () => changes++;
 

@@ -38,7 +38,7 @@ public class CardPackServiceTests
     {
         var packs = TestContent.Packs(TestContent.Pack("common", CardPackRarity.Common));
         using var w = new Progression(packs: packs);
-        using var console = new ConsoleLines();
+        using var console = new LogCapture();
 
         w.Packs.GrantPack("legendary");
         w.Packs.GrantPackOfRarity(CardPackRarity.Epic);
@@ -86,7 +86,7 @@ public class CardPackServiceTests
     public void Completing_an_opening_whose_timer_still_runs_gives_nothing()
     {
         using var w = new Progression();
-        using var console = new ConsoleLines();
+        using var console = new LogCapture();
         var pack = Grant(w);
         w.Packs.StartOpening(pack.PackInstanceId);
         w.Clock.Advance(TimeSpan.FromSeconds(1799));
@@ -121,7 +121,7 @@ public class CardPackServiceTests
     public void A_second_opening_is_refused_and_the_first_keeps_its_timer()
     {
         using var w = new Progression();
-        using var console = new ConsoleLines();
+        using var console = new LogCapture();
         var first = Grant(w);
         var second = Grant(w);
         w.Packs.StartOpening(first.PackInstanceId);
@@ -197,7 +197,7 @@ public class CardPackServiceTests
     public void A_gem_shortfall_refuses_the_instant_opening_and_keeps_the_timer_running()
     {
         using var w = new Progression();
-        using var console = new ConsoleLines();
+        using var console = new LogCapture();
         var pack = Grant(w);
         w.Packs.StartOpening(pack.PackInstanceId);
         w.Profile.AddGems(9, "test");
@@ -362,7 +362,7 @@ public class CardPackServiceTests
         w.Profile.SetLoadout(new[] { "Rock" });
         w.Profile.AddCards("Rock", 1);
         w.Random.Ints(1, 1, 0); // Bomb, Bomb, Rock
-        using var console = new ConsoleLines();
+        using var console = new LogCapture();
 
         var result = w.Packs.OpenImmediately("p", 0);
 

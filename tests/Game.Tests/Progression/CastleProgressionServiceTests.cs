@@ -6,9 +6,9 @@ namespace Brackwyn.Tests.Progression;
 
 public class CastleProgressionServiceTests
 {
-    private static MemorySaves OldProfile(int damageDealt, int heldBalance = 0)
+    private static RecordingSaves OldProfile(int damageDealt, int heldBalance = 0)
     {
-        var saves = new MemorySaves();
+        var saves = new RecordingSaves();
         saves.SavePlayerData(new PlayerSaveData
         {
             Initialized = true,

@@ -110,7 +110,7 @@ public class DailyOffersServiceTests
         using var w = new Progression();
         var service = new DailyOffersService(w.Profile, w.Packs, w.Log, w.Events, null, w.Clock);
 
-        Assert.Contains(w.Lines.Errors, e => e.Group == "DailyOffers" && e.Message.Contains("DailyOffersConfigSO"));
+        Assert.Contains(w.Lines.ErrorLines, e => e.Group == "DailyOffers" && e.Message.Contains("DailyOffersConfigSO"));
         Assert.True(service.TryClaimFreeGems());
         Assert.Equal(20, w.Profile.Gems);
         Assert.Equal(CardPackRarity.Common, service.Config.RvPackRarity);

@@ -98,7 +98,7 @@ public class LeaguesServiceTests
     [Fact]
     public void A_saved_board_of_the_league_is_loaded_with_the_players_row_refreshed()
     {
-        var saves = new MemorySaves();
+        var saves = new RecordingSaves();
         saves.SavePlayerData(Board(0, ("bot", 900, false), ("old name", 5, true), ("bot2", 10, false)), LeaguesService.SAVE_KEY_LEADERBOARD);
         using var w = new Progression(saves: saves, beforeServices: p => p.SetTrophies(50));
 
@@ -111,7 +111,7 @@ public class LeaguesServiceTests
     [Fact]
     public void A_saved_board_of_another_league_is_replaced_by_a_generated_one()
     {
-        var saves = new MemorySaves();
+        var saves = new RecordingSaves();
         saves.SavePlayerData(Board(3, ("bot", 900, false), ("me", 5, true)), LeaguesService.SAVE_KEY_LEADERBOARD);
         using var w = new Progression(saves: saves);
 
@@ -123,7 +123,7 @@ public class LeaguesServiceTests
     [Fact]
     public void Without_a_player_row_the_rank_is_the_row_count()
     {
-        var saves = new MemorySaves();
+        var saves = new RecordingSaves();
         saves.SavePlayerData(Board(0, ("a", 30, false), ("b", 20, false), ("c", 10, false)), LeaguesService.SAVE_KEY_LEADERBOARD);
         using var w = new Progression(saves: saves);
         Assert.Equal(3, w.Leagues.GetPlayerRank());
@@ -132,7 +132,7 @@ public class LeaguesServiceTests
     [Fact]
     public void Moving_the_player_to_the_end_renumbers_the_ranks()
     {
-        var saves = new MemorySaves();
+        var saves = new RecordingSaves();
         saves.SavePlayerData(Board(0, ("bot", 900, false), ("me", 800, true), ("bot2", 700, false)), LeaguesService.SAVE_KEY_LEADERBOARD);
         using var w = new Progression(saves: saves, beforeServices: p => p.SetTrophies(800));
 
@@ -150,7 +150,7 @@ public class LeaguesServiceTests
     public void The_window_keeps_the_player_near_its_middle(int playerPosition, int size, int[] ranks)
     {
         var rows = Enumerable.Range(0, 6).Select(i => ("r" + i, 600 - 10 * i, i == playerPosition)).ToArray();
-        var saves = new MemorySaves();
+        var saves = new RecordingSaves();
         saves.SavePlayerData(Board(0, rows), LeaguesService.SAVE_KEY_LEADERBOARD);
         using var w = new Progression(saves: saves, beforeServices: p => p.SetTrophies(600 - 10 * playerPosition));
 

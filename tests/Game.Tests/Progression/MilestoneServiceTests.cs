@@ -83,7 +83,7 @@ public class MilestoneServiceTests
     public void The_analytics_name_a_league_without_a_name_by_its_position()
     {
         using var w = new Progression(leagues: Default(), beforeServices: p => p.SetTrophies(150));
-        using var console = new ConsoleLines();
+        using var console = new LogCapture();
 
         w.Milestones.TryCollect(0, 0);
         w.Milestones.TryCollect(1, 0);
@@ -95,7 +95,7 @@ public class MilestoneServiceTests
     [Fact]
     public void Collected_milestones_survive_a_restart_and_a_repeated_league_keeps_its_later_list()
     {
-        var saves = new MemorySaves();
+        var saves = new RecordingSaves();
         saves.SavePlayerData(new MilestoneSaveData
         {
             Entries =

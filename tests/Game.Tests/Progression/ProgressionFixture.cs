@@ -123,34 +123,6 @@ internal sealed class RecordingEvents : IGameEventTracker
     public void TrackCardUpgraded(string cardKey, int newTier, bool free) => Calls.Add($"card_upgraded {cardKey} {newTier} {(free ? "free" : "paid")}");
 }
 
-/// <summary>A log receiver that keeps its lines.</summary>
-internal sealed class LogLines : ILogReceiver
-{
-    public List<(string Level, string Group, string Message)> Lines { get; } = new();
-
-    public IEnumerable<string> Of(string group) => Lines.Where(l => l.Group == group).Select(l => l.Message);
-
-    public IEnumerable<(string Level, string Group, string Message)> Errors => Lines.Where(l => l.Level is "error" or "exception");
-
-    public void Log(string message, string logGroup) => Lines.Add(("info", logGroup, message));
-    public void LogError(string message, string logGroup) => Lines.Add(("error", logGroup, message));
-    public void LogException(Exception exception) => Lines.Add(("exception", "", exception.ToString()));
-    public void LogWarning(string message, string logGroup) => Lines.Add(("warning", logGroup, message));
-}
-
-/// <summary>Saved records kept in memory as their JSON text, so every read is a real round trip.</summary>
-internal sealed class MemorySaves : ISavesService
-{
-    public Dictionary<string, string> Records { get; } = new();
-
-    public void SavePlayerData<T>(T value, string key) => Records[key] = JsonSerializer.Serialize(value, KeyValueSavesService.JsonOptions);
-
-    public T GetPlayerData<T>(string key, T defaultValue)
-        => Records.TryGetValue(key, out var json) ? JsonSerializer.Deserialize<T>(json, KeyValueSavesService.JsonOptions) ?? defaultValue : defaultValue;
-
-    public string GetRawDataPlayerData(string key) => Records.TryGetValue(key, out var json) ? json : "";
-}
-
 /// <summary>Small authored catalogues for the progression tests, written the way content files are.</summary>
 internal static class TestContent
 {
@@ -294,8 +266,8 @@ internal sealed class Progression : IDisposable
         InventoryConfigLocator.Prime(TestContent.Cosmetics());
 
         Clock = clock ?? new FakeClock(new DateTimeOffset(2025, 3, 14, 12, 0, 0, TimeSpan.Zero));
-        Saves = saves ?? new MemorySaves();
-        Log = log ?? new LogLines();
+        Saves = saves ?? new RecordingSaves();
+        Log = log ?? new RecordingLogger();
         CardsConfig = cards ?? TestContent.Cards(TestContent.DefaultCards());
         LeaguesConfig = leagues ?? TestContent.DefaultLeagues();
         CastlesConfig = castles ?? TestContent.DefaultCastles();
@@ -325,7 +297,7 @@ internal sealed class Progression : IDisposable
     public ScriptedRandom Random { get; } = new();
     public RecordingEvents Events { get; } = new();
     public ILogReceiver Log { get; }
-    public LogLines Lines => (LogLines)Log;
+    public RecordingLogger Lines => (RecordingLogger)Log;
     public ISavesService Saves { get; }
 
     public ProjectilesConfigSO CardsConfig { get; }
@@ -354,25 +326,4 @@ internal sealed class Progression : IDisposable
     public ProjectileCardSO Card(ProjectileType type, int tier = 1) => CardsConfig.GetCardForTier(type, tier)!;
 
     public void Dispose() => _game?.Dispose();
-}
-
-/// <summary>Records the engine console while it lives.</summary>
-internal sealed class ConsoleLines : IDisposable
-{
-    private readonly List<LogEntry> _entries = new();
-
-    public ConsoleLines() => LogConsole.EntryWritten += OnEntry;
-
-    public IReadOnlyList<LogEntry> Entries => _entries;
-
-    public IEnumerable<string> Messages => _entries.Select(e => e.Message);
-
-    public IEnumerable<LogEntry> Errors => _entries.Where(e => e.Level is LogLevel.Error or LogLevel.Exception);
-
-    private void OnEntry(LogEntry entry)
-    {
-        lock (_entries) _entries.Add(entry);
-    }
-
-    public void Dispose() => LogConsole.EntryWritten -= OnEntry;
 }

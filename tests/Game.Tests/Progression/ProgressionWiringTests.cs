@@ -49,7 +49,7 @@ public class ProgressionWiringTests
     public void Every_service_resolves_once_for_the_run()
     {
         using var game = HeadlessGame.Start();
-        using var console = new ConsoleLines();
+        using var console = new LogCapture();
         using var container = Wire(withDailyOffersConfig: true);
 
         var packs = container.Resolve<CardPackService>();
@@ -70,7 +70,7 @@ public class ProgressionWiringTests
     public void Without_its_configuration_the_daily_offers_still_resolve_and_say_so()
     {
         using var game = HeadlessGame.Start();
-        using var console = new ConsoleLines();
+        using var console = new LogCapture();
         using var container = Wire(withDailyOffersConfig: false);
 
         var offers = container.Resolve<DailyOffersService>();

@@ -37,7 +37,7 @@ public class SeasonSimulationTests
         {
             string played;
             using (var game = HeadlessGame.Start(dataPath: dataPath))
-            using (var console = new ConsoleLines())
+            using (var console = new LogCapture())
             {
                 RandomSource.InitState(2025);
                 var season = new Season(clock);
@@ -69,7 +69,7 @@ public class SeasonSimulationTests
 
             clock.Advance(TimeSpan.FromHours(3)); // the game was closed for a while
             using (var game = HeadlessGame.Start(dataPath: dataPath))
-            using (var console = new ConsoleLines())
+            using (var console = new LogCapture())
             {
                 var season = new Season(clock);
                 Assert.Equal(played, season.Snapshot());
