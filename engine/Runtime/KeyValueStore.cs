@@ -5,19 +5,39 @@ namespace Engine;
 /// <summary>
 /// The device's preference store: string values under string keys, kept in memory and written as one JSON file
 /// ("prefs.json") in the persistent-data folder. Writes go to a temporary file that replaces the old one in a single
-/// rename, so a crash mid-write leaves the previous file whole. A damaged file is kept aside as a backup and the store
-/// starts empty.
+/// rename, then the folder is flushed, so a crash mid-write leaves the previous file whole; a temporary file left by
+/// such a crash is removed when the store is first read. A damaged file is kept aside as a backup and the store starts
+/// empty. A save that fails (a read-only folder, a full disk) never throws: it is logged once, the values stay in
+/// memory, <see cref="IsSaveFailing"/> turns true and the next save tries again.
 /// </summary>
 public static class KeyValueStore
 {
     public const string FileName = "prefs.json";
+    public const string TempSuffix = ".tmp";
 
     private static readonly object s_gate = new();
     private static Dictionary<string, string>? s_values;
     private static bool s_dirty;
+    private static bool s_failing;
+    private static string? s_unreadable;
 
     /// <summary>Test seam: runs between writing the temporary file and replacing the real one.</summary>
     internal static Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>Test seam: runs before the temporary file is written (a writer that fails stands for a full disk).</summary>
+    internal static Action<string>? BeforeWrite { get; set; }
+
+    /// <summary>Test seam: runs before the file is read (a reader that fails stands for a file out of reach).</summary>
+    internal static Action<string>? BeforeRead { get; set; }
+
+    /// <summary>True while the values could not be written: they are kept in memory and every save tries again.</summary>
+    public static bool IsSaveFailing
+    {
+        get { lock (s_gate) return s_failing; }
+    }
+
+    /// <summary>Raised when <see cref="IsSaveFailing"/> changes, on the thread that saved, with its new value.</summary>
+    public static event Action<bool>? SaveFailingChanged;
 
     public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
 
@@ -69,15 +89,39 @@ public static class KeyValueStore
         get { lock (s_gate) return Values.Keys.ToArray(); }
     }
 
-    /// <summary>Writes the store to disk if anything changed since the last save.</summary>
-    public static void Save()
+    /// <summary>
+    /// Writes the store to disk if anything changed since the last save. False when the write failed: the failure is
+    /// logged (once until a save works again), the values stay in memory and stay marked as changed.
+    /// </summary>
+    public static bool Save()
     {
+        bool ok;
+        bool changed;
         lock (s_gate)
         {
-            if (s_values is null || !s_dirty) return;
+            if (s_values is null || !s_dirty) return !s_failing;
+            var problem = s_unreadable ?? TryWrite();
+            ok = problem is null;
+            if (ok) s_dirty = false;
+            changed = s_failing == ok;
+            s_failing = !ok;
+            if (changed && !ok) LogConsole.Error($"[KeyValueStore] {FileName} could not be saved ({problem}); changes are kept in memory and the next save tries again.");
+            else if (changed) LogConsole.Info($"[KeyValueStore] {FileName} is saved again.");
+        }
+        if (changed) RaiseFailing(!ok);
+        return ok;
+    }
+
+    /// <summary>Writes the values through a temporary file; the failure's text, or null.</summary>
+    private static string? TryWrite()
+    {
+        string? temp = null;
+        try
+        {
             var path = FilePath;
-            var temp = path + ".tmp";
+            temp = path + TempSuffix;
             var json = JsonSerializer.Serialize(s_values);
+            BeforeWrite?.Invoke(temp);
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var writer = new StreamWriter(fs))
             {
@@ -87,29 +131,76 @@ public static class KeyValueStore
             }
             BeforeReplace?.Invoke(temp);
             File.Move(temp, path, overwrite: true);
-            s_dirty = false;
+            // the rename itself lives in the folder's entries; where the platform cannot flush them it is not an error
+            DirectorySync.TryFlush(Path.GetDirectoryName(path)!);
+            return null;
         }
+        catch (Exception ex) when (IsDiskFailure(ex))
+        {
+            if (temp is not null) TryDelete(temp);
+            return ex.Message;
+        }
+    }
+
+    private static bool IsDiskFailure(Exception ex)
+        => ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception ex) when (IsDiskFailure(ex)) { }
+    }
+
+    private static void RaiseFailing(bool failing)
+    {
+        try { SaveFailingChanged?.Invoke(failing); }
+        catch (Exception ex) { LogConsole.Exception(ex); }
     }
 
     /// <summary>Forgets the in-memory copy; the next access reads the file again.</summary>
     internal static void Unload()
     {
+        bool wasFailing;
         lock (s_gate)
         {
             s_values = null;
             s_dirty = false;
+            s_unreadable = null;
+            wasFailing = s_failing;
+            s_failing = false;
         }
+        if (wasFailing) RaiseFailing(false);
     }
 
     private static Dictionary<string, string> Values => s_values ??= Load();
 
     private static Dictionary<string, string> Load()
     {
-        var path = FilePath;
-        if (!File.Exists(path)) return new Dictionary<string, string>(StringComparer.Ordinal);
+        var empty = new Dictionary<string, string>(StringComparer.Ordinal);
+        string path;
+        try { path = FilePath; }
+        catch (Exception ex) when (IsDiskFailure(ex))
+        {
+            LogConsole.Error($"[KeyValueStore] The data folder cannot be used ({ex.Message}); the store starts empty.");
+            return empty;
+        }
+        RemoveLeftoverTemp(path + TempSuffix);
+        if (!File.Exists(path)) return empty;
+        string text;
         try
         {
-            var text = File.ReadAllText(path);
+            BeforeRead?.Invoke(path);
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (IsDiskFailure(ex))
+        {
+            // the file may be whole but out of reach: writing over it would lose what it holds, so nothing is saved
+            s_unreadable = $"{FileName} could not be read earlier: {ex.Message}";
+            LogConsole.Error($"[KeyValueStore] {FileName} could not be read ({ex.Message}); the store starts empty and does not write over it this run.");
+            return empty;
+        }
+        try
+        {
             var values = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
             if (values is null) throw new JsonException("the file holds no object");
             var result = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -117,13 +208,28 @@ public static class KeyValueStore
                 if (k is not null && v is not null) result[k] = v;
             return result;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or NotSupportedException)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
         {
             var backup = Path.Combine(Path.GetDirectoryName(path)!, $"prefs.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}.json");
             try { File.Copy(path, backup, overwrite: true); }
-            catch (IOException) { }
+            catch (Exception copyFailure) when (IsDiskFailure(copyFailure)) { }
             LogConsole.Error($"[KeyValueStore] {FileName} could not be read ({ex.Message}); kept it as {Path.GetFileName(backup)} and started empty.");
-            return new Dictionary<string, string>(StringComparer.Ordinal);
+            return empty;
+        }
+    }
+
+    /// <summary>A temporary file is only left by a save that was cut short; the real file is still the whole one.</summary>
+    private static void RemoveLeftoverTemp(string temp)
+    {
+        if (!File.Exists(temp)) return;
+        try
+        {
+            File.Delete(temp);
+            LogConsole.Info($"[KeyValueStore] Removed {Path.GetFileName(temp)} left by an interrupted save.");
+        }
+        catch (Exception ex) when (IsDiskFailure(ex))
+        {
+            LogConsole.Warning($"[KeyValueStore] {Path.GetFileName(temp)} left by an interrupted save could not be removed ({ex.Message}).");
         }
     }
 }

@@ -6,7 +6,8 @@ namespace Ferrowind.Saves;
 /// <summary>
 /// The saves over the device's preference store: each record is one entry whose key is the encrypted logical name
 /// and whose value is the encrypted compact JSON of the record (public fields and settable properties, by name).
-/// Every save is written through to disk at once. A missing entry reads as the caller's default. An entry that cannot
+/// Every save is written through to disk at once; a write the disk refuses never throws: the store keeps the record in
+/// memory, logs the failure once and writes it with the next save. A missing entry reads as the caller's default. An entry that cannot
 /// be decrypted or parsed also reads as the default, but its stored text is first kept under a backup entry (the
 /// entry's key + ".damaged-" + UTC time), so the next save of that record never destroys the only copy.
 /// </summary>
@@ -89,16 +90,10 @@ public sealed class KeyValueSavesService : ISavesService
             return;
         }
         var backupKey = prefix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
-        try
-        {
-            KeyValueStore.SetString(backupKey, stored);
-            KeyValueStore.Save();
-            LogConsole.Error($"[Saves] The saved entry '{key}' could not be read; its text was kept as '{backupKey}'. Going on with the default.");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            LogConsole.Error($"[Saves] The saved entry '{key}' could not be read, and keeping a copy failed ({ex.Message}). Going on with the default.");
-        }
+        KeyValueStore.SetString(backupKey, stored);
+        // a save the disk refuses keeps the copy in memory; it is written with the next save that succeeds
+        KeyValueStore.Save();
+        LogConsole.Error($"[Saves] The saved entry '{key}' could not be read; its text was kept as '{backupKey}'. Going on with the default.");
     }
 
     private bool CanUseStore(string key)

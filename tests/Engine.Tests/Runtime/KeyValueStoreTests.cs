@@ -22,8 +22,9 @@ public class KeyValueStoreTests
         Assert.Equal("fallback", KeyValueStore.GetString("missing", "fallback"));
     }
 
+    // catches: a rename that fails throwing into the caller, or losing the previous file, or leaving the temp file
     [Fact]
-    public void A_crash_while_writing_leaves_the_previous_file_whole()
+    public void A_failed_replace_leaves_the_previous_file_whole_and_the_next_save_writes_the_change()
     {
         using var game = HeadlessGame.Start();
         KeyValueStore.SetString("save", "old");
@@ -32,12 +33,125 @@ public class KeyValueStoreTests
 
         KeyValueStore.SetString("save", "new");
         KeyValueStore.BeforeReplace = _ => throw new IOException("power cut");
-        try { Assert.Throws<IOException>(KeyValueStore.Save); }
+        try { Assert.False(KeyValueStore.Save()); }
         finally { KeyValueStore.BeforeReplace = null; }
 
         Assert.Equal(before, File.ReadAllText(KeyValueStore.FilePath));
+        Assert.False(File.Exists(KeyValueStore.FilePath + KeyValueStore.TempSuffix));
+        Assert.Equal("new", KeyValueStore.GetString("save")); // the change lives on in memory
+        Assert.True(KeyValueStore.Save());
         KeyValueStore.Unload();
-        Assert.Equal("old", KeyValueStore.GetString("save"));
+        Assert.Equal("new", KeyValueStore.GetString("save"));
+    }
+
+    public static TheoryData<string, Func<string, Exception>> WriteFailures => new()
+    {
+        { "full disk", temp => new IOException("No space left on device : '" + temp + "'") },
+        { "read-only folder", temp => new UnauthorizedAccessException("Access to the path '" + temp + "' is denied.") },
+    };
+
+    // catches: a failing writer throwing into game code, an error line per attempt, no retry, or a state that never clears
+    [Theory]
+    [MemberData(nameof(WriteFailures))]
+    public void A_failing_writer_is_logged_once_keeps_the_values_and_the_next_change_retries(string what, Func<string, Exception> failure)
+    {
+        using var game = HeadlessGame.Start();
+        using var log = new LogCapture(LogLevel.Info);
+        var states = new List<bool>();
+        void OnState(bool failing) => states.Add(failing);
+        KeyValueStore.SaveFailingChanged += OnState;
+        try
+        {
+            KeyValueStore.BeforeWrite = temp => throw failure(temp);
+            KeyValueStore.SetString("coins", "10");
+            Assert.False(KeyValueStore.Save());
+            KeyValueStore.SetString("coins", "20");
+            Assert.False(KeyValueStore.Save());
+
+            Assert.True(KeyValueStore.IsSaveFailing, what);
+            Assert.Single(log.Of(LogLevel.Error), m => m.Contains("prefs.json could not be saved", StringComparison.Ordinal));
+            Assert.Equal("20", KeyValueStore.GetString("coins"));
+            Assert.False(File.Exists(KeyValueStore.FilePath));
+
+            KeyValueStore.BeforeWrite = null;
+            KeyValueStore.SetString("coins", "30");
+            Assert.True(KeyValueStore.Save());
+            Assert.False(KeyValueStore.IsSaveFailing);
+            Assert.Equal(new[] { true, false }, states);
+            Assert.Contains(log.Of(LogLevel.Info), m => m.Contains("saved again", StringComparison.Ordinal));
+            KeyValueStore.Unload();
+            Assert.Equal("30", KeyValueStore.GetString("coins"));
+        }
+        finally
+        {
+            KeyValueStore.BeforeWrite = null;
+            KeyValueStore.SaveFailingChanged -= OnState;
+        }
+    }
+
+    // catches: a real refusal of the file system (here a folder standing where the temporary file goes) escaping Save
+    [Fact]
+    public void A_save_the_file_system_refuses_does_not_throw_and_works_once_the_way_is_clear()
+    {
+        using var game = HeadlessGame.Start();
+        KeyValueStore.SetString("k", "v");
+        var blocker = KeyValueStore.FilePath + KeyValueStore.TempSuffix;
+        Directory.CreateDirectory(blocker);
+
+        Assert.False(KeyValueStore.Save());
+        Assert.True(KeyValueStore.IsSaveFailing);
+
+        Directory.Delete(blocker);
+        KeyValueStore.SetString("k", "w");
+        Assert.True(KeyValueStore.Save());
+        KeyValueStore.Unload();
+        Assert.Equal("w", KeyValueStore.GetString("k"));
+    }
+
+    // catches: a temporary file of an interrupted save lingering (or being read instead of the real file)
+    [Fact]
+    public void A_temporary_file_left_by_an_interrupted_save_is_removed_when_the_store_starts()
+    {
+        using var game = HeadlessGame.Start();
+        using var log = new LogCapture(LogLevel.Info);
+        File.WriteAllText(KeyValueStore.FilePath, "{\"k\":\"whole\"}");
+        var temp = KeyValueStore.FilePath + KeyValueStore.TempSuffix;
+        File.WriteAllText(temp, "{\"k\":\"hal");
+        KeyValueStore.Unload();
+
+        Assert.Equal("whole", KeyValueStore.GetString("k"));
+        Assert.False(File.Exists(temp));
+        Assert.Contains(log.Messages, m => m.Contains("prefs.json.tmp", StringComparison.Ordinal));
+        Assert.Empty(log.Of(LogLevel.Error));
+    }
+
+    // catches: a file that is out of reach (not damaged) being replaced by an empty store, losing what it holds
+    [Fact]
+    public void A_file_that_cannot_be_read_is_never_written_over()
+    {
+        using var game = HeadlessGame.Start();
+        File.WriteAllText(KeyValueStore.FilePath, "{\"player_data\":\"progress\"}");
+        KeyValueStore.Unload();
+        KeyValueStore.BeforeRead = path => throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.");
+        try
+        {
+            Assert.False(KeyValueStore.HasKey("player_data"));
+        }
+        finally { KeyValueStore.BeforeRead = null; }
+
+        KeyValueStore.SetString("player_data", "fresh");
+        Assert.False(KeyValueStore.Save());
+        Assert.True(KeyValueStore.IsSaveFailing);
+        Assert.Equal("{\"player_data\":\"progress\"}", File.ReadAllText(KeyValueStore.FilePath));
+    }
+
+    // catches: the folder flush throwing or claiming success where it cannot run
+    [Fact]
+    public void The_folder_flush_works_on_a_folder_and_fails_quietly_on_a_missing_one()
+    {
+        using var game = HeadlessGame.Start();
+        Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), DirectorySync.TryFlush(game.DataPath));
+        Assert.False(DirectorySync.TryFlush(Path.Combine(game.DataPath, "missing")));
     }
 
     [Fact]
