@@ -7,6 +7,9 @@ namespace Brackwyn.App;
 
 public static class Program
 {
+    /// <summary>Another copy of the game runs on the same data folder.</summary>
+    public const int AlreadyRunningExitCode = 4;
+
     /// <summary>The smoke test's check: the screenshot exists and is not one flat colour.</summary>
     private static int VerifyPng(string path)
     {
@@ -59,12 +62,25 @@ public static class Program
         try
         {
             EngineRuntime.Initialize(backend);
+            // one copy per data folder: the lock comes before anything in the folder is read or written, the log included
+            var dataFolder = options.DataPath is not null ? Path.GetFullPath(options.DataPath) : Application.DefaultPersistentDataPath();
+            using var instanceLock = DataFolderLock.Acquire(dataFolder);
+            if (instanceLock.Status == DataFolderLockStatus.HeldByAnotherCopy)
+            {
+                Console.Error.WriteLine(AlreadyRunningScreen.Message(dataFolder));
+                if (backend.HasWindow) AlreadyRunningScreen.Run(backend, dataFolder, options.Frames, options.ScreenshotPath);
+                EngineRuntime.Shutdown();
+                return AlreadyRunningExitCode;
+            }
             if (options.DataPath is not null) Application.SetPersistentDataPath(options.DataPath);
+            if (instanceLock.Status == DataFolderLockStatus.Unavailable)
+                LogConsole.Warning($"[App] The data folder could not be locked ({instanceLock.Problem}); a second copy would not be stopped.");
             Application.TargetFrameRate = 60;
             if (options.Headless) Screen.SetSize(options.Width, options.Height);
             LogConsole.Info($"[App] Brackwyn starting ({(backend.HasWindow ? "window" : "headless")}), data in {Application.PersistentDataPath}");
             if (options.ContainerCheck) return ContainerCheck.Run();
 
+            Ferrowind.Saves.SaveFailureNotice.Install();
             PlaceholderScene.Register();
             UiGalleryScene.Register();
             Brackwyn.Scenes.PhysicsSandboxScene.Register();
