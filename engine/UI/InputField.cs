@@ -8,10 +8,12 @@ namespace Engine.UI;
 /// <summary>
 /// A one-line text field. A press on it (or <see cref="ActivateInputField"/>) gives it the keyboard: typed
 /// characters go in at the caret up to <see cref="CharacterLimit"/> (0 for no limit), Backspace and Delete remove,
-/// Left, Right, Home and End move the caret, Ctrl+V pastes, Enter submits (<see cref="OnSubmit"/>) and ends the
+/// Left, Right, Home and End move the caret, Ctrl+V pastes as much as the limit leaves room for, Enter submits
+/// (<see cref="OnSubmit"/>) and ends the
 /// edit, Escape ends it restoring the text it started with. Every change raises <see cref="OnValueChanged"/>
 /// except <see cref="SetTextWithoutNotify"/>. A press elsewhere ends the edit (<see cref="OnEndEdit"/>).
-/// The text shows in <see cref="TextComponent"/>; <see cref="Placeholder"/> shows while the text is empty.
+/// The text shows in <see cref="TextComponent"/>; <see cref="Placeholder"/> shows while the text is empty. A character
+/// written as a surrogate pair (most emoji) is always kept, cut, removed and stepped over whole.
 /// </summary>
 public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 {
@@ -36,14 +38,17 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 
     public Graphic? Placeholder { get; set; }
 
-    /// <summary>Most characters the text may hold; 0 for no limit. Longer text is cut when the limit is set.</summary>
+    /// <summary>
+    /// Most UTF-16 characters the text may hold (a surrogate pair counts two); 0 for no limit. Longer text is cut
+    /// when the limit is set, before a pair that would not fit whole.
+    /// </summary>
     public int CharacterLimit
     {
         get => _characterLimit;
         set
         {
             _characterLimit = Math.Max(0, value);
-            if (_characterLimit > 0 && _text.Length > _characterLimit) SetText(_text[.._characterLimit], notify: true);
+            SetText(_text, notify: true);
         }
     }
 
@@ -63,11 +68,11 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 
     public bool IsFocused => _focused;
 
-    /// <summary>Caret position: the number of characters before it.</summary>
+    /// <summary>Caret position: the number of UTF-16 characters before it (never between the halves of a pair).</summary>
     public int CaretPosition
     {
         get => _caret;
-        set => _caret = Math.Clamp(value, 0, _text.Length);
+        set => _caret = SnapCaret(value);
     }
 
     /// <summary>Colour of the caret.</summary>
@@ -107,7 +112,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         ActivateInputField();
         if (TextComponent.IsAlive() && _text.Length > 0
             && RectTransformUtility.ScreenPointToLocalPointInRectangle(TextComponent!.RectTransform, eventData.Position, eventData.PressEventCamera, out var local))
-            _caret = Math.Clamp(TextComponent.CharacterIndexAt(local), 0, _text.Length);
+            _caret = SnapCaret(TextComponent.CharacterIndexAt(local));
         _blinkStart = Time.UnscaledTime;
     }
 
@@ -132,10 +137,10 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     private void SetText(string? value, bool notify)
     {
         value ??= "";
-        if (_characterLimit > 0 && value.Length > _characterLimit) value = value[.._characterLimit];
+        if (_characterLimit > 0 && value.Length > _characterLimit) value = value[..WholeLength(value, _characterLimit)];
         if (value == _text) return;
         _text = value;
-        _caret = Math.Clamp(_caret, 0, _text.Length);
+        _caret = SnapCaret(_caret);
         UpdateVisuals();
         if (notify) _onValueChanged.Invoke(_text);
     }
@@ -177,33 +182,64 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 
         if (Pressed(Key.Backspace) && _caret > 0)
         {
-            _caret--;
-            SetText(_text.Remove(_caret, 1), notify: true);
+            var size = PairEndsAt(_caret) ? 2 : 1;
+            _caret -= size;
+            SetText(_text.Remove(_caret, size), notify: true);
         }
-        if (Pressed(Key.Delete) && _caret < _text.Length) SetText(_text.Remove(_caret, 1), notify: true);
-        if (Pressed(Key.Left)) MoveCaret(_caret - 1);
-        if (Pressed(Key.Right)) MoveCaret(_caret + 1);
+        if (Pressed(Key.Delete) && _caret < _text.Length) SetText(_text.Remove(_caret, PairStartsAt(_caret) ? 2 : 1), notify: true);
+        if (Pressed(Key.Left)) MoveCaret(_caret - (PairEndsAt(_caret) ? 2 : 1));
+        if (Pressed(Key.Right)) MoveCaret(_caret + (PairStartsAt(_caret) ? 2 : 1));
         if (Keys.GetKeyDown(Key.Home)) MoveCaret(0);
         if (Keys.GetKeyDown(Key.End)) MoveCaret(_text.Length);
     }
 
     private void MoveCaret(int to)
     {
-        _caret = Math.Clamp(to, 0, _text.Length);
+        _caret = SnapCaret(to);
         _blinkStart = Time.UnscaledTime;
     }
 
-    /// <summary>Inserts printable characters at the caret, as many as the limit leaves room for.</summary>
+    private bool PairStartsAt(int i) => i + 1 < _text.Length && char.IsHighSurrogate(_text[i]) && char.IsLowSurrogate(_text[i + 1]);
+
+    private bool PairEndsAt(int i) => i >= 2 && PairStartsAt(i - 2);
+
+    /// <summary>A caret position inside the text and outside any pair (one inside moves to the pair's start).</summary>
+    private int SnapCaret(int i)
+    {
+        i = Math.Clamp(i, 0, _text.Length);
+        return i > 0 && PairStartsAt(i - 1) ? i - 1 : i;
+    }
+
+    /// <summary>The length of the longest start of <paramref name="text"/> within <paramref name="limit"/> that does not end inside a pair.</summary>
+    private static int WholeLength(string text, int limit)
+        => limit > 0 && limit < text.Length && char.IsHighSurrogate(text[limit - 1]) && char.IsLowSurrogate(text[limit]) ? limit - 1 : Math.Min(limit, text.Length);
+
+    /// <summary>
+    /// Inserts printable characters at the caret, as many as the limit leaves room for, whole pairs only; the input is
+    /// read only as far as that room reaches, so pasting a whole book into a short field costs nothing.
+    /// </summary>
     private void Insert(string s)
     {
-        var chars = new System.Text.StringBuilder();
-        foreach (var ch in s)
-            if (!char.IsControl(ch)) chars.Append(ch);
-        if (chars.Length == 0) return;
         var room = _characterLimit > 0 ? _characterLimit - _text.Length : int.MaxValue;
         if (room <= 0) return;
-        var add = chars.Length > room ? chars.ToString(0, room) : chars.ToString();
-        var at = Math.Clamp(_caret, 0, _text.Length);
+        var chars = new System.Text.StringBuilder();
+        for (var i = 0; i < s.Length && chars.Length < room; i++)
+        {
+            var ch = s[i];
+            if (char.IsHighSurrogate(ch))
+            {
+                if (i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+                {
+                    if (chars.Length + 2 > room) break;
+                    chars.Append(ch).Append(s[++i]);
+                }
+                continue; // a half of a pair alone is no character
+            }
+            if (!char.IsControl(ch) && !char.IsLowSurrogate(ch)) chars.Append(ch);
+        }
+        if (chars.Length == 0) return;
+        var add = chars.ToString();
+        var at = SnapCaret(_caret);
         _caret = at + add.Length;
         SetText(_text.Insert(at, add), notify: true);
         _blinkStart = Time.UnscaledTime;

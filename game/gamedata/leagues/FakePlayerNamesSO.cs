@@ -139,7 +139,7 @@ public sealed class FakePlayerNamesSO : ConfigAsset
         return pool;
     }
 
-    private static string Sanitize(string? name) => string.IsNullOrWhiteSpace(name) ? "" : name.Trim();
+    private static string Sanitize(string? name) => NameText.Clean(name);
 
     private static void Shuffle(List<string> pool, SeededRandom rng)
     {

@@ -205,7 +205,7 @@ public sealed class LeaguesService
             foreach (var e in saved.Entries)
             {
                 if (e is null) continue; // a damaged record's empty element is dropped, the rest stays
-                _cachedEntries.Add(new LeaderboardEntryData(e.Rank, e.PlayerName ?? "", e.TrophyCount, e.TotalDamage, e.IsPlayer, e.AvatarKingId ?? ""));
+                _cachedEntries.Add(new LeaderboardEntryData(e.Rank, NameText.Clean(e.PlayerName), e.TrophyCount, e.TotalDamage, e.IsPlayer, e.AvatarKingId ?? ""));
             }
             _cachedLeagueIndex = saved.LeagueIndex;
             UpdatePlayerEntry();

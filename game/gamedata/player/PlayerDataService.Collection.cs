@@ -5,11 +5,14 @@ public sealed partial class PlayerDataService
 {
     // ---- nickname and cosmetics ----
 
-    /// <summary>Stores the trimmed name and marks the nickname chosen; a blank name is refused.</summary>
+    /// <summary>
+    /// Stores the name, cleaned (control, bidirectional and zero-width characters dropped, trimmed, cut to
+    /// <see cref="MAX_PLAYER_NAME_LENGTH"/>), and marks the nickname chosen; a name with nothing printable is refused.
+    /// </summary>
     public void SetPlayerName(string? name)
     {
-        var trimmed = name?.Trim();
-        if (string.IsNullOrEmpty(trimmed)) return;
+        var trimmed = NameText.Clean(name, MAX_PLAYER_NAME_LENGTH);
+        if (trimmed.Length == 0) return;
         var changed = !string.Equals(_playerName, trimmed, StringComparison.Ordinal);
         _playerName = trimmed;
         _nicknameChosen = true;

@@ -15,6 +15,8 @@ public sealed partial class PlayerDataService
 {
     public const string SAVE_KEY = "player_data";
     public const string DEFAULT_PLAYER_NAME = "PLAYER";
+    /// <summary>Most UTF-16 characters a nickname keeps: what a leaderboard row shows in full.</summary>
+    public const int MAX_PLAYER_NAME_LENGTH = 16;
     private const string LOG_GROUP = "PlayerData";
 
     private readonly ILogReceiver _logger;
@@ -117,7 +119,8 @@ public sealed partial class PlayerDataService
 
     // ---- properties that other subsystems may set directly: the value changes, nothing is raised or saved ----
 
-    public string PlayerName { get => _playerName; set => _playerName = value ?? ""; }
+    /// <summary>The nickname; a set keeps only its printable characters, trimmed and bounded (<see cref="NameText"/>).</summary>
+    public string PlayerName { get => _playerName; set => _playerName = NameText.Clean(value, MAX_PLAYER_NAME_LENGTH); }
     /// <summary>Kept in memory only; read and written by nobody.</summary>
     public string EquippedIconId { get; set; } = "default";
     public int PlayerLevel { get => _playerLevel; set => _playerLevel = value; }
@@ -209,7 +212,9 @@ public sealed partial class PlayerDataService
         _equippedKingId = record.EquippedKingId ?? "";
         _equippedSlingshotId = record.EquippedSlingshotId ?? "";
         _openingPackInstanceId = record.OpeningPackInstanceId ?? "";
-        _playerName = record.PlayerName ?? DEFAULT_PLAYER_NAME;
+        // a hand-edited record may hold anything: only its printable start is shown (nothing printable reads as new)
+        _playerName = record.PlayerName is null ? DEFAULT_PLAYER_NAME : NameText.Clean(record.PlayerName, MAX_PLAYER_NAME_LENGTH);
+        if (_playerName.Length == 0) _playerName = DEFAULT_PLAYER_NAME;
 
         // A damaged or hand-edited record may hold null elements in its lists; they are skipped here so that no
         // later reader meets them (a null loadout slot reads as an empty slot, keeping the other slots in place).

@@ -156,4 +156,84 @@ public class InputFieldTests
         game.Step();
         Assert.False(caret.Enabled);
     }
+
+    private const string Smile = "\U0001F600"; // one character written as a surrogate pair
+
+    /// <summary>Runs edits on a focused field: "type:TEXT", "paste:TEXT", "bs", "del", "left", "right", "home", "end".</summary>
+    private static void Edit(HeadlessGame game, params string[] steps)
+    {
+        foreach (var step in steps)
+        {
+            var (op, arg) = step.IndexOf(':') is var c and >= 0 ? (step[..c], step[(c + 1)..]) : (step, "");
+            switch (op)
+            {
+                case "type": Engine.Input.Input.Script.Type(arg); game.Step(); break;
+                case "paste":
+                    Engine.Input.Input.Script.SetClipboard(arg).KeyDown(Key.LeftControl).KeyPress(Key.V, frame: 1).KeyUp(Key.LeftControl, frame: 3);
+                    game.Step(5);
+                    break;
+                default:
+                    var key = op switch { "bs" => Key.Backspace, "del" => Key.Delete, "left" => Key.Left, "right" => Key.Right, "home" => Key.Home, _ => Key.End };
+                    Engine.Input.Input.Script.KeyPress(key);
+                    game.Step(2);
+                    break;
+            }
+        }
+    }
+
+    // catches: the limit, Backspace, Delete, the caret or a paste leaving half of a surrogate pair in the text;
+    // lone surrogate halves cannot be written in attribute data, so the table is built in code
+    public static TheoryData<string, int, string[], string> PairEdits => new()
+    {
+        { "typing stops before a pair that does not fit", 5, new[] { "type:abcd" + Smile }, "abcd" },
+        { "a pair that fits goes in whole", 6, new[] { "type:abcd" + Smile }, "abcd" + Smile },
+        { "Backspace removes the whole pair", 0, new[] { "type:a" + Smile, "bs" }, "a" },
+        { "Delete removes the whole pair", 0, new[] { "type:" + Smile + "b", "home", "del" }, "b" },
+        { "the caret steps over a pair", 0, new[] { "type:a" + Smile + "b", "left", "left", "type:X" }, "aX" + Smile + "b" },
+        { "the caret steps right over a pair", 0, new[] { "type:" + Smile + "b", "home", "right", "type:X" }, Smile + "Xb" },
+        { "a paste is cut to the room, at a whole pair", 5, new[] { "paste:" + Smile + Smile + Smile }, Smile + Smile },
+        { "a paste drops control characters and lone halves", 0, new[] { "paste:a\u0000b\u001B[31mc\nd\uD83De" }, "ab[31mcde" },
+        { "a paste fills only the room left at the caret", 6, new[] { "type:abc", "home", "paste:123456789" }, "123abc" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PairEdits), DisableDiscoveryEnumeration = true)]
+    public void Surrogate_pairs_are_never_split(string what, int limit, string[] steps, string expected)
+    {
+        using var game = HeadlessGame.Start();
+        var (field, _, _, _) = Field(limit);
+        field.ActivateInputField();
+        game.Step();
+        Edit(game, steps);
+        Assert.True(expected == field.Text, $"{what}: got '{field.Text}'");
+    }
+
+    // catches: a limit or a text set from code cutting a pair in two
+    [Fact]
+    public void Setting_a_limit_or_a_text_cuts_before_a_pair()
+    {
+        using var game = HeadlessGame.Start();
+        var (field, _, _, _) = Field(limit: 0);
+        field.Text = "ab" + Smile + "c";
+        field.CharacterLimit = 3;
+        Assert.Equal("ab", field.Text);
+        field.CharacterLimit = 4;
+        field.Text = "x" + Smile + Smile;
+        Assert.Equal("x" + Smile, field.Text);
+        field.CaretPosition = 2; // between the halves
+        Assert.Equal(1, field.CaretPosition);
+    }
+
+    // catches: a huge clipboard being copied in full, or past the limit
+    [Fact]
+    public void A_huge_paste_into_a_limited_field_takes_only_what_fits()
+    {
+        using var game = HeadlessGame.Start();
+        var (field, changes, _, _) = Field(limit: 16);
+        field.ActivateInputField();
+        game.Step();
+        Edit(game, "paste:" + new string('w', 2_000_000));
+        Assert.Equal(new string('w', 16), field.Text);
+        Assert.Single(changes);
+    }
 }

@@ -24,6 +24,37 @@ public class PlayerProfileCollectionTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
+    // catches: a nickname storing NUL, escapes, line breaks or bidirectional controls (and writing them raw into the
+    // log line), or one longer than a leaderboard row
+    [Fact]
+    public void A_nickname_keeps_only_printable_characters_and_is_bounded()
+    {
+        _profile.SetPlayerName("\u202EDragon\u0000\u001B[31m\nError: forged line\u200B");
+        Assert.Equal("Dragon[31mError:", _profile.PlayerName);
+        Assert.Equal(PlayerDataService.MAX_PLAYER_NAME_LENGTH, "Dragon[31mError:".Length);
+        Assert.Contains("Player nickname set to 'Dragon[31mError:'", _f.Logger.Messages);
+        Assert.DoesNotContain(_f.Logger.Messages, m => m.Any(char.IsControl));
+        Assert.Equal("Dragon[31mError:", _f.SavedRecord().GetProperty("PlayerName").GetString());
+
+        _f.Trace.Clear();
+        _profile.SetPlayerName("\u200B\u202E\u0007 ");
+        Assert.Empty(_f.Trace); // nothing printable: refused like a blank name
+        Assert.Equal("Dragon[31mError:", _profile.PlayerName);
+
+        _profile.PlayerName = "Set\r\ndirectly and far too long";
+        Assert.Equal("Setdirectly and", _profile.PlayerName);
+    }
+
+    // catches: a hand-edited save bringing its controls and length back in on the next start
+    [Fact]
+    public void A_saved_nickname_is_cleaned_when_the_profile_loads()
+    {
+        _f.Store.StoreRaw(new { Initialized = true, PlayerName = "\u001B]0;pwned\u0007Knight of the Realm", NicknameChosen = true });
+        Assert.Equal("]0;pwnedKnight o", _f.Create().PlayerName);
+        _f.Store.StoreRaw(new { Initialized = true, PlayerName = "\u200B\u0000", NicknameChosen = true });
+        Assert.Equal(PlayerDataService.DEFAULT_PLAYER_NAME, _f.Create().PlayerName);
+    }
+
     [Fact]
     public void A_nickname_is_trimmed_and_announced_only_when_it_changes()
     {

@@ -108,6 +108,17 @@ public class LeaguesServiceTests
         Assert.Contains("Loaded cached leaderboard for league 0", w.Lines.Of("Leagues"));
     }
 
+    // catches: a hand-edited board bringing terminal escapes or reversed text back onto the screen and into the log
+    [Fact]
+    public void Names_of_a_saved_board_keep_only_their_printable_characters()
+    {
+        var saves = new RecordingSaves();
+        saves.SavePlayerData(Board(0, ("\u202Ebot\u001B[2J\n", 900, false), ("me", 5, true)), LeaguesService.SAVE_KEY_LEADERBOARD);
+        using var w = new Progression(saves: saves);
+
+        Assert.Equal("bot[2J", w.Leagues.GetFullLeaderboard()[0].PlayerName);
+    }
+
     [Fact]
     public void A_saved_board_of_another_league_is_replaced_by_a_generated_one()
     {
