@@ -106,7 +106,7 @@ public static class PlaceholderCameras
             _remaining = MathF.Max(0f, _remaining - (deltaTime < 0f ? Time.DeltaTime : deltaTime));
             var f = _remaining / Duration;
             var intensity = _strength * f * f;
-            var t = Time.Elapsed * Frequency;
+            var t = (float)(Time.ElapsedAsDouble * Frequency % Noise.Period);
             float N(float o) => 2f * Noise.Perlin(_seed + o, t) - 1f;
             var offset = new Vector3(N(11f), N(23f), N(37f) * 0.35f) * (PositionAmplitude * intensity);
             state.PositionCorrection += Vector3.Transform(offset, state.RawOrientation);

@@ -15,7 +15,8 @@ public sealed class Animator : Behaviour
     private AnimatorController? _controller;
     private Dictionary<int, int> _values = new();
     private AnimatorState? _state;
-    private float _time;
+    // seconds in the current state; double, since a looping state can play for hours
+    private double _time;
     private Dictionary<AnimationClip, Action<float>[]> _bindings = new();
     private HashSet<int> _warned = new();
 
@@ -41,7 +42,7 @@ public sealed class Animator : Behaviour
     public string? CurrentStateName => _state?.Name;
 
     /// <summary>Seconds played in the current state.</summary>
-    public float StateTime => _time;
+    public float StateTime => (float)_time;
 
     /// <summary>Share of the current clip played (1 and above once a clip without loop has ended).</summary>
     public float NormalizedTime => NormalizedTimeOf(_state, _time);
@@ -165,7 +166,7 @@ public sealed class Animator : Behaviour
     {
         var state = _state!;
         var before = _time;
-        _time = MathF.Max(0f, _time + dt * Speed * state.Speed);
+        _time = Math.Max(0, _time + dt * Speed * state.Speed);
         Sample(state, _time);
 
         var clip = state.Clip;
@@ -178,8 +179,8 @@ public sealed class Animator : Behaviour
         }
         if (clip.Loop)
         {
-            var endsBefore = (int)MathF.Floor(before / length);
-            var endsNow = (int)MathF.Floor(_time / length);
+            var endsBefore = (long)Math.Floor(before / length);
+            var endsNow = (long)Math.Floor(_time / length);
             for (var i = endsBefore; i < endsNow && _state == state; i++) RaiseClipEnded(state);
         }
         else if (before < length && _time >= length) RaiseClipEnded(state);
@@ -239,19 +240,19 @@ public sealed class Animator : Behaviour
         };
     }
 
-    private static float NormalizedTimeOf(AnimatorState? state, float time)
+    private static float NormalizedTimeOf(AnimatorState? state, double time)
     {
         if (state is null) return 0f;
         var length = state.Clip?.Length ?? 0f;
-        return length > 0f ? time / length : 1f; // a state without a clip has nothing left to play
+        return length > 0f ? (float)(time / length) : 1f; // a state without a clip has nothing left to play
     }
 
-    private void Sample(AnimatorState state, float time)
+    private void Sample(AnimatorState state, double time)
     {
         var clip = state.Clip;
         if (clip is null || clip.Tracks.Count == 0) return;
         var length = clip.Length;
-        var t = length <= 0f ? 0f : clip.Loop ? time % length : MathF.Min(time, length);
+        var t = length <= 0f ? 0f : clip.Loop ? (float)(time % length) : (float)Math.Min(time, length);
         foreach (var sampler in BindingsOf(clip))
         {
             try { sampler(t); }

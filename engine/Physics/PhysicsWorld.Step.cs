@@ -218,9 +218,7 @@ internal sealed partial class PhysicsWorld
     private void ApplyInterpolation()
     {
         if (_interpolated.Count == 0 || _disposed) return;
-        var dt = Time.FixedDeltaTime;
-        var nextStep = Time.FixedElapsed + dt;
-        var alpha = dt > 0f ? Math.Clamp((Time.Elapsed - nextStep) / dt, 0f, 1f) : 1f;
+        var alpha = (float)Math.Clamp(Time.FixedStepLag / Time.FixedDeltaTime, 0.0, 1.0);
         var suppressed = Transform.SuppressPhysicsMoved;
         Transform.SuppressPhysicsMoved = true;
         try

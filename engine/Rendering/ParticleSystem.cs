@@ -82,7 +82,8 @@ public class ParticleSystem : Renderer
     private bool _playing;
     private bool _emitting;
     private bool _paused;
-    private float _time;
+    // seconds since play, start delay counted negative; double, since a looping system can play for hours
+    private double _time;
     private float _cycleTime;
     private float _emitAccumulator;
     private int _nextBurst;
@@ -256,8 +257,8 @@ public class ParticleSystem : Renderer
         var before = _time;
         _time += dt;
         if (_time < 0f) return;
-        var start = MathF.Max(0f, before);
-        var span = _time - start;
+        var start = Math.Max(0, before);
+        var span = (float)(_time - start);
         var duration = MathF.Max(1e-4f, Duration);
         var t = start;
         while (span > 0f)

@@ -8,7 +8,7 @@ public sealed class Coroutine
     internal readonly Behaviour Owner;
     internal readonly Stack<IEnumerator> Stack = new();
     internal object? Waiting;
-    internal float ResumeAt;
+    internal double ResumeAt;
     internal int LastStepFrame = -1;
     internal bool Finished;
 
@@ -120,9 +120,9 @@ internal static class Coroutines
             case WaitForFixedUpdate:
                 return phase == Phase.Fixed;
             case WaitForSeconds:
-                return phase == Phase.Update && Time.Elapsed >= co.ResumeAt && co.LastStepFrame < frame;
+                return phase == Phase.Update && Time.ElapsedAsDouble >= co.ResumeAt && co.LastStepFrame < frame;
             case WaitForSecondsRealtime:
-                return phase == Phase.Update && Time.UnscaledTime >= co.ResumeAt && co.LastStepFrame < frame;
+                return phase == Phase.Update && Time.UnscaledTimeAsDouble >= co.ResumeAt && co.LastStepFrame < frame;
             case CustomYieldInstruction custom:
                 if (phase != Phase.Update || co.LastStepFrame >= frame) return false;
                 try { return !custom.KeepWaiting; }
@@ -172,10 +172,10 @@ internal static class Coroutines
             switch (current)
             {
                 case WaitForSeconds w:
-                    co.ResumeAt = Time.Elapsed + w.Seconds;
+                    co.ResumeAt = Time.ElapsedAsDouble + w.Seconds;
                     break;
                 case WaitForSecondsRealtime r:
-                    co.ResumeAt = Time.UnscaledTime + r.Seconds;
+                    co.ResumeAt = Time.UnscaledTimeAsDouble + r.Seconds;
                     break;
             }
             return;

@@ -23,8 +23,6 @@ public static class FrameLoop
     private static long s_seq;
     // the callbacks of each phase in run order, rebuilt only when a system comes or goes (no allocation per frame)
     private static Action<float>[][] s_byPhase = EmptyPhases();
-    private static float s_fixedAccumulator;
-    private static float s_fixedClock;
 
     public static IPlatformBackend? Backend { get; internal set; }
 
@@ -61,14 +59,12 @@ public static class FrameLoop
     {
         s_systems.Clear();
         s_byPhase = EmptyPhases();
-        s_fixedAccumulator = 0f;
-        s_fixedClock = 0f;
         LastFrameMilliseconds = 0;
         LastFixedSteps = 0;
     }
 
     /// <summary>Runs one whole frame that advanced <paramref name="realDelta"/> seconds of real time.</summary>
-    public static void RunFrame(float realDelta)
+    public static void RunFrame(double realDelta)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Time.BeginFrame(realDelta);
@@ -80,12 +76,10 @@ public static class FrameLoop
 
         // 2. fixed steps
         Lifecycle.RunPendingStarts();
-        s_fixedAccumulator += Time.DeltaTime;
         var fixedDt = Time.FixedDeltaTime;
         var steps = 0;
-        while (s_fixedAccumulator >= fixedDt - 1e-6f && steps < MaxFixedStepsPerFrame)
+        while (steps < MaxFixedStepsPerFrame && Time.TryBeginFixedStep())
         {
-            Time.BeginFixedStep(s_fixedClock);
             try
             {
                 Lifecycle.RunFixedUpdate();
@@ -95,11 +89,9 @@ public static class FrameLoop
                 FrameTask.Pump(FrameTiming.PostPhysics);
             }
             finally { Time.EndFixedStep(); }
-            s_fixedAccumulator -= fixedDt;
-            s_fixedClock += fixedDt;
             steps++;
         }
-        if (steps == MaxFixedStepsPerFrame && s_fixedAccumulator > fixedDt) s_fixedAccumulator = fixedDt * 0.5f; // drop the backlog of a stall
+        if (steps == MaxFixedStepsPerFrame) Time.DropFixedBacklog();
         LastFixedSteps = steps;
 
         // 3. update

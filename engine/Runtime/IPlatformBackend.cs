@@ -20,7 +20,7 @@ public interface IPlatformBackend
     bool ShouldClose { get; }
 
     /// <summary>Real seconds since the previous frame (headless: a fixed step).</summary>
-    float NextFrameDelta();
+    double NextFrameDelta();
 
     void Shutdown();
 }

@@ -12,7 +12,7 @@ internal static class Lifecycle
     {
         public required string Name;
         public required Action Action;
-        public float Due;
+        public double Due;
         public float Repeat;
     }
 
@@ -25,7 +25,7 @@ internal static class Lifecycle
     private static readonly BehaviourList s_late = new(b => b._lateSlot, (b, i) => b._lateSlot = i);
     private static readonly List<Behaviour> s_pendingStart = new();
     private static readonly List<EngineObject> s_destroyQueue = new();
-    private static readonly List<(EngineObject Obj, float Due)> s_delayedDestroys = new();
+    private static readonly List<(EngineObject Obj, double Due)> s_delayedDestroys = new();
     private static readonly List<Behaviour> s_invokers = new();
     private static readonly List<GameObject> s_deferred = new();
     private static int s_deferDepth;
@@ -264,14 +264,14 @@ internal static class Lifecycle
 
     public static void ScheduleInvoke(Behaviour b, string name, Action action, float delay, float repeat)
     {
-        (b._invokes ??= new List<InvokeEntry>()).Add(new InvokeEntry { Name = name, Action = action, Due = Time.Elapsed + Math.Max(0f, delay), Repeat = repeat });
+        (b._invokes ??= new List<InvokeEntry>()).Add(new InvokeEntry { Name = name, Action = action, Due = Time.ElapsedAsDouble + Math.Max(0f, delay), Repeat = repeat });
         if (!s_invokers.Contains(b)) s_invokers.Add(b);
     }
 
     public static void RunInvokes()
     {
         if (s_invokers.Count == 0) return;
-        var now = Time.Elapsed;
+        var now = Time.ElapsedAsDouble;
         foreach (var b in s_invokers.ToArray())
         {
             var list = b._invokes;
@@ -294,12 +294,12 @@ internal static class Lifecycle
 
     // ---- destruction ---------------------------------------------------------------------------------
 
-    public static void DestroyLater(EngineObject obj, float delay) => s_delayedDestroys.Add((obj, Time.Elapsed + delay));
+    public static void DestroyLater(EngineObject obj, float delay) => s_delayedDestroys.Add((obj, Time.ElapsedAsDouble + delay));
 
     public static void RunDelayedDestroys()
     {
         if (s_delayedDestroys.Count == 0) return;
-        var now = Time.Elapsed;
+        var now = Time.ElapsedAsDouble;
         for (var i = 0; i < s_delayedDestroys.Count; i++)
         {
             var (obj, due) = s_delayedDestroys[i];

@@ -17,8 +17,8 @@ public static class FrameTask
         public int RegisteredFrame;
         public bool RequireNextFrame;
         public int FramesLeft;
-        public float DueScaled = float.NegativeInfinity;
-        public float DueUnscaled = float.NegativeInfinity;
+        public double DueScaled = double.NegativeInfinity;
+        public double DueUnscaled = double.NegativeInfinity;
         public Func<bool>? Until;
         public CancellationTokenRegistration Registration;
     }
@@ -74,8 +74,8 @@ public static class FrameTask
     public static Task Delay(float seconds, bool unscaled = false, CancellationToken cancellationToken = default, FrameTiming timing = FrameTiming.Update)
         => Register(timing, cancellationToken, w =>
         {
-            if (unscaled) w.DueUnscaled = Time.UnscaledTime + seconds;
-            else w.DueScaled = Time.Elapsed + seconds;
+            if (unscaled) w.DueUnscaled = Time.UnscaledTimeAsDouble + seconds;
+            else w.DueScaled = Time.ElapsedAsDouble + seconds;
         });
 
     public static Task Delay(TimeSpan delay, bool unscaled = false, CancellationToken cancellationToken = default)
@@ -153,7 +153,7 @@ public static class FrameTask
                 if (w.RegisteredTick >= tick) continue;
                 if (w.RequireNextFrame && frame <= w.RegisteredFrame) continue;
                 if (w.FramesLeft > 0 && frame - w.RegisteredFrame < w.FramesLeft) continue;
-                if (Time.Elapsed < w.DueScaled || Time.UnscaledTime < w.DueUnscaled) continue;
+                if (Time.ElapsedAsDouble < w.DueScaled || Time.UnscaledTimeAsDouble < w.DueUnscaled) continue;
                 if (w.Until is not null)
                 {
                     bool ok;

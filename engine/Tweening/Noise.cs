@@ -8,6 +8,9 @@ namespace Engine.Tweening;
 public static class Noise
 {
     private const int TableSize = 256;
+
+    /// <summary>The field repeats every this many units along each axis: wrap an ever-growing coordinate (a clock) into it.</summary>
+    public const int Period = TableSize;
     private static readonly int[] s_perm = BuildPermutation();
 
     // Eight unit gradients, every 45 degrees.

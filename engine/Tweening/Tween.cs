@@ -30,7 +30,8 @@ public abstract class Tween
     internal int _createdFrame;
 
     private float _delayElapsed;
-    private float _position;
+    // seconds played; double, since a tween of endless loops plays for as long as the game runs
+    private double _position;
     private bool _started;
     private bool _nestedCompleteFired;
     private TaskCompletionSource? _completion;
@@ -60,7 +61,7 @@ public abstract class Tween
     public object? Target => _target;
 
     /// <summary>Seconds played since the delay ended, over all cycles.</summary>
-    public float Elapsed => _position;
+    public float Elapsed => (float)_position;
 
     /// <summary>False once the tween completed or was killed.</summary>
     public bool IsActive { get; private set; } = true;
@@ -211,9 +212,9 @@ public abstract class Tween
             return;
         }
         if (!_started) Startup();
-        float end;
-        if (_duration <= 0f) end = 0f;
-        else if (_loops < 0) end = (LoopAt(_position) + 1) * _duration;
+        double end;
+        if (_duration <= 0f) end = 0;
+        else if (_loops < 0) end = (LoopAt(_position) + 1) * (double)_duration;
         else end = PlayTime;
         MoveTo(end);
         Invoke(_onUpdate);
@@ -247,16 +248,16 @@ public abstract class Tween
         _completion?.TrySetCanceled();
     }
 
-    private int LoopAt(float position)
+    private int LoopAt(double position)
     {
         if (_duration <= 0f) return 0;
-        if (_loops > 0 && position >= _duration * _loops) return _loops - 1;
-        return Math.Max(0, (int)MathF.Floor(position / _duration));
+        if (_loops > 0 && position >= (double)_duration * _loops) return _loops - 1;
+        return Math.Max(0, (int)Math.Floor(position / _duration));
     }
 
-    private float LocalAt(float position, int loop) => Math.Clamp(position - loop * _duration, 0f, _duration);
+    private float LocalAt(double position, int loop) => (float)Math.Clamp(position - loop * (double)_duration, 0, _duration);
 
-    private void MoveTo(float position)
+    private void MoveTo(double position)
     {
         if (_duration <= 0f)
         {

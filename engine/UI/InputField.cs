@@ -26,9 +26,9 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     private int _characterLimit;
     private int _caret;
     private bool _focused;
-    private float _blinkStart;
+    private double _blinkStart;
     private Key _repeatKey;
-    private float _repeatAt;
+    private double _repeatAt;
     private Image? _caretImage;
     private UIEvent<string> _onValueChanged = new();
     private UIEvent<string> _onSubmit = new();
@@ -113,7 +113,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         if (TextComponent.IsAlive() && _text.Length > 0
             && RectTransformUtility.ScreenPointToLocalPointInRectangle(TextComponent!.RectTransform, eventData.Position, eventData.PressEventCamera, out var local))
             _caret = SnapCaret(TextComponent.CharacterIndexAt(local));
-        _blinkStart = Time.UnscaledTime;
+        _blinkStart = Time.UnscaledTimeAsDouble;
     }
 
     private void Focus()
@@ -121,7 +121,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         _focused = true;
         _textAtStart = _text;
         _caret = _text.Length;
-        _blinkStart = Time.UnscaledTime;
+        _blinkStart = Time.UnscaledTimeAsDouble;
         _repeatKey = Key.None;
     }
 
@@ -196,7 +196,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     private void MoveCaret(int to)
     {
         _caret = SnapCaret(to);
-        _blinkStart = Time.UnscaledTime;
+        _blinkStart = Time.UnscaledTimeAsDouble;
     }
 
     private bool PairStartsAt(int i) => i + 1 < _text.Length && char.IsHighSurrogate(_text[i]) && char.IsLowSurrogate(_text[i + 1]);
@@ -242,13 +242,13 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         var at = SnapCaret(_caret);
         _caret = at + add.Length;
         SetText(_text.Insert(at, add), notify: true);
-        _blinkStart = Time.UnscaledTime;
+        _blinkStart = Time.UnscaledTimeAsDouble;
     }
 
     /// <summary>A key's press, then repeats while it is held.</summary>
     private bool Pressed(Key key)
     {
-        var now = Time.UnscaledTime;
+        var now = Time.UnscaledTimeAsDouble;
         if (Keys.GetKeyDown(key))
         {
             _repeatKey = key;
@@ -276,7 +276,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     private void UpdateCaret()
     {
         if (!TextComponent.IsAlive()) return;
-        var visible = _focused && (Time.UnscaledTime - _blinkStart) % BlinkPeriod < BlinkPeriod * 0.5f;
+        var visible = _focused && (Time.UnscaledTimeAsDouble - _blinkStart) % BlinkPeriod < BlinkPeriod * 0.5f;
         if (_caretImage is null || _caretImage.IsDestroyed)
         {
             if (!_focused) return;

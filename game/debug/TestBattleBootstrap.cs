@@ -35,7 +35,7 @@ public sealed class TestBattleBootstrap : Behaviour
     private bool _showGui = true;
     private ProjectileController? _activeProjectile;
     private bool _waitingForSettle;
-    private float _settleTime;
+    private double _settleTime;
     private bool _settleObserved;
 
     public SlingshotController? Slingshot { get => _slingshot; set => _slingshot = value; }
@@ -104,9 +104,9 @@ public sealed class TestBattleBootstrap : Behaviour
             if (!_settleObserved)
             {
                 _settleObserved = true;
-                _settleTime = Time.Elapsed;
+                _settleTime = Time.ElapsedAsDouble;
             }
-            else if (Time.Elapsed - _settleTime >= _postSettleLingerSeconds) ReturnAndReseat();
+            else if (Time.ElapsedAsDouble - _settleTime >= _postSettleLingerSeconds) ReturnAndReseat();
         }
         RefreshGui();
     }

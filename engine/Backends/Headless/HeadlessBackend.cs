@@ -21,7 +21,7 @@ public sealed class HeadlessBackend : IPlatformBackend
     /// <summary>Raised in place of drawing (the renderer's visibility bookkeeping still runs headless).</summary>
     public event Action? Rendering;
 
-    public void Initialize() => Time.RealtimeOverride = () => (float)Clock;
+    public void Initialize() => Time.RealtimeOverride = () => Clock;
 
     public void PollInput() => InputPolled?.Invoke();
 
@@ -29,7 +29,7 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     public void Present() { }
 
-    public float NextFrameDelta()
+    public double NextFrameDelta()
     {
         Clock += FrameDelta;
         return FrameDelta;

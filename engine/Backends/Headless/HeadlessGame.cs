@@ -23,14 +23,19 @@ public sealed class HeadlessGame : IDisposable
 
     public string DataPath => _dataPath;
 
-    /// <summary>Starts the engine; registers nothing. Pass <paramref name="scene"/> to load a registered scene at once.</summary>
-    public static HeadlessGame Start(string? scene = null, float frameDelta = 1f / 60f, string? dataPath = null, bool quietConsole = true)
+    /// <summary>
+    /// Starts the engine; registers nothing. Pass <paramref name="scene"/> to load a registered scene at once, and
+    /// <paramref name="clockStart"/> to start every clock that many seconds into a session (hour ten of a run
+    /// without playing the nine before it).
+    /// </summary>
+    public static HeadlessGame Start(string? scene = null, float frameDelta = 1f / 60f, string? dataPath = null, bool quietConsole = true, double clockStart = 0)
     {
         var owns = dataPath is null;
         dataPath ??= Path.Combine(Path.GetTempPath(), "brackwyn-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataPath);
         var backend = new HeadlessBackend(frameDelta);
         EngineRuntime.Initialize(backend);
+        Time.StartAt(clockStart);
         Application.SetPersistentDataPath(dataPath);
         LogConsole.WriteToStandardError = !quietConsole;
         var game = new HeadlessGame(backend, dataPath, owns);

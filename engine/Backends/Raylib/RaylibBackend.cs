@@ -211,7 +211,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         _stats.EndFrame(FrameLoop.LastFrameMilliseconds);
     }
 
-    public float NextFrameDelta() => Raylib_cs.Raylib.GetFrameTime();
+    public double NextFrameDelta() => Raylib_cs.Raylib.GetFrameTime();
 
     public void Shutdown()
     {

@@ -39,7 +39,7 @@ public sealed class MatchData
     public int PlayerKingHpAtSurrender { get; set; }
 
     /// <summary>Real seconds since start-up when the match started.</summary>
-    public float StartRealtime { get; set; }
+    public double StartRealtime { get; set; }
 
     /// <summary>The start-of-match reset with <paramref name="kingMaxHp"/>; coins and trophies are left alone.</summary>
     public void Reset(int kingMaxHp)
@@ -55,6 +55,6 @@ public sealed class MatchData
         EarnedBlockPoints = 0;
         Surrendered = false;
         PlayerKingHpAtSurrender = 0;
-        StartRealtime = Time.RealtimeSinceStartup;
+        StartRealtime = Time.RealtimeSinceStartupAsDouble;
     }
 }

@@ -28,10 +28,10 @@ public sealed class ProjectileController : Behaviour
     private IProjectileCameraModule? _cameraModule;
     private IProjectilePreviewModule? _previewModule;
     private bool _isLaunched;
-    private float _launchTime;
+    private double _launchTime;
     private bool _hasHit;
     private bool _hitSignalRaised;
-    private float _firstHitTime;
+    private double _firstHitTime;
     private float _postHitSettleDelay;
     private PhysicsConfigSO? _physicsConfig;
     private ILogReceiver? _logger;
@@ -123,10 +123,10 @@ public sealed class ProjectileController : Behaviour
         _finalizeModule?.OnLaunch(direction, force);
 
         _isLaunched = true;
-        _launchTime = BattleTime.Now;
+        _launchTime = Time.ElapsedAsDouble;
         _hasHit = false;
         _hitSignalRaised = false;
-        _firstHitTime = 0f;
+        _firstHitTime = 0;
         var config = RequireConfig();
         _postHitSettleDelay = isOpponentTurn ? config.PostHitSettleDelayOpponent : config.PostHitSettleDelay;
         IsSettled = false;
@@ -145,7 +145,7 @@ public sealed class ProjectileController : Behaviour
         if (!_hasHit)
         {
             _hasHit = true;
-            _firstHitTime = BattleTime.Now;
+            _firstHitTime = Time.ElapsedAsDouble;
         }
         HitDetected?.Invoke();
     }
@@ -200,7 +200,7 @@ public sealed class ProjectileController : Behaviour
     {
         if (!_isLaunched || _hasHit) return;
         _hasHit = true;
-        _firstHitTime = BattleTime.Now;
+        _firstHitTime = Time.ElapsedAsDouble;
         if (_behavior is not null)
         {
             _behavior.OnHit(collision);
@@ -218,7 +218,7 @@ public sealed class ProjectileController : Behaviour
         _finalizeModule?.OnFlightFixedUpdate(rb);
 
         var config = RequireConfig();
-        var now = BattleTime.Now;
+        var now = Time.ElapsedAsDouble;
         var limit = config.MaxFlightTime;
         if (_behavior is not null)
         {

@@ -270,4 +270,25 @@ public class AnimatorTests
             Animator.SetBool("Filled", _filled);
         }
     }
+
+    // a float state time stops resolving single frames after a few hours: the loop would stutter and miscount its ends
+    [Fact]
+    public void A_looping_state_keeps_its_beat_and_its_count_of_ends_after_ten_hours()
+    {
+        using var game = HeadlessGame.Start(frameDelta: 0.1f);
+        var clip = new AnimationClip("Pulse", loop: true)
+            .Curve<Transform>("", (t, v) => t.LocalPosition = new Vector3(v, 0f, 0f), new Keyframe<float>(0f, 0f), new Keyframe<float>(1f, 10f));
+        var c = new AnimatorController();
+        c.AddState("Pulse", clip);
+        var go = new GameObject("pulse");
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = c;
+        var ends = 0L;
+        animator.ClipEnded += _ => ends++;
+        const int ticks = 10 * 36000 + 3;
+        game.Step(ticks + 1); // the first tick enters the state at 0
+        var played = ticks * (double)0.1f;
+        Assert.Equal((long)Math.Floor(played), ends);
+        Assert.Equal((float)(played % 1.0 * 10.0), go.Transform.LocalPosition.X, 3);
+    }
 }

@@ -318,4 +318,18 @@ public class TweenTests
         Assert.True(moved);
         Assert.Equal(new Vector3(2f), t.LocalScale);
     }
+
+    // a float play time stops resolving single frames after a few hours, so an endless pulse stutters and drifts
+    [Fact]
+    public void An_endless_tween_keeps_its_beat_after_ten_hours()
+    {
+        using var game = HeadlessGame.Start(frameDelta: 0.1f);
+        var value = 0f;
+        var tween = Tween.Float(0f, 10f, 1f, v => value = v).SetEase(Ease.Linear).SetLoops(-1);
+        const int frames = 10 * 36000 + 3;
+        game.Step(frames); // made before the first frame, it plays from that frame on
+        var played = frames * (double)0.1f;
+        Assert.Equal(played, tween.Elapsed, 0);
+        Assert.Equal((float)(played % 1.0 * 10.0), value, 3);
+    }
 }

@@ -24,9 +24,10 @@ internal sealed class BattleFixture : IDisposable
 
     private readonly HeadlessGame _game;
 
-    public BattleFixture(bool gravity = true)
+    /// <param name="clockStart">Seconds into a session the clocks start at (hours-long runs without playing them).</param>
+    public BattleFixture(bool gravity = true, double clockStart = 0)
     {
-        _game = HeadlessGame.Start(frameDelta: Step);
+        _game = HeadlessGame.Start(frameDelta: Step, clockStart: clockStart);
         P.Deterministic = true;
         P.Multithreaded = false;
         if (!gravity) P.Gravity = Vector3.Zero;

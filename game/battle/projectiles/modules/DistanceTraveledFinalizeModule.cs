@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brackwyn.Battle.Gameplay;
 using Engine;
 using Engine.Physics;
 
@@ -13,12 +12,12 @@ public sealed class DistanceTraveledFinalizeModule : Behaviour, IProjectileFinal
     private Vector3 _launchPosition;
     private bool _active;
     private bool _reached;
-    private float _reachedTime;
+    private double _reachedTime;
 
     public float MaxDistance { get => _maxDistance; set => _maxDistance = value; }
     public float SettleDelayAfterReach { get => _settleDelayAfterReach; set => _settleDelayAfterReach = value; }
 
-    public bool IsReadyToSettle => _reached && BattleTime.Now - _reachedTime >= _settleDelayAfterReach;
+    public bool IsReadyToSettle => _reached && Time.ElapsedAsDouble - _reachedTime >= _settleDelayAfterReach;
 
     public void OnLaunch(Vector3 direction, float force)
     {
@@ -32,7 +31,7 @@ public sealed class DistanceTraveledFinalizeModule : Behaviour, IProjectileFinal
         if (!_active || _reached) return;
         if (Vector3.Distance(Transform.Position, _launchPosition) < _maxDistance) return;
         _reached = true;
-        _reachedTime = BattleTime.Now;
+        _reachedTime = Time.ElapsedAsDouble;
     }
 
     public void OnReset()

@@ -19,7 +19,7 @@ public sealed class FireLightControl : Behaviour
     protected override void Update()
     {
         if (fireLight is null) return;
-        var noise = Math.Clamp(Noise.Perlin(randomValue, Time.Elapsed), 0f, 1f);
+        var noise = Math.Clamp(Noise.Perlin(randomValue, (float)(Time.ElapsedAsDouble % Noise.Period)), 0f, 1f);
         fireLight.Intensity = minIntensity + noise * (maxIntensity - minIntensity);
     }
 }

@@ -184,6 +184,110 @@ public class ProjectileControllerTests
         Assert.Equal(1, fx.Log.Count("[ProjectileController] No IProjectileFlightModule on 'projectile(Clone)' and legacy fallback is disabled. Add a flight module component or re-enable AllowLegacyFallback."));
     }
 
+    /// <summary>Launches a projectile from inside the next fixed step, as a rule run by the physics would.</summary>
+    private sealed class StepLauncher : Behaviour
+    {
+        public Action? Next;
+
+        protected override void FixedUpdate()
+        {
+            var launch = Next;
+            Next = null;
+            launch?.Invoke();
+        }
+    }
+
+    private sealed record Flight(string Case, bool InStep, double SinceLaunch, double SinceHit, string Log);
+
+    /// <summary>
+    /// Flies one projectile per settle rule, launched once between frames and once inside a step, at jittered
+    /// frame times (40 to 90 a second) with the clocks started <paramref name="clockStart"/> seconds into a session.
+    /// </summary>
+    private static List<Flight> FlyEveryRule(double clockStart)
+    {
+        using var fx = new BattleFixture(gravity: false, clockStart: clockStart);
+        var jitter = new Random(15);
+        void Frame()
+        {
+            fx.Game.Backend.FrameDelta = (float)(1.0 / (40 + jitter.NextDouble() * 50));
+            fx.Frames();
+        }
+        var launcher = new GameObject("launcher").AddComponent<StepLauncher>();
+        var flights = new List<Flight>();
+        var cases = new (string Name, float TurnTime, bool Hit, bool Opponent, float ReachDistance)[]
+        {
+            ("flight limit", 0f, false, false, 0f),
+            ("turn time", 3f, false, false, 0f),
+            ("player's post-hit delay", 0f, true, false, 0f),
+            ("opponent's post-hit delay", 0f, true, true, 0f),
+            ("distance reached", 0f, false, false, 4f),
+        };
+        var x = 0f;
+        foreach (var c in cases)
+            foreach (var inStep in new[] { false, true })
+            {
+                var p = Projectile<ScriptedBehavior>(new Vector3(x += 10f, 0f, 0f), Physics("""{ "_maxFlightTime": 6 }"""),
+                    c.ReachDistance > 0f ? go => go.AddComponent<DistanceTraveledFinalizeModule>() : null);
+                if (c.TurnTime > 0f) BehaviorOf(p).TurnTime = c.TurnTime;
+                if (p.GetComponent<DistanceTraveledFinalizeModule>() is { } reach) reach.MaxDistance = c.ReachDistance;
+                double launched = double.NaN, hit = double.NaN, settled = double.NaN;
+                p.Settled += () => settled = Time.ElapsedAsDouble;
+                void Launch()
+                {
+                    p.Launch(Vector3.UnitZ, 10f, c.Opponent);
+                    launched = Time.ElapsedAsDouble;
+                }
+                if (inStep)
+                {
+                    launcher.Next = Launch;
+                    while (double.IsNaN(launched)) Frame();
+                }
+                else Launch();
+                for (var frame = 1; frame <= 1000 && double.IsNaN(settled); frame++)
+                {
+                    Frame();
+                    if (c.Hit && frame == 3)
+                    {
+                        Hit(p);
+                        hit = Time.ElapsedAsDouble;
+                    }
+                }
+                var log = fx.Log.Messages.Last(m => m.Contains("Settled ("));
+                flights.Add(new Flight(c.Name, inStep, settled - launched, settled - hit, log));
+                p.GameObject.SetActive(false);
+            }
+        return flights;
+    }
+
+    // A float clock read at two moments drifted after half an hour of play until every flight ended at once by its
+    // timeout; at hour ten each settle rule must end a flight exactly as it does in the first minute.
+    [Fact]
+    public void At_hour_ten_of_jittered_frames_every_settle_rule_ends_a_flight_exactly_as_in_the_first_minute()
+    {
+        var firstMinute = FlyEveryRule(clockStart: 0);
+        var hourTen = FlyEveryRule(clockStart: 10 * 3600);
+        Assert.Equal(firstMinute, hourTen);
+
+        const double step = 0.02f;
+        foreach (var f in hourTen)
+        {
+            // a rule measured from a moment between frames settles in the first step at or past it; one measured
+            // from inside a step settles a whole number of steps later
+            var (span, rule, reason) = f.Case switch
+            {
+                "flight limit" => (f.SinceLaunch, 6.0, "hardTimeout=True"),
+                "turn time" => (f.SinceLaunch, 3.0, "hardTimeout=True"),
+                "player's post-hit delay" => (f.SinceHit, 1.5, "postHit=True"),
+                "opponent's post-hit delay" => (f.SinceHit, (double)0.6f, "postHit=True"),
+                _ => (f.SinceLaunch, 0.4 + 0.1, "hardTimeout=False, postHit=False"),
+            };
+            Assert.Contains(reason, f.Log);
+            if (f.Case == "distance reached") Assert.InRange(span, rule - step, rule + 2 * step);
+            else if (f.InStep && double.IsNaN(f.SinceHit)) Assert.Equal(Math.Ceiling(rule / step - 1e-9) * step, span, 9);
+            else Assert.InRange(span, rule, rule + step);
+        }
+    }
+
     [Fact]
     public void Reset_after_a_despawn_shows_and_arms_the_projectile_again_for_its_next_use()
     {
