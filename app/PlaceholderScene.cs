@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brackwyn.Core.Feedback;
+using Brackwyn.Scenes;
 using Engine;
 using Engine.Audio;
 using Engine.Backends.Raylib;
@@ -9,7 +11,8 @@ namespace Brackwyn.App;
 /// <summary>
 /// A small scene that exercises the window path end to end until the game's own scenes exist: lit primitives, an
 /// instanced field of 2,000 blocks in four materials, a dotted aim line, particle bursts, 3D text, and a preview
-/// camera drawn into a texture shown in a corner (it also sees a model on a layer the main camera leaves out).
+/// camera drawn into a texture shown in a corner (it also sees a model on a layer the main camera leaves out). The
+/// menu music plays.
 /// </summary>
 public static class PlaceholderScene
 {
@@ -207,6 +210,8 @@ public static class PlaceholderScene
             RaylibResources.DrawText("Ünïcødé € ★ → ✓ ×", new Vector2(16, 16), 28f, true, Color.White);
             RaylibResources.DrawText("2D text through the TTF\nsecond line", new Vector2(16, 54), 20f, false, Color.FromHex("#1B2440"));
         });
+
+        SceneServices.Ensure().Resolve<IMusicService>().PlayMenuMusic();
     }
 
     /// <summary>A dot and a gap: tiled along a line it makes it dotted.</summary>

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Brackwyn.Core.Feedback;
+using Brackwyn.Scenes;
 using Engine.Rendering;
 using Engine.UI;
 using Engine;
@@ -12,6 +14,8 @@ namespace Brackwyn.App;
 /// fill, a grid of card tiles, a bottom bar with badges, and a reward popup over a dimmed backdrop (PLAY or OK opens
 /// it; the backdrop, the close button or Collect closes it). "ui-gallery-popup" opens with the popup showing;
 /// "ui-gallery-world" shows world-space health bars and damage numbers over 3D blocks under a screen-space-camera HUD.
+/// Every button clicks through the feedback service, the popup plays its open and close sounds, and the menu music
+/// plays, standing in for the menu until it exists.
 /// </summary>
 public static class UiGalleryScene
 {
@@ -50,8 +54,25 @@ public static class UiGalleryScene
         BuildMedia(root, volume);
         BuildBottomBar(root);
 
+        WireFeedback(canvas.GameObject, popup.GameObject);
         if (openPopup) popup.Open("Daily chest", 250);
     }
+
+    /// <summary>A click for every button (a tab switch for the bottom bar's), and the menu music.</summary>
+    private static void WireFeedback(params GameObject[] roots)
+    {
+        var services = SceneServices.Ensure();
+        foreach (var root in roots)
+            foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
+            {
+                var player = button.GameObject.AddComponent<ButtonGameActionPlayer>();
+                player.Button = button;
+                if (button.Transform.Parent?.Name == BottomBarRow) player.Action = GameAction.TabSwitch;
+            }
+        services.Resolve<IMusicService>().PlayMenuMusic();
+    }
+
+    private const string BottomBarRow = "Bottom Bar Buttons";
 
     // ---- sections ------------------------------------------------------------------------------------
 
@@ -256,7 +277,7 @@ public static class UiGalleryScene
     {
         var bar = UIFactory.Panel(root, UITheme.BackgroundPanel, "Bottom Bar", 44f);
         bar.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, -44f), new Vector2(0f, UITheme.BottomNavHeight + 44f));
-        var row = UIFactory.Element("Buttons", bar.Transform);
+        var row = UIFactory.Element(BottomBarRow, bar.Transform);
         row.Stretch(24f, 24f, 16f, 60f);
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 12f;
@@ -324,6 +345,9 @@ public static class UiGalleryScene
         close.OnClick.AddListener(popup.Close);
         collect.OnClick.AddListener(popup.Close);
         popupRoot.GameObject.SetActive(false);
+        // added while hidden, so its first show (the first open) plays too
+        var sounds = popupRoot.GameObject.AddComponent<PopupOpenCloseFXPlayer>();
+        sounds.SkipFirstEnable = false;
         return popup;
     }
 
@@ -394,6 +418,7 @@ public static class UiGalleryScene
         previewCaption.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(0f, 40f));
 
         new GameObject("Debug Panel").AddComponent<DebugPanel>();
+        WireFeedback(hudRoot.GameObject);
     }
 
     /// <summary>The immediate-mode developer panel of test scenes.</summary>

@@ -67,7 +67,7 @@ public static class BattleBench
             LogConsole.WriteToStandardError = false;
             FlowLogger.Enabled = false;
             Application.TargetFrameRate = 0;
-            ProjectContainer.Create(new LogInstaller(), new FeedbackStandInInstaller());
+            SceneServices.Ensure();
             BattleContent.Register();
             ArenaScenes.Register();
 

@@ -49,7 +49,7 @@ public static class PhysicsSandboxScene
 
     private static void Build(Scene scene)
     {
-        if (ProjectContainer.Container is null) ProjectContainer.Create(new LogInstaller(), new FeedbackStandInInstaller());
+        SceneServices.Ensure();
         var physicsConfig = ConfigAsset.Load<PhysicsConfigSO>();
         var kingConfig = ConfigAsset.Load<KingConfigSO>();
         var cards = ConfigAsset.Load<ProjectilesConfigSO>();

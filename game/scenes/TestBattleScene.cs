@@ -30,7 +30,7 @@ public static class TestBattleScene
 
     private static void Build(Scene scene)
     {
-        if (ProjectContainer.Container is null) ProjectContainer.Create(new LogInstaller(), new FeedbackStandInInstaller());
+        SceneServices.Ensure();
         var physicsConfig = ConfigAsset.Load<PhysicsConfigSO>();
         var kingConfig = ConfigAsset.Load<KingConfigSO>();
         var cards = ConfigAsset.Load<ProjectilesConfigSO>();

@@ -11,7 +11,7 @@ namespace Engine.Backends.Raylib;
 /// The real window: a resizable portrait window drawn with raylib, its input, its sound device. The game's
 /// left-handed frame is mirrored into raylib's right-handed one inside this backend only (meshes at upload,
 /// matrices as S·M·S, cameras as S·V·S and S·P). A frame draws every camera with a target texture, then the window's
-/// cameras by depth, then the overlay passes (the UI), then the developer overlay (F3: frame times).
+/// cameras by depth, then the overlay passes (the UI), then the developer overlay (F3: frame times and the haptic strip).
 /// </summary>
 public sealed unsafe class RaylibBackend : IPlatformBackend
 {
@@ -31,6 +31,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private bool _initialised;
     private readonly RaylibSceneRenderer _scene = new();
     private RaylibAudioDevice? _audioDevice;
+    private RaylibGamepadVibrator? _vibrator;
     private readonly FrameStatsOverlay _stats = new();
     private long _renderStart;
 
@@ -143,6 +144,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             _audioDevice = new RaylibAudioDevice();
             _audioDevice.Open();
         }
+        _vibrator = new RaylibGamepadVibrator();
+        Engine.Services.Vibrator.InstallGamepad(_vibrator);
     }
 
     public void PollInput()
@@ -152,6 +155,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         Application.RaiseFocus(Raylib_cs.Raylib.IsWindowFocused());
         if (Raylib_cs.Raylib.WindowShouldClose()) ShouldClose = true;
         RaylibInput.Poll();
+        _vibrator?.Step();
         ApplyFrameRate();
     }
 
@@ -218,6 +222,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         if (!_initialised) return;
         _audioDevice?.Close();
         _audioDevice = null;
+        if (_vibrator is not null)
+        {
+            _vibrator.Shutdown();
+            Engine.Services.Vibrator.InstallGamepad(null);
+            _vibrator = null;
+        }
         _scene.Unload();
         RaylibResources.ReleaseAll();
         RaylibResources.IsAvailable = false;
@@ -314,6 +324,27 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             var size = FontMetrics.Measure(text, 16f);
             Raylib_cs.Raylib.DrawRectangle(6, 6, (int)size.X + 16, (int)size.Y + 12, new RColor(0, 0, 0, 170));
             RaylibResources.DrawText(text, new Vector2(14, 12), 16f, false, Engine.Rendering.Color.White);
+            DrawHapticStrip(6, (int)size.Y + 24);
+        }
+
+        /// <summary>The vibration strength of the last two seconds, newest on the right, from the recording vibrator.</summary>
+        private static void DrawHapticStrip(int x, int y)
+        {
+            const int columns = 120, height = 28;
+            const double seconds = 2.0;
+            var recording = Engine.Services.Vibrator.Recording;
+            var now = recording.Now;
+            Raylib_cs.Raylib.DrawRectangle(x, y, columns * 2 + 16, height + 26, new RColor(0, 0, 0, 170));
+            RaylibResources.DrawText("haptics (2 s)", new Vector2(x + 8, y + 4), 14f, false, Engine.Rendering.Color.White);
+            var baseY = y + 20 + height;
+            for (var i = 0; i < columns; i++)
+            {
+                var t = now - seconds + (i + 1) * seconds / columns;
+                var strength = recording.StrengthAt(t);
+                if (strength <= 0f) continue;
+                var h = Math.Max(1, (int)MathF.Round(strength * height));
+                Raylib_cs.Raylib.DrawRectangle(x + 8 + i * 2, baseY - h, 2, h, new RColor(255, 179, 38, 255));
+            }
         }
 
         public void EndFrame(double frameMs)

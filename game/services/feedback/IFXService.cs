@@ -3,10 +3,20 @@ using System.Numerics;
 namespace Brackwyn.Core.Feedback;
 
 /// <summary>
-/// Plays the feedback of a game action: its haptic first, then its sound at a world position; an action without a
-/// haptic mapping or a sound entry plays nothing of that kind.
+/// The one feedback entry point: every screen and battle component names a game action and this plays its haptic,
+/// then its sound. Whether anything is felt or heard is for the haptic and sound services alone.
 /// </summary>
 public interface IFXService
 {
+    /// <summary>The action's one-shot haptic and sound.</summary>
+    void Play(GameAction action);
+
+    /// <summary>The same, the sound placed at a world point (a 3D sound where the action's sound entry says so).</summary>
     void Play(GameAction action, Vector3 worldPosition);
+
+    /// <summary>Starts the action's looping feedback.</summary>
+    void StartContinuous(GameAction action);
+
+    /// <summary>Stops the action's looping sound and whatever continuous haptic plays.</summary>
+    void StopContinuous(GameAction action);
 }

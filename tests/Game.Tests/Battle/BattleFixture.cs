@@ -16,7 +16,7 @@ namespace Brackwyn.Tests.Battle;
 
 /// <summary>
 /// A headless engine for battle tests: one physics step per frame (0.02 s), repeatable physics, and a project
-/// container with the log receiver and the logging feedback stand-in.
+/// container with the log receiver and a recording feedback facade.
 /// </summary>
 internal sealed class BattleFixture : IDisposable
 {
@@ -31,11 +31,14 @@ internal sealed class BattleFixture : IDisposable
         P.Deterministic = true;
         P.Multithreaded = false;
         if (!gravity) P.Gravity = Vector3.Zero;
-        ProjectContainer.Create(new LogInstaller(), new FeedbackStandInInstaller());
+        ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer(FX));
         Log = new LogCapture();
     }
 
     public LogCapture Log { get; }
+
+    /// <summary>Every feedback the battle asked for.</summary>
+    public RecordingFXService FX { get; } = new();
 
     public HeadlessGame Game => _game;
 

@@ -59,7 +59,7 @@ public class CastleControllerTests
 
     private static void Container()
     {
-        if (ProjectContainer.Container is null) ProjectContainer.Create(new LogInstaller(), new FeedbackStandInInstaller());
+        if (ProjectContainer.Container is null) ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer());
     }
 
     [Fact]

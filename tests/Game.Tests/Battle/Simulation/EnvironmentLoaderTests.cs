@@ -30,7 +30,7 @@ public class EnvironmentLoaderTests
     {
         var world = new Progression.Progression(startEngine: false, leagues: TestContent.Leagues(TestContent.League("Default", 0, 0, 0, 100000)),
             castles: ConfigAsset.Load<CastleProgressionConfigSO>());
-        ProjectContainer.Create(new LogInstaller(), new FeedbackStandInInstaller());
+        ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer());
         BattleContent.Register();
         ArenaScenes.Register();
         var castles = ConfigAsset.Load<CastleProgressionConfigSO>();

@@ -1,3 +1,4 @@
+using Brackwyn.Core.Feedback;
 using System.Numerics;
 using Brackwyn.Battle.Gameplay;
 using Brackwyn.Battle.Projectiles;
@@ -148,7 +149,7 @@ public class ExplosionTests
 
         Assert.Equal(2, fx.Log.Count("[ExplosionCameraShake] Shake called at (1.00, 2.00, 3.00) (radius 4)."));
         Assert.Equal(1, fx.Log.Count("[ExplosionCameraShake] _cameraShaker is not assigned on shake; explosions do not shake the camera."));
-        Assert.Equal(2, fx.Log.Count("[FXService] Play Explosion at (1.00, 2.00, 3.00)"));
+        Assert.Equal(2, fx.FX.Calls.Count(c => c == ("Play", GameAction.Explosion, new Vector3(1f, 2f, 3f))));
         Assert.True(block.CurrentHp < 100, "the explosion went on");
         fx.Frames();
         Assert.False(duplicate.IsAlive());

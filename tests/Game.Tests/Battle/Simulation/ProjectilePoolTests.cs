@@ -28,7 +28,7 @@ public class ProjectilePoolTests
 
     private static ProjectilePool Pool(int initialSize = 2)
     {
-        if (ProjectContainer.Container is null) ProjectContainer.Create(new LogInstaller(), new FeedbackStandInInstaller());
+        if (ProjectContainer.Container is null) ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer());
         AssetCatalog.RegisterTemplate(Projectile("Rock"), "projectiles/rock");
         AssetCatalog.RegisterTemplate(Projectile("Rock2"), "projectiles/rock2");
         AssetCatalog.RegisterTemplate(Projectile("Bomb"), "projectiles/bomb");

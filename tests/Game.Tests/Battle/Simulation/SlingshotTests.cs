@@ -17,7 +17,7 @@ public class SlingshotTests
 {
     private static SlingshotController Slingshot(string id = "sling_oak")
     {
-        if (ProjectContainer.Container is null) ProjectContainer.Create(new LogInstaller(), new FeedbackStandInInstaller());
+        if (ProjectContainer.Container is null) ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer());
         var template = SlingshotTemplates.Create(id, ConfigAsset.Load<SlingshotConfigSO>(), new SlingshotInputConfigSO());
         return EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<SlingshotController>()!;
     }

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Brackwyn.Core.Feedback;
+using Sources.Common.DI;
+
+namespace Brackwyn.Tests;
+
+/// <summary>A feedback facade that keeps every call as (operation, action, position); nothing plays.</summary>
+internal sealed class RecordingFXService : IFXService
+{
+    public List<(string Operation, GameAction Action, Vector3? Position)> Calls { get; } = new();
+
+    public IEnumerable<GameAction> Played => Calls.Where(c => c.Operation == "Play").Select(c => c.Action);
+
+    public void Play(GameAction action) => Calls.Add(("Play", action, null));
+    public void Play(GameAction action, Vector3 worldPosition) => Calls.Add(("Play", action, worldPosition));
+    public void StartContinuous(GameAction action) => Calls.Add(("StartContinuous", action, null));
+    public void StopContinuous(GameAction action) => Calls.Add(("StopContinuous", action, null));
+
+    /// <summary>Binds a recorder as the project's <see cref="IFXService"/>.</summary>
+    public sealed class Installer : Sources.Common.DI.Installer
+    {
+        private readonly RecordingFXService _fx;
+
+        public Installer(RecordingFXService? fx = null) => _fx = fx ?? new RecordingFXService();
+
+        public override void InstallBindings() => Container.BindInstance<IFXService>(_fx);
+    }
+}
