@@ -121,7 +121,7 @@ public static class PulsewrensPlayer
         }
         var threshold = settings is null ? 0.5f : Clamp01(settings.noAmplitudeControlAndroidThreshold);
         var info = AddHapticInfo(t, intens, sharp, threshold, invertThreshold: false);
-        RegenerateAndroidWaveform();
+        TryRegenerateWaveform();
         return info;
     });
 
@@ -183,7 +183,7 @@ public static class PulsewrensPlayer
             sharp.Insert(sharp.Count - 1, s);
         }
         var info = AddHapticInfo(t, intens, sharp, 1f, invertThreshold: true);
-        RegenerateAndroidWaveform();
+        TryRegenerateWaveform();
         return info;
     }
 
@@ -218,7 +218,7 @@ public static class PulsewrensPlayer
         }
         taken?.Dispose();
         Notify(OnHapticEnded, info);
-        RegenerateAndroidWaveform();
+        TryRegenerateWaveform();
     }
 
     private static void Tick()
@@ -246,6 +246,13 @@ public static class PulsewrensPlayer
     }
 
     // ---- waveform -----------------------------------------------------------------------------------
+
+    /// <summary>A failed rebuild is written and dropped: the haptic stays in the list and ends on time.</summary>
+    private static void TryRegenerateWaveform()
+    {
+        try { RegenerateAndroidWaveform(); }
+        catch (Exception ex) { ReportFailure("waveform", ex); }
+    }
 
     private static void RegenerateAndroidWaveform()
     {
