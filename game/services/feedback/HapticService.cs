@@ -13,7 +13,7 @@ namespace Brackwyn.Core.Feedback;
 /// </summary>
 public sealed class HapticService : IHapticService
 {
-    public const float MIN_HAPTIC_INTERVAL = 0.1f;
+    public const double MIN_HAPTIC_INTERVAL = 0.1;
     private const string LOG_GROUP = "Haptics";
 
     private readonly ILogReceiver _logger;
