@@ -24,7 +24,7 @@ public sealed class HapticService : IHapticService
 #pragma warning restore CS0169
     private double _lastHapticTime;
 
-    public HapticService(ILogReceiver logger, IGameSettings settings) : this(logger, settings, static () => Time.RealtimeSinceStartup) { }
+    public HapticService(ILogReceiver logger, IGameSettings settings) : this(logger, settings, static () => Time.RealtimeSinceStartupAsDouble) { }
 
     /// <param name="realtime">Real seconds since start (tests pass a clock of their own).</param>
     internal HapticService(ILogReceiver logger, IGameSettings settings, Func<double> realtime)
