@@ -14,6 +14,8 @@ internal static class AnimatorSystem
         s_system = null;
     };
 
+    public static int Count => s_animators.Count;
+
     public static void Add(Animator animator)
     {
         s_system ??= FrameLoop.AddSystem(FramePhase.PostUpdate, Tick, SystemOrder);

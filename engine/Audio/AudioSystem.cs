@@ -6,6 +6,8 @@ internal static class AudioSystem
     private static readonly List<AudioSource> s_playing = new();
     private static IDisposable? s_system;
 
+    public static int PlayingCount => s_playing.Count;
+
     public static void Track(AudioSource source)
     {
         if (!source._registered)

@@ -21,6 +21,8 @@ internal static class CameraRigSystem
 
     public static IReadOnlyList<CameraBrain> Brains => s_brains;
 
+    public static int CameraCount => s_cameras.Count;
+
     public static void Add(VirtualCamera camera)
     {
         EnsureSystem();

@@ -612,9 +612,7 @@ internal sealed partial class PhysicsWorld
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-            var a = sa.Node;
-            var b = sb.Node;
+            if (proxyA is not IColliderShape { Node: { } a } || proxyB is not IColliderShape { Node: { } b }) return true;
             if (!Physics.LayersCollide(a.Layer, b.Layer)) return false;
             if (_world._ignoredPairs.Count > 0 && _world._ignoredPairs.Contains(PairKey(a.Id, b.Id))) return false;
             if (_world._jointPairs.Count > 0 && a.Body is { } ba && b.Body is { } bb && _world._jointPairs.ContainsKey(PairKey(ba.Id, bb.Id))) return false;
@@ -630,9 +628,9 @@ internal sealed partial class PhysicsWorld
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            if (shapeA is not IColliderShape sa || shapeB is not IColliderShape sb) return true;
-            if (!sa.Node.IsTrigger && !sb.Node.IsTrigger) return true;
-            if (penetration >= 0f) _world.RecordTriggerOverlap(sa.Node, sb.Node);
+            if (shapeA is not IColliderShape { Node: { } a } || shapeB is not IColliderShape { Node: { } b }) return true;
+            if (!a.IsTrigger && !b.IsTrigger) return true;
+            if (penetration >= 0f) _world.RecordTriggerOverlap(a, b);
             return false; // triggers overlap, they never touch
         }
     }

@@ -28,7 +28,7 @@ internal sealed partial class PhysicsWorld
         _sweepPre ??= AcceptProxy;
     }
 
-    private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Accept(s.Node);
+    private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape { Node: { } n } && Accept(n);
 
     private bool Accept(ColliderNode n)
         => n.Registered && (_queryMask & (1 << n.Layer)) != 0 && (_queryTriggers || !n.IsTrigger) && !n.Component.IsDestroyed;
@@ -58,8 +58,8 @@ internal sealed partial class PhysicsWorld
             found = Native.DynamicTree.RayCast(origin, d, maxDistance, _rayPre, null, out proxy, out normal, out lambda);
         else
             found = Native.DynamicTree.RayCast(origin, d, _rayPre, null, out proxy, out normal, out lambda);
-        if (!found || proxy is not IColliderShape s) return false;
-        hit = new RaycastHit { Point = origin + d * lambda, Normal = normal, Distance = lambda, Collider = s.Node.Component };
+        if (!found || proxy is not IColliderShape { Node: { } n }) return false;
+        hit = new RaycastHit { Point = origin + d * lambda, Normal = normal, Distance = lambda, Collider = n.Component };
         return true;
     }
 
@@ -74,11 +74,11 @@ internal sealed partial class PhysicsWorld
         var count = 0;
         foreach (var proxy in _proxies)
         {
-            if (proxy is not IColliderShape s || !Accept(s.Node)) continue;
+            if (proxy is not IColliderShape { Node: { } n } || !Accept(n)) continue;
             var box = proxy.WorldBoundingBox;
             if (!box.RayIntersect(o, dir, out var enter) || enter > maxDistance) continue;
             if (!((Shape)proxy).RayCast(o, dir, out var normal, out var lambda) || lambda < 0f || lambda > maxDistance) continue;
-            var hit = new RaycastHit { Point = origin + d * lambda, Normal = normal, Distance = lambda, Collider = s.Node.Component };
+            var hit = new RaycastHit { Point = origin + d * lambda, Normal = normal, Distance = lambda, Collider = n.Component };
             if (results is not null)
             {
                 if (count >= results.Length) break;
@@ -117,10 +117,10 @@ internal sealed partial class PhysicsWorld
             found = Native.DynamicTree.SweepCastSphere(radius, o, dir, maxDistance, _sweepPre, null, out proxy, out pointA, out pointB, out normal, out lambda);
         else
             found = Native.DynamicTree.SweepCastSphere(radius, o, dir, _sweepPre, null, out proxy, out pointA, out pointB, out normal, out lambda);
-        if (!found || proxy is not IColliderShape s) return false;
+        if (!found || proxy is not IColliderShape { Node: { } node }) return false;
         Vector3 n = normal;
         if (Vector3.Dot(n, d) > 0f) n = -n;
-        hit = new RaycastHit { Point = pointB, Normal = n, Distance = lambda, Collider = s.Node.Component };
+        hit = new RaycastHit { Point = pointB, Normal = n, Distance = lambda, Collider = node.Component };
         return true;
     }
 
@@ -138,7 +138,7 @@ internal sealed partial class PhysicsWorld
         var count = 0;
         foreach (var proxy in _proxies)
         {
-            if (proxy is not IColliderShape s || !Accept(s.Node)) continue;
+            if (proxy is not IColliderShape { Node: { } n } || !Accept(n)) continue;
             var shape = (RigidBodyShape)proxy;
             var body = shape.RigidBody;
             var orientation = body.Orientation;
@@ -147,11 +147,11 @@ internal sealed partial class PhysicsWorld
             if (results is not null)
             {
                 if (count >= results.Length) break;
-                results[count++] = s.Node.Component;
+                results[count++] = n.Component;
             }
             else
             {
-                list!.Add(s.Node.Component);
+                list!.Add(n.Component);
                 count++;
             }
         }

@@ -94,6 +94,32 @@ internal sealed partial class PhysicsWorld : IDisposable
         Native.Dispose();
     }
 
+    /// <summary>
+    /// After a scene went: the simulation's pools keep what they grew to hold (islands keep their largest body sets),
+    /// so each battle would leave a little more behind; this gives the spare room back.
+    /// </summary>
+    internal void ReleaseSpareCapacity()
+    {
+        if (!_disposed) Native.Trim();
+    }
+
+    // ---- counts (diagnostics) -------------------------------------------------------------------------
+
+    internal int BodyCount => _bodies.Count;
+
+    /// <summary>Collider shapes in the world, on bodies or on their own fixed bodies.</summary>
+    internal int ColliderCount => _shapeNodes.Count;
+
+    internal int JointCount => _joints.Count;
+
+    /// <summary>Touching pairs somebody listens to, and trigger overlaps.</summary>
+    internal int ContactPairCount => _pairs.Count + _triggerPairs.Count;
+
+    /// <summary>Bodies of the Jitter world itself, fixed ones included.</summary>
+    internal int NativeBodyCount => Native.RigidBodies.Count;
+
+    internal int NativeContactCount => Native.RawData.Contacts.Length;
+
     private void ApplySettings()
     {
         Native.Gravity = Physics.Gravity;
@@ -168,7 +194,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         foreach (var cn in node.Colliders)
         {
             EndPairsOf(cn);
-            if (cn.Shape is not null) _shapeNodes.Remove(cn.Shape.ShapeId);
+            if (cn.Shape is not null) ForgetShape(cn.Shape);
             cn.Shape = null;
             cn.Body = null;
             if (cn.Registered) _pendingRebind.Add(cn);
@@ -177,6 +203,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         native.BeginCollide -= OnBeginCollide;
         native.EndCollide -= OnEndCollide;
         Native.Remove(native);
+        native.Tag = null;
         node.Registered = false;
         rb._node = null;
         var last = _bodies[^1];
@@ -287,7 +314,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             if (node.Shape is not null && body.Registered)
             {
                 body.Native.RemoveShape(node.Shape, MassInertiaUpdateMode.Preserve);
-                _shapeNodes.Remove(node.Shape.ShapeId);
+                ForgetShape(node.Shape);
             }
             body.Colliders.Remove(node);
             node.Body = null;
@@ -300,8 +327,9 @@ internal sealed partial class PhysicsWorld : IDisposable
         }
         else if (node.StaticNative is { } st)
         {
-            if (node.Shape is not null) _shapeNodes.Remove(node.Shape.ShapeId);
+            if (node.Shape is not null) ForgetShape(node.Shape);
             Native.Remove(st);
+            st.Tag = null;
             node.StaticNative = null;
             node.Shape = null;
         }
@@ -363,8 +391,9 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (c.WorldShapeSize != node.ShapeSize)
         {
             EndPairsOf(node);
-            _shapeNodes.Remove(node.Shape!.ShapeId);
+            ForgetShape(node.Shape!);
             Native.Remove(st);
+            st.Tag = null;
             node.StaticNative = null;
             node.Shape = null;
             CreateStatic(node);
@@ -374,6 +403,13 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (Vector3.DistanceSquared(st.Position, center) > 1e-12f) st.Position = center;
         var q = Quaternion.Normalize(rotation);
         if (!SameRotation(st.Orientation, q)) st.Orientation = q;
+    }
+
+    /// <summary>The shape left the world: its collider is no longer found through it, nor kept alive by it.</summary>
+    private void ForgetShape(RigidBodyShape shape)
+    {
+        _shapeNodes.Remove(shape.ShapeId);
+        ((IColliderShape)shape).Release();
     }
 
     private static bool SameRotation(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
@@ -424,7 +460,7 @@ internal sealed partial class PhysicsWorld : IDisposable
                 {
                     EndPairsOf(cn);
                     native.RemoveShape(cn.Shape, MassInertiaUpdateMode.Preserve);
-                    _shapeNodes.Remove(cn.Shape.ShapeId);
+                    ForgetShape(cn.Shape);
                 }
                 RigidBodyShape shape = compound
                     ? new OffsetColliderShape(cn, c.CreatePrimitive(), offset, JMatrix.CreateFromQuaternion(cn.RelRotation))

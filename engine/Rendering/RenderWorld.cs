@@ -88,6 +88,8 @@ internal static class RenderWorld
             }
             catch (Exception ex) { LogConsole.Exception(ex); }
         }
+        // a scratch list that kept them would keep their scene alive after it is gone
+        s_behaviours.Clear();
     }
 
     private static void Reset()

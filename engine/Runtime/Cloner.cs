@@ -13,14 +13,24 @@ namespace Engine;
 internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
-    [ThreadStatic] private static Dictionary<EngineObject, EngineObject>? t_lastMap;
-
     public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays,
         System.Numerics.Vector3? position, System.Numerics.Quaternion? rotation)
+        => Clone(original, parent, worldPositionStays, position, rotation, out _);
+
+    /// <summary>Copies the object of <paramref name="original"/> and returns the copy's counterpart of it.</summary>
+    public static T CloneComponent<T>(T original, Transform? parent, bool worldPositionStays,
+        System.Numerics.Vector3? position, System.Numerics.Quaternion? rotation) where T : Component
+    {
+        Clone(original.GameObject, parent, worldPositionStays, position, rotation, out var map);
+        return map.TryGetValue(original, out var copy) ? (T)copy : throw new InvalidOperationException("Clone map lost.");
+    }
+
+    private static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays,
+        System.Numerics.Vector3? position, System.Numerics.Quaternion? rotation, out Dictionary<EngineObject, EngineObject> map)
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot instantiate destroyed object '{original.Name}'.");
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         GameObject root;
         using (Lifecycle.BeginBuild())
         {
@@ -42,15 +52,7 @@ internal static class Cloner
             else if (parent is not null && worldPositionStays)
                 t.SetPositionAndRotation(original.Transform.Position, original.Transform.Rotation);
         }
-        t_lastMap = map;
         return root;
-    }
-
-    /// <summary>The copy of <paramref name="original"/> made by the last Clone call that produced <paramref name="cloneRoot"/>.</summary>
-    public static Component Counterpart(Component original, GameObject cloneRoot)
-    {
-        if (t_lastMap is not null && t_lastMap.TryGetValue(original, out var c)) return (Component)c;
-        throw new InvalidOperationException("Clone map lost.");
     }
 
     private static GameObject CloneObject(GameObject src, Dictionary<EngineObject, EngineObject> map)

@@ -54,16 +54,10 @@ public abstract class EngineObject
         => Cloner.Clone(original, parent, true, position, rotation);
 
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
-    {
-        var clone = Cloner.Clone(original.GameObject, parent, false, null, null);
-        return (T)Cloner.Counterpart(original, clone);
-    }
+        => Cloner.CloneComponent(original, parent, false, null, null);
 
     public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) where T : Component
-    {
-        var clone = Cloner.Clone(original.GameObject, parent, true, position, rotation);
-        return (T)Cloner.Counterpart(original, clone);
-    }
+        => Cloner.CloneComponent(original, parent, true, position, rotation);
 
     public static GameObject Instantiate(Template template, Transform? parent = null)
         => Cloner.Clone(template.Asset, parent, false, null, null);

@@ -26,6 +26,8 @@ public static class FrameLoop
 
     public static IPlatformBackend? Backend { get; internal set; }
 
+    internal static int SystemCount => s_systems.Count;
+
     /// <summary>Frame time of the last frame's work, in milliseconds (the developer overlay shows it).</summary>
     public static double LastFrameMilliseconds { get; private set; }
 

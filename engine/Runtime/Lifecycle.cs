@@ -45,6 +45,12 @@ internal static class Lifecycle
         s_templateDepth = 0;
     }
 
+    /// <summary>Behaviours in the per-frame lists and waiting for Start.</summary>
+    internal static int ScheduledBehaviourCount => s_update.Count + s_fixed.Count + s_late.Count + s_pendingStart.Count;
+
+    /// <summary>Behaviours with named delayed calls, plus destroys waiting for their delay or for the end of the frame.</summary>
+    internal static int PendingCallCount => s_invokers.Count + s_delayedDestroys.Count + s_destroyQueue.Count;
+
     // ---- creation ------------------------------------------------------------------------------------
 
     /// <summary>
@@ -357,6 +363,8 @@ internal static class Lifecycle
             case Component c:
                 if (c._enabledCalled) DisableComponent(c);
                 if (c._awoken) Safe(c, static x => x.CallOnDestroy());
+                // an OnDestroy that turned it back on must not leave it in the frame's lists
+                if (c._enabledCalled) DisableComponent(c);
                 c.GameObject._components.Remove(c);
                 c._destroyed = true;
                 break;
@@ -383,6 +391,10 @@ internal static class Lifecycle
 
     private static void MarkDestroyed(GameObject go)
     {
+        // whatever an OnDestroy switched back on (a component added, a child activated) goes off again, so nothing of
+        // a removed object stays in the frame's lists
+        for (var i = 0; i < go._components.Count; i++)
+            if (go._components[i]._enabledCalled) DisableComponent(go._components[i]);
         go._destroyed = true;
         go._live = false;
         foreach (var c in go._components)
@@ -437,6 +449,9 @@ internal static class Lifecycle
             _setSlot(b, -1);
             _holes++;
         }
+
+        /// <summary>Behaviours in the list (the holes a removal leaves are not counted).</summary>
+        public int Count => _count - _holes;
 
         public void Clear()
         {

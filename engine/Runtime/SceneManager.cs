@@ -132,6 +132,7 @@ public static class SceneManager
         scene.RootObjectsInternal.Clear();
         scene.IsLoaded = false;
         if (s_active == scene) s_active = s_loaded.Count > 0 ? s_loaded[^1] : null;
+        Physics.PhysicsWorld.Current?.ReleaseSpareCapacity();
         SceneUnloaded?.Invoke(scene);
     }
 

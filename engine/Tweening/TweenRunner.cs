@@ -26,6 +26,9 @@ internal static class TweenRunner
         }
     }
 
+    /// <summary>Tweens the runner holds, finished ones not yet dropped included.</summary>
+    public static int HeldCount => s_tweens.Count;
+
     public static void Add(Tween tween)
     {
         s_system ??= FrameLoop.AddSystem(FramePhase.PostUpdate, Update, SystemOrder);

@@ -84,13 +84,14 @@ public sealed class CastleBlockInstancedRenderer : Behaviour
         _initialized = true;
     }
 
-    /// <summary>Gives every block its own rendering back and forgets everything.</summary>
+    /// <summary>Gives every block that stays its own rendering back and forgets everything.</summary>
     public void Clear()
     {
+        // blocks going with the castle (or on their own) get nothing back
         foreach (var group in _disabledLodGroups)
-            if (group.IsAlive()) group.Enabled = true;
+            if (group.IsAlive() && !group.IsDestroyRequested) group.Enabled = true;
         foreach (var renderer in _disabledRenderers)
-            if (renderer.IsAlive()) renderer.Enabled = true;
+            if (renderer.IsAlive() && !renderer.IsDestroyRequested) renderer.Enabled = true;
         _blocks.Clear();
         _drawBatches.Clear();
         _disabledLodGroups.Clear();

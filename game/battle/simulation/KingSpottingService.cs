@@ -25,9 +25,9 @@ public sealed class KingSpottingService
     /// <summary>The 5 × 5 sample grid over a king's box, bottom row first, left to right within a row.</summary>
     public static readonly Vector2[] ViewportOffsets = BuildGrid(5);
 
+    // scratch space of the sight test, emptied after every use so that no battle's objects outlive it
     private static readonly RaycastHit[] s_hitBuffer = new RaycastHit[8];
-    private static KingController? s_cachedKing;
-    private static readonly List<Collider> s_cachedColliders = new();
+    private static readonly List<Collider> s_kingColliders = new();
 
     private readonly IBattleKings _environmentContext;
     private readonly ILogReceiver _logger;
@@ -39,8 +39,7 @@ public sealed class KingSpottingService
     {
         EngineRuntime.Resetting += () =>
         {
-            s_cachedKing = null;
-            s_cachedColliders.Clear();
+            s_kingColliders.Clear();
             Array.Clear(s_hitBuffer);
             SightRaycast = Physics.RaycastNonAlloc;
         };
@@ -150,23 +149,27 @@ public sealed class KingSpottingService
         var eye = view.Position;
         var kingTransform = king.Transform;
 
-        foreach (var offset in ViewportOffsets)
+        try
         {
-            var sample = centre + right * (ex * offset.X) + up * (ey * offset.Y);
-            var d = sample - eye;
-            var dist = d.Length();
-            if (dist < RayOriginEpsilon) continue;
-            var direction = d / dist;
-            var count = SightRaycast(eye + direction * RayOriginEpsilon, direction, s_hitBuffer, dist, SightMask, QueryTriggerInteraction.Ignore);
-            count = Math.Clamp(count, 0, s_hitBuffer.Length);
-            if (count == 0) return true;
-            var nearest = 0;
-            for (var i = 1; i < count; i++)
-                if (s_hitBuffer[i].Distance < s_hitBuffer[nearest].Distance) nearest = i;
-            var hit = s_hitBuffer[nearest].Transform;
-            if (hit is not null && hit.IsChildOf(kingTransform)) return true;
+            foreach (var offset in ViewportOffsets)
+            {
+                var sample = centre + right * (ex * offset.X) + up * (ey * offset.Y);
+                var d = sample - eye;
+                var dist = d.Length();
+                if (dist < RayOriginEpsilon) continue;
+                var direction = d / dist;
+                var count = SightRaycast(eye + direction * RayOriginEpsilon, direction, s_hitBuffer, dist, SightMask, QueryTriggerInteraction.Ignore);
+                count = Math.Clamp(count, 0, s_hitBuffer.Length);
+                if (count == 0) return true;
+                var nearest = 0;
+                for (var i = 1; i < count; i++)
+                    if (s_hitBuffer[i].Distance < s_hitBuffer[nearest].Distance) nearest = i;
+                var hit = s_hitBuffer[nearest].Transform;
+                if (hit is not null && hit.IsChildOf(kingTransform)) return true;
+            }
+            return false;
         }
-        return false;
+        finally { Array.Clear(s_hitBuffer); }
     }
 
     /// <summary>
@@ -184,23 +187,16 @@ public sealed class KingSpottingService
         return grid;
     }
 
-    /// <summary>
-    /// The union of the world boxes of the king's solid colliders (enabled, not triggers); false when it has none. The
-    /// colliders are collected once per king and reused until a different king is tested.
-    /// </summary>
+    /// <summary>The union of the world boxes of the king's solid colliders (enabled, not triggers); false when it has none.</summary>
     public static bool TryGetKingBounds(KingController king, out Bounds bounds)
     {
-        if (!ReferenceEquals(king, s_cachedKing) || s_cachedKing is null)
-        {
-            s_cachedKing = king;
-            s_cachedColliders.Clear();
-            if (king.IsAlive()) s_cachedColliders.AddRange(king.GetComponentsInChildren<Collider>());
-        }
         bounds = default;
+        if (!king.IsAlive()) return false;
         var any = false;
-        foreach (var collider in s_cachedColliders)
+        king.GameObject.GetComponentsInChildren(s_kingColliders);
+        foreach (var collider in s_kingColliders)
         {
-            if (!collider.IsAlive() || !collider.Enabled || collider.IsTrigger) continue;
+            if (!collider.Enabled || collider.IsTrigger) continue;
             if (!any)
             {
                 bounds = collider.Bounds;
@@ -208,6 +204,7 @@ public sealed class KingSpottingService
             }
             else bounds.Encapsulate(collider.Bounds);
         }
+        s_kingColliders.Clear();
         return any;
     }
 }
