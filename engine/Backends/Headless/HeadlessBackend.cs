@@ -36,4 +36,7 @@ public sealed class HeadlessBackend : IPlatformBackend
     }
 
     public void Shutdown() { }
+
+    /// <summary>Stands in for the window gaining or losing focus (raises the application's focus event on a change).</summary>
+    public void SetFocused(bool focused) => Application.RaiseFocus(focused);
 }

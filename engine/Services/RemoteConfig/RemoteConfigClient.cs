@@ -1,0 +1,141 @@
+using System.Text.Json;
+using Engine.Tasks;
+
+namespace Engine.Services.RemoteConfig;
+
+/// <summary>Settings of the remote-configuration client.</summary>
+public sealed class ConfigSettings
+{
+    public long FetchTimeoutInMilliseconds { get; set; } = 60000;
+    public long MinimumFetchIntervalInMilliseconds { get; set; } = 12 * 60 * 60 * 1000;
+}
+
+/// <summary>Where a value came from.</summary>
+public enum ValueSource
+{
+    /// <summary>Nothing is known for the key: the value is empty.</summary>
+    StaticValue,
+    DefaultValue,
+    RemoteValue,
+}
+
+/// <summary>One value as the client reports it.</summary>
+public readonly record struct ConfigValue(string StringValue, ValueSource Source);
+
+/// <summary>
+/// Stand-in for the remote-configuration client. There is no network here: a fetch answers at once from the defaults
+/// the game sets and, when present, the override file "remote_config.json" in the persistent-data folder (a JSON
+/// object; text members are taken as they are, any other member as its JSON text). Knobs fail the next fetch, delay
+/// it (past the fetch time-out it fails as a time-out would) or set remote values directly.
+/// </summary>
+public static class RemoteConfigClient
+{
+    public const string OverrideFileName = "remote_config.json";
+
+    private static readonly Dictionary<string, string> s_defaults = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> s_fetched = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> s_active = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> s_scripted = new(StringComparer.Ordinal);
+    private static ConfigSettings s_settings = new();
+    private static int s_failuresToCome;
+
+    static RemoteConfigClient()
+    {
+        EngineRuntime.Resetting += Reset;
+    }
+
+    /// <summary>Knob: real seconds a fetch takes.</summary>
+    public static float FetchDelaySeconds { get; set; }
+
+    /// <summary>Fetches asked for since the reset.</summary>
+    public static int FetchRequests { get; private set; }
+
+    public static ConfigSettings Settings => s_settings;
+
+    /// <summary>Knob: the next <paramref name="count"/> fetches fail as a lost connection would.</summary>
+    public static void FailNextFetches(int count = 1) => s_failuresToCome = Math.Max(0, count);
+
+    /// <summary>Knob: a value the "server" holds for the key (overrides the file).</summary>
+    public static void SetRemoteValue(string key, string value) => s_scripted[key] = value ?? "";
+
+    public static Task SetConfigSettingsAsync(ConfigSettings settings)
+    {
+        s_settings = settings ?? new ConfigSettings();
+        return Task.CompletedTask;
+    }
+
+    public static Task SetDefaultsAsync(IReadOnlyDictionary<string, string> defaults)
+    {
+        s_defaults.Clear();
+        foreach (var (k, v) in defaults) s_defaults[k] = v ?? "";
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Fetches and activates; true when new values were activated.</summary>
+    public static async Task<bool> FetchAndActivateAsync()
+    {
+        FetchRequests++;
+        var delay = Math.Max(0f, FetchDelaySeconds);
+        var timeout = s_settings.FetchTimeoutInMilliseconds / 1000f;
+        if (delay > 0f && FrameTask.Context is not null) await FrameTask.Delay(Math.Min(delay, timeout), unscaled: true);
+        if (delay > timeout) throw new TimeoutException($"[RemoteConfig] Fetch timed out after {s_settings.FetchTimeoutInMilliseconds} ms");
+        if (s_failuresToCome > 0)
+        {
+            s_failuresToCome--;
+            throw new IOException("[RemoteConfig] Fetch failed: no connection to the configuration service");
+        }
+        s_fetched.Clear();
+        ReadOverrideFile(s_fetched);
+        foreach (var (k, v) in s_scripted) s_fetched[k] = v;
+        var changed = s_fetched.Count != s_active.Count || s_fetched.Any(kv => !s_active.TryGetValue(kv.Key, out var old) || old != kv.Value);
+        s_active.Clear();
+        foreach (var (k, v) in s_fetched) s_active[k] = v;
+        LogConsole.Info($"[RemoteConfig] Fetched {s_active.Count} value(s) {(s_active.Count == 0 ? "(offline: defaults apply)" : "from the local override")}");
+        return changed;
+    }
+
+    public static ConfigValue GetValue(string key)
+    {
+        if (s_active.TryGetValue(key, out var remote)) return new ConfigValue(remote, ValueSource.RemoteValue);
+        if (s_defaults.TryGetValue(key, out var def)) return new ConfigValue(def, ValueSource.DefaultValue);
+        return new ConfigValue("", ValueSource.StaticValue);
+    }
+
+    private static void ReadOverrideFile(Dictionary<string, string> into)
+    {
+        string path;
+        try
+        {
+            path = Path.Combine(Application.PersistentDataPath, OverrideFileName);
+            if (!File.Exists(path)) return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                LogConsole.Error($"[RemoteConfig] {OverrideFileName} is not a JSON object; it is ignored.");
+                return;
+            }
+            foreach (var member in doc.RootElement.EnumerateObject())
+                into[member.Name] = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString() ?? "" : member.Value.GetRawText();
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            LogConsole.Error($"[RemoteConfig] {OverrideFileName} could not be read ({ex.Message}); it is ignored.");
+        }
+    }
+
+    private static void Reset()
+    {
+        s_defaults.Clear();
+        s_fetched.Clear();
+        s_active.Clear();
+        s_scripted.Clear();
+        s_settings = new ConfigSettings();
+        s_failuresToCome = 0;
+        FetchDelaySeconds = 0f;
+        FetchRequests = 0;
+    }
+}
