@@ -1,12 +1,26 @@
 namespace Brackwyn.Core.Analytics;
 
 /// <summary>
-/// The game's own analytics channel. Only the reports that game data sends are declared so far; the feedback and
-/// platform services issue completes this interface (match, shop and rating reports, readiness, user properties)
-/// together with its real implementation.
+/// The game's own analytics channel: typed game events and the player's user properties, each reported to the event
+/// analytics service and the design analytics service. Events raised before start-up reports analytics ready are
+/// held (at most 128) and sent in order then. No call ever fails into the caller.
 /// </summary>
 public interface IGameEventTracker
 {
+    /// <summary>Start-up's report that both analytics services are initialised: the held events go out now.</summary>
+    void OnAnalyticsReady();
+
+    /// <summary>Sets the user properties from the profile (nothing before analytics is ready).</summary>
+    void SyncUserProperties();
+
+    void TrackMatchStart(int matchNumber, int leagueIndex, string castleId);
+
+    void TrackMatchLoaded(float loadSeconds);
+
+    void TrackMatchEnd(MatchEndData data);
+
+    void TrackShopOpened();
+
     /// <summary>A claimed daily offer.</summary>
     void TrackDailyOfferClaimed(string offerId);
 
@@ -21,4 +35,7 @@ public interface IGameEventTracker
 
     /// <summary>A card was raised to a new tier; free only for the tutorial's upgrade.</summary>
     void TrackCardUpgraded(string cardKey, int newTier, bool free);
+
+    /// <summary>The rating prompt was shown (reported with the league of that moment).</summary>
+    void TrackRateUsPromptShown();
 }

@@ -116,6 +116,14 @@ internal sealed class RecordingEvents : IGameEventTracker
 {
     public List<string> Calls { get; } = new();
 
+    public void OnAnalyticsReady() => Calls.Add("ready");
+    public void SyncUserProperties() => Calls.Add("sync");
+    public void TrackMatchStart(int matchNumber, int leagueIndex, string castleId) => Calls.Add($"match_start {matchNumber} {leagueIndex} {castleId}");
+    public void TrackMatchLoaded(float loadSeconds) => Calls.Add($"match_loaded {loadSeconds}");
+    public void TrackMatchEnd(MatchEndData data) => Calls.Add($"match_end {data}");
+    public void TrackShopOpened() => Calls.Add("shop_opened");
+    public void TrackRateUsPromptShown() => Calls.Add("rate_us_prompt_shown");
+
     public void TrackDailyOfferClaimed(string offerId) => Calls.Add($"daily_offer_claimed {offerId}");
     public void TrackCantAfford(string itemId, string currency, int cost, int balance) => Calls.Add($"cant_afford {itemId} {currency} {cost} {balance}");
     public void TrackPackOpenStarted(string packId) => Calls.Add($"pack_open_started {packId}");

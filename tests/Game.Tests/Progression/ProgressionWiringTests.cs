@@ -22,7 +22,7 @@ public class ProgressionWiringTests
         var configs = GameConfigs.LoadAll();
         var container = new DependencyContainer();
         container.BindInstance<ILogReceiver>(new EngineLogReceiverDecorator(new LogReceiver()));
-        container.Bind<IGameEventTracker>().To<LoggingGameEventTracker>().AsSingle();
+        container.Bind<IGameEventTracker>().To<GameEventTracker>().AsSingle();
         foreach (var asset in configs.All)
             if (asset is not DailyOffersConfigSO) container.BindInstance(asset.GetType(), asset);
         if (withDailyOffersConfig) container.BindInstance(configs.DailyOffers);

@@ -99,9 +99,8 @@ public class SeasonSimulationTests
             Configs = GameConfigs.LoadAll();
             var log = new EngineLogReceiverDecorator(new LogReceiver());
             var saves = new KeyValueSavesService();
-            var events = new LoggingGameEventTracker();
-
             Profile = new PlayerDataService(log, saves, () => _clock.UtcDateTime());
+            var events = new GameEventTracker(Profile);
             Ftue = new FtueService(Profile);
             var orchestrator = new FtueOrchestrator(Ftue);
             Inventory = new CardInventoryService(Profile, Configs.Projectiles, Configs.CardEvolution, Configs.AllLeagues, events);
