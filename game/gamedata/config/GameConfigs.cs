@@ -39,6 +39,7 @@ public sealed class GameConfigs
         (typeof(ExplosionPresetSO), ExplosionPresetSmall),
         (typeof(ExplosionPresetSO), ExplosionPresetMedium),
         (typeof(ExplosionPresetSO), ExplosionPresetLarge),
+        (typeof(Ferrowind.Ads.AdUnitConfiguration), nameof(Ferrowind.Ads.AdUnitConfiguration)),
     };
 
     /// <summary>Names of the shared explosion presets that projectile templates point to.</summary>
