@@ -55,13 +55,13 @@ public sealed class CardPackService
 
     // ---- receiving packs
 
-    /// <summary>Adds a pending pack of that kind, received now; an unknown id is logged and grants nothing.</summary>
-    public void GrantPack(string packConfigId)
+    /// <summary>Adds a pending pack of that kind, received now; an unknown id is logged, grants nothing and answers false.</summary>
+    public bool GrantPack(string packConfigId)
     {
         if (_packs.GetById(packConfigId) is null)
         {
             LogConsole.Error("[CardPackService] Unknown pack config: " + packConfigId);
-            return;
+            return false;
         }
         _playerData.AddPack(new PackSlotSave
         {
@@ -69,6 +69,7 @@ public sealed class CardPackService
             PackConfigId = packConfigId,
             AcquiredTimestamp = NowUnixSeconds,
         });
+        return true;
     }
 
     public void GrantPackOfRarity(CardPackRarity rarity)
