@@ -1,0 +1,11 @@
+using Engine;
+using Engine.Audio;
+using Sources.Services;
+
+namespace Sources.Audio;
+
+/// <summary>Plays a clip through the module's service when an event calls <see cref="PlaySound"/>.</summary>
+public sealed class AudioTrigger : Behaviour
+{
+    public void PlaySound(AudioClip? clip) => ServiceLocator.Get<IAudioService>().PlaySFX2D(clip);
+}
