@@ -117,6 +117,8 @@ public static class TestBattleScene
         bootstrap.CardPanel = panel.GameObject;
         previous.OnClick.AddListener(() => bootstrap.SelectCard(bootstrap.SelectedCardIndex - 1));
         next.OnClick.AddListener(() => bootstrap.SelectCard(bootstrap.SelectedCardIndex + 1));
+
+        new GameObject("Rewarded Ad Hotkey").AddComponent<RewardedAdDevHotkey>();
     }
 
     private static CastleController Spawn(Template template, Transform point, string name)

@@ -19,6 +19,9 @@ public sealed class RewardedAdOverlay : Behaviour
 
     private const float ThrowPeriod = 1.6f;
     private const float FlightTime = 0.9f;
+    private const float GroundTop = -190f;
+    private static readonly Vector2 SlingFork = new(-300f, -10f);
+    private static readonly Vector2 HitPoint = new(180f, 52f);
 
     private static readonly Color Night = Color.FromHex("#101830");
     private static readonly Color Grass = Color.FromHex("#6DBE4B");
@@ -121,8 +124,8 @@ public sealed class RewardedAdOverlay : Behaviour
         {
             // a lob from the sling on the left to the top of the tower
             var k = Math.Clamp(t / FlightTime, 0f, 1f);
-            var from = new Vector2(-300f, -120f);
-            var to = new Vector2(230f, 80f);
+            var from = SlingFork;
+            var to = HitPoint;
             var p = Vector2.Lerp(from, to, k) + new Vector2(0f, 260f * 4f * k * (1f - k));
             _ball.AnchoredPosition = p;
             _ball.GameObject.SetActive(t < FlightTime);
@@ -190,13 +193,14 @@ public sealed class RewardedAdOverlay : Behaviour
         grass.RectTransform.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(0f, 40f));
 
         // a sling on the left: two posts and a base
-        Piece(stage.Transform, Wood, new Vector2(-300f, -150f), new Vector2(26f, 120f), "Sling Post");
-        Piece(stage.Transform, Wood, new Vector2(-336f, -70f), new Vector2(22f, 70f), "Sling Arm L");
-        Piece(stage.Transform, Wood, new Vector2(-264f, -70f), new Vector2(22f, 70f), "Sling Arm R");
+        Piece(stage.Transform, Wood, new Vector2(-300f, GroundTop + 60f), new Vector2(26f, 120f), "Sling Post");
+        Piece(stage.Transform, Wood, new Vector2(-300f, GroundTop + 124f), new Vector2(96f, 18f), "Sling Cross");
+        Piece(stage.Transform, Wood, new Vector2(-339f, GroundTop + 160f), new Vector2(18f, 70f), "Sling Arm L");
+        Piece(stage.Transform, Wood, new Vector2(-261f, GroundTop + 160f), new Vector2(18f, 70f), "Sling Arm R");
 
         // the tower on the right, bottom up
         var sizes = new[] { new Vector2(190f, 70f), new Vector2(150f, 70f), new Vector2(170f, 60f), new Vector2(120f, 60f), new Vector2(90f, 50f) };
-        var y = -170f + 35f;
+        var y = GroundTop + sizes[0].Y * 0.5f;
         for (var i = 0; i < sizes.Length; i++)
         {
             var size = sizes[i];
@@ -208,11 +212,11 @@ public sealed class RewardedAdOverlay : Behaviour
 
         var burst = UIFactory.Image(stage.Transform, UITheme.AccentPlay, "Hit", UISprites.Ring(0.18f));
         burst.RaycastTarget = false;
-        burst.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(230f, 80f), new Vector2(140f, 140f));
+        burst.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), HitPoint, new Vector2(140f, 140f));
         _burst = burst.RectTransform;
         var ball = UIFactory.Image(stage.Transform, Color.FromHex("#5B6270"), "Ball", UISprites.Circle);
         ball.RaycastTarget = false;
-        ball.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300f, -120f), new Vector2(64f, 64f));
+        ball.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), SlingFork, new Vector2(64f, 64f));
         _ball = ball.RectTransform;
 
         var cta = UIFactory.Panel(poster.Transform, UITheme.AccentPlay, "Call To Action", UITheme.ButtonRadius);
