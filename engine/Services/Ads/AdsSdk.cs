@@ -59,8 +59,8 @@ public static class AdsSdk
                 return;
             }
             if (ReportFromWorkerThreads) Task.Run(() => Deliver(callback, generation));
-            else context.Post(_ => Deliver(callback, generation), null);
-        }, TaskScheduler.Default), null);
+            else Deliver(callback, generation);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default), null);
     }
 
     private static void Deliver(Action callback, int generation)

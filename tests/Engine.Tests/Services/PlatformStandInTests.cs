@@ -1,0 +1,175 @@
+using Engine.Backends.Headless;
+using Engine.Services.Notifications;
+using Engine.Services.RemoteConfig;
+using Engine.Services.Review;
+using Engine.Services.Social;
+using Engine.Tests.Tweening;
+
+namespace Engine.Tests.Services;
+
+public class PlatformStandInTests
+{
+    private sealed class ManualClock : TimeProvider
+    {
+        public DateTimeOffset Now = new(2025, 3, 30, 0, 30, 0, TimeSpan.Zero);
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    private static readonly NotificationChannel Channel = new("general", "General", "Reminders");
+
+    // catches: a next start that cannot cancel what the previous run scheduled
+    [Fact]
+    public void Scheduled_notifications_survive_a_restart_in_the_data_folder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "brackwyn-notif-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (HeadlessGame.Start(dataPath: folder))
+            {
+                LocalNotificationCenter.Initialize(Channel);
+                LocalNotificationCenter.Schedule(new LocalNotification(7, "Title", "Text", new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
+            }
+            using (HeadlessGame.Start(dataPath: folder))
+            {
+                LocalNotificationCenter.Initialize(Channel);
+                var kept = Assert.Single(LocalNotificationCenter.Scheduled);
+                Assert.Equal((7, "Title", DateTimeKind.Utc), (kept.Id, kept.Title, kept.FireTimeUtc.Kind));
+                LocalNotificationCenter.CancelAllScheduled();
+            }
+            using (HeadlessGame.Start(dataPath: folder))
+                Assert.Empty(LocalNotificationCenter.Scheduled);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    // catches: a reminder that pops up while the player is looking at the game, or never pops up
+    [Fact]
+    public void A_due_notification_is_delivered_only_while_the_window_is_out_of_focus()
+    {
+        using var game = HeadlessGame.Start();
+        using var log = new LogCapture(LogLevel.Info);
+        var clock = new ManualClock();
+        LocalNotificationCenter.Clock = clock;
+        LocalNotificationCenter.Initialize(Channel);
+        LocalNotificationCenter.Schedule(new LocalNotification(1, "Pack", "Ready", clock.Now.UtcDateTime.AddSeconds(10)));
+        clock.Now = clock.Now.AddSeconds(20);
+        game.Step(2);
+        Assert.Single(LocalNotificationCenter.Scheduled);
+
+        game.Backend.SetFocused(false);
+        game.Step();
+        Assert.Empty(LocalNotificationCenter.Scheduled);
+        Assert.Equal(1, Assert.Single(LocalNotificationCenter.Delivered).Id);
+        Assert.Contains(log.Entries, e => e.Message == "[Notifications] Due #1 'Pack': Ready");
+        LocalNotificationCenter.ClearDelivered();
+        Assert.Empty(LocalNotificationCenter.Delivered);
+    }
+
+    [Theory]
+    [InlineData(false, PermissionStatus.Granted)]
+    [InlineData(true, PermissionStatus.Denied)]
+    public void The_permission_is_pending_for_a_while_then_answered(bool deny, PermissionStatus answer)
+    {
+        using var game = HeadlessGame.Start();
+        LocalNotificationCenter.DenyPermission = deny;
+        LocalNotificationCenter.PermissionDelaySeconds = 0.5f;
+        var request = LocalNotificationCenter.RequestPermission();
+        game.Step(5);
+        Assert.Equal(PermissionStatus.Pending, request.Status);
+        game.RunFor(0.6f);
+        Assert.Equal(answer, request.Status);
+    }
+
+    // catches: a damaged file that crashes the start instead of starting clean
+    [Fact]
+    public void A_damaged_notification_file_is_set_aside_with_one_error()
+    {
+        using var game = HeadlessGame.Start();
+        File.WriteAllText(Path.Combine(game.DataPath, LocalNotificationCenter.FileName), "{ not json");
+        using var log = new LogCapture(LogLevel.Error);
+        LocalNotificationCenter.Initialize(Channel);
+        Assert.Empty(LocalNotificationCenter.Scheduled);
+        Assert.Single(log.Entries);
+        Assert.True(File.Exists(Path.Combine(game.DataPath, LocalNotificationCenter.FileName + ".damaged")));
+    }
+
+    // catches: an armed failure that throws into the caller instead of reporting false
+    [Fact]
+    public void An_armed_notification_failure_is_logged_and_reported_as_false()
+    {
+        using var game = HeadlessGame.Start();
+        LocalNotificationCenter.Initialize(Channel);
+        LocalNotificationCenter.FailNextCalls();
+        Assert.False(LocalNotificationCenter.Schedule(new LocalNotification(1, "a", "b", DateTime.UtcNow.AddHours(1))));
+        Assert.True(LocalNotificationCenter.Schedule(new LocalNotification(1, "a", "b", DateTime.UtcNow.AddHours(1))));
+    }
+
+    // catches: a review stand-in that succeeds on a desktop with no store, so the fallback is never exercised
+    [Fact]
+    public void The_review_request_fails_a_frame_later_unless_a_store_is_there()
+    {
+        using var game = HeadlessGame.Start();
+        var request = new InAppReviewClient().RequestReviewFlow();
+        Assert.False(request.IsDone);
+        game.Step(2);
+        Assert.Equal((true, false, ReviewErrorCode.PlayStoreNotFound), (request.IsDone, request.IsSuccessful, request.Error));
+
+        InAppReviewClient.StoreAvailable = true;
+        var client = new InAppReviewClient();
+        var ok = client.RequestReviewFlow();
+        game.Step(2);
+        var launch = client.LaunchReviewFlow(ok.Result!);
+        game.Step(2);
+        Assert.True(launch.IsSuccessful);
+    }
+
+    // catches: remote settings that wait on a network, or ignore the local override
+    [Fact]
+    public async Task Remote_settings_answer_at_once_from_defaults_and_the_override_file()
+    {
+        using var game = HeadlessGame.Start();
+        await RemoteConfigClient.SetDefaultsAsync(new Dictionary<string, string> { ["a"] = "default a", ["b"] = "default b" });
+        var first = RemoteConfigClient.FetchAndActivateAsync();
+        Assert.True(first.IsCompleted);
+        Assert.Equal(new ConfigValue("default a", ValueSource.DefaultValue), RemoteConfigClient.GetValue("a"));
+        Assert.Equal(ValueSource.StaticValue, RemoteConfigClient.GetValue("missing").Source);
+
+        File.WriteAllText(Path.Combine(game.DataPath, RemoteConfigClient.OverrideFileName), "{\"a\": \"override\", \"doc\": {\"x\": 1}}");
+        Assert.True(await RemoteConfigClient.FetchAndActivateAsync());
+        Assert.Equal(new ConfigValue("override", ValueSource.RemoteValue), RemoteConfigClient.GetValue("a"));
+        Assert.Equal("{\"x\": 1}", RemoteConfigClient.GetValue("doc").StringValue);
+
+        RemoteConfigClient.FailNextFetches();
+        Assert.True(RemoteConfigClient.FetchAndActivateAsync().IsFaulted);
+    }
+
+    // catches: a delayed fetch that outlives its time-out instead of failing like one
+    [Fact]
+    public void A_fetch_slower_than_its_time_out_fails()
+    {
+        using var game = HeadlessGame.Start();
+        _ = RemoteConfigClient.SetConfigSettingsAsync(new ConfigSettings { FetchTimeoutInMilliseconds = 500 });
+        RemoteConfigClient.FetchDelaySeconds = 2f;
+        var fetch = RemoteConfigClient.FetchAndActivateAsync();
+        game.RunFor(0.6f);
+        Assert.True(fetch.IsFaulted);
+        Assert.IsType<TimeoutException>(fetch.Exception!.InnerException);
+    }
+
+    // catches: a new social identity on every start
+    [Fact]
+    public void The_offline_social_profile_is_made_once_and_reused_and_a_denied_sign_in_has_none()
+    {
+        using var game = HeadlessGame.Start();
+        bool? answer = null;
+        SocialClient.Authenticate(ok => answer = ok);
+        Assert.True(answer);
+        var id = SocialClient.LocalUser!.Id;
+        SocialClient.Authenticate(null);
+        Assert.Equal(id, SocialClient.LocalUser!.Id);
+
+        SocialClient.DenySignIn = true;
+        SocialClient.Authenticate(ok => answer = ok);
+        Assert.False(answer);
+    }
+}
