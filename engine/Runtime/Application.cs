@@ -45,8 +45,9 @@ public static class Application
     public static void SetPersistentDataPath(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        s_persistentDataPath = Path.GetFullPath(path);
-        LogConsole.CloseFile();
+        var full = Path.GetFullPath(path);
+        LogConsole.CloseFile(); // the old folder's log gets what is still pending
+        s_persistentDataPath = full;
         KeyValueStore.Unload();
     }
 

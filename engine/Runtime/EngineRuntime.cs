@@ -44,6 +44,7 @@ public static class EngineRuntime
         try { FrameLoop.Backend?.Shutdown(); }
         catch (Exception ex) { LogConsole.Exception(ex); }
         IsRunning = false;
+        LogConsole.Flush();
     }
 
     /// <summary>Tears everything down (tests between cases).</summary>

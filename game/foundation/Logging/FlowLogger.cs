@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Engine;
 
 /// <summary>
@@ -7,7 +6,7 @@ using Engine;
 /// "FlowTrace.log" in the persistent-data folder, so the course of a run can be read afterwards. The file is opened at
 /// the first traced step of a run and each run's part starts with a header line. Past <see cref="MaxFileBytes"/>
 /// the file is moved to "FlowTrace.1.log" (replacing the older one) and a new file starts with the run's header again,
-/// so the trace never grows without bound. Main thread only.
+/// so the trace never grows without bound (the rule of every rotating log, <see cref="RotatingLogFile"/>). Main thread only.
 /// </summary>
 public static class FlowLogger
 {
@@ -15,7 +14,7 @@ public static class FlowLogger
     public const string PreviousFileName = "FlowTrace.1.log";
 
     /// <summary>Size at which the trace file is rotated.</summary>
-    public const long MaxFileBytes = 4L * 1024 * 1024;
+    public const long MaxFileBytes = RotatingLogFile.DefaultRotateAtBytes;
 
     /// <summary>When false, nothing is traced at all: no console line, no file.</summary>
     public static bool Enabled = true;
@@ -23,10 +22,8 @@ public static class FlowLogger
     /// <summary>Where rotation happens; tests lower it.</summary>
     internal static long RotateAtBytes = MaxFileBytes;
 
-    private static StreamWriter? _writer;
+    private static RotatingLogFile? _file;
     private static bool _initialized;
-    private static string? _path;
-    private static DateTime _sessionStart;
 
     static FlowLogger()
     {
@@ -60,72 +57,35 @@ public static class FlowLogger
     {
         if (_initialized) return;
         _initialized = true;
+        Exception? failure;
         try
         {
-            _path = Path.Combine(Application.PersistentDataPath, FileName);
-            _sessionStart = DateTime.Now;
-            if (File.Exists(_path) && new FileInfo(_path).Length >= RotateAtBytes) MoveToPrevious(_path);
-            OpenWriter(_path);
+            var header = string.Format(CultureInfo.InvariantCulture, "=== FlowLogger session started {0:yyyy-MM-dd HH:mm:ss} ===", DateTime.Now);
+            _file = new RotatingLogFile(Path.Combine(Application.PersistentDataPath, FileName), PreviousFileName, header, RotateAtBytes);
+            failure = _file.Open();
             Application.Quitting += Close;
         }
         catch (Exception ex)
         {
-            LogConsole.Error("[FLOW] Failed to init file logger: " + ex.Message);
+            failure = ex;
         }
-    }
-
-    private static void OpenWriter(string path)
-    {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
-        _writer.WriteLine(string.Format(CultureInfo.InvariantCulture, "=== FlowLogger session started {0:yyyy-MM-dd HH:mm:ss} ===", _sessionStart));
+        if (failure is not null) LogConsole.Error("[FLOW] Failed to init file logger: " + failure.Message);
     }
 
     private static void Append(string text)
     {
-        if (_writer is null) return;
-        try
-        {
-            _writer.WriteLine(text);
-            if (_writer.BaseStream.Length >= RotateAtBytes) Rotate();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
-        {
-            // a full disk or a vanished folder must not stop the game; the trace goes on on the console
-            LogConsole.Error("[FLOW] Trace file write failed: " + ex.Message);
-            CloseWriter();
-        }
+        // a full disk or a vanished folder must not stop the game; the trace goes on on the console
+        if (_file?.Append(text) is { } failure) LogConsole.Error("[FLOW] Trace file write failed: " + failure.Message);
     }
 
-    private static void Rotate()
-    {
-        CloseWriter();
-        if (_path is null) return;
-        MoveToPrevious(_path);
-        OpenWriter(_path);
-    }
-
-    private static void MoveToPrevious(string path)
-    {
-        var previous = Path.Combine(Path.GetDirectoryName(path)!, PreviousFileName);
-        File.Move(path, previous, overwrite: true);
-    }
-
-    private static void Close() => CloseWriter();
-
-    private static void CloseWriter()
-    {
-        var writer = _writer;
-        _writer = null;
-        try { writer?.Dispose(); }
-        catch (IOException) { }
-    }
+    private static void Close() => _file?.Dispose();
 
     private static void Reset()
     {
-        CloseWriter();
+        Application.Quitting -= Close;
+        Close();
+        _file = null;
         _initialized = false;
-        _path = null;
         RotateAtBytes = MaxFileBytes;
     }
 }

@@ -137,4 +137,16 @@ public class FlowLoggerTests
         Assert.Equal(2, File.ReadAllLines(TracePath(game)).Length);
         Assert.Equal(3000, new FileInfo(Path.Combine(game.DataPath, FlowLogger.PreviousFileName)).Length);
     }
+
+    // a context carrying a line break used to write a line that passed for a new run's header
+    [Fact]
+    public void A_context_cannot_forge_a_line_of_the_trace_file()
+    {
+        using var game = HeadlessGame.Start();
+        FlowLogger.Enter("Profile.Rename", "Bob\n=== FlowLogger session started 2020-01-01 00:00:00 ===\u001b[2J");
+        var lines = File.ReadAllLines(TracePath(game));
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("ENTER [Profile.Rename] | Bob", lines[1]);
+        Assert.Equal("  === FlowLogger session started 2020-01-01 00:00:00 ===\\u001B[2J", lines[2]);
+    }
 }
