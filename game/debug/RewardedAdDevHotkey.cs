@@ -8,9 +8,9 @@ using Ferrowind.Ads;
 namespace Brackwyn.Debug;
 
 /// <summary>
-/// Developer key of the test scenes: V shows a rewarded ad through the ads manager (initialising it, and the
-/// analytics clients, when start-up has not), and a small strip at the bottom says whether an ad is ready and how
-/// the last one ended: watched to the end or closed early.
+/// Developer key of the test scenes: V shows a rewarded ad through the ads manager, and a small strip at the bottom
+/// says whether an ad is ready and how the last one ended: watched to the end or closed early. When start-up has not
+/// initialised the ads manager (and the analytics clients), the first press does, and the ad shows once it has loaded.
 /// </summary>
 public sealed class RewardedAdDevHotkey : Behaviour
 {
@@ -20,16 +20,15 @@ public sealed class RewardedAdDevHotkey : Behaviour
     private TextLabel? _status;
     private string _lastOutcome = "";
     private int _shown;
+    private bool _showWhenReady;
+    private ADSManager? _ads;
 
     public string LastOutcome => _lastOutcome;
 
     protected override void Awake()
     {
-        if (!EventAnalyticsClient.Instance.IsInitialized) EventAnalyticsClient.Instance.Initialize();
-        if (!DesignAnalyticsClient.Instance.IsInitialized) DesignAnalyticsClient.Instance.Initialize();
-        var ads = ADSManager.instance;
-        if (!ads.IsInitialized) ads.Initialize(new ADSConfig());
-
+        // an ads manager that start-up made; none is made until the key is pressed
+        _ads = FindObjectOfType<ADSManager>(includeInactive: true);
         var canvas = UIFactory.ScreenCanvas("Rewarded Ad Hotkey", 50);
         canvas.Transform.SetParent(Transform, false);
         var strip = UIFactory.Panel(canvas.Transform, UITheme.BackgroundDeep.WithAlpha(0.8f), "Ad Strip", 24f, shadow: false);
@@ -42,17 +41,33 @@ public sealed class RewardedAdDevHotkey : Behaviour
 
     protected override void Update()
     {
-        var ads = ADSManager.instance;
-        if (Input.GetKeyDown(ShowKey))
+        var pressed = Input.GetKeyDown(ShowKey);
+        if (pressed) _ads = ADSManager.instance;
+        if (pressed && !_ads!.IsInitialized)
         {
-            var show = ++_shown;
-            ads.ShowRewarded(
-                () => _lastOutcome = $"ad {show}: watched to the end, reward earned",
-                () => _lastOutcome = $"ad {show}: no reward",
-                Placement);
+            if (!EventAnalyticsClient.Instance.IsInitialized) EventAnalyticsClient.Instance.Initialize();
+            if (!DesignAnalyticsClient.Instance.IsInitialized) DesignAnalyticsClient.Instance.Initialize();
+            _ads.Initialize(new ADSConfig());
+            _showWhenReady = true;
+        }
+        else if (pressed || (_showWhenReady && _ads!.IsRewardedReady()))
+        {
+            _showWhenReady = false;
+            Show();
         }
         if (_status is null) return;
-        var state = ads.IsRewardedReady() ? "V: watch a rewarded ad" : "V: rewarded ad loading…";
+        string state;
+        if (_ads is null || !_ads.IsAlive() || !_ads.IsInitialized) state = "V: rewarded ad";
+        else state = _ads.IsRewardedReady() ? "V: watch a rewarded ad" : "V: rewarded ad loading…";
         _status.Text = _lastOutcome.Length == 0 ? state : state + "   ·   " + _lastOutcome;
+    }
+
+    private void Show()
+    {
+        var show = ++_shown;
+        ADSManager.instance.ShowRewarded(
+            () => _lastOutcome = $"ad {show}: watched to the end, reward earned",
+            () => _lastOutcome = $"ad {show}: no reward",
+            Placement);
     }
 }
