@@ -86,6 +86,7 @@ public static class Program
             Brackwyn.Scenes.PhysicsSandboxScene.Register();
             Brackwyn.Scenes.ArenaScenes.Register();
             Brackwyn.Scenes.TestBattleScene.Register();
+            Brackwyn.Scenes.HapticsSampleScene.Register();
             // until the start-up flow exists, the battlefield is the most of the game there is to play
             var scene = options.Scene ?? Brackwyn.Scenes.TestBattleScene.Name;
             if (!SceneManager.IsRegistered(scene))
