@@ -21,21 +21,21 @@ public sealed class SimulationTemplatesConfig : ConfigAsset
         public int Hp = 50;
     }
 
-    private float _rockRadius = 0.3f;
-    private float _rockMass = 4f;
+    [ValueRange(0.01, 10)] private float _rockRadius = 0.3f;
+    [ValueRange(0.01, 1000)] private float _rockMass = 4f;
     private Color _rockColor = Color.FromHex("#5F646E");
 
-    private float _blockSize = 1f;
-    private float _blockGap = 0.01f;
-    private float _blockMass = 1f;
+    [ValueRange(0.1, 10)] private float _blockSize = 1f;
+    [ValueRange(0, 1)] private float _blockGap = 0.01f;
+    [ValueRange(0.01, 1000)] private float _blockMass = 1f;
 
     private List<BlockCell> _stackCells = new();
     private List<BlockCell> _chunkCells = new();
-    private Vector3 _chunkCell;
-    private Vector3 _kingCell;
+    [ValueRange(-100, 100)] private Vector3 _chunkCell;
+    [ValueRange(-100, 100)] private Vector3 _kingCell;
 
-    private float _kingMass = 2f;
-    private Vector3 _kingColliderSize = new(0.7f, 1.5f, 0.7f);
+    [ValueRange(0.01, 1000)] private float _kingMass = 2f;
+    [ValueRange(0.05, 10)] private Vector3 _kingColliderSize = new(0.7f, 1.5f, 0.7f);
     private Color _kingRobeColor = Color.FromHex("#C2413B");
     private Color _kingSkinColor = Color.FromHex("#F2C9A0");
     private Color _kingCrownColor = Color.FromHex("#FFD34D");

@@ -16,7 +16,8 @@ namespace Brackwyn.Core;
 /// {"guid", "key"}) are read directly; nested records, lists, arrays and dictionaries are filled element by element
 /// by the same rule; a field holding another configuration asset takes that asset's name. Fields marked [JsonIgnore]
 /// (run-time caches) are never authored. A member that names no field is reported and ignored; a value that does not
-/// fit its field is reported and the field keeps its value.
+/// fit its field, or breaks the field's content rules (<see cref="ContentRules"/>: finite, in its declared range, not
+/// null unless declared so), is reported and the field keeps its value.
 /// </summary>
 internal static class ConfigJson
 {
@@ -83,6 +84,11 @@ internal static class ConfigJson
             try
             {
                 var value = Read(field.FieldType, member.Value, field.GetValue(target), source, memberPath);
+                if (ContentRules.Problem(field, value) is { } problem)
+                {
+                    ContentRules.Report("[ConfigAsset]", source, memberPath, problem);
+                    continue;
+                }
                 field.SetValue(target, value);
             }
             catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or NotSupportedException or ArgumentException or InvalidCastException or OverflowException)

@@ -5,8 +5,8 @@ namespace Brackwyn.Configs;
 /// <summary>The opponent's timing, and its accuracy when the current league has no difficulty preset.</summary>
 public sealed class AIConfigSO : ConfigAsset
 {
-    private float _thinkDelayMin = 1f;
-    private float _thinkDelayMax = 3f;
+    [ValueRange(0, 60)] private float _thinkDelayMin = 1f;
+    [ValueRange(0, 60)] private float _thinkDelayMax = 3f;
     private float _aimDuration = 0.8f;
     private float _horizontalAccuracyRange = 25f;
     private float _verticalAccuracyRange = 25f;

@@ -13,9 +13,9 @@ public sealed class CardPackConfigSO : ConfigAsset
     private AssetReference? _icon;
     private AssetReference? _openedIcon;
     private CardPackRarity _rarity = CardPackRarity.Common;
-    private int _totalCardCount = 12;
+    [ValueRange(0, 1000)] private int _totalCardCount = 12;
     private CardRarity _limitRarity = CardRarity.Common;
-    private int _minLimitRarityCount = 4;
+    [ValueRange(0, 1000)] private int _minLimitRarityCount = 4;
     private IntRange _blocksReward = new(100, 200);
     private IntRange _coinsReward = new(1200, 1800);
     private IntRange _diamondsReward = new(20, 80);

@@ -1,3 +1,4 @@
+using Brackwyn.Core;
 using Brackwyn.Configs;
 
 namespace Brackwyn.Battle.Gameplay;
@@ -9,16 +10,16 @@ namespace Brackwyn.Battle.Gameplay;
 public sealed class ExplosionData
 {
     /// <summary>Radius of the damage sphere, in world units.</summary>
-    public float radius;
+    [ValueRange(0, 100)] public float radius;
 
     /// <summary>Radius of the impulse sphere; also the radius handed to the explosion impulse.</summary>
-    public float impulseRadius;
+    [ValueRange(0, 100)] public float impulseRadius;
 
     /// <summary>Block damage at the centre, falling linearly to 0 at <see cref="radius"/>.</summary>
     public float baseDamage;
 
     /// <summary>Strength of the explosion impulse.</summary>
-    public float explosionForce;
+    [ValueRange(0, 10_000)] public float explosionForce;
 
     /// <summary>Layers searched by both spheres, one bit per object layer.</summary>
     public int damageLayers;

@@ -6,9 +6,9 @@ namespace Brackwyn.Configs;
 /// <summary>The kings of both castles.</summary>
 public sealed class KingConfigSO : ConfigAsset
 {
-    private int _maxHp = 100;
-    private float _containmentHeight = 100f;
-    private float _containmentPadding;
+    [ValueRange(1, 1_000_000)] private int _maxHp = 100;
+    [ValueRange(0, 10000)] private float _containmentHeight = 100f;
+    [ValueRange(0, 100)] private float _containmentPadding;
     private AssetReference? _silhouetteMaterial;
     private AssetReference? _playerSilhouetteMaterial;
 

@@ -26,7 +26,7 @@ public sealed class LeagueDataSO : ConfigAsset
     private List<EnvironmentEntry?> _environmentEntries = new();
     private AIDifficultyPresetSO? _aiDifficultyPreset;
     private bool _showKingLocationFromStart;
-    private int _leaderboardSize = 100;
+    [ValueRange(0, 10_000)] private int _leaderboardSize = 100;
     private TemplateReference? _defaultSlingshotRef;
 
     public string LeagueName => _leagueName ?? "";

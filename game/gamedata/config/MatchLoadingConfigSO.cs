@@ -5,14 +5,14 @@ namespace Brackwyn.Configs;
 /// <summary>Timing of the match loading overlay.</summary>
 public sealed class MatchLoadingConfigSO : ConfigAsset
 {
-    private float _showPlayerInfoDelay = 0.2f;
-    private float _reelSpinDuration = 1.5f;
-    private float _reelDecelerationDuration = 0.8f;
-    private float _delayBetweenReels = 0.3f;
+    [ValueRange(0, 60)] private float _showPlayerInfoDelay = 0.2f;
+    [ValueRange(0, 60)] private float _reelSpinDuration = 1.5f;
+    [ValueRange(0, 60)] private float _reelDecelerationDuration = 0.8f;
+    [ValueRange(0, 60)] private float _delayBetweenReels = 0.3f;
     private float _itemHeight = 120f;
     private float _itemWidth = 120f;
-    private int _extraSpinCycles = 3;
-    private float _postAnimationDelay = 1f;
+    [ValueRange(0, 100)] private int _extraSpinCycles = 3;
+    [ValueRange(0, 60)] private float _postAnimationDelay = 1f;
 
     /// <summary>The match loading service waits this value × 20000 ms of game time after filling the overlay.</summary>
     public float ShowPlayerInfoDelay => _showPlayerInfoDelay;

@@ -5,17 +5,17 @@ namespace Brackwyn.Configs;
 /// <summary>Flight settling and impact damage.</summary>
 public sealed class PhysicsConfigSO : ConfigAsset
 {
-    private float _maxFlightTime = 6f;
+    [ValueRange(0.5, 120)] private float _maxFlightTime = 6f;
     // the value's name in older stored assets; read only to move it into _maxFlightTime
-    private float? _resolveTimeout;
-    private float _postHitSettleDelay = 1.5f;
-    private float _postHitSettleDelayOpponent = 0.6f;
-    private float _projectileSleepThreshold = 0.1f;
-    private float _damageForceMultiplierKing = 10f;
-    private float _damageForceMultiplierBlock = 5f;
-    private float _impactFullDamageVelocity = 18f;
-    private float _impactMinDamageVelocity = 2f;
-    private float _impactMinDamageMultiplier;
+    [ValueRange(0.5, 120)] private float? _resolveTimeout;
+    [ValueRange(0, 30)] private float _postHitSettleDelay = 1.5f;
+    [ValueRange(0, 30)] private float _postHitSettleDelayOpponent = 0.6f;
+    [ValueRange(0, 100)] private float _projectileSleepThreshold = 0.1f;
+    [ValueRange(0, 1000)] private float _damageForceMultiplierKing = 10f;
+    [ValueRange(0, 1000)] private float _damageForceMultiplierBlock = 5f;
+    [ValueRange(0, 1000)] private float _impactFullDamageVelocity = 18f;
+    [ValueRange(0, 1000)] private float _impactMinDamageVelocity = 2f;
+    [ValueRange(0, 1)] private float _impactMinDamageMultiplier;
 
     /// <summary>Hard cap of a flight in seconds.</summary>
     public float MaxFlightTime => _maxFlightTime;

@@ -5,7 +5,7 @@ namespace Brackwyn.Configs;
 /// <summary>The pre-fight intro.</summary>
 public sealed class PreFightConfigSO : ConfigAsset
 {
-    private float _defaultDuration = 4f;
+    [ValueRange(0, 60)] private float _defaultDuration = 4f;
 
     /// <summary>Seconds of the pre-fight camera's run along the dolly of the active spawn pair.</summary>
     public float DefaultDuration => _defaultDuration;

@@ -6,8 +6,8 @@ namespace Brackwyn.Configs;
 /// <summary>Landing prediction and freeze rule of the camera that follows a flying projectile.</summary>
 public sealed class ProjectileCameraConfigSO : ConfigAsset
 {
-    private float _predictionTimeStep = 0.05f;
-    private int _predictionMaxSteps = 120;
+    [ValueRange(0.001, 1)] private float _predictionTimeStep = 0.05f;
+    [ValueRange(1, 10000)] private int _predictionMaxSteps = 120;
     private float _landingMarkerSmoothTime = 1f;
     private float _landingMarkerMaxSpeed = 30f;
     private float _landingElevationBias = -0.05f;

@@ -13,7 +13,7 @@ public sealed class ProjectilesConfigSO : ConfigAsset
     private static readonly IReadOnlyList<ProjectileCardSO> s_noCards = Array.Empty<ProjectileCardSO>();
 
     private List<ProjectileCardSO?> _allCards = new();
-    private int _poolInitialSizePerEntry = 2;
+    [ValueRange(0, 64)] private int _poolInitialSizePerEntry = 2;
 
     [JsonIgnore] private Dictionary<ProjectileType, List<ProjectileCardSO>>? _cardsByType;
     [JsonIgnore] private List<ProjectileType>? _allTypes;

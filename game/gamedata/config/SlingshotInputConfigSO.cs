@@ -7,7 +7,7 @@ public sealed class SlingshotInputConfigSO : ConfigAsset
 {
     private float _horizontalSensitivity = 120f;
     private float _verticalSensitivity = 120f;
-    private float _minDragThreshold = 0.02f;
+    [ValueRange(0, 1)] private float _minDragThreshold = 0.02f;
 
     /// <summary>Degrees of yaw per viewport width of drag.</summary>
     public float HorizontalSensitivity => _horizontalSensitivity;

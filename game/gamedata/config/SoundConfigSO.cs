@@ -8,7 +8,7 @@ namespace Brackwyn.Configs;
 public sealed class SoundConfigSO : ConfigAsset
 {
     private List<SoundEntry?> _entries = new();
-    private int _poolSize = 8;
+    [ValueRange(0, 256)] private int _poolSize = 8;
     private int _maxConcurrentSounds = 6;
 
     [JsonIgnore] private Dictionary<GameAction, SoundEntry>? _lookup;

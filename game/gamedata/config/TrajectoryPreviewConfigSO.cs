@@ -6,10 +6,10 @@ namespace Brackwyn.Configs;
 /// <summary>Length and density of the player's aim preview line.</summary>
 public sealed class TrajectoryPreviewConfigSO : ConfigAsset
 {
-    private float _baseLength = 60f;
-    private int _basePointCount = 30;
-    private float _extendedLength = 120f;
-    private int _extendedExtraPointCount = 30;
+    [ValueRange(0, 10000)] private float _baseLength = 60f;
+    [ValueRange(0, 1000)] private int _basePointCount = 30;
+    [ValueRange(0, 10000)] private float _extendedLength = 120f;
+    [ValueRange(0, 1000)] private int _extendedExtraPointCount = 30;
 
     // the tutorial's request for the full trajectory, set at every match start; never authored, and a
     // reloaded asset starts without it
