@@ -16,9 +16,9 @@ public sealed class SimulationTemplatesConfig : ConfigAsset
     /// <summary>One block of a layout, in cells (x across, y up, z away from the shooter).</summary>
     public sealed class BlockCell
     {
-        public Vector3 Cell;
+        [ValueRange(-100, 100)] public Vector3 Cell;
         public BlockMaterial Material = BlockMaterial.Stone;
-        public int Hp = 50;
+        [ValueRange(1, 1_000_000)] public int Hp = 50;
     }
 
     [ValueRange(0.01, 10)] private float _rockRadius = 0.3f;
@@ -71,6 +71,7 @@ public sealed class SimulationTemplatesConfig : ConfigAsset
             LogConsole.Error($"[SimulationTemplates] {FileName} could not be read ({ex.Message}); the templates use their code defaults.");
             return new SimulationTemplatesConfig();
         }
-        return FromJson<SimulationTemplatesConfig>(json, nameof(SimulationTemplatesConfig));
+        // named after its file, so a refused value's line names the file
+        return FromJson<SimulationTemplatesConfig>(json, FileName);
     }
 }

@@ -35,16 +35,19 @@ public static class ContentRules
         if (value is IDictionary dictionary)
         {
             foreach (DictionaryEntry entry in dictionary)
-                if (CheckElement(entry.Value, rule) is { } problem) return $"['{entry.Key}'] {problem}";
+                if (CheckElement(entry.Value, rule) is { } problem) return At($"['{entry.Key}']", problem);
             return null;
         }
         if (value is IList list)
         {
             for (var i = 0; i < list.Count; i++)
-                if (CheckElement(list[i], rule) is { } problem) return $"[{i}] {problem}";
+                if (CheckElement(list[i], rule) is { } problem) return At($"[{i}]", problem);
         }
         return null;
     }
+
+    /// <summary>A problem of an element, led by its index ("[2] is null", "[0][1] is not a finite number").</summary>
+    private static string At(string index, string problem) => index + (problem.StartsWith('[') ? "" : " ") + problem;
 
     /// <summary>
     /// Checks every member of <paramref name="model"/> (an object read from <paramref name="source"/> by a JSON
@@ -88,13 +91,22 @@ public static class ContentRules
         return refused;
     }
 
-    /// <summary>The one line a refused value logs.</summary>
+    /// <summary>The one line a refused value logs; a problem led by an element's index names that element.</summary>
     public static void Report(string tag, string source, string path, string problem)
-        => LogConsole.Error($"{tag} {source}: '{path}' {problem}; the default stays.");
+    {
+        var index = problem.StartsWith('[') && problem.IndexOf(' ') is var space and > 0 ? problem[..space] : "";
+        LogConsole.Error($"{tag} {source}: '{path}{index}' {problem[index.Length..].TrimStart()}; the default stays.");
+    }
 
     private static string? CheckElement(object? element, Rule rule)
     {
         if (element is null) return rule.ElementsNotNull ? "is null" : null;
+        if (element is IList inner) // the numbers of an array held in a list: a list of points
+        {
+            for (var i = 0; i < inner.Count; i++)
+                if (inner[i] is { } item && CheckLeaf(item, rule.Range) is { } problem) return At($"[{i}]", problem);
+            return null;
+        }
         return CheckLeaf(element, rule.Range);
     }
 

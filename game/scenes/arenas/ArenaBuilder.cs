@@ -43,15 +43,15 @@ public static class ArenaBuilder
         var scenery = new GameObject("Scenery");
         scenery.Transform.SetParent(root.Transform, false);
         var clearable = new List<(GameObject Prop, List<CastleSize> Sizes)>();
-        foreach (var prop in layout.Props ?? new List<ArenaProp?>())
+        foreach (var prop in layout.Props)
         {
             if (prop is null) continue;
             var go = BuildProp(scenery.Transform, prop, palette);
             if (prop.ClearFor is { Count: > 0 } sizes) clearable.Add((go, sizes));
         }
-        foreach (var cloud in layout.Clouds ?? new List<ArenaCloud?>())
+        foreach (var cloud in layout.Clouds)
             if (cloud is not null) BuildCloud(scenery.Transform, cloud, Hex(layout.CloudColor, "#FFFFFF"), palette);
-        foreach (var fire in layout.Fires ?? new List<ArenaFire?>())
+        foreach (var fire in layout.Fires)
             if (fire is not null) BuildFire(scenery.Transform, fire, palette);
 
         BuildSpawnData(root.Transform, layout, clearable, palette);
@@ -228,7 +228,7 @@ public static class ArenaBuilder
         var data = go.AddComponent<EnvironmentSpawnData>();
         var pairs = new List<CastleSpawnPointPair?>();
         var index = 0;
-        foreach (var spawn in layout.Spawns ?? new List<ArenaSpawn?>())
+        foreach (var spawn in layout.Spawns)
         {
             if (spawn is null) continue;
             var pair = BuildPair(go.Transform, spawn, index++, palette);

@@ -1,3 +1,4 @@
+using Brackwyn.Core;
 using System.Text.Json.Serialization;
 
 namespace Brackwyn.Scenes;
@@ -13,12 +14,12 @@ public sealed class ArenaLayout
     [JsonPropertyName("skyTop")] public string SkyTop { get; set; } = "#8EC5FF";
     [JsonPropertyName("skyHorizon")] public string SkyHorizon { get; set; } = "#DCEBFF";
     [JsonPropertyName("ground")] public string Ground { get; set; } = "#6DBE4B";
-    [JsonPropertyName("groundSize")] public float GroundSize { get; set; } = 600f;
+    [JsonPropertyName("groundSize")] [ValueRange(10, 10_000)] public float GroundSize { get; set; } = 600f;
     [JsonPropertyName("ambient")] public string Ambient { get; set; } = "#6B7390";
     [JsonPropertyName("sun")] public ArenaSun Sun { get; set; } = new();
     [JsonPropertyName("cloudColor")] public string CloudColor { get; set; } = "#FFFFFF";
-    [JsonPropertyName("clouds")] public List<ArenaCloud?>? Clouds { get; set; } = new();
-    [JsonPropertyName("fires")] public List<ArenaFire?>? Fires { get; set; } = new();
-    [JsonPropertyName("props")] public List<ArenaProp?>? Props { get; set; } = new();
-    [JsonPropertyName("spawns")] public List<ArenaSpawn?>? Spawns { get; set; } = new();
+    [JsonPropertyName("clouds")] public List<ArenaCloud?> Clouds { get; set; } = new();
+    [JsonPropertyName("fires")] public List<ArenaFire?> Fires { get; set; } = new();
+    [JsonPropertyName("props")] public List<ArenaProp?> Props { get; set; } = new();
+    [JsonPropertyName("spawns")] public List<ArenaSpawn?> Spawns { get; set; } = new();
 }

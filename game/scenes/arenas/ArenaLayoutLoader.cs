@@ -1,3 +1,4 @@
+using Brackwyn.Core;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Brackwyn.Configs;
@@ -7,7 +8,9 @@ namespace Brackwyn.Scenes;
 
 /// <summary>
 /// Reads arena layouts from content/arenas/&lt;scene name&gt;.json. A missing or broken file is one error line and the
-/// arena is a plain meadow with one spawn arrangement for every castle size, so a battle can still be fought there.
+/// arena is a plain meadow with one spawn arrangement for every castle size, so a battle can still be fought there. A
+/// value that breaks its content rules (<see cref="ContentRules"/>: a gap of 1e30, a null list) is one error line and
+/// keeps its default.
 /// </summary>
 public static class ArenaLayoutLoader
 {
@@ -30,6 +33,7 @@ public static class ArenaLayoutLoader
             var layout = JsonSerializer.Deserialize<ArenaLayout>(File.ReadAllText(path), s_options);
             if (layout is not null)
             {
+                ContentRules.Enforce(layout, sceneName + ".json", "[Arena]");
                 if (string.IsNullOrEmpty(layout.Name)) layout.Name = sceneName;
                 return layout;
             }
@@ -47,7 +51,7 @@ public static class ArenaLayoutLoader
     {
         var layout = new ArenaLayout { Name = sceneName };
         foreach (var size in Enum.GetValues<CastleSize>())
-            layout.Spawns!.Add(new ArenaSpawn { Size = size, Gap = 18f + (int)size * 0.2f, Plinth = 0.6f });
+            layout.Spawns.Add(new ArenaSpawn { Size = size, Gap = 18f + (int)size * 0.2f, Plinth = 0.6f });
         return layout;
     }
 

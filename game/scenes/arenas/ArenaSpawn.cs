@@ -1,3 +1,4 @@
+using Brackwyn.Core;
 using System.Text.Json.Serialization;
 using Brackwyn.Configs;
 
@@ -10,10 +11,10 @@ namespace Brackwyn.Scenes;
 public sealed class ArenaSpawn
 {
     [JsonPropertyName("size")] public CastleSize Size { get; set; } = CastleSize.Size8x8;
-    [JsonPropertyName("gap")] public float Gap { get; set; } = 20f;
-    [JsonPropertyName("plinth")] public float Plinth { get; set; } = 0.6f;
+    [JsonPropertyName("gap")] [ValueRange(1, 500)] public float Gap { get; set; } = 20f;
+    [JsonPropertyName("plinth")] [ValueRange(0, 20)] public float Plinth { get; set; } = 0.6f;
     /// <summary>The opponent's plinth height; the player's when not given.</summary>
-    [JsonPropertyName("opponentPlinth")] public float? OpponentPlinth { get; set; }
-    [JsonPropertyName("lateral")] public float Lateral { get; set; }
+    [JsonPropertyName("opponentPlinth")] [ValueRange(0, 20)] public float? OpponentPlinth { get; set; }
+    [JsonPropertyName("lateral")] [ValueRange(-100, 100)] public float Lateral { get; set; }
     [JsonPropertyName("excluded")] public bool Excluded { get; set; }
 }

@@ -1,3 +1,4 @@
+using Brackwyn.Core;
 using System.Text.Json.Serialization;
 
 namespace Brackwyn.Scenes;
@@ -6,10 +7,10 @@ namespace Brackwyn.Scenes;
 public sealed class ArenaSun
 {
     [JsonPropertyName("color")] public string Color { get; set; } = "#FFF4E0";
-    [JsonPropertyName("intensity")] public float Intensity { get; set; } = 1f;
+    [JsonPropertyName("intensity")] [ValueRange(0, 10)] public float Intensity { get; set; } = 1f;
     /// <summary>Degrees below the horizon the light points (its height in the sky).</summary>
-    [JsonPropertyName("pitch")] public float Pitch { get; set; } = 50f;
-    [JsonPropertyName("yaw")] public float Yaw { get; set; } = -30f;
+    [JsonPropertyName("pitch")] [ValueRange(-90, 90)] public float Pitch { get; set; } = 50f;
+    [JsonPropertyName("yaw")] [ValueRange(-360, 360)] public float Yaw { get; set; } = -30f;
     /// <summary>Degrees per second the sun turns about up.</summary>
-    [JsonPropertyName("turn")] public float Turn { get; set; } = 0.2f;
+    [JsonPropertyName("turn")] [ValueRange(-90, 90)] public float Turn { get; set; } = 0.2f;
 }

@@ -17,12 +17,12 @@ public sealed class CastleLayout
     [JsonPropertyName("description")] public string Description { get; set; } = "";
 
     /// <summary>Applied in order; later steps add over, paint, weld or carve what earlier ones laid.</summary>
-    [JsonPropertyName("parts")] public List<CastleLayoutPart?>? Parts { get; set; } = new();
+    [JsonPropertyName("parts")] public List<CastleLayoutPart?> Parts { get; set; } = new();
 
-    [JsonPropertyName("kingSpawns")] public List<CastleLayoutSpawn?>? KingSpawns { get; set; } = new();
+    [JsonPropertyName("kingSpawns")] public List<CastleLayoutSpawn?> KingSpawns { get; set; } = new();
 
     /// <summary>Aim points in cell units (a whole number is a cell's centre; y counts layers from the platform).</summary>
-    [JsonPropertyName("targets")] public List<float[]?>? Targets { get; set; } = new();
+    [JsonPropertyName("targets")] public List<float[]?> Targets { get; set; } = new();
 
     /// <summary>Cells per side of the footprint.</summary>
     [JsonIgnore] public int Footprint => (int)Size;

@@ -14,6 +14,9 @@ public sealed class CastleLayoutGrid
     /// <summary>Centre-to-centre distance of neighbouring blocks across.</summary>
     public const float Pitch = 1.01f;
 
+    /// <summary>Most layers a castle may stack; the tallest shipped castle has 10.</summary>
+    public const int MaxLayers = 64;
+
     private readonly Dictionary<(int X, int Y, int Z), (BlockMaterial Material, int Chunk)> _cells = new();
     private int _chunkCount;
 
@@ -30,12 +33,14 @@ public sealed class CastleLayoutGrid
 
     /// <summary>
     /// Applies every step of <paramref name="layout"/>. A step that cannot be read is reported under
-    /// <paramref name="source"/> and skipped; cells outside the footprint or below the platform are dropped.
+    /// <paramref name="source"/> and skipped. Each step's box is cut to the footprint and to <see cref="MaxLayers"/>
+    /// before its cells are walked, so a step never costs more than the castle's own volume; a step that would lay
+    /// blocks outside is reported once and only its cells inside are laid.
     /// </summary>
     public static CastleLayoutGrid Build(CastleLayout layout, string source)
     {
         var grid = new CastleLayoutGrid(layout.Footprint);
-        var parts = layout.Parts ?? new List<CastleLayoutPart?>();
+        var parts = layout.Parts;
         for (var i = 0; i < parts.Count; i++) grid.Apply(parts[i], i, source);
         return grid;
     }
@@ -114,21 +119,25 @@ public sealed class CastleLayoutGrid
         var material = part.Material ?? BlockMaterial.Stone;
         var chunk = part.Op == CastleLayoutOp.Chunk ? _chunkCount : -1;
         var welded = 0;
-        for (var y = from.Y; y < from.Y + size.Y; y++)
-            for (var x = from.X; x < from.X + size.X; x++)
-                for (var z = from.Z; z < from.Z + size.Z; z++)
+        var (lo, hi) = Clip(from, size);
+        var lays = part.Op is CastleLayoutOp.Box or CastleLayoutOp.Ring or CastleLayoutOp.Merlons;
+        if (lays && !Inside(from, size))
+            Report(source, index, InvariantText($"reaches outside the {Footprint}×{Footprint} footprint ({MaxLayers} layers high) from ({from.X}, {from.Y}, {from.Z}) over ({size.X}, {size.Y}, {size.Z}); only the blocks inside are laid"));
+        for (var y = lo.Y; y < hi.Y; y++)
+            for (var x = lo.X; x < hi.X; x++)
+                for (var z = lo.Z; z < hi.Z; z++)
                 {
                     var key = (x, y, z);
                     switch (part.Op)
                     {
                         case CastleLayoutOp.Box:
-                            Add(key, material, source, index);
+                            _cells[key] = (material, -1);
                             break;
                         case CastleLayoutOp.Ring:
-                            if (OnRing(x, z, from, size)) Add(key, material, source, index);
+                            if (OnRing(x, z, from, size)) _cells[key] = (material, -1);
                             break;
                         case CastleLayoutOp.Merlons:
-                            if (IsMerlon(x, z, from, size, part)) Add(key, material, source, index);
+                            if (IsMerlon(x, z, from, size, part)) _cells[key] = (material, -1);
                             break;
                         case CastleLayoutOp.Carve:
                             _cells.Remove(key);
@@ -151,23 +160,25 @@ public sealed class CastleLayoutGrid
         if (part.Op == CastleLayoutOp.Chunk && welded > 0) _chunkCount++;
     }
 
-    private void Add((int X, int Y, int Z) key, BlockMaterial material, string source, int index)
+    /// <summary>The box cut to the footprint and the layer limit: the first cell and the cell past the last, per axis.</summary>
+    private ((int X, int Y, int Z) Lo, (int X, int Y, int Z) Hi) Clip((int X, int Y, int Z) from, (int X, int Y, int Z) size)
     {
-        if (key.X < 0 || key.Z < 0 || key.X >= Footprint || key.Z >= Footprint || key.Y < 0)
-        {
-            Report(source, index, InvariantText($"lays a block outside the {Footprint}×{Footprint} footprint at ({key.X}, {key.Y}, {key.Z}); it is left out"));
-            return;
-        }
-        _cells[key] = (material, -1);
+        static int Lo(int start) => Math.Max(0, start);
+        static int Hi(int start, int length, int limit) => (int)Math.Clamp((long)start + length, 0, limit);
+        return ((Lo(from.X), Lo(from.Y), Lo(from.Z)), (Hi(from.X, size.X, Footprint), Hi(from.Y, size.Y, MaxLayers), Hi(from.Z, size.Z, Footprint)));
     }
 
+    private bool Inside((int X, int Y, int Z) from, (int X, int Y, int Z) size)
+        => from.X >= 0 && from.Y >= 0 && from.Z >= 0
+           && (long)from.X + size.X <= Footprint && (long)from.Y + size.Y <= MaxLayers && (long)from.Z + size.Z <= Footprint;
+
     private static bool OnRing(int x, int z, (int X, int Y, int Z) from, (int X, int Y, int Z) size)
-        => x == from.X || x == from.X + size.X - 1 || z == from.Z || z == from.Z + size.Z - 1;
+        => x == from.X || x == (long)from.X + size.X - 1 || z == from.Z || z == (long)from.Z + size.Z - 1;
 
     private static bool IsMerlon(int x, int z, (int X, int Y, int Z) from, (int X, int Y, int Z) size, CastleLayoutPart part)
     {
-        var onFront = z == from.Z || z == from.Z + size.Z - 1;
-        var onSide = x == from.X || x == from.X + size.X - 1;
+        var onFront = z == from.Z || z == (long)from.Z + size.Z - 1;
+        var onSide = x == from.X || x == (long)from.X + size.X - 1;
         if (!onFront && !onSide) return false;
         var (along, length) = onFront ? (x - from.X, size.X) : (z - from.Z, size.Z);
         if (along < part.Inset || along > length - 1 - part.Inset) return false;

@@ -1,3 +1,4 @@
+using Brackwyn.Core;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Brackwyn.Configs;
@@ -6,8 +7,9 @@ using Engine;
 namespace Brackwyn.Battle.Gameplay;
 
 /// <summary>
-/// Reads castle layouts from content/castles/&lt;castle id&gt;.json. A missing or broken file is one error line and the
-/// castle gets a plain stone ring of its size instead, so a battle always has a castle to fight.
+/// Reads castle layouts from content/castles/&lt;castle id&gt;.json. A missing or broken file, or one without building
+/// steps, is one error line and the castle gets a plain stone ring of its size instead, so a battle always has a castle
+/// to fight. Other values are held to their content rules (<see cref="ContentRules"/>) as they load.
 /// </summary>
 public static class CastleLayoutLoader
 {
@@ -54,6 +56,12 @@ public static class CastleLayoutLoader
                 LogConsole.Error($"[CastleLayout] {source} names an unknown castle size; the castle is a plain stone ring.");
                 return null;
             }
+            else if (layout.Parts is null || layout.Parts.Count == 0)
+            {
+                LogConsole.Error($"[CastleLayout] {source} has no building steps (\"parts\"); the castle is a plain stone ring.");
+                return null;
+            }
+            else ContentRules.Enforce(layout, source, "[CastleLayout]");
             return layout;
         }
         catch (JsonException ex)

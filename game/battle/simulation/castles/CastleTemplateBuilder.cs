@@ -44,9 +44,10 @@ public static class CastleTemplateBuilder
 
         var spawns = new List<Transform?>();
         var i = 0;
-        foreach (var spawn in layout.KingSpawns ?? new List<CastleLayoutSpawn?>())
+        var authored = 0;
+        foreach (var spawn in layout.KingSpawns)
         {
-            if (spawn?.At is not { Length: 3 } at) continue;
+            if (spawn?.At is not { Length: 3 } at || !OnFootprint(at, n, name, "king spawn", authored++)) continue;
             var point = new GameObject("King Spawn " + i++);
             point.Transform.SetParent(root.Transform, false);
             point.Transform.LocalPosition = CastleLayoutGrid.FloorPoint(n, at[0], at[1], at[2]);
@@ -55,9 +56,10 @@ public static class CastleTemplateBuilder
         }
         var targets = new List<Transform?>();
         i = 0;
-        foreach (var at in layout.Targets ?? new List<float[]?>())
+        authored = 0;
+        foreach (var at in layout.Targets)
         {
-            if (at is not { Length: 3 }) continue;
+            if (at is not { Length: 3 } || !OnFootprint(at, n, name, "target", authored++)) continue;
             var point = new GameObject("Target " + i++);
             point.Transform.SetParent(root.Transform, false);
             point.Transform.LocalPosition = CastleLayoutGrid.CellCenter(n, at[0], at[1], at[2]);
@@ -66,6 +68,16 @@ public static class CastleTemplateBuilder
         if (spawns.Count == 0) LogConsole.Error($"[CastleLayout] {name} has no king spawn point.");
         castle.SetLayout(spawns, targets, blocks);
         return root;
+    }
+
+    /// <summary>Whether a point in cell units lies over the footprint and within the layer limit; one error line when not.</summary>
+    private static bool OnFootprint(float[] at, int footprint, string name, string what, int index)
+    {
+        bool Within(float v, float max) => float.IsFinite(v) && v >= -0.5f && v <= max;
+        if (Within(at[0], footprint - 0.5f) && Within(at[1], CastleLayoutGrid.MaxLayers) && Within(at[2], footprint - 0.5f)) return true;
+        LogConsole.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"[CastleLayout] {name}: {what} {index} at ({at[0]}, {at[1]}, {at[2]}) lies off the {footprint}×{footprint} footprint; it is left out."));
+        return false;
     }
 
     private static GameObject Block(Transform parent, CastleCell cell, int footprint)

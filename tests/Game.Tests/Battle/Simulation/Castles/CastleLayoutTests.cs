@@ -119,7 +119,45 @@ public class CastleLayoutTests
         var errors = log.Of(LogLevel.Error).Select(e => e.Message).ToList();
         Assert.Contains(errors, e => e.Contains("step 0 needs a \"material\""));
         Assert.Contains(errors, e => e.Contains("step 1 needs \"from\""));
-        Assert.Contains(errors, e => e.Contains("outside the 8×8 footprint at (8, 0, 0)"));
+        Assert.Single(errors, e => e.Contains("step 2 reaches outside the 8×8 footprint"));
+    }
+
+    // catches: a step far larger than its castle walking every cell of its box (nine million error lines, a hung
+    // load) or overflowing its coordinates, instead of being cut to the footprint with one line
+    [Theory]
+    [InlineData("[0, 0, 0]", "[3000, 1, 3000]", 64)]
+    [InlineData("[0, 0, 0]", "[8, 2000000000, 8]", 8 * 8 * CastleLayoutGrid.MaxLayers)]
+    [InlineData("[2147483647, 2147483647, 2147483647]", "[2147483647, 2147483647, 2147483647]", 0)]
+    [InlineData("[-2147483648, 0, -2147483648]", "[2147483647, 1, 2147483647]", 0)]
+    [InlineData("[-5, 0, -5]", "[7, 1, 7]", 4)]
+    public void A_step_reaching_past_the_footprint_is_cut_to_it_before_its_cells_are_walked(string from, string size, int blocks)
+    {
+        using var game = HeadlessGame.Start();
+        using var log = new LogCapture();
+        var layout = CastleLayoutLoader.Parse($$"""{ "size": "Size8x8", "parts": [ { "op": "box", "material": "Stone", "from": {{from}}, "size": {{size}} } ] }""", "huge.json")!;
+
+        Assert.Equal(blocks, CastleLayoutGrid.Build(layout, "huge").Count);
+        Assert.Contains("step 0 reaches outside the 8×8 footprint", Assert.Single(log.Errors).Message);
+    }
+
+    // catches: a king spawn or aim point far off its castle placing the king in the void or aiming the opponent there
+    [Fact]
+    public void Spawn_and_target_points_off_the_footprint_are_left_out_with_a_line_each()
+    {
+        using var game = HeadlessGame.Start();
+        using var log = new LogCapture();
+        var layout = CastleLayoutLoader.Parse("""
+            { "size": "Size8x8",
+              "parts": [ { "op": "box", "material": "Stone", "from": [0, 0, 0], "size": [8, 1, 8] } ],
+              "kingSpawns": [ { "at": [3.5, 1, 3.5] }, { "at": [1e20, 1, 3.5] } ],
+              "targets": [ [3.5, 1, 7], [3.5, 500, 7] ] }
+            """, "far.json")!;
+
+        var castle = CastleTemplateBuilder.Build(layout, "far").GetComponent<CastleController>()!;
+
+        Assert.Single(castle.KingSpawnPoints);
+        Assert.Single(castle.TargetPoints);
+        Assert.Equal(2, log.Errors.Count(e => e.Message.Contains("lies off the 8×8 footprint", StringComparison.Ordinal)));
     }
 
     [Theory]
