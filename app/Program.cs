@@ -31,6 +31,15 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == "--verify-png") return VerifyPng(args[1]);
+        if (args.Length == 3 && args[0] == "--verify-audio")
+        {
+            if (!float.TryParse(args[2], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds))
+            {
+                Console.Error.WriteLine("usage: --verify-audio RECORDING SECONDS");
+                return 2;
+            }
+            return AudioRecordingCheck.Run(args[1], seconds);
+        }
 
         LaunchOptions options;
         try { options = LaunchOptions.Parse(args); }
@@ -79,10 +88,13 @@ public static class Program
             if (options.Headless) Screen.SetSize(options.Width, options.Height);
             LogConsole.Info($"[App] Brackwyn starting ({(backend.HasWindow ? "window" : "headless")}), data in {Application.PersistentDataPath}");
             if (options.ContainerCheck) return ContainerCheck.Run();
+            Brackwyn.Core.Feedback.Sounds.GameSounds.Register();
+            Brackwyn.Core.Feedback.Sounds.GameSounds.PrerenderInBackground();
 
             Ferrowind.Saves.SaveFailureNotice.Install();
             PlaceholderScene.Register();
             UiGalleryScene.Register();
+            SoundGalleryScene.Register();
             Brackwyn.Scenes.PhysicsSandboxScene.Register();
             Brackwyn.Scenes.ArenaScenes.Register();
             Brackwyn.Scenes.TestBattleScene.Register();

@@ -123,16 +123,22 @@ internal static class SoundKit
         return x * x * (3f - 2f * x);
     }
 
-    /// <summary>Sets a one-shot's level: its loudest sample at <paramref name="peak"/>.</summary>
-    public static AudioClip Finish(this Signal s, string key, float peak) => s.Normalize(peak).ToClip(key);
+    /// <summary>
+    /// What every effect's level is scaled by: the loudest (a large explosion) peaks near −3 dBFS, so a few
+    /// effects at once on top of the music still stay below full scale.
+    /// </summary>
+    public const float Headroom = 0.72f;
+
+    /// <summary>Sets a one-shot's level: its loudest sample at <paramref name="peak"/> (0..1, the loudness rank) × <see cref="Headroom"/>.</summary>
+    public static AudioClip Finish(this Signal s, string key, float peak) => s.Normalize(peak * Headroom).ToClip(key);
 
     /// <summary>A loop: rendered <paramref name="crossfade"/> s longer, then folded so its end runs into its start; set by level.</summary>
     public static AudioClip FinishLoop(this Signal s, string key, float crossfade, float rms, float maxPeak = 0.8f)
     {
         s.MakeLoop(crossfade);
         var current = s.Rms;
-        if (current > 1e-6f) s.Gain(rms / current);
-        if (s.Peak > maxPeak) s.Normalize(maxPeak);
+        if (current > 1e-6f) s.Gain(rms * Headroom / current);
+        if (s.Peak > maxPeak * Headroom) s.Normalize(maxPeak * Headroom);
         return s.ToClip(key);
     }
 }

@@ -1,0 +1,48 @@
+#!/usr/bin/env bash
+# Plays each music track, and a run of effects, in the real window under Xvfb with the sound device writing what
+# it plays to a file (ALSA's file plugin over its null device, paced to real time by pv reading the pipe), then
+# checks each recording: from the first sound on, at least a few seconds of it, no silent stretch, nothing clipped.
+# Recordings (raw 16-bit stereo, 48 kHz) are kept in artifacts/audio/.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+scripts/ensure-packages.sh xvfb xauth pv libasound2
+app=app/bin/Release/net10.0/Brackwyn.dll
+out=$(pwd)/artifacts/audio
+mkdir -p "$out"
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+record() { # name, seconds wanted, game arguments...
+  local name=$1 seconds=$2; shift 2
+  local raw="$out/$name.raw"
+  rm -f "$raw"
+  cat > "$work/asound.conf" <<CONF
+pcm.!default {
+  type plug
+  slave { pcm "brackwyn_recording"; format S16_LE; rate 48000; channels 2 }
+}
+pcm.brackwyn_recording {
+  type file
+  slave.pcm "null"
+  file "| pv -q -L 192000 > '$raw'"
+  format "raw"
+}
+CONF
+  if ! ALSA_CONFIG_PATH="/usr/share/alsa/alsa.conf:$work/asound.conf" \
+      xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --scene sound-gallery --data "$work/data" "$@" >"$work/$name.log" 2>&1; then
+    cat "$work/$name.log" >&2
+    echo "audio check FAILED: the game did not run ($name)" >&2
+    exit 1
+  fi
+  grep -q "no sound device" "$work/$name.log" && { echo "audio check FAILED: the game opened no sound device ($name)" >&2; exit 1; }
+  dotnet "$app" --verify-audio "$raw" "$seconds"
+}
+
+# 5 s of each track (300 frames at 60 a second), asked for on the fifth frame
+record music-menu 3 --frames 300 --press M@5
+record music-battle 3 --frames 300 --press B@5
+# effects one after another, every 20 frames: the device plays what the game asks, when it asks
+presses=()
+for f in $(seq 5 20 265); do presses+=(--press "N@$f"); done
+record effects 3 --frames 300 "${presses[@]}"
+echo "audio check passed (recordings in $out)"
