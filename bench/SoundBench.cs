@@ -16,6 +16,11 @@ public static class SoundBench
         for (var i = 0; i < args.Length; i++)
             if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];
 
+        Engine.EngineRuntime.Initialize(new Engine.Backends.Headless.HeadlessBackend());
+        var register = Stopwatch.StartNew();
+        GameSounds.Register();
+        Console.WriteLine($"registering {GameSounds.Keys.Count} keys in the asset catalogue (what start-up waits for): {register.Elapsed.TotalMilliseconds:F2} ms");
+
         // warm the code paths once so the numbers are the steady cost, then time each clip alone
         GameSounds.Render("sfx/button_click");
         var total = Stopwatch.StartNew();

@@ -29,7 +29,10 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
     }
 }
 
-/// <summary>Sounds made in code: tones, sweeps, noise, with envelopes, mixed and joined.</summary>
+/// <summary>
+/// Sounds made in code: tones, sweeps, noise, with envelopes, mixed and joined. For shaped sounds (filters, struck,
+/// plucked and FM tones, seamless loops) build a <see cref="Signal"/>; for stereo music a <see cref="StereoMix"/>.
+/// </summary>
 public static class AudioSynth
 {
     public const int SampleRate = 44100;
@@ -50,7 +53,7 @@ public static class AudioSynth
             var f = from + (to - from) * (n <= 1 ? 0f : i / (float)(n - 1));
             phase += f / SampleRate;
             phase -= Math.Floor(phase);
-            samples[i] = Shape(wave, (float)phase) * volume * env.At(t, duration);
+            samples[i] = Signal.Oscillate(wave, (float)phase, f / SampleRate) * volume * env.At(t, duration);
         }
         return AudioClip.Create(name, samples);
     }
@@ -113,13 +116,5 @@ public static class AudioSynth
         return mono;
     }
 
-    private static int Frames(float duration) => Math.Max(1, (int)MathF.Round(MathF.Max(0f, duration) * SampleRate));
-
-    private static float Shape(Waveform wave, float phase) => wave switch
-    {
-        Waveform.Square => phase < 0.5f ? 1f : -1f,
-        Waveform.Triangle => 1f - 4f * MathF.Abs(phase - 0.5f),
-        Waveform.Saw => 2f * phase - 1f,
-        _ => MathF.Sin(phase * MathF.PI * 2f),
-    };
+    private static int Frames(float duration) => Signal.Frames(duration);
 }
