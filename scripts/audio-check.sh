@@ -2,7 +2,8 @@
 # Plays each music track, and a run of effects, in the real window under Xvfb with the sound device writing what
 # it plays to a file (ALSA's file plugin over its null device, paced to real time by pv reading the pipe), then
 # checks each recording: from the first sound on, at least a few seconds of it, no silent stretch, nothing clipped.
-# Recordings (raw 16-bit stereo, 48 kHz) are kept in artifacts/audio/.
+# Recordings (raw 16-bit stereo, 48 kHz) are kept in artifacts/audio/. With "service" it also records the
+# placeholder scene, where the music service itself fades the menu music in.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 scripts/ensure-packages.sh xvfb xauth pv libasound2
@@ -12,7 +13,7 @@ mkdir -p "$out"
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-record() { # name, seconds wanted, game arguments...
+record() { # name, seconds wanted, game arguments (the scene included)...
   local name=$1 seconds=$2; shift 2
   local raw="$out/$name.raw"
   rm -f "$raw"
@@ -29,7 +30,7 @@ pcm.brackwyn_recording {
 }
 CONF
   if ! ALSA_CONFIG_PATH="/usr/share/alsa/alsa.conf:$work/asound.conf" \
-      xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --scene sound-gallery --data "$work/data" "$@" >"$work/$name.log" 2>&1; then
+      xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data "$work/data" "$@" >"$work/$name.log" 2>&1; then
     cat "$work/$name.log" >&2
     echo "audio check FAILED: the game did not run ($name)" >&2
     exit 1
@@ -39,10 +40,12 @@ CONF
 }
 
 # 5 s of each track (300 frames at 60 a second), asked for on the fifth frame
-record music-menu 3 --frames 300 --press M@5
-record music-battle 3 --frames 300 --press B@5
+record music-menu 3 --scene sound-gallery --frames 300 --press M@5
+record music-battle 3 --scene sound-gallery --frames 300 --press B@5
 # effects one after another, every 20 frames: the device plays what the game asks, when it asks
 presses=()
 for f in $(seq 5 20 265); do presses+=(--press "N@$f"); done
-record effects 3 --frames 300 "${presses[@]}"
+record effects 3 --scene sound-gallery --frames 300 "${presses[@]}"
+# the menu music as the game starts it: the music service fading the track in
+if [ "${1:-}" = service ]; then record music-service 3 --scene placeholder --frames 300; fi
 echo "audio check passed (recordings in $out)"
