@@ -1,10 +1,22 @@
 using System.Globalization;
+using System.Numerics;
+using Engine.Input;
 
 namespace Brackwyn.App;
 
-/// <summary>The command line of the executable.</summary>
+/// <summary>
+/// The command line of the executable. <see cref="Parse"/> checks every flag and its value and throws an
+/// <see cref="ArgumentException"/> whose message says what is wrong; the executable prints it and exits with code 2.
+/// </summary>
 public sealed class LaunchOptions
 {
+    /// <summary>Window sizes from a small test window to an 8K screen.</summary>
+    public const int MinWindowSize = 160;
+    public const int MaxWindowSize = 7680;
+
+    /// <summary>The most frames a run or a scripted event may count (about six months at 60 a second), far below where frame arithmetic overflows.</summary>
+    public const int MaxFrames = 1_000_000_000;
+
     public string? Scene { get; private set; }
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
@@ -16,71 +28,148 @@ public sealed class LaunchOptions
     public bool ContainerCheck { get; private set; }
 
     /// <summary>Key presses scripted for chosen frames after the first scene loads (screenshot runs of test scenes).</summary>
-    public List<(Engine.Input.Key Key, int Frame)> KeyPresses { get; } = new();
+    public List<(Key Key, int Frame)> KeyPresses { get; } = new();
 
     /// <summary>Pointer drags scripted the same way: from and to in viewport fractions (origin bottom-left), starting on a frame.</summary>
-    public List<(System.Numerics.Vector2 From, System.Numerics.Vector2 To, int Frame)> Drags { get; } = new();
+    public List<(Vector2 From, Vector2 To, int Frame)> Drags { get; } = new();
 
     public const string Usage = """
         Brackwyn: a turn-based slingshot siege.
 
         usage: brackwyn [options]
           --scene NAME        start in the named scene
-          --frames N          run N frames, then exit (with --screenshot: capture the last one)
-          --screenshot PATH   save a PNG of the last frame
-          --size WxH          window size in pixels (default 540x960)
+          --frames N          run N frames (1 or more), then exit (with --screenshot: capture the last one)
+          --screenshot PATH   save a PNG of the last frame (needs --frames and the window)
+          --size WxH          window size in pixels, 160 to 7680 each way (default 540x960)
           --headless          run without a window (needs --frames)
           --data PATH         keep saves and logs in PATH instead of ~/.local/share/brackwyn
           --container-check   build the project container headless, trace its start and exit
-          --press KEY@FRAME   press KEY (a key name: Space, E, ...) on that frame after the scene loads; repeatable
+          --press KEY@FRAME   press KEY (a key name: Space, E, F3, Digit1, ...) on that frame after the scene loads; repeatable
           --drag X,Y:X,Y@FRAME  drag the pointer between two viewport points (0..1, from the bottom left) from that frame; repeatable
           --help              this text
         """;
-
-    private static System.Numerics.Vector2 Point(string text)
-    {
-        var xy = text.Split(',');
-        if (xy.Length != 2) throw new ArgumentException("--drag points are X,Y.");
-        return new System.Numerics.Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture));
-    }
 
     public static LaunchOptions Parse(string[] args)
     {
         var o = new LaunchOptions();
         for (var i = 0; i < args.Length; i++)
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
-            switch (args[i])
+            var flag = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{flag} needs a value.");
+            switch (flag)
             {
                 case "--scene": o.Scene = Next(); break;
-                case "--frames": o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--frames": o.Frames = WholeNumber(flag, Next(), 1, MaxFrames, "a number of frames"); break;
+                case "--screenshot": o.ScreenshotPath = ScreenshotFile(Next()); break;
                 case "--headless": o.Headless = true; break;
-                case "--data": o.DataPath = Next(); break;
+                case "--data": o.DataPath = UsablePath(flag, Next()); break;
                 case "--container-check": o.ContainerCheck = o.Headless = true; break;
-                case "--size":
-                    var parts = Next().Split('x', 'X');
-                    if (parts.Length != 2) throw new ArgumentException("--size takes WIDTHxHEIGHT.");
-                    o.Width = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                    o.Height = int.Parse(parts[1], CultureInfo.InvariantCulture);
-                    break;
-                case "--press":
-                    var press = Next().Split('@');
-                    if (press.Length != 2 || !Enum.TryParse<Engine.Input.Key>(press[0], ignoreCase: true, out var key))
-                        throw new ArgumentException("--press takes KEY@FRAME, for example Space@30.");
-                    o.KeyPresses.Add((key, int.Parse(press[1], CultureInfo.InvariantCulture)));
-                    break;
-                case "--drag":
-                    var drag = Next().Split('@');
-                    var ends = drag[0].Split(':');
-                    if (drag.Length != 2 || ends.Length != 2) throw new ArgumentException("--drag takes X,Y:X,Y@FRAME, for example 0.5,0.3:0.5,0.2@30.");
-                    o.Drags.Add((Point(ends[0]), Point(ends[1]), int.Parse(drag[1], CultureInfo.InvariantCulture)));
-                    break;
+                case "--size": (o.Width, o.Height) = WindowSize(Next()); break;
+                case "--press": o.KeyPresses.Add(KeyPress(Next())); break;
+                case "--drag": o.Drags.Add(Drag(Next())); break;
                 case "--help": case "-h": o.ShowHelp = true; break;
-                default: throw new ArgumentException($"Unknown option '{args[i]}'.");
+                default: throw new ArgumentException($"Unknown option '{flag}'.");
             }
         }
         if (o.Headless && o.Frames is null && !o.ContainerCheck) throw new ArgumentException("--headless needs --frames.");
+        if (o.ScreenshotPath is not null)
+        {
+            if (o.Frames is null) throw new ArgumentException("--screenshot needs --frames: it captures the last frame of the run.");
+            if (o.Headless) throw new ArgumentException("--screenshot needs the window: a headless run draws nothing.");
+        }
+        if (o.Frames is { } frames)
+        {
+            // an event on a frame the run never reaches would silently not happen
+            foreach (var (key, frame) in o.KeyPresses)
+                if (frame >= frames) throw new ArgumentException($"--press {key}@{frame} comes after the last frame of the run (--frames {frames} ends with frame {frames - 1}).");
+            foreach (var (_, _, frame) in o.Drags)
+                if (frame >= frames) throw new ArgumentException($"--drag @{frame} comes after the last frame of the run (--frames {frames} ends with frame {frames - 1}).");
+        }
         return o;
+    }
+
+    /// <summary>
+    /// Makes sure the screenshot can be written before the run starts: its folder is made, and the file is opened for
+    /// writing (and removed again when it did not exist). Throws an <see cref="ArgumentException"/> saying why not.
+    /// </summary>
+    public void CheckScreenshotIsWritable()
+    {
+        if (ScreenshotPath is not { } path) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var existed = File.Exists(path);
+            using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new ArgumentException($"--screenshot cannot write '{path}': {ex.Message}");
+        }
+    }
+
+    private static int WholeNumber(string flag, string text, int min, int max, string what)
+    {
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
+        throw new ArgumentException($"{flag} takes {what}, a whole number from {min} to {max}, not '{text}'.");
+    }
+
+    private static (int Width, int Height) WindowSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) throw new ArgumentException($"--size takes WIDTHxHEIGHT, for example 540x960, not '{text}'.");
+        return (WholeNumber("--size", parts[0], MinWindowSize, MaxWindowSize, "a width in pixels"),
+            WholeNumber("--size", parts[1], MinWindowSize, MaxWindowSize, "a height in pixels"));
+    }
+
+    private static (Key, int) KeyPress(string text)
+    {
+        var press = text.Split('@');
+        if (press.Length != 2) throw new ArgumentException($"--press takes KEY@FRAME, for example Space@30, not '{text}'.");
+        // by name only (Enum.TryParse would also take "5" as whatever key has that value)
+        var name = press[0].Trim();
+        var key = Array.Find(Enum.GetValues<Key>(), k => k != Key.None && string.Equals(k.ToString(), name, StringComparison.OrdinalIgnoreCase));
+        if (key == Key.None)
+            throw new ArgumentException($"--press: '{press[0]}' is not a key name (key names are Space, Enter, Escape, A to Z, Digit0 to Digit9, F1 to F12, Left, Right, Up, Down, ...).");
+        return (key, WholeNumber("--press", press[1], 0, MaxFrames - 1, "a frame"));
+    }
+
+    private static (Vector2, Vector2, int) Drag(string text)
+    {
+        var drag = text.Split('@');
+        var ends = drag[0].Split(':');
+        if (drag.Length != 2 || ends.Length != 2) throw new ArgumentException($"--drag takes X,Y:X,Y@FRAME, for example 0.5,0.3:0.5,0.2@30, not '{text}'.");
+        // the drag moves for 8 frames and releases on the 9th: all of it stays countable
+        return (ViewportPoint(ends[0]), ViewportPoint(ends[1]), WholeNumber("--drag", drag[1], 0, MaxFrames - 10, "a frame"));
+    }
+
+    private static Vector2 ViewportPoint(string text)
+    {
+        var xy = text.Split(',');
+        if (xy.Length == 2 && Fraction(xy[0]) is { } x && Fraction(xy[1]) is { } y) return new Vector2(x, y);
+        throw new ArgumentException($"--drag points are X,Y with each from 0 to 1 (a fraction of the window from its bottom left), not '{text}'.");
+    }
+
+    private static float? Fraction(string text)
+        => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0f && v <= 1f ? v : null;
+
+    private static string ScreenshotFile(string text)
+    {
+        var path = UsablePath("--screenshot", text);
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ArgumentException($"--screenshot writes a PNG: give a path ending in .png, not '{text}'.");
+        if (Directory.Exists(path)) throw new ArgumentException($"--screenshot '{text}' is a folder; give the path of a .png file.");
+        return path;
+    }
+
+    /// <summary>A usable absolute path (not empty, no characters a path cannot hold).</summary>
+    private static string UsablePath(string flag, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) throw new ArgumentException($"{flag} needs a path, not an empty text.");
+        if (text.Contains('\0')) throw new ArgumentException($"{flag}: the path holds a NUL character.");
+        try { return Path.GetFullPath(text); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ArgumentException($"{flag}: '{text}' is not a usable path ({ex.Message}).");
+        }
     }
 }

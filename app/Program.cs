@@ -42,8 +42,12 @@ public static class Program
         }
 
         LaunchOptions options;
-        try { options = LaunchOptions.Parse(args); }
-        catch (Exception ex) when (ex is ArgumentException or FormatException)
+        try
+        {
+            options = LaunchOptions.Parse(args);
+            options.CheckScreenshotIsWritable();
+        }
+        catch (ArgumentException ex)
         {
             Console.Error.WriteLine(ex.Message);
             Console.Error.WriteLine(LaunchOptions.Usage);
@@ -114,12 +118,21 @@ public static class Program
 
             if (options.Frames is { } frames)
             {
-                for (var i = 0; i < frames && !backend.ShouldClose; i++)
+                var captured = false;
+                ScreenCapture.Captured += path => captured |= path == options.ScreenshotPath;
+                var ran = 0;
+                for (; ran < frames && !backend.ShouldClose; ran++)
                 {
-                    if (i == frames - 1 && options.ScreenshotPath is not null) ScreenCapture.CaptureScreenshot(options.ScreenshotPath);
+                    if (ran == frames - 1 && options.ScreenshotPath is not null) ScreenCapture.CaptureScreenshot(options.ScreenshotPath);
                     FrameLoop.RunFrame(backend.NextFrameDelta());
                 }
                 EngineRuntime.Shutdown();
+                if (options.ScreenshotPath is not null && !captured)
+                {
+                    var why = ran < frames ? $"the window closed after {ran} of {frames} frames" : "see the log above";
+                    Console.Error.WriteLine($"The screenshot {options.ScreenshotPath} was not written ({why}).");
+                    return 1;
+                }
             }
             else EngineRuntime.Run();
             return 0;

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Brackwyn.App;
+using Engine.Input;
+
+namespace Brackwyn.Tests.App;
+
+public class LaunchOptionsTests
+{
+    [Theory]
+    // numbers too large for a frame counter used to end in an unhandled OverflowException
+    [InlineData(new[] { "--frames", "99999999999" }, "--frames takes a number of frames, a whole number from 1 to 1000000000, not '99999999999'.")]
+    [InlineData(new[] { "--frames", "-1" }, "--frames takes a number of frames, a whole number from 1 to 1000000000, not '-1'.")] // ran nothing without a word
+    [InlineData(new[] { "--frames", "0" }, "not '0'")]
+    [InlineData(new[] { "--frames", "1.5" }, "not '1.5'")]
+    [InlineData(new[] { "--frames", "ten" }, "not 'ten'")]
+    [InlineData(new[] { "--frames" }, "--frames needs a value.")]
+    [InlineData(new[] { "--press", "Space@99999999999" }, "--press takes a frame, a whole number from 0 to 999999999, not '99999999999'.")]
+    [InlineData(new[] { "--press", "Space@-3" }, "not '-3'")]
+    [InlineData(new[] { "--press", "Space" }, "--press takes KEY@FRAME, for example Space@30, not 'Space'.")]
+    [InlineData(new[] { "--press", "5@10" }, "--press: '5' is not a key name")]      // a number would be a key by value
+    [InlineData(new[] { "--press", "None@10" }, "--press: 'None' is not a key name")]
+    [InlineData(new[] { "--press", "Jump@10" }, "--press: 'Jump' is not a key name")]
+    [InlineData(new[] { "--frames", "100", "--press", "E@100" }, "--press E@100 comes after the last frame of the run (--frames 100 ends with frame 99).")]
+    // a negative size crashed the window and 0x0 silently opened another size
+    [InlineData(new[] { "--size", "-5x-5" }, "--size takes a width in pixels, a whole number from 160 to 7680, not '-5'.")]
+    [InlineData(new[] { "--size", "0x0" }, "--size takes a width in pixels, a whole number from 160 to 7680, not '0'.")]
+    [InlineData(new[] { "--size", "540x7681" }, "--size takes a height in pixels, a whole number from 160 to 7680, not '7681'.")]
+    [InlineData(new[] { "--size", "159x960" }, "not '159'")]
+    [InlineData(new[] { "--size", "540" }, "--size takes WIDTHxHEIGHT, for example 540x960, not '540'.")]
+    [InlineData(new[] { "--size", "540x960x2" }, "not '540x960x2'")]
+    [InlineData(new[] { "--screenshot", "shot.png" }, "--screenshot needs --frames: it captures the last frame of the run.")]
+    [InlineData(new[] { "--screenshot", "shot.png", "--frames", "5", "--headless" }, "--screenshot needs the window: a headless run draws nothing.")]
+    [InlineData(new[] { "--screenshot", "shot.bmp", "--frames", "5" }, "--screenshot writes a PNG: give a path ending in .png, not 'shot.bmp'.")]
+    [InlineData(new[] { "--screenshot", "", "--frames", "5" }, "--screenshot needs a path, not an empty text.")]
+    [InlineData(new[] { "--data", " " }, "--data needs a path, not an empty text.")]
+    [InlineData(new[] { "--data", "saves\0x" }, "--data: the path holds a NUL character.")]
+    [InlineData(new[] { "--drag", "0.5,0.3:0.5,1.2@3" }, "--drag points are X,Y with each from 0 to 1 (a fraction of the window from its bottom left), not '0.5,1.2'.")]
+    [InlineData(new[] { "--drag", "NaN,0:1,1@3" }, "not 'NaN,0'")]
+    [InlineData(new[] { "--drag", "0.5,0.3@3" }, "--drag takes X,Y:X,Y@FRAME, for example 0.5,0.3:0.5,0.2@30, not '0.5,0.3@3'.")]
+    [InlineData(new[] { "--drag", "0,0:1,1@99999999999" }, "--drag takes a frame, a whole number from 0 to 999999990, not '99999999999'.")]
+    [InlineData(new[] { "--frames", "20", "--drag", "0,0:1,1@20" }, "--drag @20 comes after the last frame of the run (--frames 20 ends with frame 19).")]
+    [InlineData(new[] { "--headless" }, "--headless needs --frames.")]
+    [InlineData(new[] { "--fps", "30" }, "Unknown option '--fps'.")]
+    public void A_bad_flag_is_refused_with_a_message_that_says_what_is_wrong(string[] args, string message)
+    {
+        var ex = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args));
+        Assert.Contains(message, ex.Message);
+    }
+
+    [Fact]
+    public void Good_flags_are_read_at_their_bounds()
+    {
+        var o = LaunchOptions.Parse(new[]
+        {
+            "--size", "160X7680", "--frames", "90", "--frames", "150", "--press", "f3@0", "--press", "SPACE@149",
+            "--drag", "0,0:1,1@140", "--scene", "physics-sandbox", "--data", "saves",
+        });
+        Assert.Equal((160, 7680), (o.Width, o.Height));
+        Assert.Equal(150, o.Frames); // the last of a repeated flag counts
+        Assert.Equal(new[] { (Key.F3, 0), (Key.Space, 149) }, o.KeyPresses);
+        Assert.Equal(new[] { (Vector2.Zero, Vector2.One, 140) }, o.Drags);
+        Assert.Equal(Path.GetFullPath("saves"), o.DataPath);
+        Assert.Equal((540, 960), (LaunchOptions.Parse(Array.Empty<string>()) is var d ? (d.Width, d.Height) : default));
+        Assert.Equal(LaunchOptions.MaxFrames, LaunchOptions.Parse(new[] { "--frames", "1000000000" }).Frames);
+    }
+
+    // an unwritable screenshot path only warned at the end of the run and still exited with code 0
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_is_refused_before_the_run_and_a_writable_one_leaves_nothing_behind()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "brackwyn-shot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var blocker = Path.Combine(folder, "not-a-folder");
+            File.WriteAllText(blocker, "");
+            var bad = LaunchOptions.Parse(new[] { "--frames", "5", "--screenshot", Path.Combine(blocker, "shot.png") });
+            var ex = Assert.Throws<ArgumentException>(bad.CheckScreenshotIsWritable);
+            Assert.StartsWith($"--screenshot cannot write '{Path.Combine(blocker, "shot.png")}': ", ex.Message);
+
+            var fresh = Path.Combine(folder, "new", "shot.png");
+            LaunchOptions.Parse(new[] { "--frames", "5", "--screenshot", fresh }).CheckScreenshotIsWritable();
+            Assert.False(File.Exists(fresh));
+            var kept = Path.Combine(folder, "kept.png");
+            File.WriteAllText(kept, "old picture");
+            LaunchOptions.Parse(new[] { "--frames", "5", "--screenshot", kept }).CheckScreenshotIsWritable();
+            Assert.Equal("old picture", File.ReadAllText(kept));
+
+            var folderNamedLikeAPicture = Path.Combine(folder, "pics.png");
+            Directory.CreateDirectory(folderNamedLikeAPicture);
+            var notAFile = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(new[] { "--frames", "5", "--screenshot", folderNamedLikeAPicture }));
+            Assert.Equal($"--screenshot '{folderNamedLikeAPicture}' is a folder; give the path of a .png file.", notAFile.Message);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--size", "-5x-5")]
+    [InlineData("--press", "Space@99999999999")]
+    public void The_executable_prints_the_message_with_the_usage_and_exits_with_code_2(string flag, string value)
+    {
+        var stderr = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(stderr);
+        int code;
+        try { code = Program.Main(new[] { flag, value }); }
+        finally { Console.SetError(previous); }
+        Assert.Equal(2, code);
+        Assert.StartsWith(flag + " takes ", stderr.ToString());
+        Assert.Contains("usage: brackwyn [options]", stderr.ToString());
+    }
+}
