@@ -413,6 +413,20 @@ public sealed class Signal
     }
 
     /// <summary>
+    /// Cuts off the silent end: everything after the last sample above <paramref name="floorDb"/> dB under the
+    /// peak (with 10 ms to fade out), so a finished sound does not hold its player with nothing to hear.
+    /// </summary>
+    public Signal TrimEnd(float floorDb = -70f)
+    {
+        var floor = Peak * MathF.Pow(10f, floorDb / 20f);
+        var last = Samples.Length - 1;
+        while (last > 0 && MathF.Abs(Samples[last]) <= floor) last--;
+        var keep = Math.Min(Samples.Length, last + 1 + Rate / 100);
+        if (keep < Samples.Length) Samples = Samples[..keep];
+        return Fade(0f, 0.01f);
+    }
+
+    /// <summary>
     /// Makes the sound loop without a seam: the last <paramref name="crossfade"/> seconds are blended (at equal power)
     /// into the start and cut off, so the loop's end runs straight into its start.
     /// </summary>

@@ -135,6 +135,17 @@ public class SignalTests
     }
 
     [Fact]
+    public void Trimming_drops_the_silent_end_and_keeps_what_is_heard()
+    {
+        var s = Signal.Tone(0.1f, 300f).Add(Signal.Silence(0.9f), 1f, 0.1f).TrimEnd();
+        Assert.InRange(s.Duration, 0.1f, 0.115f);
+        Assert.Equal(0f, s.Samples[^1]);
+        var ringing = Signal.Modes(1f, new Mode(300f, 0.05f, 1f)).TrimEnd(-40f);
+        // −40 dB is 4.6 time constants down
+        Assert.InRange(ringing.Duration, 0.2f, 0.25f);
+    }
+
+    [Fact]
     public void Normalize_and_the_soft_limit_keep_every_sample_inside_full_scale()
     {
         var loud = Signal.Tone(0.2f, 200f, Waveform.Square).Gain(8f);

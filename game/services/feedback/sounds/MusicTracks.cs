@@ -167,7 +167,7 @@ internal static class MusicTracks
         "D5:1.5 A4:0.5 D5:1 F5:1 " + "G5:1.5 F5:0.5 D5:1 Bb4:1 " + "Bb4:1 D5:1 G5:1 F5:0.5 E5:0.5 " + "E5:2 C#5:1 A4:1";
 
     private const string BattleAnswer =
-        "F5:1 Bb5:1 A5:1 F5:1 " + "G5:1.5 E5:0.5 C5:1 E5:1 " + "F5:1.5 E5:0.5 D5:1 A4:1 " + "D5:3 r:1 " +
+        "F5:1 Bb5:1.5 A5:0.5 F5:1 " + "G5:1.5 E5:0.5 C5:1 E5:1 " + "F5:1.5 E5:0.5 D5:1 A4:1 " + "D5:3 r:1 " +
         "G4:1 Bb4:1 D5:1 G5:1 " + "F5:1.5 D5:0.5 Bb4:1 D5:1 " + "C#5:1 E5:1 A5:1.5 G5:0.5 " + "E5:2 C#5:1 r:1";
 
     private static Score Battle()

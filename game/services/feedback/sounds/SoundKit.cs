@@ -130,7 +130,7 @@ internal static class SoundKit
     public const float Headroom = 0.72f;
 
     /// <summary>Sets a one-shot's level: its loudest sample at <paramref name="peak"/> (0..1, the loudness rank) × <see cref="Headroom"/>.</summary>
-    public static AudioClip Finish(this Signal s, string key, float peak) => s.Normalize(peak * Headroom).ToClip(key);
+    public static AudioClip Finish(this Signal s, string key, float peak) => s.TrimEnd().Normalize(peak * Headroom).ToClip(key);
 
     /// <summary>A loop: rendered <paramref name="crossfade"/> s longer, then folded so its end runs into its start; set by level.</summary>
     public static AudioClip FinishLoop(this Signal s, string key, float crossfade, float rms, float maxPeak = 0.8f)
