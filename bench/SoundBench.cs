@@ -51,7 +51,7 @@ public static class SoundBench
         var parallel = Stopwatch.StartNew();
         GameSounds.PrerenderInBackground().Wait();
         var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
-        Console.WriteLine($"all clips on worker threads (as start-up does): {parallel.Elapsed.TotalMilliseconds:F0} ms wall, {cpuMs:F0} ms of processor time " +
+        Console.WriteLine($"all clips on {GameSounds.Workers} worker threads (as start-up does): {parallel.Elapsed.TotalMilliseconds:F0} ms wall, {cpuMs:F0} ms of processor time " +
                           $"(machine load {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} cores)");
         return 0;
     }

@@ -19,6 +19,12 @@ public static class GameSounds
     private static readonly IReadOnlyDictionary<string, Func<AudioClip>> s_recipes = BuildRecipes();
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> s_clips = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Threads a render may use: half the machine, at most four, so the window's own start-up keeps its share of
+    /// the processor.
+    /// </summary>
+    internal static int Workers { get; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
     /// <summary>Every key there is a clip for, in order.</summary>
     public static IReadOnlyList<string> Keys { get; } = s_recipes.Keys.Order(StringComparer.Ordinal).ToArray();
 
@@ -60,7 +66,7 @@ public static class GameSounds
         {
             var watch = Stopwatch.StartNew();
             var seconds = 0.0;
-            Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, key =>
+            Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Workers }, key =>
             {
                 var clip = Get(key);
                 if (clip is not null) lock (order) seconds += clip.Length;

@@ -93,7 +93,7 @@ internal sealed class Score
             which[i] = index;
         }
         var recipes = distinct.OrderBy(e => e.Value).Select(e => e.Key).ToArray();
-        Parallel.For(0, recipes.Length, k =>
+        Parallel.For(0, recipes.Length, new ParallelOptions { MaxDegreeOfParallelism = GameSounds.Workers }, k =>
         {
             var (part, frequency, beats, velocity) = recipes[k];
             made[k] = _parts[part].Instrument(frequency, beats * SecondsPerBeat, velocity, seed + k * 7919);
