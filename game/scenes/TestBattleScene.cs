@@ -23,6 +23,11 @@ public static class TestBattleScene
 {
     public const string Name = "test-battle";
 
+    /// <summary>What the scene shows when its battlefield cannot be built.</summary>
+    public const string LoadFailureTitle = "The test battle could not be built";
+
+    private const string LogGroup = "TestBattle";
+
     /// <summary>The castle both sides field: the largest of the catalogue.</summary>
     public const string CastleId = "castle_dragon_keep";
 
@@ -30,7 +35,7 @@ public static class TestBattleScene
 
     private static void Build(Scene scene)
     {
-        SceneServices.Ensure();
+        var services = SceneServices.Ensure();
         var physicsConfig = ConfigAsset.Load<PhysicsConfigSO>();
         var kingConfig = ConfigAsset.Load<KingConfigSO>();
         var cards = ConfigAsset.Load<ProjectilesConfigSO>();
@@ -39,19 +44,18 @@ public static class TestBattleScene
         BattleContent.Register();
 
         var arena = ArenaBuilder.Build(ArenaLayoutLoader.Load(ArenaScenes.Meadow));
-        var spawnData = arena.GetComponentInChildren<EnvironmentSpawnData>()!;
-        var entry = castles.GetEntryById(CastleId);
-        var pair = spawnData.GetRandomSpawnPairForSize(entry.Size)!;
-        pair.DeactivateObjects();
-
-        var castleTemplate = CastleTemplates.Get(castles, CastleId)!;
-        var player = Spawn(castleTemplate, pair.PlayerSpawnPoint!, "PlayerCastle");
-        var opponent = Spawn(castleTemplate, pair.OpponentSpawnPoint!, "OpponentCastle");
-        player.SpawnKing(LoadComponent<KingController>(units.GetKingPrefabRef("king_classic"))!);
-        opponent.SpawnKing(LoadComponent<KingController>(units.GetKingPrefabRef("king_golden"))!);
-
-        var playerSlingshot = SpawnSlingshot(LoadComponent<SlingshotController>(units.GetSlingshotPrefabRef("sling_oak"))!, pair.PlayerSlingshotSpawnPoint!, opponent, "PlayerSlingshot");
-        SpawnSlingshot(LoadComponent<SlingshotController>(units.GetSlingshotPrefabRef("sling_dragon"))!, pair.OpponentSlingshotSpawnPoint!, player, "OpponentSlingshot");
+        CastleController player, opponent;
+        SlingshotController playerSlingshot;
+        try { (player, opponent, playerSlingshot) = BuildBattlefield(arena, castles, units); }
+        catch (BattlefieldLoadException failure)
+        {
+            // the content named in the lines before this one is broken: the same line the battle's loader writes, and
+            // a screen that says so instead of half a battlefield
+            services.Resolve<ILogReceiver>().LogError(failure.Message, LogGroup);
+            EngineObject.Destroy(arena);
+            ShowLoadFailure(failure.Message);
+            return;
+        }
 
         var field = new GameObject("Test Battlefield").AddComponent<TestBattleField>();
         field.PlayerCastle = player;
@@ -121,6 +125,55 @@ public static class TestBattleScene
         new GameObject("Rewarded Ad Hotkey").AddComponent<RewardedAdDevHotkey>();
     }
 
+    /// <summary>
+    /// Both castles on the arena's arrangement for their size, a king in each and both slingshots, as the battle's
+    /// loader places them; a <see cref="BattlefieldLoadException"/> naming whatever could not be placed.
+    /// </summary>
+    private static (CastleController Player, CastleController Opponent, SlingshotController PlayerSlingshot) BuildBattlefield(
+        GameObject arena, CastleProgressionConfigSO castles, UnitCatalogSO units)
+    {
+        var entry = castles.GetEntryById(CastleId);
+        var pair = arena.GetComponentInChildren<EnvironmentSpawnData>()?.GetRandomSpawnPairForSize(entry.Size);
+        pair?.DeactivateObjects();
+
+        CastleController? player = null, opponent = null;
+        if (CastleTemplates.Get(castles, CastleId) is { } castleTemplate && pair?.PlayerSpawnPoint is { } playerPoint && pair.OpponentSpawnPoint is { } opponentPoint)
+        {
+            player = Spawn(castleTemplate, playerPoint, "PlayerCastle");
+            opponent = Spawn(castleTemplate, opponentPoint, "OpponentCastle");
+            if (LoadComponent<KingController>(units.GetKingPrefabRef("king_classic")) is { } playerKing) player.SpawnKing(playerKing);
+            if (LoadComponent<KingController>(units.GetKingPrefabRef("king_golden")) is { } opponentKing) opponent.SpawnKing(opponentKing);
+        }
+
+        SlingshotController? playerSlingshot = null, opponentSlingshot = null;
+        var playerSling = LoadComponent<SlingshotController>(units.GetSlingshotPrefabRef("sling_oak"));
+        var opponentSling = LoadComponent<SlingshotController>(units.GetSlingshotPrefabRef("sling_dragon"));
+        if (playerSling is not null && opponentSling is not null && pair?.PlayerSlingshotSpawnPoint is { } playerSlingPoint && pair.OpponentSlingshotSpawnPoint is { } opponentSlingPoint)
+        {
+            playerSlingshot = SpawnSlingshot(playerSling, playerSlingPoint, opponent, "PlayerSlingshot");
+            opponentSlingshot = SpawnSlingshot(opponentSling, opponentSlingPoint, player, "OpponentSlingshot");
+        }
+
+        if (BattlefieldLoadException.ForMissingPieces(player, opponent, playerSlingshot, opponentSlingshot) is { } failure) throw failure;
+        return (player!, opponent!, playerSlingshot!);
+    }
+
+    /// <summary>A plain screen saying the battlefield could not be built and why; nothing else runs.</summary>
+    private static void ShowLoadFailure(string message)
+    {
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.ClearColor = UITheme.BackgroundDeep;
+        var overlay = UIFactory.ScreenCanvas("Test Battle Overlay");
+        var panel = UIFactory.Panel(overlay.Transform, UITheme.BackgroundPanel, "Load Failure");
+        panel.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-96f, 520f));
+        var title = UIFactory.Label(panel.Transform, LoadFailureTitle, UITheme.TextHeading, UITheme.TextPrimary, bold: true, name: "Title");
+        title.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(-96f, 80f));
+        var reason = UIFactory.Label(panel.Transform, message, UITheme.TextBody, UITheme.TextSecondary, name: "Reason");
+        reason.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(-96f, 160f));
+        var hint = UIFactory.Label(panel.Transform, "The log names the content that is missing or broken.", UITheme.TextCaption, UITheme.TextSecondary, name: "Hint");
+        hint.RectTransform.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(-96f, 90f));
+    }
+
     private static CastleController Spawn(Template template, Transform point, string name)
     {
         var castle = EngineObject.Instantiate(template, point.Position, point.Rotation, point).GetComponent<CastleController>()!;
@@ -128,10 +181,11 @@ public static class TestBattleScene
         return castle;
     }
 
-    private static SlingshotController SpawnSlingshot(SlingshotController template, Transform point, CastleController target, string name)
+    private static SlingshotController SpawnSlingshot(SlingshotController template, Transform point, CastleController? target, string name)
     {
         var slingshot = EngineObject.Instantiate(template, point.Position, point.Rotation, point);
         slingshot.GameObject.Name = name;
+        if (target is null) return slingshot;
         var flat = target.Transform.Position - slingshot.Transform.Position;
         flat.Y = 0f;
         if (flat.LengthSquared() > 0.001f) slingshot.Transform.Rotation = Angles.LookRotation(flat, Vector3.UnitY);

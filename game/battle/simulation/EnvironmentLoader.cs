@@ -312,17 +312,9 @@ public sealed class EnvironmentLoader : IDisposable
     private void EnsureComplete()
     {
         var c = _environmentContext;
-        var missing = new List<string>();
-        if (c.PlayerCastle is null) missing.Add("the player's castle");
-        else if (c.PlayerCastle.King is null) missing.Add("the player's king");
-        if (c.OpponentCastle is null) missing.Add("the opponent's castle");
-        else if (c.OpponentCastle.King is null) missing.Add("the opponent's king");
-        if (c.PlayerSlingshot is null) missing.Add("the player's slingshot");
-        if (c.OpponentSlingshot is null) missing.Add("the opponent's slingshot");
-        if (missing.Count == 0) return;
-        var message = "The battlefield could not be built: missing " + string.Join(", ", missing) + ".";
-        _logger.LogError(message, LogGroup);
-        throw new BattlefieldLoadException(message);
+        if (BattlefieldLoadException.ForMissingPieces(c.PlayerCastle, c.OpponentCastle, c.PlayerSlingshot, c.OpponentSlingshot) is not { } failure) return;
+        _logger.LogError(failure.Message, LogGroup);
+        throw failure;
     }
 
     private static void DestroyIfPresent(Component? component)

@@ -55,6 +55,58 @@ public class TestBattleSceneTests
     // The test battle left its castles behind when another scene replaced it: block renderers handed back while they
     // were destroyed stayed in the active list, the sight test's static cache held the last king it looked at and the
     // visibility callbacks' scratch list the last object that came into view.
+    private const string Castles = "CastleProgressionConfigSO.json";
+    private const string Units = "UnitCatalogSO.json";
+
+    /// <summary>The shipped content copied to a folder of the test, with one member of one file replaced.</summary>
+    private static void PatchedContent(HeadlessGame game, string file, string member, string json)
+    {
+        var folder = Path.Combine(game.DataPath, "content");
+        Directory.CreateDirectory(folder);
+        foreach (var shipped in Directory.GetFiles(Path.Combine(Application.ContentPath, "configs")))
+            File.Copy(shipped, Path.Combine(folder, Path.GetFileName(shipped)));
+        foreach (var kind in new[] { "arenas", "castles" })
+            foreach (var shipped in Directory.GetFiles(Path.Combine(Application.ContentPath, kind)))
+                File.Copy(shipped, Path.Combine(folder, Path.GetFileName(shipped)));
+        var path = Path.Combine(folder, file);
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        root[member] = System.Text.Json.Nodes.JsonNode.Parse(json);
+        File.WriteAllText(path, root.ToJsonString());
+        Brackwyn.Core.ConfigAsset.ConfigsFolder = folder;
+        ArenaLayoutLoader.Folder = folder;
+        CastleLayoutLoader.Folder = folder;
+    }
+
+    // catches: the developers' battle dying on content the battle's own loader reports (a null dereference of a missing
+    // arrangement, castle, king or slingshot) instead of one clear line and a screen that says so
+    [Theory]
+    [InlineData("ArenaMeadow.json", "spawns", """[ { "size": "Size8x8", "gap": 30 } ]""",
+        "the player's castle, the opponent's castle, the player's slingshot, the opponent's slingshot")]
+    [InlineData(Castles, "_levels", """[ { "_id": "castle_dragon_keep", "_prefabRef": "", "_size": "Size30x30" } ]""", "the player's castle, the opponent's castle")]
+    [InlineData(Units, "_kings", "[]", "the player's king, the opponent's king")]
+    [InlineData(Units, "_kings", """[ { "Id": "king_classic", "PrefabRef": "" }, { "Id": "king_golden", "PrefabRef": "kings/king_golden" } ]""", "the player's king")]
+    [InlineData(Units, "_slingshots", "[]", "the player's slingshot, the opponent's slingshot")]
+    [InlineData(Units, "_slingshots", """[ { "Id": "sling_oak", "PrefabRef": "" }, { "Id": "sling_dragon", "PrefabRef": "slingshots/sling_dragon" } ]""",
+        "the player's slingshot, the opponent's slingshot")]
+    [InlineData("castle_dragon_keep.json", "kingSpawns", "[]", "the player's king, the opponent's king")]
+    public void Content_the_battle_loader_refuses_is_one_line_and_a_failure_screen(string file, string member, string json, string missing)
+    {
+        using var game = HeadlessGame.Start();
+        PatchedContent(game, file, member, json);
+        using var log = new LogCapture();
+        TestBattleScene.Register();
+
+        SceneManager.LoadSceneNow(TestBattleScene.Name);
+        game.Step(3);
+
+        Assert.Equal(1, log.Count("The battlefield could not be built: missing " + missing + "."));
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Exception);
+        Assert.Contains(EngineObject.FindObjectsOfType<TextLabel>(), l => l.Text == TestBattleScene.LoadFailureTitle);
+        Assert.Null(game.Find<TestBattleBootstrap>());
+        Assert.Empty(EngineObject.FindObjectsOfType<CastleController>()); // nothing of the half-built battlefield stays
+        Assert.Empty(EngineObject.FindObjectsOfType<SlingshotController>());
+    }
+
     [Fact]
     public void Leaving_the_test_battle_for_another_scene_leaves_none_of_it_behind()
     {
