@@ -5,7 +5,9 @@ namespace Engine.Input;
 /// <summary>
 /// The frame's input: the pointer (the mouse standing in for a touch), the wheel, keys and typed characters.
 /// Screen positions are pixels with the origin at the bottom-left and y up. The state is read once per frame at the
-/// input poll; "down" and "up" are true only on the frame the change happened.
+/// input poll; "down" and "up" are true only on the frame the change happened. Key presses come from the device's
+/// queue of key events, so a tap shorter than a frame still counts: it is down and held on the frame that sees it
+/// and up on the next.
 /// </summary>
 public static class Input
 {
@@ -51,7 +53,8 @@ public static class Input
 
     public static bool GetKey(Key key) => s_current.KeysHeld.Contains(key);
 
-    public static bool GetKeyDown(Key key) => s_current.KeysHeld.Contains(key) && !s_previous.KeysHeld.Contains(key);
+    public static bool GetKeyDown(Key key)
+        => s_current.KeysPressed.Contains(key) || (s_current.KeysHeld.Contains(key) && !s_previous.KeysHeld.Contains(key));
 
     public static bool GetKeyUp(Key key) => !s_current.KeysHeld.Contains(key) && s_previous.KeysHeld.Contains(key);
 
@@ -61,14 +64,20 @@ public static class Input
     /// <summary>The device state the backend writes during its poll.</summary>
     internal static InputState Device => s_device;
 
-    /// <summary>Backends: publish what the device reported for this frame.</summary>
-    public static void SetDeviceState(Vector2 pointer, int buttonsHeld, float wheel, IEnumerable<Key> keysHeld, string typed, string? clipboard = null)
+    /// <summary>
+    /// Backends: publish what the device reported for this frame. <paramref name="keysPressed"/> are the keys whose
+    /// press events were queued since the last poll, held or already released.
+    /// </summary>
+    public static void SetDeviceState(Vector2 pointer, int buttonsHeld, float wheel, IEnumerable<Key> keysHeld, string typed, string? clipboard = null,
+        IEnumerable<Key>? keysPressed = null)
     {
         s_device.PointerPosition = pointer;
         s_device.ButtonsHeld = buttonsHeld;
         s_device.Wheel = wheel;
         s_device.KeysHeld.Clear();
         s_device.KeysHeld.UnionWith(keysHeld);
+        s_device.KeysPressed.Clear();
+        if (keysPressed is not null) s_device.KeysPressed.UnionWith(keysPressed);
         s_device.Typed.Clear();
         s_device.Typed.Append(typed);
         s_device.Clipboard = clipboard;
@@ -81,6 +90,8 @@ public static class Input
         s_current.CopyFrom(s_device);
         s_device.ClearFrameEvents();
         Script.Apply(Time.FrameCount, s_current);
+        // a key pressed and released since the last poll is held for this one frame, so its release is seen next frame
+        s_current.KeysHeld.UnionWith(s_current.KeysPressed);
         PointerDelta = s_current.PointerPosition - s_previous.PointerPosition;
         if (GetButtonDown(0)) s_pressPosition = s_current.PointerPosition;
     }

@@ -15,6 +15,12 @@ public sealed class InputState
 
     public readonly HashSet<Key> KeysHeld = new();
 
+    /// <summary>
+    /// Keys whose press arrived since the previous poll, read from the device's queue of key events: a tap shorter
+    /// than a frame is pressed and released between two polls and shows only here.
+    /// </summary>
+    public readonly HashSet<Key> KeysPressed = new();
+
     public readonly System.Text.StringBuilder Typed = new();
 
     /// <summary>Text the platform clipboard holds (for paste into text fields).</summary>
@@ -27,6 +33,8 @@ public sealed class InputState
         Wheel = other.Wheel;
         KeysHeld.Clear();
         KeysHeld.UnionWith(other.KeysHeld);
+        KeysPressed.Clear();
+        KeysPressed.UnionWith(other.KeysPressed);
         Typed.Clear();
         Typed.Append(other.Typed);
         Clipboard = other.Clipboard;
@@ -35,6 +43,7 @@ public sealed class InputState
     public void ClearFrameEvents()
     {
         Wheel = 0f;
+        KeysPressed.Clear();
         Typed.Clear();
     }
 }

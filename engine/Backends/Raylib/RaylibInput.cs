@@ -5,11 +5,17 @@ using Raylib_cs;
 
 namespace Engine.Backends.Raylib;
 
-/// <summary>Reads raylib's mouse, wheel, keyboard and typed characters into the engine's input state once a frame.</summary>
+/// <summary>
+/// Reads raylib's mouse, wheel, keyboard and typed characters into the engine's input state once a frame. Presses come
+/// from raylib's queue of key events as well as from the held state, because raylib compares the key states of two
+/// polls and so misses a tap that is pressed and released between them.
+/// </summary>
 internal static class RaylibInput
 {
     private static readonly (KeyboardKey From, Key To)[] s_keys = BuildKeyMap();
+    private static readonly Dictionary<int, Key> s_keysByCode = s_keys.ToDictionary(static k => (int)k.From, static k => k.To);
     private static readonly List<Key> s_held = new();
+    private static readonly List<Key> s_pressed = new();
     private static readonly StringBuilder s_typed = new();
     private static string? s_clipboard;
 
@@ -27,6 +33,8 @@ internal static class RaylibInput
         foreach (var (from, to) in s_keys)
             if (Raylib_cs.Raylib.IsKeyDown(from)) s_held.Add(to);
 
+        ReadPressedKeys(Raylib_cs.Raylib.GetKeyPressed, s_pressed);
+
         s_typed.Clear();
         for (var cp = Raylib_cs.Raylib.GetCharPressed(); cp > 0; cp = Raylib_cs.Raylib.GetCharPressed())
             if (cp >= 32 && cp != 127) s_typed.Append(char.ConvertFromUtf32(cp));
@@ -34,10 +42,18 @@ internal static class RaylibInput
         // the clipboard is asked only when a paste is pressed: reading it is a round trip to the display server
         var ctrl = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
         var shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if ((ctrl && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Insert)))
+        if ((ctrl && s_pressed.Contains(Key.V)) || (shift && s_pressed.Contains(Key.Insert)))
             s_clipboard = ReadClipboard();
 
-        Engine.Input.Input.SetDeviceState(pointer, buttons, wheel, s_held, s_typed.ToString(), s_clipboard);
+        Engine.Input.Input.SetDeviceState(pointer, buttons, wheel, s_held, s_typed.ToString(), s_clipboard, s_pressed);
+    }
+
+    /// <summary>Drains a queue of raylib key codes (0 ends it) into the engine's keys; codes the game has no key for are skipped.</summary>
+    internal static void ReadPressedKeys(Func<int> next, List<Key> into)
+    {
+        into.Clear();
+        for (var code = next(); code != 0; code = next())
+            if (s_keysByCode.TryGetValue(code, out var key) && !into.Contains(key)) into.Add(key);
     }
 
     private static unsafe string? ReadClipboard()
