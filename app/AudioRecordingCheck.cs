@@ -13,13 +13,16 @@ public static class AudioRecordingCheck
     private const float SilentRms = 0.0015f; // about −56 dBFS: quieter than any passage of the music
     private const int FullScale = 32767;
 
-    public static int Run(string path, float seconds)
+    /// <summary>Checks a recording; the verdict goes to <paramref name="output"/> and a failure to <paramref name="errors"/> (the console's by default).</summary>
+    public static int Run(string path, float seconds, TextWriter? output = null, TextWriter? errors = null)
     {
+        output ??= Console.Out;
+        errors ??= Console.Error;
         byte[] data;
         try { data = File.ReadAllBytes(path); }
         catch (IOException ex)
         {
-            Console.Error.WriteLine($"audio check FAILED: {path} could not be read ({ex.Message})");
+            errors.WriteLine($"audio check FAILED: {path} could not be read ({ex.Message})");
             return 1;
         }
         var frames = data.Length / 4;
@@ -28,7 +31,7 @@ public static class AudioRecordingCheck
             if (Math.Abs(Sample(data, i, 0)) > 64 || Math.Abs(Sample(data, i, 1)) > 64) first = i;
         if (first < 0)
         {
-            Console.Error.WriteLine($"audio check FAILED: {path} holds {frames / (float)Rate:F1} s of silence");
+            errors.WriteLine($"audio check FAILED: {path} holds {frames / (float)Rate:F1} s of silence");
             return 1;
         }
 
@@ -70,10 +73,10 @@ public static class AudioRecordingCheck
         else if (quietWindows > 0) problem = "silent stretches";
         if (problem is not null)
         {
-            Console.Error.WriteLine($"audio check FAILED ({problem}): {summary}");
+            errors.WriteLine($"audio check FAILED ({problem}): {summary}");
             return 1;
         }
-        Console.WriteLine($"audio check passed: {summary}");
+        output.WriteLine($"audio check passed: {summary}");
         return 0;
     }
 

@@ -30,14 +30,19 @@ public class AudioRecordingCheckTests : IDisposable
 
     [Fact]
     public void A_recording_of_sound_after_a_silent_start_passes()
-        => Assert.Equal(0, AudioRecordingCheck.Run(Recording(5f, t => t < 1f ? 0f : Tone(t)), 3f));
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, AudioRecordingCheck.Run(Recording(5f, t => t < 1f ? 0f : Tone(t)), 3f, output, new StringWriter()));
+        Assert.Contains("audio check passed", output.ToString());
+        Assert.Contains("after 1.00 s", output.ToString());
+    }
 
     [Theory]
-    [InlineData("silent")]
-    [InlineData("too short")]
-    [InlineData("clipped")]
-    [InlineData("dropout")]
-    public void A_recording_that_is_silent_short_clipped_or_broken_fails(string fault)
+    [InlineData("silent", "holds 5.0 s of silence")]
+    [InlineData("too short", "only 1.9 s of sound")]
+    [InlineData("clipped", "(clipped)")]
+    [InlineData("dropout", "(silent stretches)")]
+    public void A_recording_that_is_silent_short_clipped_or_broken_fails(string fault, string reason)
     {
         Func<float, float> sampleAt = fault switch
         {
@@ -46,10 +51,12 @@ public class AudioRecordingCheckTests : IDisposable
             "clipped" => t => t is > 2f and < 2.01f ? 1f : Tone(t),
             _ => t => t is > 2f and < 2.5f ? 0f : Tone(t),
         };
-        Assert.Equal(1, AudioRecordingCheck.Run(Recording(5f, sampleAt), 3f));
+        var errors = new StringWriter();
+        Assert.Equal(1, AudioRecordingCheck.Run(Recording(5f, sampleAt), 3f, new StringWriter(), errors));
+        Assert.Contains(reason, errors.ToString());
     }
 
     [Fact]
     public void A_missing_recording_fails()
-        => Assert.Equal(1, AudioRecordingCheck.Run(Path.Combine(_dir, "none.raw"), 3f));
+        => Assert.Equal(1, AudioRecordingCheck.Run(Path.Combine(_dir, "none.raw"), 3f, new StringWriter(), new StringWriter()));
 }
