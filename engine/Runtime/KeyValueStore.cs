@@ -36,9 +36,6 @@ public static class KeyValueStore
         get { lock (s_gate) return s_failing; }
     }
 
-    /// <summary>Raised when <see cref="IsSaveFailing"/> changes, on the thread that saved, with its new value.</summary>
-    public static event Action<bool>? SaveFailingChanged;
-
     public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
 
     public static bool HasKey(string key)
@@ -96,19 +93,17 @@ public static class KeyValueStore
     public static bool Save()
     {
         bool ok;
-        bool changed;
         lock (s_gate)
         {
             if (s_values is null || !s_dirty) return !s_failing;
             var problem = s_unreadable ?? TryWrite();
             ok = problem is null;
             if (ok) s_dirty = false;
-            changed = s_failing == ok;
+            var changed = s_failing == ok;
             s_failing = !ok;
             if (changed && !ok) LogConsole.Error($"[KeyValueStore] {FileName} could not be saved ({problem}); changes are kept in memory and the next save tries again.");
             else if (changed) LogConsole.Info($"[KeyValueStore] {FileName} is saved again.");
         }
-        if (changed) RaiseFailing(!ok);
         return ok;
     }
 
@@ -151,25 +146,16 @@ public static class KeyValueStore
         catch (Exception ex) when (IsDiskFailure(ex)) { }
     }
 
-    private static void RaiseFailing(bool failing)
-    {
-        try { SaveFailingChanged?.Invoke(failing); }
-        catch (Exception ex) { LogConsole.Exception(ex); }
-    }
-
     /// <summary>Forgets the in-memory copy; the next access reads the file again.</summary>
     internal static void Unload()
     {
-        bool wasFailing;
         lock (s_gate)
         {
             s_values = null;
             s_dirty = false;
             s_unreadable = null;
-            wasFailing = s_failing;
             s_failing = false;
         }
-        if (wasFailing) RaiseFailing(false);
     }
 
     private static Dictionary<string, string> Values => s_values ??= Load();

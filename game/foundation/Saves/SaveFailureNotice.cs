@@ -40,9 +40,8 @@ public sealed class SaveFailureNotice : Behaviour
         return notice;
     }
 
-    protected override void OnEnable() => KeyValueStore.SaveFailingChanged += Show;
-
-    protected override void OnDisable() => KeyValueStore.SaveFailingChanged -= Show;
+    // read every frame rather than subscribed: nothing static holds on to the notice, whatever ends its run
+    protected override void Update() => Show(KeyValueStore.IsSaveFailing);
 
     private void Show(bool failing)
     {

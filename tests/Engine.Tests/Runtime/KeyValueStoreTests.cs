@@ -57,9 +57,6 @@ public class KeyValueStoreTests
     {
         using var game = HeadlessGame.Start();
         using var log = new LogCapture(LogLevel.Info);
-        var states = new List<bool>();
-        void OnState(bool failing) => states.Add(failing);
-        KeyValueStore.SaveFailingChanged += OnState;
         try
         {
             KeyValueStore.BeforeWrite = temp => throw failure(temp);
@@ -77,7 +74,6 @@ public class KeyValueStoreTests
             KeyValueStore.SetString("coins", "30");
             Assert.True(KeyValueStore.Save());
             Assert.False(KeyValueStore.IsSaveFailing);
-            Assert.Equal(new[] { true, false }, states);
             Assert.Contains(log.Of(LogLevel.Info), m => m.Contains("saved again", StringComparison.Ordinal));
             KeyValueStore.Unload();
             Assert.Equal("30", KeyValueStore.GetString("coins"));
@@ -85,7 +81,6 @@ public class KeyValueStoreTests
         finally
         {
             KeyValueStore.BeforeWrite = null;
-            KeyValueStore.SaveFailingChanged -= OnState;
         }
     }
 
