@@ -3,7 +3,6 @@ using Engine.Services.Notifications;
 using Engine.Services.RemoteConfig;
 using Engine.Services.Review;
 using Engine.Services.Social;
-using Engine.Tests.Tweening;
 
 namespace Engine.Tests.Services;
 
