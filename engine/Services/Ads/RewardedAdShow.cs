@@ -2,6 +2,14 @@ using Engine.Tasks;
 
 namespace Engine.Services.Ads;
 
+/// <summary>One report the SDK makes about a show.</summary>
+public enum ShowReport
+{
+    RewardEarned,
+    Closed,
+    FailedToShow,
+}
+
 /// <summary>
 /// One show of a rewarded ad, from opening to its close or failure. The overlay (or a scripted run, or a test)
 /// drives it: <see cref="EarnReward"/> when the ad was watched to the end, <see cref="Close"/> when the player
@@ -85,6 +93,20 @@ public sealed class RewardedAdShow
         var error = new AdError(4, message);
         AdsSdk.Report(() => _ad.RaiseFailed(error), 0f);
         return true;
+    }
+
+    /// <summary>
+    /// Test knob: makes the SDK send one report of this show as it is, whatever was reported before, so a test can
+    /// play every order in which a real SDK's threads might deliver them.
+    /// </summary>
+    public void Inject(ShowReport report)
+    {
+        switch (report)
+        {
+            case ShowReport.RewardEarned: AdsSdk.Report(() => _onReward(StandardReward), 0f); break;
+            case ShowReport.Closed: AdsSdk.Report(_ad.RaiseClosed, 0f); break;
+            default: AdsSdk.Report(() => _ad.RaiseFailed(new AdError(4, "Injected failure")), 0f); break;
+        }
     }
 
     internal void PlayScripted(ScriptedShowOutcome outcome)
