@@ -333,5 +333,8 @@ internal sealed class Progression : IDisposable
 
     public ProjectileCardSO Card(ProjectileType type, int tier = 1) => CardsConfig.GetCardForTier(type, tier)!;
 
+    /// <summary>The headless engine the fixture started, or null.</summary>
+    public HeadlessGame? Game => _game;
+
     public void Dispose() => _game?.Dispose();
 }
