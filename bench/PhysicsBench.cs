@@ -11,12 +11,13 @@ namespace Bench;
 /// Physics step cost for two facing castles of each footprint: at rest (asleep after settling) and during a
 /// collapse (a heavy ball into one castle, an explosion into the other), single-threaded and multithreaded.
 /// Options: sizes (e.g. "8,18"), --quick (fewer steps), --no-warmup; "first-hit" times the first impact of the process
-/// (run it with and without --no-warmup, each in a fresh process).
+/// (run it with and without --no-warmup, each in a fresh process); "raw" times the same scene on Jitter2 directly
+/// against the layer (<see cref="PhysicsRawBench"/>).
 /// </summary>
 public static class PhysicsBench
 {
-    private const float Step = 0.02f;
-    private const float Gap = 0.01f;
+    internal const float Step = 0.02f;
+    internal const float Gap = 0.01f;
 
     /// <summary>What a castle block listens to, so the timings include the contact reports a battle needs.</summary>
     private sealed class BlockListener : Behaviour
@@ -42,6 +43,7 @@ public static class PhysicsBench
         var quick = args.Contains("--quick");
         var warmUp = !args.Contains("--no-warmup");
         if (args.Contains("first-hit")) return FirstHit(warmUp);
+        if (args.Contains("raw")) return PhysicsRawBench.Run(args);
         var sizes = args.FirstOrDefault(a => !a.StartsWith("--")) is { } list
             ? list.Split(',').Select(int.Parse).ToArray()
             : new[] { 8, 12, 18, 24, 30 };
@@ -100,11 +102,40 @@ public static class PhysicsBench
         return 0;
     }
 
+    /// <summary>Step times of one scene: at rest, and the first 2 s of the collapse.</summary>
+    internal sealed record SceneTimes(int Blocks, int SettleSteps, List<double> Rest, List<double> Collapse, List<double> CollapseLayer, int PeakAwake);
+
+    /// <summary>Idle steps before the rest measurement, rest steps measured, collapse steps measured.</summary>
+    internal static (int Idle, int AtRest, int Collapse) StepCounts(bool quick) => (quick ? 25 : 100, quick ? 50 : 200, 100);
+
+    /// <summary>How far each castle's root is from the middle of the field.</summary>
+    internal static float CastleDistance(int footprint) => footprint * 0.5f + 20f;
+
+    /// <summary>Where castle A's ball starts and where castle B's explosion goes off.</summary>
+    internal static (Vector3 Ball, Vector3 Blast) Impacts(int footprint)
+    {
+        var half = CastleDistance(footprint);
+        return (new Vector3(0f, 2.5f, -half - footprint * 0.5f - 8f), new Vector3(0f, 2f, half - footprint * 0.5f - 0.5f));
+    }
+
     private static void RunOne(int footprint, bool multithreaded, bool quick)
     {
+        var threads = multithreaded ? Physics.WorkerThreads : 1;
+        var r = RunLayer(footprint, threads, quick);
+        var rest = Summary(r.Rest);
+        var collapse = Summary(r.Collapse);
+        var layer = Summary(r.CollapseLayer);
+        Console.WriteLine($"{footprint,2}x{footprint,-2}      {r.Blocks,5}  {threads,7}   {r.SettleSteps * Step,5:0.0} s   {rest.Median,8:0.000} / {rest.P95,-8:0.000}" +
+                          $"        {collapse.Median,8:0.00} / {collapse.P95,-8:0.00}              {collapse.Max,6:0.0}   {layer.Median,8:0.00}   {r.PeakAwake,5}");
+    }
+
+    /// <summary>The bench's scene on the physics layer, stepped on <paramref name="threads"/> threads (1: single-threaded steps).</summary>
+    internal static SceneTimes RunLayer(int footprint, int threads, bool quick)
+    {
         using var game = HeadlessGame.Start();
-        Physics.Multithreaded = multithreaded;
-        var half = footprint * 0.5f + 20f;
+        Physics.Multithreaded = threads > 1;
+        if (threads > 1) Physics.WorkerThreads = threads;
+        var half = CastleDistance(footprint);
         var a = BuildCastle(footprint, new Vector3(0f, 0f, -half), Quaternion.Identity);
         var b = BuildCastle(footprint, new Vector3(0f, 0f, half), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         var all = a.Concat(b).ToList();
@@ -118,22 +149,23 @@ public static class PhysicsBench
         }
 
         // idle for a while first: the battle's long quiet phases are what "at rest" stands for
-        Measure(quick ? 25 : 100, null);
-        var rest = Measure(quick ? 50 : 200, null);
+        var counts = StepCounts(quick);
+        Measure(counts.Idle, null, out _);
+        var rest = Measure(counts.AtRest, null, out _);
         // castle A: a heavy ball, castle B: an explosion against its front wall
+        var (ballStart, blast) = Impacts(footprint);
         var ball = new GameObject("ball");
-        ball.Transform.Position = new Vector3(0f, 2.5f, -half - footprint * 0.5f - 8f);
+        ball.Transform.Position = ballStart;
         ball.AddComponent<SphereCollider>().Radius = 1f;
         var rb = ball.AddComponent<Rigidbody>();
         rb.Mass = 50f;
         rb.CollisionDetection = CollisionDetectionMode.Continuous;
         rb.Velocity = new Vector3(0f, 0f, 40f);
-        var blast = new Vector3(0f, 2f, half - footprint * 0.5f - 0.5f);
         foreach (var c in Physics.OverlapSphere(blast, 5f))
             c.AttachedRigidbody?.AddExplosionForce(20f, blast, 5f, 0f, ForceMode.VelocityChange);
 
         var peakAwake = 0;
-        var collapse = Measure(100, () =>
+        var collapse = Measure(counts.Collapse, () =>
         {
             var awake = 0;
             for (var i = all.Count - 1; i >= 0; i--)
@@ -147,17 +179,15 @@ public static class PhysicsBench
                 else if (!block.IsSleeping()) awake++;
             }
             peakAwake = Math.Max(peakAwake, awake);
-        });
-
-        var threads = multithreaded ? Physics.WorkerThreads.ToString() : "1";
-        Console.WriteLine($"{footprint,2}x{footprint,-2}      {a.Count + b.Count,5}  {threads,7}   {settleSteps * Step,5:0.0} s   {rest.Median,8:0.000} / {rest.P95,-8:0.000}" +
-                          $"        {collapse.Median,8:0.00} / {collapse.P95,-8:0.00}              {collapse.Max,6:0.0}   {collapse.Layer,8:0.00}   {peakAwake,5}");
+        }, out var layer);
+        return new SceneTimes(a.Count + b.Count, settleSteps, rest, collapse, layer, peakAwake);
     }
 
-    private static (double Median, double P95, double Max, double Layer) Measure(int steps, Action? afterStep)
+    /// <summary>Times <paramref name="steps"/> steps; <paramref name="layer"/> gets each one's share outside the simulation itself.</summary>
+    private static List<double> Measure(int steps, Action? afterStep, out List<double> layer)
     {
         var samples = new List<double>(steps);
-        var layer = new List<double>(steps);
+        layer = new List<double>(steps);
         for (var i = 0; i < steps; i++)
         {
             var t = Stopwatch.GetTimestamp();
@@ -167,13 +197,20 @@ public static class PhysicsBench
             layer.Add(ms - PhysicsWorld.Current!.LastSimulationMilliseconds);
             afterStep?.Invoke();
         }
-        samples.Sort();
-        layer.Sort();
-        return (samples[samples.Count / 2], samples[(int)(samples.Count * 0.95)], samples[^1], layer[layer.Count / 2]);
+        return samples;
     }
 
-    /// <summary>Unit blocks on a fixed platform, laid out as content lays them (gap, layers lowered by the stack sink).</summary>
-    private static List<Rigidbody> BuildCastle(int n, Vector3 origin, Quaternion rotation)
+    internal static (double Median, double P95, double Max) Summary(IEnumerable<double> samples)
+    {
+        var sorted = samples.Order().ToList();
+        return (sorted[sorted.Count / 2], sorted[(int)(sorted.Count * 0.95)], sorted[^1]);
+    }
+
+    /// <summary>
+    /// Where each block of one castle sits relative to the castle's root, bottom layer first: laid out as content
+    /// lays them (a gap between neighbours, each layer lowered by the stack sink).
+    /// </summary>
+    internal static List<Vector3> CastleBlockPositions(int n)
     {
         var l = LayoutFor(n);
         var cells = new HashSet<(int X, int Y, int Z)>();
@@ -210,21 +247,34 @@ public static class PhysicsBench
         if (l.KeepSize > 0) Ring((n - l.KeepSize) / 2, l.KeepSize, l.KeepHeight);
         if (l.InnerSize > 0) Ring((n - l.InnerSize) / 2, l.InnerSize, l.InnerHeight);
 
+        var pitch = 1f + Gap;
+        var centre = (n - 1) * 0.5f * pitch;
+        var sink = Physics.StackLayerSink;
+        return cells.OrderBy(c => c.Y).ThenBy(c => c.X).ThenBy(c => c.Z)
+            .Select(c => new Vector3(c.X * pitch - centre, 0.5f - sink + c.Y * (1f - sink), c.Z * pitch - centre))
+            .ToList();
+    }
+
+    /// <summary>The fixed platform under a castle of footprint <paramref name="n"/>: its centre relative to the castle's root, and its size.</summary>
+    internal static (Vector3 Center, Vector3 Size) Platform(int n) => (new Vector3(0f, -0.5f, 0f), new Vector3(n + 6f, 1f, n + 6f));
+
+    /// <summary>Unit blocks on a fixed platform, each listening for its contacts.</summary>
+    private static List<Rigidbody> BuildCastle(int n, Vector3 origin, Quaternion rotation)
+    {
         var root = new GameObject($"castle{n}");
         root.Transform.SetPositionAndRotation(origin, rotation);
         var platform = new GameObject("platform");
         platform.Transform.SetParent(root.Transform, false);
-        platform.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
-        platform.AddComponent<BoxCollider>().Size = new Vector3(n + 6f, 1f, n + 6f);
-        var pitch = 1f + Gap;
-        var centre = (n - 1) * 0.5f * pitch;
-        var sink = Physics.StackLayerSink;
-        var blocks = new List<Rigidbody>(cells.Count);
-        foreach (var (x, y, z) in cells.OrderBy(c => c.Y).ThenBy(c => c.X).ThenBy(c => c.Z))
+        var (center, size) = Platform(n);
+        platform.Transform.LocalPosition = center;
+        platform.AddComponent<BoxCollider>().Size = size;
+        var positions = CastleBlockPositions(n);
+        var blocks = new List<Rigidbody>(positions.Count);
+        foreach (var position in positions)
         {
             var go = new GameObject("block");
             go.Transform.SetParent(root.Transform, false);
-            go.Transform.LocalPosition = new Vector3(x * pitch - centre, 0.5f - sink + y * (1f - sink), z * pitch - centre);
+            go.Transform.LocalPosition = position;
             go.AddComponent<BoxCollider>();
             blocks.Add(go.AddComponent<Rigidbody>());
             go.AddComponent<BlockListener>();
