@@ -12,14 +12,29 @@ internal sealed class BodyNode
     {
         World = world;
         Component = component;
+        Transform = component.Transform;
         Native = native;
         Id = id;
+        ReadSettings();
     }
 
     public readonly PhysicsWorld World;
     public readonly Rigidbody Component;
+    public readonly Transform Transform;
     public readonly RigidBody Native;
     public readonly long Id;
+
+    // the component's settings that every step reads, kept here so the step does not visit the component
+    public bool Kinematic;
+    public float LinearDamping, AngularDamping, MaxAngularVelocity;
+
+    public void ReadSettings()
+    {
+        Kinematic = Component.IsKinematic;
+        LinearDamping = Component.LinearDamping;
+        AngularDamping = Component.AngularDamping;
+        MaxAngularVelocity = Component.MaxAngularVelocity;
+    }
     public readonly List<ColliderNode> Colliders = new(1);
     public bool Registered = true;
     public int ListIndex = -1;
@@ -86,6 +101,11 @@ internal sealed class ColliderNode
 
     /// <summary>The tracked contact pairs this collider is part of.</summary>
     public List<PhysicsWorld.ContactPair>? Pairs;
+
+    // which callbacks the report target's behaviours have, for the target and component set it was worked out for
+    public GameObject? ListensTarget;
+    public int ListensVersion;
+    public int ListensMask;
 }
 
 /// <summary>The physics world's record of one joint and its constraint.</summary>

@@ -10,7 +10,10 @@ namespace Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {
-    /// <summary>One touching collider pair that somebody listens to. Side A is the shape on the arbiter's Body1.</summary>
+    /// <summary>
+    /// One touching collider pair that somebody listens to. Side A is the shape on the arbiter's Body1. Pairs are
+    /// reused: a removed pair goes back to the world's pool at the start of the next step.
+    /// </summary>
     internal sealed class ContactPair
     {
         public (ulong, ulong) Key;
@@ -23,6 +26,20 @@ internal sealed partial class PhysicsWorld
         public readonly float[] SlotImpulse = new float[4];
         public readonly Slot[] Snapshot = new Slot[4];
         public uint SnapshotMask;
+
+        public void Reset()
+        {
+            Key = default;
+            Arbiter = null;
+            A = B = null!;
+            Entered = Ended = Removed = false;
+            WorkIndex = -1;
+            StayA = StayB = false;
+            EnterRelativeVelocity = Vector3.Zero;
+            Array.Clear(SlotImpulse);
+            Array.Clear(Snapshot);
+            SnapshotMask = 0;
+        }
     }
 
     internal struct Slot
@@ -85,6 +102,12 @@ internal sealed partial class PhysicsWorld
     private readonly List<Arbiter> _scratchArbiters = new();
     private readonly List<ContactPair> _scratchPairs = new();
 
+    // reused pairs and reports, so that a steady step allocates none; each pool keeps at most PoolLimit spares
+    private const int PoolLimit = 4096;
+    private readonly Stack<ContactPair> _freePairs = new();
+    private readonly List<ContactPair> _retiredPairs = new(); // removed since the last step began; free from the next
+    private readonly Stack<Collision> _freeCollisions = new();
+
     // per-pair ignores (collider ids) and jointed body pairs; read by the broad-phase filter on worker threads
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly Dictionary<long, int> _jointPairs = new();
@@ -125,6 +148,19 @@ internal sealed partial class PhysicsWorld
         return l;
     }
 
+    /// <summary>What the object that hears <paramref name="node"/>'s reports listens to, kept until its components change.</summary>
+    private static Listens ListensOf(ColliderNode node)
+    {
+        var target = node.ReportTarget;
+        if (!ReferenceEquals(node.ListensTarget, target) || node.ListensVersion != target._componentsVersion)
+        {
+            node.ListensTarget = target;
+            node.ListensVersion = target._componentsVersion;
+            node.ListensMask = (int)ListensOf(target);
+        }
+        return (Listens)node.ListensMask;
+    }
+
     /// <summary>Whether reports for the object are built (the warm-up world builds them for its dormant objects too).</summary>
     private bool CanReceive(GameObject go) => !_engineBound || (!go.IsDestroyRequested && go.ActiveInHierarchy);
 
@@ -139,18 +175,16 @@ internal sealed partial class PhysicsWorld
         if (_pairs.ContainsKey(key)) return; // raised for each of the two bodies
         if (!_shapeNodes.TryGetValue(cd.Key.Key1, out var n1) || !_shapeNodes.TryGetValue(cd.Key.Key2, out var n2)) return;
         if (n1.Native != arbiter.Body1) (n1, n2) = (n2, n1);
-        var la = ListensOf(n1.ReportTarget);
-        var lb = ListensOf(n2.ReportTarget);
+        var la = ListensOf(n1);
+        var lb = ListensOf(n2);
         if (((la | lb) & Listens.AnyCollision) == 0) return;
-        var pair = new ContactPair
-        {
-            Key = key,
-            Arbiter = arbiter,
-            A = n1,
-            B = n2,
-            StayA = (la & Listens.CollisionStay) != 0,
-            StayB = (lb & Listens.CollisionStay) != 0,
-        };
+        var pair = _freePairs.Count > 0 ? _freePairs.Pop() : new ContactPair();
+        pair.Key = key;
+        pair.Arbiter = arbiter;
+        pair.A = n1;
+        pair.B = n2;
+        pair.StayA = (la & Listens.CollisionStay) != 0;
+        pair.StayB = (lb & Listens.CollisionStay) != 0;
         pair.EnterRelativeVelocity = RelativeVelocity(arbiter, ref cd, useStepStart: true);
         _pairs.Add(key, pair);
         (n1.Pairs ??= new List<ContactPair>(4)).Add(pair);
@@ -186,6 +220,21 @@ internal sealed partial class PhysicsWorld
         pair.B.Pairs?.Remove(pair);
         RemoveWork(pair);
         pair.Arbiter = null;
+        _retiredPairs.Add(pair);
+    }
+
+    /// <summary>
+    /// Pairs removed before this step can be used again: nothing refers to them any more (the list of pairs ended
+    /// during a step is emptied within that step).
+    /// </summary>
+    private void RecyclePairs()
+    {
+        foreach (var pair in _retiredPairs)
+        {
+            pair.Reset();
+            if (_freePairs.Count < PoolLimit) _freePairs.Push(pair);
+        }
+        _retiredPairs.Clear();
     }
 
     private void OnEndCollide(Arbiter arbiter)
@@ -199,6 +248,7 @@ internal sealed partial class PhysicsWorld
 
     private void BeginContactStep()
     {
+        RecyclePairs();
         foreach (var pair in _workPairs)
         {
             Array.Clear(pair.SlotImpulse);
@@ -312,8 +362,8 @@ internal sealed partial class PhysicsWorld
         var targetA = pair.A.ReportTarget;
         var targetB = pair.B.ReportTarget;
         var flag = (Listens)(1 << (int)kind);
-        wantA &= CanReceive(targetA) && (ListensOf(targetA) & flag) != 0;
-        wantB &= CanReceive(targetB) && (ListensOf(targetB) & flag) != 0;
+        wantA &= CanReceive(targetA) && (ListensOf(pair.A) & flag) != 0;
+        wantB &= CanReceive(targetB) && (ListensOf(pair.B) & flag) != 0;
         if (!wantA && !wantB) return;
 
         Span<Slot> slots = stackalloc Slot[4];
@@ -332,25 +382,40 @@ internal sealed partial class PhysicsWorld
             ReadSlot(arb, ref cd.Contact2, ref slots[2]);
             ReadSlot(arb, ref cd.Contact3, ref slots[3]);
         }
-        var count = System.Numerics.BitOperations.PopCount(mask);
-        var pointsA = wantA ? new ContactPoint[count] : null;
-        var pointsB = wantB ? new ContactPoint[count] : null;
         var impulseB = Vector3.Zero; // the impulse pushes Body2 along the normal and Body1 against it
-        var k = 0;
+        for (var s = 0; s < 4; s++)
+            if ((mask & (1u << s)) != 0) impulseB += slots[s].Normal * pair.SlotImpulse[s];
+        var a = pair.A.Component;
+        var b = pair.B.Component;
+        var collisionA = wantA ? RentCollision() : null;
+        var collisionB = wantB ? RentCollision() : null;
+        collisionA?.Set(a, b, pair.B.Body?.Component, relativeVelocityA, -impulseB);
+        collisionB?.Set(b, a, pair.A.Body?.Component, -relativeVelocityA, impulseB);
         for (var s = 0; s < 4; s++)
         {
             if ((mask & (1u << s)) == 0) continue;
             ref var slot = ref slots[s];
             var j = pair.SlotImpulse[s];
-            impulseB += slot.Normal * j;
             var point = (slot.Point1 + slot.Point2) * 0.5f;
             var separation = -Vector3.Dot(slot.Point1 - slot.Point2, slot.Normal);
-            if (pointsA is not null) pointsA[k] = new ContactPoint(point, -slot.Normal, pair.A.Component, pair.B.Component, separation, j);
-            if (pointsB is not null) pointsB[k] = new ContactPoint(point, slot.Normal, pair.B.Component, pair.A.Component, separation, j);
-            k++;
+            collisionA?.AddContact(new ContactPoint(point, -slot.Normal, a, b, separation, j));
+            collisionB?.AddContact(new ContactPoint(point, slot.Normal, b, a, separation, j));
         }
-        if (wantA) _reports.Add(new Report(kind, targetA, new Collision(pair.A.Component, pair.B.Component, pair.B.Body?.Component, relativeVelocityA, -impulseB, pointsA!), null, 0f));
-        if (wantB) _reports.Add(new Report(kind, targetB, new Collision(pair.B.Component, pair.A.Component, pair.A.Body?.Component, -relativeVelocityA, impulseB, pointsB!), null, 0f));
+        if (collisionA is not null) _reports.Add(new Report(kind, targetA, collisionA, null, 0f));
+        if (collisionB is not null) _reports.Add(new Report(kind, targetB, collisionB, null, 0f));
+    }
+
+    private Collision RentCollision() => _freeCollisions.Count > 0 ? _freeCollisions.Pop() : new Collision();
+
+    /// <summary>The reports of a finished dispatch are free for the next ones.</summary>
+    private void RecycleReports(List<Report> reports)
+    {
+        foreach (var r in reports)
+        {
+            if (r.Collision is not { } c) continue;
+            c.Release();
+            if (_freeCollisions.Count < PoolLimit) _freeCollisions.Push(c);
+        }
     }
 
     private static void ReadSlot(Arbiter arb, ref ContactData.Contact c, ref Slot slot)
@@ -373,8 +438,10 @@ internal sealed partial class PhysicsWorld
     private void QueueSide(ColliderNode self, ColliderNode other, ReportKind kind, Vector3 relative)
     {
         var target = self.ReportTarget;
-        if (!CanReceive(target) || (ListensOf(target) & (Listens)(1 << (int)kind)) == 0) return;
-        _reports.Add(new Report(kind, target, new Collision(self.Component, other.Component, other.Body?.Component ?? other.Component.GetComponentInParent<Rigidbody>(includeInactive: true), relative, Vector3.Zero, Array.Empty<ContactPoint>()), null, 0f));
+        if (!CanReceive(target) || (ListensOf(self) & (Listens)(1 << (int)kind)) == 0) return;
+        var collision = RentCollision();
+        collision.Set(self.Component, other.Component, other.Body?.Component ?? other.Component.GetComponentInParent<Rigidbody>(includeInactive: true), relative, Vector3.Zero);
+        _reports.Add(new Report(kind, target, collision, null, 0f));
     }
 
     /// <summary>
@@ -553,8 +620,8 @@ internal sealed partial class PhysicsWorld
         var flag = (Listens)(1 << (int)kind);
         var ta = a.ReportTarget;
         var tb = b.ReportTarget;
-        if (CanReceive(ta) && (ListensOf(ta) & flag) != 0) _reports.Add(new Report(kind, ta, null, b.Component, 0f));
-        if (CanReceive(tb) && (ListensOf(tb) & flag) != 0) _reports.Add(new Report(kind, tb, null, a.Component, 0f));
+        if (CanReceive(ta) && (ListensOf(a) & flag) != 0) _reports.Add(new Report(kind, ta, null, b.Component, 0f));
+        if (CanReceive(tb) && (ListensOf(b) & flag) != 0) _reports.Add(new Report(kind, tb, null, a.Component, 0f));
     }
 
     // ---- dispatch -----------------------------------------------------------------------------------
@@ -599,6 +666,7 @@ internal sealed partial class PhysicsWorld
             }
         }
         _receivers.Clear();
+        RecycleReports(_dispatching);
         _dispatching.Clear();
     }
 

@@ -110,9 +110,9 @@ internal sealed partial class PhysicsWorld
         {
             var active = Native.RigidBodies.Active;
             for (var i = 0; i < active.Length; i++)
-                if (active[i].Tag is BodyNode n) AfterBodyStep(n, dt);
+                if (active[i].Tag is BodyNode n) AfterBodyStep(n, ref active[i].Data, dt);
             foreach (var n in _sleptThisStep)
-                if (n.Registered) WriteBack(n);
+                if (n.Registered) WriteBack(n, ref n.Native.Data);
             if (_movedParents.Count > 0) RestoreNestedBodies();
         }
         finally
@@ -133,21 +133,19 @@ internal sealed partial class PhysicsWorld
         _flagged.Clear();
     }
 
-    private void AfterBodyStep(BodyNode n, float dt)
+    private void AfterBodyStep(BodyNode n, ref RigidBodyData data, float dt)
     {
-        var rb = n.Component;
-        if (!rb.IsKinematic)
+        if (!n.Kinematic)
         {
-            ref var data = ref n.Native.Data;
-            var lin = rb.LinearDamping;
+            var lin = n.LinearDamping;
             if (lin > 0f) data.Velocity *= DampingFactor(lin, dt);
-            var ang = rb.AngularDamping;
+            var ang = n.AngularDamping;
             if (ang > 0f) data.AngularVelocity *= DampingFactor(ang, dt);
-            var max = rb.MaxAngularVelocity;
+            var max = n.MaxAngularVelocity;
             var w2 = data.AngularVelocity.LengthSquared();
             if (w2 > max * max) data.AngularVelocity *= max / MathF.Sqrt(w2);
         }
-        WriteBack(n);
+        WriteBack(n, ref data);
     }
 
     /// <summary>The game's damping model: velocity × clamp(1 − 1.4 × d × step, 0, 1) per physics step.</summary>
@@ -158,15 +156,15 @@ internal sealed partial class PhysicsWorld
     private Matrix4x4 _cachedParentInverse;
     private Quaternion _cachedParentInverseRotation;
 
-    private void WriteBack(BodyNode n)
+    private void WriteBack(BodyNode n, ref RigidBodyData data)
     {
-        var native = n.Native;
-        var r = (Quaternion)native.Orientation;
-        var p = (Vector3)native.Position - Vector3.Transform(n.Com, r);
+        var r = (Quaternion)data.Orientation;
+        var p = (Vector3)data.Position;
+        if (n.Com != Vector3.Zero) p -= Vector3.Transform(n.Com, r);
         if (n.CurPosition == p && n.CurRotation == r) return; // resting but awake: nothing moved
         n.CurPosition = p;
         n.CurRotation = r;
-        var t = n.Component.Transform;
+        var t = n.Transform;
         if (t.ChildCount > 0) _movedParents.Add(n);
         var parent = t.Parent;
         if (parent is null || parent._physicsTracked)

@@ -60,6 +60,7 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            _node?.ReadSettings();
             Live?.World.ApplyMotionType(_node!);
         }
     }
@@ -71,21 +72,33 @@ public sealed class Rigidbody : Component
     public float LinearDamping
     {
         get => _linearDamping;
-        set => _linearDamping = MathF.Max(0f, value);
+        set
+        {
+            _linearDamping = MathF.Max(0f, value);
+            _node?.ReadSettings();
+        }
     }
 
     /// <summary>Angular damping, the same model as <see cref="LinearDamping"/> applied to the angular velocity (default 0.05).</summary>
     public float AngularDamping
     {
         get => _angularDamping;
-        set => _angularDamping = MathF.Max(0f, value);
+        set
+        {
+            _angularDamping = MathF.Max(0f, value);
+            _node?.ReadSettings();
+        }
     }
 
     /// <summary>Largest angular speed the body may reach, in radians per second (default 7).</summary>
     public float MaxAngularVelocity
     {
         get => _maxAngularVelocity;
-        set => _maxAngularVelocity = MathF.Max(0f, value);
+        set
+        {
+            _maxAngularVelocity = MathF.Max(0f, value);
+            _node?.ReadSettings();
+        }
     }
 
     public CollisionDetectionMode CollisionDetection

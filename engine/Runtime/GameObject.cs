@@ -9,6 +9,9 @@ public sealed class GameObject : EngineObject
     public const string Untagged = "Untagged";
 
     internal readonly List<Component> _components = new(4);
+
+    /// <summary>Counts additions and removals of components (lets callers keep what they worked out from them).</summary>
+    internal int _componentsVersion;
     private int _layer;
     internal bool _activeSelf = true;
     internal Scene? _scene;
@@ -108,6 +111,7 @@ public sealed class GameObject : EngineObject
         if (_destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         component.GameObject = this;
         _components.Add(component);
+        _componentsVersion++;
         Lifecycle.OnComponentAdded(this, component);
         return component;
     }

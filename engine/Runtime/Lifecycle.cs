@@ -366,6 +366,7 @@ internal static class Lifecycle
                 // an OnDestroy that turned it back on must not leave it in the frame's lists
                 if (c._enabledCalled) DisableComponent(c);
                 c.GameObject._components.Remove(c);
+                c.GameObject._componentsVersion++;
                 c._destroyed = true;
                 break;
         }

@@ -51,18 +51,30 @@ internal static class Kit
     }
 }
 
+/// <summary>A copy of a contact report as its callback saw it (the report object itself is reused after the step).</summary>
+internal sealed record CollisionRecord(Collider ThisCollider, Collider Collider, Rigidbody? Rigidbody, GameObject GameObject,
+    Vector3 RelativeVelocity, Vector3 Impulse, ContactPoint[] Contacts)
+{
+    public static CollisionRecord Of(Collision c) =>
+        new(c.ThisCollider, c.Collider, c.Rigidbody, c.GameObject, c.RelativeVelocity, c.Impulse, c.Contacts.ToArray());
+
+    public int ContactCount => Contacts.Length;
+}
+
 /// <summary>Records the physics callbacks its object receives.</summary>
 internal sealed class Recorder : Behaviour
 {
-    public readonly List<(string Kind, Collision? Collision, Collider? Other, float Force)> Events = new();
+    public readonly List<(string Kind, CollisionRecord? Collision, Collider? Other, float Force)> Events = new();
+
+    /// <summary>Runs inside the callback, with the live report.</summary>
     public Action<string, Collision?>? OnEvent;
 
-    public IEnumerable<Collision> Collisions(string kind) => Events.Where(e => e.Kind == kind).Select(e => e.Collision!);
+    public IEnumerable<CollisionRecord> Collisions(string kind) => Events.Where(e => e.Kind == kind).Select(e => e.Collision!);
     public int Count(string kind) => Events.Count(e => e.Kind == kind);
 
     private void Add(string kind, Collision? c = null, Collider? other = null, float force = 0f)
     {
-        Events.Add((kind, c, other, force));
+        Events.Add((kind, c is null ? null : CollisionRecord.Of(c), other, force));
         OnEvent?.Invoke(kind, c);
     }
 
