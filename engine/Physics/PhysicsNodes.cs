@@ -12,6 +12,7 @@ internal sealed class BodyNode
     {
         World = world;
         Component = component;
+        GameObject = component.GameObject;
         Transform = component.Transform;
         Native = native;
         Id = id;
@@ -20,6 +21,7 @@ internal sealed class BodyNode
 
     public readonly PhysicsWorld World;
     public readonly Rigidbody Component;
+    public readonly GameObject GameObject;
     public readonly Transform Transform;
     public readonly RigidBody Native;
     public readonly long Id;
@@ -70,11 +72,13 @@ internal sealed class ColliderNode
     {
         World = world;
         Component = component;
+        GameObject = component.GameObject;
         Id = id;
     }
 
     public readonly PhysicsWorld World;
     public readonly Collider Component;
+    public readonly GameObject GameObject;
     /// <summary>Stable per collider component; keys the per-pair ignore list.</summary>
     public readonly long Id;
     public bool Registered = true;
@@ -95,7 +99,7 @@ internal sealed class ColliderNode
     public RigidBody? Native => Body?.Native ?? StaticNative;
 
     /// <summary>The object that hears this collider's contacts: the body's object, else the collider's own.</summary>
-    public GameObject ReportTarget => Body?.Component.GameObject ?? Component.GameObject;
+    public GameObject ReportTarget => Body?.GameObject ?? GameObject;
 
     public Action<GameObject>? LayerHandler;
 

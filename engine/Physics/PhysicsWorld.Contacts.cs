@@ -644,9 +644,13 @@ internal sealed partial class PhysicsWorld
             if (!CanReceive(go)) continue;
             _receivers.Clear();
             _receivers.AddRange(go._components);
+            var called = false;
             foreach (var c in _receivers)
             {
-                if (c is not Behaviour b || !b.IsActiveAndEnabled || b.IsDestroyRequested || !CanReceive(go)) continue;
+                if (c is not Behaviour b || !b.IsActiveAndEnabled || b.IsDestroyRequested) continue;
+                // only a callback can switch the object off or destroy it
+                if (called && !CanReceive(go)) break;
+                called = true;
                 try
                 {
                     switch (r.Kind)
