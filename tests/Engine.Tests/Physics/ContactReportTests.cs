@@ -126,4 +126,71 @@ public class ContactReportTests
         Kit.Simulate(10);
         Assert.Equal(stays, rec.Count("stay"));
     }
+
+    // a reused report that kept points, colliders or the body of its last use would hand them to the next callback
+    [Fact]
+    public void A_reused_report_carries_only_its_own_contact()
+    {
+        using var game = HeadlessGame.Start();
+        Kit.Ground();
+        var box = Kit.Box(new Vector3(0f, 0.6f, 0f), name: "box");
+        var boxRec = box.GameObject.AddComponent<Recorder>();
+        var boxReports = new HashSet<Collision>(ReferenceEqualityComparer.Instance);
+        boxRec.OnEvent = (kind, c) => { if (c is not null) boxReports.Add(c); };
+        Kit.Simulate(20);
+        Assert.True(boxRec.Count("stay") >= 10);
+        Assert.Single(boxReports); // one report object serves every step's stay
+        Assert.All(boxRec.Collisions("stay"), c => Assert.Equal(4, c.ContactCount));
+        game.RunUntil(() => box.IsSleeping(), 300);
+
+        var ball = Kit.Ball(new Vector3(5f, 3f, 0f), radius: 0.5f, mass: 2f, name: "ball");
+        var ballRec = ball.GameObject.AddComponent<Recorder>();
+        Collision? live = null;
+        ballRec.OnEvent = (kind, c) => { if (kind == "enter") live = c; };
+        game.RunUntil(() => ballRec.Count("enter") > 0, 300);
+
+        Assert.Contains(live!, boxReports);
+        var enter = Assert.Single(ballRec.Collisions("enter"));
+        Assert.Equal(1, enter.ContactCount);
+        Assert.Same(ball.GetComponent<SphereCollider>(), enter.ThisCollider);
+        Assert.Equal("ground", enter.GameObject.Name);
+        Assert.Null(enter.Rigidbody);
+        Assert.All(enter.Contacts, p => Assert.Same(ball.GetComponent<SphereCollider>(), p.ThisCollider));
+        Assert.InRange(enter.Contacts[0].Point.X, 4.9f, 5.1f);
+        Assert.True(enter.Impulse.Y > 0f);
+        // what the box heard is unchanged by the reuse
+        Assert.All(boxRec.Collisions("stay"), c => Assert.Same(box.GetComponent<BoxCollider>(), c.ThisCollider));
+        Assert.Throws<ArgumentOutOfRangeException>(() => live!.GetContact(1));
+    }
+
+    // a pair taken from the pool with the state of its last contact would skip the enter or report old impulses
+    [Fact]
+    public void A_contact_that_ends_and_begins_again_reports_a_fresh_enter()
+    {
+        using var game = HeadlessGame.Start();
+        Kit.Ground();
+        var ball = Kit.Ball(new Vector3(0f, 2f, 0f), radius: 0.5f, mass: 2f);
+        var rec = ball.GameObject.AddComponent<Recorder>();
+        game.RunUntil(() => rec.Count("enter") == 1, 300);
+        Kit.Simulate(5);
+        ball.Velocity = new Vector3(0f, 8f, 0f);
+        game.RunUntil(() => rec.Count("exit") == 1, 300);
+        Kit.Simulate(2); // the ended pair goes back to the pool
+
+        // a second ball takes the pooled pair first, then the first ball lands again
+        var other = Kit.Ball(new Vector3(3f, 0.6f, 0f), radius: 0.5f, mass: 1f, name: "other");
+        var otherRec = other.GameObject.AddComponent<Recorder>();
+        var speedBefore = 0f;
+        for (var i = 0; i < 300 && rec.Count("enter") < 2; i++)
+        {
+            speedBefore = ball.Velocity.Length();
+            Kit.Simulate(1);
+        }
+        Assert.Equal(1, otherRec.Count("enter"));
+        Assert.Equal(2, rec.Count("enter"));
+        var again = rec.Collisions("enter").Last();
+        Assert.InRange(again.RelativeVelocity.Length(), speedBefore * 0.95f, speedBefore * 1.05f);
+        Assert.InRange(again.Impulse.Length(), 2f * speedBefore * 0.9f, 2f * speedBefore * 1.1f);
+        Assert.Equal(1, rec.Count("exit"));
+    }
 }
