@@ -188,6 +188,34 @@ public class BodyTests
         Assert.True(box.Position.Y > 0.55f);
     }
 
+    // the step leaves asleep bodies alone; the pose they fell asleep in, and every pose after they wake, must still arrive
+    [Fact]
+    public void Asleep_bodies_keep_their_transforms_untouched_and_write_back_again_once_awake()
+    {
+        using var game = HeadlessGame.Start();
+        Kit.Ground();
+        var castle = new GameObject("castle");
+        castle.Transform.SetPositionAndRotation(new Vector3(3f, 0f, 1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f));
+        var box = Kit.Box(new Vector3(3f, 0.55f, 1f));
+        box.Transform.SetParent(castle.Transform, worldPositionStays: true);
+        for (var i = 0; i < 300 && !box.IsSleeping(); i++) Kit.Simulate(1);
+        Assert.True(box.IsSleeping());
+        Assert.Equal(box.Position, box.Transform.Position, new Vector3Comparer(1e-5f));
+        Assert.True(MathF.Abs(Quaternion.Dot(box.Rotation, box.Transform.Rotation)) > 1f - 1e-6f);
+
+        box.Transform.HasChanged = false;
+        Kit.Simulate(40);
+        Assert.False(box.Transform.HasChanged, "an asleep body's transform is not written");
+
+        box.AddForce(new Vector3(0f, 4f, 0f), ForceMode.VelocityChange);
+        box.AddTorque(new Vector3(0f, 3f, 0f), ForceMode.VelocityChange);
+        Kit.Simulate(6);
+        Assert.True(box.Transform.HasChanged);
+        Assert.True(box.Transform.Position.Y > 0.8f);
+        Assert.Equal(box.Position, box.Transform.Position, new Vector3Comparer(1e-5f));
+        Assert.True(MathF.Abs(Quaternion.Dot(box.Rotation, box.Transform.Rotation)) > 1f - 1e-6f);
+    }
+
     [Theory]
     [InlineData(CollisionDetectionMode.Continuous, false)]
     [InlineData(CollisionDetectionMode.Discrete, true)]
