@@ -24,7 +24,9 @@ namespace Bench;
 /// battle loads them, then ten AI shots each way (the opponent's AI and a mirrored one for the player's side), every
 /// frame measured at a steady 60 frames a second of game time. Prints the median and 95th percentile of the whole
 /// frame (the buffer swap included), of its physics steps and of its drawing, and the median of the swap alone. Run it under xvfb-run for the window; --headless leaves the
-/// drawing out. Sizes may be named (8 12 18 24 30).
+/// drawing out. Sizes may be named (8 12 18 24 30). --repeat N plays N battles of each size one after another in one
+/// engine run, each loaded and left as the game leaves a battle, and prints the process's resident and managed memory
+/// after each (a long session must stay flat).
 /// </summary>
 public static class BattleBench
 {
@@ -32,12 +34,20 @@ public static class BattleBench
     private const float FrameDelta = 1f / 60f;
 
     private sealed record Result(CastleSize Size, int Blocks, int Frames, double FrameMedian, double FrameP95, double PhysicsMedian, double PhysicsP95,
-        double DrawMedian, double DrawP95, double SwapMedian, int Destroyed, double LoadSeconds);
+        double DrawMedian, double DrawP95, double SwapMedian, int Destroyed, double LoadSeconds, double RealTime);
 
     public static int Run(string[] args)
     {
         var headless = args.Contains("--headless");
-        var sizes = args.Where(a => a != "--headless").Select(a => (CastleSize)int.Parse(a, CultureInfo.InvariantCulture)).ToList();
+        var repeat = 1;
+        var repeatAt = Array.IndexOf(args, "--repeat");
+        if (repeatAt >= 0 && (repeatAt + 1 >= args.Length || !int.TryParse(args[repeatAt + 1], NumberStyles.None, CultureInfo.InvariantCulture, out repeat) || repeat < 1))
+        {
+            Console.Error.WriteLine("battle: --repeat takes a whole number of battles from 1 up");
+            return 2;
+        }
+        var sizes = args.Where((a, i) => a != "--headless" && a != "--repeat" && (i == 0 || args[i - 1] != "--repeat"))
+            .Select(a => (CastleSize)int.Parse(a, CultureInfo.InvariantCulture)).ToList();
         if (sizes.Count == 0) sizes = Enum.GetValues<CastleSize>().ToList();
         if (!headless && !RaylibBackend.CanOpenWindow(out var reason))
         {
@@ -46,17 +56,29 @@ public static class BattleBench
         }
         Console.WriteLine($"battle: two castles per size, {ShotsEachWay} AI shots each way, {(headless ? "headless" : "window")}, " +
                           $"{Engine.Physics.Physics.WorkerThreads} physics threads");
-        Console.WriteLine("size     blocks  frames   frame median / p95    physics median / p95   drawing median / p95   swap    destroyed  load");
+        Console.WriteLine("size     blocks  frames   frame median / p95    physics median / p95   drawing median / p95   swap    destroyed  load    real time");
         foreach (var size in sizes)
-        {
-            var r = Measure(size, headless);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Size,-9}{r.Blocks,6}  {r.Frames,6}   {r.FrameMedian,6:F2} / {r.FrameP95,6:F2} ms    {r.PhysicsMedian,6:F2} / {r.PhysicsP95,6:F2} ms    {r.DrawMedian,6:F2} / {r.DrawP95,6:F2} ms   {r.SwapMedian,4:F1} ms  {r.Destroyed,6}   {r.LoadSeconds,4:F1} s"));
-        }
+            foreach (var r in Measure(size, headless, repeat))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{r.Size,-9}{r.Blocks,6}  {r.Frames,6}   {r.FrameMedian,6:F2} / {r.FrameP95,6:F2} ms    {r.PhysicsMedian,6:F2} / {r.PhysicsP95,6:F2} ms    {r.DrawMedian,6:F2} / {r.DrawP95,6:F2} ms   {r.SwapMedian,4:F1} ms  {r.Destroyed,6}   {r.LoadSeconds,4:F1} s   {r.RealTime,5:F1}x"));
         return 0;
     }
 
-    private static Result Measure(CastleSize size, bool headless)
+    /// <summary>Resident memory of the process (VmRSS), in MB; 0 where /proc is not there.</summary>
+    private static double ResidentMegabytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return 0;
+    }
+
+    private static List<Result> Measure(CastleSize size, bool headless, int repeat)
     {
         IPlatformBackend backend = headless ? new HeadlessBackend(FrameDelta) : new RaylibBackend(Screen.DefaultWidth, Screen.DefaultHeight, audio: false);
         var dataPath = Path.Combine(Path.GetTempPath(), "brackwyn-bench-" + Guid.NewGuid().ToString("N"));
@@ -84,47 +106,35 @@ public static class BattleBench
             matchmaking.SetOpponentCardLoadout(rocks);
             // quick thinkers: the benchmark measures flights and collapses, not waiting
             var ai = ConfigAsset.FromJson<AIConfigSO>("{ \"_thinkDelayMin\": 0.2, \"_thinkDelayMax\": 0.4 }");
-            var driver = new BattlefieldDriver(matchmaking, new QuietLog(), new CachingAssetProvider(), aiConfig: ai);
-
-            var loadWatch = Stopwatch.StartNew();
-            Pump(driver.LoadAsync(rocks));
-            var loadSeconds = loadWatch.Elapsed.TotalSeconds;
-            PlaceCamera(driver.Context);
-
             var destroyed = 0;
-            CastleBlock.BlockDestroyed += () => destroyed++;
-            var frames = new List<double>();
-            var physics = new List<double>();
-            var drawing = new List<double>();
-            var swaps = new List<double>();
-            double physicsThisFrame = 0, stepStarted = 0, drawStarted = 0, drawThisFrame = 0;
-            using var s1 = FrameLoop.AddSystem(FramePhase.FixedStep, _ => stepStarted = Now(), order: -1000);
-            using var s2 = FrameLoop.AddSystem(FramePhase.FixedStep, _ => physicsThisFrame += Now() - stepStarted, order: 1000);
-            using var s3 = FrameLoop.AddSystem(FramePhase.PostLateUpdate, _ => drawStarted = Now(), order: 1000);
-            using var s4 = FrameLoop.AddSystem(FramePhase.EndOfFrame, _ => drawThisFrame = Now() - drawStarted, order: -1000);
-            for (var shot = 0; shot < ShotsEachWay; shot++)
-                foreach (var opponent in new[] { true, false })
+            Action onDestroyed = () => destroyed++;
+            CastleBlock.BlockDestroyed += onDestroyed;
+            var results = new List<Result>(repeat);
+            var memory = new List<double>(repeat);
+            try
+            {
+                for (var battle = 1; battle <= repeat; battle++)
                 {
-                    var turn = driver.PlayTurnAsync(opponent);
-                    while (!turn.IsCompleted)
-                    {
-                        physicsThisFrame = 0;
-                        drawThisFrame = 0;
-                        var started = Stopwatch.GetTimestamp();
-                        FrameLoop.RunFrame(FrameDelta);
-                        var whole = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                        frames.Add(whole);
-                        // the frame loop's own time stops before the buffer swap
-                        swaps.Add(Math.Max(0, whole - FrameLoop.LastFrameMilliseconds));
-                        physics.Add(physicsThisFrame);
-                        drawing.Add(drawThisFrame);
-                    }
-                    turn.GetAwaiter().GetResult();
+                    destroyed = 0;
+                    results.Add(PlayBattle(size, matchmaking, rocks, ai, () => destroyed));
+                    if (repeat == 1) continue;
+                    GC.Collect();
+                    GC.WaitForPendingFinalizers();
+                    GC.Collect();
+                    var rss = ResidentMegabytes();
+                    memory.Add(rss);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  battle {battle,2}/{repeat}: resident {rss,6:F1} MB, managed {GC.GetTotalMemory(false) / 1048576.0,6:F1} MB"));
                 }
-            var blocks = (driver.Context.PlayerCastle?.Blocks.Count ?? 0) + (driver.Context.OpponentCastle?.Blocks.Count ?? 0);
-            driver.Dispose();
-            return new Result(size, blocks, frames.Count, Median(frames), P95(frames), Median(physics), P95(physics), Median(drawing), P95(drawing),
-                Median(swaps), destroyed, loadSeconds);
+            }
+            finally
+            {
+                CastleBlock.BlockDestroyed -= onDestroyed;
+            }
+            if (memory.Count >= 4)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  resident after battle {memory.Count} is {memory[^1] / memory[3]:F3} of after battle 4 ({memory[3]:F1} -> {memory[^1]:F1} MB)"));
+            return results;
         }
         finally
         {
@@ -134,8 +144,57 @@ public static class BattleBench
         }
     }
 
+    /// <summary>One battle: loaded as the battle loads, ten AI shots each way timed frame by frame, then left.</summary>
+    private static Result PlayBattle(CastleSize size, MatchmakingData matchmaking, List<ProjectileCardSO> rocks, AIConfigSO ai, Func<int> destroyed)
+    {
+        var driver = new BattlefieldDriver(matchmaking, new QuietLog(), new CachingAssetProvider(), aiConfig: ai);
+
+        var loadWatch = Stopwatch.StartNew();
+        Pump(driver.LoadAsync(rocks));
+        var loadSeconds = loadWatch.Elapsed.TotalSeconds;
+        var camera = PlaceCamera(driver.Context);
+
+        var frames = new List<double>();
+        var physics = new List<double>();
+        var drawing = new List<double>();
+        var swaps = new List<double>();
+        double physicsThisFrame = 0, stepStarted = 0, drawStarted = 0, drawThisFrame = 0;
+        using var s1 = FrameLoop.AddSystem(FramePhase.FixedStep, _ => stepStarted = Now(), order: -1000);
+        using var s2 = FrameLoop.AddSystem(FramePhase.FixedStep, _ => physicsThisFrame += Now() - stepStarted, order: 1000);
+        using var s3 = FrameLoop.AddSystem(FramePhase.PostLateUpdate, _ => drawStarted = Now(), order: 1000);
+        using var s4 = FrameLoop.AddSystem(FramePhase.EndOfFrame, _ => drawThisFrame = Now() - drawStarted, order: -1000);
+        for (var shot = 0; shot < ShotsEachWay; shot++)
+            foreach (var opponent in new[] { true, false })
+            {
+                var turn = driver.PlayTurnAsync(opponent);
+                while (!turn.IsCompleted)
+                {
+                    physicsThisFrame = 0;
+                    drawThisFrame = 0;
+                    var started = Stopwatch.GetTimestamp();
+                    FrameLoop.RunFrame(FrameDelta);
+                    var whole = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                    frames.Add(whole);
+                    // the frame loop's own time stops before the buffer swap
+                    swaps.Add(Math.Max(0, whole - FrameLoop.LastFrameMilliseconds));
+                    physics.Add(physicsThisFrame);
+                    drawing.Add(drawThisFrame);
+                }
+                turn.GetAwaiter().GetResult();
+            }
+        var blocks = (driver.Context.PlayerCastle?.Blocks.Count ?? 0) + (driver.Context.OpponentCastle?.Blocks.Count ?? 0);
+        // left as the game leaves a battle: the battlefield unloaded, the bench's camera gone
+        Pump(driver.Loader.UnloadEnvironment());
+        driver.Dispose();
+        EngineObject.Destroy(camera);
+        FrameLoop.RunFrame(FrameDelta);
+        var realTime = frames.Count * FrameDelta / (frames.Sum() / 1000.0);
+        return new Result(size, blocks, frames.Count, Median(frames), P95(frames), Median(physics), P95(physics), Median(drawing), P95(drawing),
+            Median(swaps), destroyed(), loadSeconds, realTime);
+    }
+
     /// <summary>The view of the player aiming: behind and above the player's slingshot, toward the opponent's castle.</summary>
-    private static void PlaceCamera(EnvironmentContext context)
+    private static GameObject PlaceCamera(EnvironmentContext context)
     {
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = go.AddComponent<Camera>();
@@ -144,6 +203,7 @@ public static class BattleBench
         var launch = context.PlayerSlingshot?.LaunchPoint?.Position ?? Vector3.Zero;
         go.Transform.Position = launch + new Vector3(0f, 2.4f, -3f);
         go.Transform.LookAt(launch + new Vector3(0f, -3f, 24f));
+        return go;
     }
 
     private static void Pump(Task task)
