@@ -118,13 +118,13 @@ public static class BattleBench
                     destroyed = 0;
                     results.Add(PlayBattle(size, matchmaking, rocks, ai, () => destroyed));
                     if (repeat == 1) continue;
-                    GC.Collect();
+                    // what the battle left behind, not what the collector has yet to give back
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                     GC.WaitForPendingFinalizers();
-                    GC.Collect();
                     var rss = ResidentMegabytes();
                     memory.Add(rss);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"  battle {battle,2}/{repeat}: resident {rss,6:F1} MB, managed {GC.GetTotalMemory(false) / 1048576.0,6:F1} MB"));
+                        $"  battle {battle,2}/{repeat}: resident {rss,6:F1} MB, managed {GC.GetTotalMemory(false) / 1048576.0,6:F1} MB, simulation worlds made {Engine.Physics.PhysicsWorld.NativeWorldsMade}"));
                 }
             }
             finally

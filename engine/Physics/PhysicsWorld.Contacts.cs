@@ -512,7 +512,7 @@ internal sealed partial class PhysicsWorld
     internal void OnTriggerFlagChanged(ColliderNode node)
     {
         node.IsTrigger = node.Component.IsTrigger;
-        if (!node.Registered) return;
+        if (!node.Registered || _disposed) return; // a world let go no longer owns its simulation
         // solid contacts and trigger overlaps of this collider stop; the filters sort out what follows
         RemoveContacts(node, static _ => true);
         EndTriggerPairs(node, static _ => true);
@@ -522,7 +522,7 @@ internal sealed partial class PhysicsWorld
     private void OnLayerChanged(ColliderNode node)
     {
         node.Layer = node.Component.GameObject.Layer;
-        if (!node.Registered) return;
+        if (!node.Registered || _disposed) return;
         RemoveContacts(node, other => !Physics.LayersCollide(node.Layer, other.Layer));
         EndTriggerPairs(node, other => !Physics.LayersCollide(node.Layer, other.Layer));
         node.Native?.SetActivationState(true);

@@ -28,7 +28,7 @@ internal sealed partial class PhysicsWorld
 
     internal void OnJointChanged(JointNode node)
     {
-        if (node.World != this || !_joints.Contains(node)) return;
+        if (node.World != this || _disposed || !_joints.Contains(node)) return;
         RemoveConstraint(node);
         _jointsWaiting = true;
     }

@@ -7,10 +7,15 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>
-/// The simulation behind the physics components: one Jitter2 world, made when the first body, collider or joint
-/// wakes, stepped in the frame loop's fixed step and dropped when the engine resets. Structural changes (colliders
+/// The simulation behind the physics components: one Jitter2 world, taken when the first body, collider or joint
+/// wakes, stepped in the frame loop's fixed step and let go when the engine resets. Structural changes (colliders
 /// joining or leaving bodies, transforms moved from outside) are collected and applied at the next step or query.
 /// </summary>
+/// <remarks>
+/// The Jitter2 worlds themselves live for the whole run: one let go is cleared and handed to the next (the engine's
+/// world after a reset, the warm-up's at the next battle's loading). A new one each time would leave the native
+/// allocator holding the buffers of the last, and a long session would grow with every battle.
+/// </remarks>
 internal sealed partial class PhysicsWorld : IDisposable
 {
     private static PhysicsWorld? s_current;
@@ -30,6 +35,23 @@ internal sealed partial class PhysicsWorld : IDisposable
         s_current = null;
         w?.Dispose();
         Physics.ResetSettings();
+    }
+
+    // the game's world and the warm-up's are the most in use at once
+    private const int SpareNativeLimit = 2;
+    private static readonly Stack<World> s_spareNative = new();
+
+    /// <summary>Simulation worlds cleared and waiting to be used again.</summary>
+    internal static int SpareNativeCount => s_spareNative.Count;
+
+    /// <summary>Simulation worlds made since the process started.</summary>
+    internal static int NativeWorldsMade { get; private set; }
+
+    private static World TakeNative()
+    {
+        if (s_spareNative.Count > 0) return s_spareNative.Pop();
+        NativeWorldsMade++;
+        return new World();
     }
 
     internal readonly World Native;
@@ -61,7 +83,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(bool engineBound)
     {
         _engineBound = engineBound;
-        Native = new World();
+        Native = TakeNative();
         ApplySettings();
         Native.AllowDeactivation = true;
         Native.BroadPhaseFilter = new BroadFilter(this);
@@ -91,7 +113,33 @@ internal sealed partial class PhysicsWorld : IDisposable
             Transform.ParentChanged -= OnParentChanged;
         }
         foreach (var b in _bodies) b.Registered = false;
-        Native.Dispose();
+        ReturnNative();
+    }
+
+    /// <summary>
+    /// Empties the simulation world and keeps it for the next physics world. Nothing in it may lead back here or to
+    /// the scene's objects: its pools keep removed bodies, shapes and contacts for a while.
+    /// </summary>
+    private void ReturnNative()
+    {
+        foreach (var b in _bodies)
+        {
+            b.Native.BeginCollide -= OnBeginCollide;
+            b.Native.EndCollide -= OnEndCollide;
+            b.Native.Tag = null;
+        }
+        foreach (var n in _shapeNodes.Values)
+        {
+            if (n.StaticNative is { } st) st.Tag = null;
+            if (n.Shape is IColliderShape shape) shape.Release();
+        }
+        Native.PostSubStep -= OnPostSubStep;
+        Native.IslandDeactivated -= OnIslandDeactivated;
+        Native.BroadPhaseFilter = null;
+        Native.NarrowPhaseFilter = null;
+        Native.Clear();
+        if (s_spareNative.Count < SpareNativeLimit) s_spareNative.Push(Native);
+        else Native.Dispose();
     }
 
     /// <summary>
@@ -337,7 +385,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     internal void OnColliderShapeChanged(ColliderNode node)
     {
-        if (!node.Registered) return;
+        if (!node.Registered || _disposed) return;
         if (node.Body is { } body)
         {
             body.Dirty = true;
