@@ -134,4 +134,74 @@ public class WorldTests
         Kit.Simulate(30);
         Assert.True(box.Position.Y < 0f, $"the box stayed at {box.Position.Y}");
     }
+
+    // the one simulation world of a run holding a left scene's bodies or shapes would make them collide with the next
+    [Fact]
+    public void The_world_keeps_nothing_of_a_scene_left_behind()
+    {
+        using var game = HeadlessGame.Start();
+        SceneManager.Register("stack", _ =>
+        {
+            Kit.Ground();
+            for (var y = 0; y < 4; y++) Kit.Box(new Vector3(0f, 0.5f + y, 0f)).GameObject.AddComponent<Recorder>();
+        });
+        SceneManager.Register("empty", _ => new GameObject("nothing"));
+        SceneManager.LoadSceneNow("stack");
+        game.Step(30);
+        var world = PhysicsWorld.Current!;
+        Assert.Equal(4, world.BodyCount);
+        Assert.True(world.ContactPairCount > 0);
+
+        SceneManager.LoadSceneNow("empty");
+        game.Step(2);
+        Assert.Same(world, PhysicsWorld.Current);
+        Assert.Equal(0, world.BodyCount);
+        Assert.Equal(0, world.ColliderCount);
+        Assert.Equal(0, world.ContactPairCount);
+        Assert.Equal(1, world.NativeBodyCount); // the simulation's own fixed body for joints to the world
+        Assert.Empty(world.Native.DynamicTree.Proxies);
+        var ball = Kit.Ball(new Vector3(0f, 2f, 0f));
+        game.Step(60);
+        Assert.True(ball.Position.Y < 0f, "the stack's ground is gone");
+    }
+
+    // a simulation world handed on to the next run with the last one's bodies, or pointing back at its objects
+    [Fact]
+    public void A_reset_hands_the_cleared_simulation_world_on_instead_of_making_one()
+    {
+        Jitter2.World native;
+        Jitter2.Dynamics.RigidBody oldBody;
+        using (var game = HeadlessGame.Start())
+        {
+            Kit.Ground();
+            var box = Kit.Box(new Vector3(0f, 0.5f, 0f));
+            box.GameObject.AddComponent<Recorder>();
+            Kit.Simulate(10);
+            native = PhysicsWorld.Current!.Native;
+            oldBody = box._node!.Native;
+            Assert.Equal(3, native.RigidBodies.Count);
+        }
+        Assert.Null(oldBody.Tag);
+        Assert.All(oldBody.Shapes, s => Assert.Null(((IColliderShape)s).Node));
+
+        var made = PhysicsWorld.NativeWorldsMade;
+        using (var game = HeadlessGame.Start())
+        {
+            var ball = Kit.Ball(new Vector3(0f, 3f, 0f));
+            Kit.Simulate(1);
+            Assert.Same(native, PhysicsWorld.Current!.Native);
+            Assert.Equal(made, PhysicsWorld.NativeWorldsMade);
+            Assert.Equal(2, native.RigidBodies.Count); // its own fixed body and the ball
+            Assert.Single(native.DynamicTree.Proxies);
+            Kit.Simulate(60);
+            Assert.True(ball.Position.Y < 0f, "the old ground is gone");
+
+            // the warm-up's world comes back the same way, and leaves the game's alone
+            P.WarmUp();
+            made = PhysicsWorld.NativeWorldsMade;
+            P.WarmUp();
+            Assert.Equal(made, PhysicsWorld.NativeWorldsMade);
+            Assert.Equal(2, native.RigidBodies.Count);
+        }
+    }
 }
