@@ -27,6 +27,9 @@ public sealed class LaunchOptions
     public string? DataPath { get; private set; }
     public bool ContainerCheck { get; private set; }
 
+    /// <summary>Threads a physics step may use; null leaves the engine's choice (one per core this process may use).</summary>
+    public int? PhysicsThreads { get; private set; }
+
     /// <summary>Key presses scripted for chosen frames after the first scene loads (screenshot runs of test scenes).</summary>
     public List<(Key Key, int Frame)> KeyPresses { get; } = new();
 
@@ -44,6 +47,7 @@ public sealed class LaunchOptions
           --headless          run without a window (needs --frames)
           --data PATH         keep saves and logs in PATH instead of ~/.local/share/brackwyn
           --container-check   build the project container headless, trace its start and exit
+          --physics-threads N physics threads, 1 to the cores this process may use, or auto (default: auto, one per core)
           --press KEY@FRAME   press KEY (a key name: Space, E, F3, Digit1, ...) on that frame after the scene loads; repeatable
           --drag X,Y:X,Y@FRAME  drag the pointer between two viewport points (0..1, from the bottom left) from that frame; repeatable
           --help              this text
@@ -67,6 +71,7 @@ public sealed class LaunchOptions
                 case "--size": (o.Width, o.Height) = WindowSize(Next()); break;
                 case "--press": o.KeyPresses.Add(KeyPress(Next())); break;
                 case "--drag": o.Drags.Add(Drag(Next())); break;
+                case "--physics-threads": o.PhysicsThreads = PhysicsThreadCount(Next()); break;
                 case "--help": case "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option '{flag}'.");
             }
@@ -112,6 +117,14 @@ public sealed class LaunchOptions
     {
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
         throw new ArgumentException($"{flag} takes {what}, a whole number from {min} to {max}, not '{text}'.");
+    }
+
+    /// <summary>"auto" (null), or 1 to the cores the process may use: more threads than cores only wait for each other.</summary>
+    private static int? PhysicsThreadCount(string text)
+    {
+        if (string.Equals(text, "auto", StringComparison.OrdinalIgnoreCase)) return null;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= Engine.Physics.Physics.AvailableCores) return n;
+        throw new ArgumentException($"--physics-threads takes auto or a number of threads from 1 to {Engine.Physics.Physics.AvailableCores} (the cores this process may use), not '{text}'.");
     }
 
     private static (int Width, int Height) WindowSize(string text)

@@ -90,7 +90,9 @@ public static class Program
                 LogConsole.Warning($"[App] The data folder could not be locked ({instanceLock.Problem}); a second copy would not be stopped.");
             Application.TargetFrameRate = 60;
             if (options.Headless) Screen.SetSize(options.Width, options.Height);
-            LogConsole.Info($"[App] Brackwyn starting ({(backend.HasWindow ? "window" : "headless")}), data in {Application.PersistentDataPath}");
+            if (options.PhysicsThreads is { } threads) Engine.Physics.Physics.WorkerThreads = threads;
+            LogConsole.Info($"[App] Brackwyn starting ({(backend.HasWindow ? "window" : "headless")}), data in {Application.PersistentDataPath}, " +
+                            $"physics on up to {Engine.Physics.Physics.WorkerThreads} threads ({Engine.Physics.Physics.AvailableCores} cores)");
             if (options.ContainerCheck) return ContainerCheck.Run();
             Brackwyn.Core.Feedback.Sounds.GameSounds.Register();
             Brackwyn.Core.Feedback.Sounds.GameSounds.PrerenderInBackground();

@@ -51,12 +51,27 @@ public static class Physics
     /// </summary>
     public static bool Deterministic { get; set; }
 
-    /// <summary>Threads a multithreaded step uses, the calling thread included.</summary>
+    /// <summary>
+    /// The cores this process may run on: the processor affinity mask counts, so under <c>taskset -c 0-3</c> it is 4
+    /// however many the machine has.
+    /// </summary>
+    public static int AvailableCores => Math.Max(1, Environment.ProcessorCount);
+
+    /// <summary>
+    /// Threads a multithreaded step uses, the calling thread included (default: one per available core). Steps with
+    /// only a few moving bodies run on the calling thread alone, since waking the others costs more than they save.
+    /// </summary>
     public static int WorkerThreads
     {
-        get => Jitter2.Parallelization.ThreadPool.Instance.ThreadCount;
-        set => Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Math.Max(1, value));
+        get => s_workerThreads;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), "A step needs at least one thread.");
+            s_workerThreads = value;
+        }
     }
+
+    private static int s_workerThreads;
 
     /// <summary>
     /// How far resting contacts sink into each other (the solver leaves this much overlap alone). A stack of blocks
@@ -79,6 +94,7 @@ public static class Physics
         s_substeps = 2;
         SolverIterations = (6, 4);
         Multithreaded = true;
+        s_workerThreads = AvailableCores;
         Deterministic = false;
         for (var i = 0; i < 32; i++) s_collides[i] = uint.MaxValue;
     }

@@ -35,7 +35,8 @@ internal sealed partial class PhysicsWorld
             _stepStamp++;
             BeforeStep(dt);
             // waking the worker threads costs more than a handful of moving bodies do
-            var threaded = threads ?? (Physics.Multithreaded && Native.RigidBodies.ActiveCount >= MinActiveBodiesForThreads);
+            var threaded = threads ?? (Physics.Multithreaded && Physics.WorkerThreads > 1 && Native.RigidBodies.ActiveCount >= MinActiveBodiesForThreads);
+            if (threaded) UseWorkerThreads(Physics.WorkerThreads);
             var nativeStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Native.Step(dt, threaded);
             LastSimulationMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(nativeStart).TotalMilliseconds;
@@ -49,6 +50,13 @@ internal sealed partial class PhysicsWorld
         {
             _stepping = false;
         }
+    }
+
+    /// <summary>The simulation's thread pool is one per process; it changes only when the setting does.</summary>
+    private static void UseWorkerThreads(int count)
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        if (pool.ThreadCount != count) pool.ChangeThreadCount(count);
     }
 
     private void BeforeStep(float dt)

@@ -39,6 +39,12 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--drag", "0.5,0.3@3" }, "--drag takes X,Y:X,Y@FRAME, for example 0.5,0.3:0.5,0.2@30, not '0.5,0.3@3'.")]
     [InlineData(new[] { "--drag", "0,0:1,1@99999999999" }, "--drag takes a frame, a whole number from 0 to 999999990, not '99999999999'.")]
     [InlineData(new[] { "--frames", "20", "--drag", "0,0:1,1@20" }, "--drag @20 comes after the last frame of the run (--frames 20 ends with frame 19).")]
+    [InlineData(new[] { "--physics-threads", "0" }, "--physics-threads takes auto or a number of threads from 1 to ")]
+    [InlineData(new[] { "--physics-threads", "-2" }, "not '-2'")]
+    [InlineData(new[] { "--physics-threads", "2.5" }, "not '2.5'")]
+    [InlineData(new[] { "--physics-threads", "all" }, "(the cores this process may use), not 'all'.")]
+    [InlineData(new[] { "--physics-threads", "99999999999" }, "not '99999999999'")]
+    [InlineData(new[] { "--physics-threads" }, "--physics-threads needs a value.")]
     [InlineData(new[] { "--headless" }, "--headless needs --frames.")]
     [InlineData(new[] { "--fps", "30" }, "Unknown option '--fps'.")]
     public void A_bad_flag_is_refused_with_a_message_that_says_what_is_wrong(string[] args, string message)
@@ -62,6 +68,19 @@ public class LaunchOptionsTests
         Assert.Equal(Path.GetFullPath("saves"), o.DataPath);
         Assert.Equal((540, 960), (LaunchOptions.Parse(Array.Empty<string>()) is var d ? (d.Width, d.Height) : default));
         Assert.Equal(LaunchOptions.MaxFrames, LaunchOptions.Parse(new[] { "--frames", "1000000000" }).Frames);
+    }
+
+    // more physics threads than the process has cores only spin against each other; auto leaves the engine's choice
+    [Fact]
+    public void Physics_threads_are_read_from_one_to_the_available_cores_or_auto()
+    {
+        var cores = Engine.Physics.Physics.AvailableCores;
+        Assert.Equal(1, LaunchOptions.Parse(new[] { "--physics-threads", "1" }).PhysicsThreads);
+        Assert.Equal(cores, LaunchOptions.Parse(new[] { "--physics-threads", cores.ToString() }).PhysicsThreads);
+        Assert.Null(LaunchOptions.Parse(new[] { "--physics-threads", "AUTO" }).PhysicsThreads);
+        Assert.Null(LaunchOptions.Parse(Array.Empty<string>()).PhysicsThreads);
+        var ex = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(new[] { "--physics-threads", (cores + 1).ToString() }));
+        Assert.Equal($"--physics-threads takes auto or a number of threads from 1 to {cores} (the cores this process may use), not '{cores + 1}'.", ex.Message);
     }
 
     // an unwritable screenshot path only warned at the end of the run and still exited with code 0

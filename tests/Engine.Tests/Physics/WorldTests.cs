@@ -204,4 +204,31 @@ public class WorldTests
             Assert.Equal(2, native.RigidBodies.Count);
         }
     }
+
+    // steps left on the simulation's own default (0.9 of the cores) or waking every worker for a few moving bodies
+    [Fact]
+    public void Steps_use_the_worker_threads_set_and_the_calling_thread_alone_for_a_few_moving_bodies()
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        using (var game = HeadlessGame.Start())
+        {
+            Assert.Equal(P.AvailableCores, P.WorkerThreads);
+            Assert.Throws<ArgumentOutOfRangeException>(() => P.WorkerThreads = 0);
+            P.WorkerThreads = 2;
+            pool.ChangeThreadCount(1);
+            for (var i = 0; i < 3; i++) Kit.Ball(new Vector3(i * 3f, 20f, 0f));
+            Kit.Simulate(2);
+            Assert.Equal(1, pool.ThreadCount);
+            for (var i = 0; i < 20; i++) Kit.Ball(new Vector3(i * 3f, 20f, 5f));
+            Kit.Simulate(1);
+            Assert.Equal(2, pool.ThreadCount);
+            P.Multithreaded = false;
+            P.WorkerThreads = 3;
+            Kit.Simulate(1);
+            Assert.Equal(2, pool.ThreadCount);
+            P.WorkerThreads = 1;
+            Assert.Equal(1, P.WorkerThreads);
+        }
+        using (HeadlessGame.Start()) Assert.Equal(P.AvailableCores, P.WorkerThreads);
+    }
 }
