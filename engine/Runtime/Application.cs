@@ -136,7 +136,8 @@ public static class Application
         OpenedUrls.Clear();
     }
 
-    private static string? FindOnPath(string program)
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    internal static string? FindOnPath(string program)
     {
         var path = Environment.GetEnvironmentVariable("PATH");
         if (string.IsNullOrEmpty(path)) return null;

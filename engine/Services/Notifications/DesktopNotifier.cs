@@ -11,17 +11,7 @@ public static class DesktopNotifier
     public const string Program = "notify-send";
 
     /// <summary>The notifier's path, or null when none is installed.</summary>
-    public static string? Find()
-    {
-        var path = Environment.GetEnvironmentVariable("PATH");
-        if (string.IsNullOrEmpty(path)) return null;
-        foreach (var dir in path.Split(':', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, Program);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
+    public static string? Find() => Application.FindOnPath(Program);
 
     /// <summary>Starts the notifier; false when there is none or it could not start.</summary>
     public static bool TryShow(string appName, string title, string text)
