@@ -211,7 +211,7 @@ public static class PlaceholderScene
             RaylibResources.DrawText("2D text through the TTF\nsecond line", new Vector2(16, 54), 20f, false, Color.FromHex("#1B2440"));
         });
 
-        SceneServices.Ensure().Resolve<IMusicService>().PlayMenuMusic();
+        SceneServices.PlayMenuMusicAfterBuild();
     }
 
     /// <summary>A dot and a gap: tiled along a line it makes it dotted.</summary>

@@ -61,7 +61,7 @@ public static class UiGalleryScene
     /// <summary>A click for every button (a tab switch for the bottom bar's), and the menu music.</summary>
     private static void WireFeedback(params GameObject[] roots)
     {
-        var services = SceneServices.Ensure();
+        SceneServices.Ensure(); // the buttons' players find the feedback service in it
         foreach (var root in roots)
             foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
             {
@@ -69,7 +69,7 @@ public static class UiGalleryScene
                 player.Button = button;
                 if (button.Transform.Parent?.Name == BottomBarRow) player.Action = GameAction.TabSwitch;
             }
-        services.Resolve<IMusicService>().PlayMenuMusic();
+        SceneServices.PlayMenuMusicAfterBuild();
     }
 
     private const string BottomBarRow = "Bottom Bar Buttons";

@@ -2,8 +2,8 @@
 # Plays each music track, and a run of effects, in the real window under Xvfb with the sound device writing what
 # it plays to a file (ALSA's file plugin over its null device, paced to real time by pv reading the pipe), then
 # checks each recording: from the first sound on, at least a few seconds of it, no silent stretch, nothing clipped.
-# Recordings (raw 16-bit stereo, 48 kHz) are kept in artifacts/audio/. With "service" it also records the
-# placeholder scene, where the music service itself fades the menu music in.
+# The last recording is the showcase scene, where the game's music service fades the menu music in. Recordings (raw
+# 16-bit stereo, 48 kHz) are kept in artifacts/audio/.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 scripts/ensure-packages.sh xvfb xauth pv libasound2
@@ -47,5 +47,5 @@ presses=()
 for f in $(seq 5 20 265); do presses+=(--press "N@$f"); done
 record effects 3 --scene sound-gallery --frames 300 "${presses[@]}"
 # the menu music as the game starts it: the music service fading the track in
-if [ "${1:-}" = service ]; then record music-service 3 --scene placeholder --frames 300; fi
+record music-service 3 --scene placeholder --frames 300
 echo "audio check passed (recordings in $out)"
