@@ -20,6 +20,7 @@ internal static class BattleSounds
         recipes["sfx/projectile_launch"] = () => BandRelease().Add(K.Whoosh(0.45f, 500f, 2600f, 200, 1.2f, 0.35f), 0.7f, 0.03f).Finish("sfx/projectile_launch", 0.78f);
         recipes["sfx/whoosh_1"] = () => K.Whoosh(0.4f, 500f, 2800f, 201, 1.3f, 0.55f).Finish("sfx/whoosh_1", 0.65f);
         recipes["sfx/whoosh_2"] = () => K.Whoosh(0.55f, 2400f, 600f, 202, 1.1f, 0.4f).Finish("sfx/whoosh_2", 0.65f);
+        // loops run for the whole flight, so they sit at about the music's level, under the one-shots
         recipes["sfx/projectile_in_flight"] = () => FlightWind().FinishLoop("sfx/projectile_in_flight", 0.25f, 0.12f);
         recipes["sfx/projectile_in_flight_stop"] = () => K.Whoosh(0.3f, 1400f, 400f, 203, 1f, 0.15f).Add(K.Thud(70f, 0.06f, 204), 0.6f, 0.02f).Finish("sfx/projectile_in_flight_stop", 0.5f);
 
@@ -47,17 +48,17 @@ internal static class BattleSounds
         recipes["sfx/king_dead"] = () => KingDead().Finish("sfx/king_dead", 0.85f);
 
         recipes["sfx/bombtick"] = () => K.Clang(3100f, 0.012f, 490).Add(K.Knock(1500f, 0.008f, 491, 0.5f), 0.6f).Finish("sfx/bombtick", 0.6f);
-        recipes["sfx/bomber_fall"] = () => BombWhistle().FinishLoop("sfx/bomber_fall", 0.2f, 0.16f);
-        recipes["sfx/ghost_air"] = () => GhostAir().FinishLoop("sfx/ghost_air", 0.4f, 0.14f);
+        recipes["sfx/bomber_fall"] = () => BombWhistle().FinishLoop("sfx/bomber_fall", 0.2f, 0.12f);
+        recipes["sfx/ghost_air"] = () => GhostAir().FinishLoop("sfx/ghost_air", 0.4f, 0.11f);
         recipes["sfx/ghost_attack"] = () => GhostAttack().Finish("sfx/ghost_attack", 0.75f);
-        recipes["sfx/drill_rotate"] = () => Drill().FinishLoop("sfx/drill_rotate", 0.1f, 0.17f);
-        recipes["sfx/afterburner"] = () => Afterburner().FinishLoop("sfx/afterburner", 0.2f, 0.2f);
+        recipes["sfx/drill_rotate"] = () => Drill().FinishLoop("sfx/drill_rotate", 0.1f, 0.12f);
+        recipes["sfx/afterburner"] = () => Afterburner().FinishLoop("sfx/afterburner", 0.2f, 0.13f);
         recipes["sfx/bounce_1"] = () => Bounce(Of("A3"), 500).Finish("sfx/bounce_1", 0.75f);
         recipes["sfx/bounce_2"] = () => Bounce(Of("C4"), 510).Finish("sfx/bounce_2", 0.75f);
         recipes["sfx/blackhole"] = () => BlackHole().Finish("sfx/blackhole", 0.9f);
         recipes["sfx/spread"] = () => Spread().Finish("sfx/spread", 0.75f);
         recipes["sfx/boulder_impact"] = () => BoulderImpact().Finish("sfx/boulder_impact", 0.92f);
-        recipes["sfx/boulder_roll"] = () => BoulderRoll().FinishLoop("sfx/boulder_roll", 0.2f, 0.2f);
+        recipes["sfx/boulder_roll"] = () => BoulderRoll().FinishLoop("sfx/boulder_roll", 0.2f, 0.13f);
     }
 
     // the band creaks a notch
