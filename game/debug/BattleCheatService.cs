@@ -1,3 +1,4 @@
+using Brackwyn.Battle.Gameplay;
 using Brackwyn.Cards;
 
 namespace Brackwyn.Debug;
@@ -7,7 +8,7 @@ namespace Brackwyn.Debug;
 /// in-flight trigger quality. The game's own installers never bind it; every battle consumer takes it as optional and
 /// plays normally without it.
 /// </summary>
-public sealed class BattleCheatService
+public sealed class BattleCheatService : IBattleCheatHooks
 {
     /// <summary>Stored when there is no quality override.</summary>
     public const float NoOverride = -1f;

@@ -5,7 +5,6 @@ using Brackwyn.Configs;
 using Brackwyn.Core;
 using Brackwyn.Core.Leagues;
 using Brackwyn.Core.Matchmaking;
-using Brackwyn.Debug;
 using Engine;
 using Engine.Physics;
 using Engine.Tasks;
@@ -33,7 +32,7 @@ public sealed class BasicOpponentAI
     private readonly KingSpottingService _kingSpotting;
     private readonly LeaguesService? _leaguesService;
     private readonly MatchmakingData? _matchmakingData;
-    private readonly BattleCheatService? _cheatService;
+    private readonly IBattleCheatHooks? _cheatService;
     private readonly BallisticAimModule _defaultAimModule = new();
     private readonly List<ProjectileCardSO> _loadout = new();
     private readonly Random _drawRng = new();
@@ -42,7 +41,7 @@ public sealed class BasicOpponentAI
 
     public BasicOpponentAI(EnvironmentContext environmentContext, ProjectilePool projectilePool, AIConfigSO aiConfig, SlingshotConfigSO slingshotConfig,
         ILogReceiver logger, KingSpottingService kingSpotting, LeaguesService? leaguesService, MatchmakingData? matchmakingData,
-        BattleCheatService? cheatService = null)
+        IBattleCheatHooks? cheatService = null)
     {
         _environmentContext = environmentContext ?? throw new ArgumentNullException(nameof(environmentContext));
         _projectilePool = projectilePool ?? throw new ArgumentNullException(nameof(projectilePool));

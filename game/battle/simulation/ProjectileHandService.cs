@@ -1,28 +1,33 @@
 using Brackwyn.Cards;
-using Brackwyn.Debug;
 
 namespace Brackwyn.Battle.Gameplay;
 
 /// <summary>
 /// The player's hand of three cards: deals the first hand (three different types where the pool allows), keeps the
 /// selection and refills the slot of each fired card. A forced card of the cheat hooks overrides every draw.
+/// Disposing it (the battle's container does, when the battle ends) lets go of the cheat hooks, which may outlive it.
 /// </summary>
-public sealed class ProjectileHandService
+public sealed class ProjectileHandService : IDisposable
 {
     public const int HandSize = 3;
 
     private readonly HandSlot?[] _slots = new HandSlot?[HandSize];
     private readonly HashSet<ProjectileType> _initialHandTypes = new();
-    private readonly BattleCheatService? _cheatService;
+    private readonly IBattleCheatHooks? _cheatService;
     private IDrawPool? _drawPool;
     private int _selectedIndex;
     private bool _initialized;
 
-    public ProjectileHandService(IDrawPool? drawPool, BattleCheatService? cheatService = null)
+    public ProjectileHandService(IDrawPool? drawPool, IBattleCheatHooks? cheatService = null)
     {
         _drawPool = drawPool;
         _cheatService = cheatService;
         if (_cheatService is not null) _cheatService.ForcedCardChanged += OnForcedCardChanged;
+    }
+
+    public void Dispose()
+    {
+        if (_cheatService is not null) _cheatService.ForcedCardChanged -= OnForcedCardChanged;
     }
 
     /// <summary>A slot's card changed (slot index, new card or none).</summary>

@@ -109,6 +109,24 @@ public class ProjectileHandServiceTests
         Assert.All(hand.Slots, s => Assert.Same(rock, s!.Card));
     }
 
+    // The hooks live as long as the debug tools; a hand that stayed subscribed would be kept, and redealt, by every
+    // forced card after its battle ended.
+    [Fact]
+    public void A_disposed_hand_no_longer_follows_the_forced_card()
+    {
+        using var game = HeadlessGame.Start();
+        var cheats = new BattleCheatService();
+        var rock = BattleTestKit.Card(ProjectileType.Rock);
+        var hand = new ProjectileHandService(Pool(new[] { rock }), cheats);
+        hand.Initialize();
+        var events = 0;
+        hand.SlotChanged += (_, _) => events++;
+        hand.Dispose();
+        cheats.SetForcedCard(BattleTestKit.Card(ProjectileType.Bomb));
+        Assert.Equal(0, events);
+        Assert.All(hand.Slots, s => Assert.Same(rock, s!.Card));
+    }
+
     [Fact]
     public void A_forced_card_set_before_the_hand_was_dealt_changes_no_slot()
     {
