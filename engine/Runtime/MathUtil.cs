@@ -80,6 +80,30 @@ public static class MathUtil
         return r;
     }
 
+    /// <summary>
+    /// Critically damped spring of a point toward a target whose approach speed is capped at
+    /// <paramref name="maxSpeed"/> (the cap applies to the distance as a whole, not per axis).
+    /// </summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime, float maxSpeed)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = ClampMagnitude(current - target, maxSpeed * smoothTime);
+        var goal = current - change;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        var output = goal + (change + temp) * exp;
+        // never overshoot the real target
+        if (Vector3.Dot(target - current, output - target) > 0f)
+        {
+            output = target;
+            velocity = Vector3.Zero;
+        }
+        return output;
+    }
+
     /// <summary>Projects a vector onto the plane with the given normal.</summary>
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
     {
