@@ -58,6 +58,9 @@ public sealed class TestBattleBootstrap : Behaviour
     public GameObject? CardPanel { get; set; }
 
     public ProjectileController? ActiveProjectile => _activeProjectile;
+
+    /// <summary>Raised right after the seated projectile was launched (the scene's camera director follows it).</summary>
+    public event Action<ProjectileController>? ProjectileFired;
     public bool WaitingForSettle => _waitingForSettle;
 
     /// <summary>The card the next seating uses: none without cards, else the catalogue's card at the clamped index.</summary>
@@ -137,7 +140,7 @@ public sealed class TestBattleBootstrap : Behaviour
         _activeProjectile.Launch(direction, force, isOpponentTurn: false);
         _waitingForSettle = true;
         _interactionTest?.SetCurrentProjectile(_activeProjectile);
-        // the projectile camera follows the battle camera's follow target, which this scene does not have yet
+        ProjectileFired?.Invoke(_activeProjectile);
     }
 
     private void ReturnAndReseat()

@@ -63,14 +63,8 @@ public static class TestBattleScene
         field.KingConfig = kingConfig;
         field.PhysicsConfig = physicsConfig;
 
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 62f;
-        camera.FarClip = 1200f;
-        var launch = playerSlingshot.LaunchPoint!.Position;
-        // just behind and above the slingshot, in front of the player's own wall, looking at the opponent's castle
-        cameraObject.Transform.Position = launch + new Vector3(0f, 2.4f, -3f);
-        cameraObject.Transform.LookAt(launch + new Vector3(0f, -3f, 24f));
+        var cameras = TestBattleCameras.Build(player, opponent, playerSlingshot);
+        var camera = Camera.Main!;
 
         var vfx = new GameObject("Block Destruction Effects").AddComponent<BlockDestructionVFXHandler>();
         vfx.Config = ConfigAsset.Load<BlockDestructionVFXConfigSO>();
@@ -119,6 +113,7 @@ public static class TestBattleScene
         bootstrap.InteractionTest = interaction;
         bootstrap.CardLabel = cardLabel;
         bootstrap.CardPanel = panel.GameObject;
+        cameras.Bootstrap = bootstrap;
         previous.OnClick.AddListener(() => bootstrap.SelectCard(bootstrap.SelectedCardIndex - 1));
         next.OnClick.AddListener(() => bootstrap.SelectCard(bootstrap.SelectedCardIndex + 1));
 

@@ -32,6 +32,8 @@ public sealed class GameConfigs
         (typeof(KingConfigSO), nameof(KingConfigSO)),
         (typeof(PreFightConfigSO), nameof(PreFightConfigSO)),
         (typeof(ProjectileCameraConfigSO), nameof(ProjectileCameraConfigSO)),
+        (typeof(BattleCameraFramingSO), nameof(BattleCameraFramingSO)),
+        (typeof(CameraShakeSO), nameof(CameraShakeSO)),
         (typeof(ExplosionVfxConfigSO), nameof(ExplosionVfxConfigSO)),
         (typeof(BlockDestructionVFXConfigSO), nameof(BlockDestructionVFXConfigSO)),
         (typeof(FakePlayerNamesSO), nameof(FakePlayerNamesSO)),

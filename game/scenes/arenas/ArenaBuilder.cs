@@ -312,7 +312,11 @@ public static class ArenaBuilder
         var look = new GameObject("Pre-fight Look Target");
         look.Transform.SetParent(parent, false);
         look.Transform.LocalPosition = new Vector3(0f, opponentHeight + n * 0.25f, opponentZ);
-        var path = go.AddComponent<DollyPath>();
+        // the track stands still beside the camera: waypoints are local to the track's object, and the camera's own
+        // object moves with its shot
+        var track = new GameObject("Pre-fight Dolly Track");
+        track.Transform.SetParent(parent, false);
+        var path = track.AddComponent<DollyPath>();
         // from high beside the opponent's castle, over the field, to behind the player's slingshot
         path.SetWaypoints(new[]
         {

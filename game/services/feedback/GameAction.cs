@@ -54,4 +54,12 @@ public enum GameAction
     Spread,
     BoulderImpact,
     BoulderRoll,
+    /// <summary>A projectile leaving the slingshot: the rush of air (projectile sound components).</summary>
+    ProjectileWhoosh,
+    /// <summary>A projectile's first impact on a wooden block (projectile sound components).</summary>
+    ImpactWood,
+    /// <summary>A projectile's first impact on a stone block, or on the ground, a plinth or a king.</summary>
+    ImpactStone,
+    ImpactMetal,
+    ImpactGlass,
 }

@@ -46,7 +46,7 @@ public class HapticServiceTests
         };
         foreach (var action in Enum.GetValues<GameAction>())
             data.Add(action, expected.GetValueOrDefault(action, HapticMapping.None));
-        data.Add((GameAction)48, HapticMapping.None);
+        data.Add((GameAction)((int)Enum.GetValues<GameAction>().Max() + 1), HapticMapping.None);
         data.Add((GameAction)(-1), HapticMapping.None);
         return data;
     }
