@@ -46,12 +46,14 @@ public class PresentationAndPackConfigTests
     }
 
     [Fact]
-    public void Feedback_actions_are_numbered_from_zero_to_forty_seven()
+    public void Feedback_actions_are_numbered_from_zero_and_the_projectile_sounds_follow_the_first_forty_eight()
     {
-        Assert.Equal(48, Enum.GetValues<GameAction>().Length);
+        Assert.Equal(53, Enum.GetValues<GameAction>().Length);
         Assert.Equal(0, (int)GameAction.ButtonClick);
         Assert.Equal(43, (int)GameAction.Explosion);
         Assert.Equal(47, (int)GameAction.BoulderRoll);
+        Assert.Equal(48, (int)GameAction.ProjectileWhoosh);
+        Assert.Equal(52, (int)GameAction.ImpactGlass);
     }
 
     [Fact]

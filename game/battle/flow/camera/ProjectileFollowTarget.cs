@@ -254,7 +254,7 @@ public sealed class ProjectileFollowTarget : Behaviour
         if (Mode != ProjectileCameraFollowMode.FollowUntilNearImpact)
         {
             var v = _projectileRb?.Velocity ?? Vector3.Zero;
-            if (v.Y < 0f && Physics.Raycast(p, -Vector3.UnitY, Settings.GroundFreezeDistance, Settings.GroundLayer, QueryTriggerInteraction.UseGlobal)) return true;
+            if (v.Y < 0f && NearestHit(p, -Vector3.UnitY, Settings.GroundFreezeDistance, Settings.GroundLayer, out _)) return true;
             if (_playerCastle.IsAlive() && Vector3.Distance(p, _playerCastle!.Position) < castleFreeze) return true;
         }
         if (_opponentCastle.IsAlive() && Vector3.Distance(p, _opponentCastle!.Position) < castleFreeze) return true;
@@ -306,8 +306,21 @@ public sealed class ProjectileFollowTarget : Behaviour
         return NearestHit(from, delta / length, length, mask, out point);
     }
 
+    /// <summary>
+    /// The ray query behind the prediction, the look-ahead and the ground test: origin, unit direction, length, layer
+    /// mask → the nearest point hit, if any. The physics by default (leaving out the projectile's own colliders);
+    /// tests hand in their own.
+    /// </summary>
+    internal Func<Vector3, Vector3, float, int, Vector3?>? RayQuery { get; set; }
+
     private bool NearestHit(Vector3 origin, Vector3 direction, float distance, int mask, out Vector3 point)
     {
+        if (RayQuery is { } query)
+        {
+            var found = query(origin, direction, distance, mask);
+            point = found ?? default;
+            return found.HasValue;
+        }
         point = default;
         var count = Physics.RaycastNonAlloc(origin, direction, s_hits, distance, mask, QueryTriggerInteraction.UseGlobal);
         var nearest = float.PositiveInfinity;
