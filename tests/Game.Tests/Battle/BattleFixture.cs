@@ -31,7 +31,7 @@ internal sealed class BattleFixture : IDisposable
         P.Deterministic = true;
         P.Multithreaded = false;
         if (!gravity) P.Gravity = Vector3.Zero;
-        ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer(FX));
+        ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer(FX), new SoundsInstaller(Sounds));
         Log = new LogCapture();
     }
 
@@ -39,6 +39,9 @@ internal sealed class BattleFixture : IDisposable
 
     /// <summary>Every feedback the battle asked for.</summary>
     public RecordingFXService FX { get; } = new();
+
+    /// <summary>Every sound asked for past the feedback facade (the fuse's warning ticks).</summary>
+    public RecordingSoundService Sounds { get; } = new();
 
     public HeadlessGame Game => _game;
 
@@ -150,6 +153,15 @@ internal sealed class BattleFixture : IDisposable
         go.Transform.Position = position;
         return go.AddComponent<SphereCollider>();
     }
+}
+
+internal sealed class SoundsInstaller : Installer
+{
+    private readonly RecordingSoundService _sounds;
+
+    public SoundsInstaller(RecordingSoundService sounds) => _sounds = sounds;
+
+    public override void InstallBindings() => Container.BindInstance<ISoundService>(_sounds);
 }
 
 /// <summary>A behaviour whose answers the test sets, recording the calls it gets.</summary>
