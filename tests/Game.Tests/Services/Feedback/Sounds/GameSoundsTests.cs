@@ -39,7 +39,7 @@ public class GameSoundsTests : IDisposable
     public void Every_key_the_configurations_name_loads_from_the_catalogue_as_a_sound_inside_full_scale()
     {
         var keys = ConfiguredKeys.Distinct().ToList();
-        Assert.Equal(55, keys.Count);
+        Assert.Equal(60, keys.Count);
         foreach (var key in keys)
         {
             var handle = AssetCatalog.LoadAssetAsync<AudioClip>(key);
