@@ -37,7 +37,7 @@ public static class PhysicsRawBench
         using (HeadlessGame.Start()) Physics.WarmUp();
         Console.WriteLine($"physics raw: the physics bench's scene on the layer and on Jitter2 directly, {PhysicsBench.Gap * 100:0} cm gap, step {Step} s, " +
                           $"substeps {Physics.SubstepCount}, iterations {Physics.SolverIterations}, {rounds} rounds each, {Environment.ProcessorCount} cores");
-        Console.WriteLine("footprint  threads   at rest med ms layer / raw   collapse med / p95 ms layer        raw              ratio med (p95)   peak awake layer / raw");
+        Console.WriteLine("footprint  threads   at rest med ms layer / raw   collapse med / p95 ms layer        raw              ratio med (p95)   layer's own ms   peak awake layer / raw");
         // one unmeasured round of each first, so neither side is timed while its code is still being compiled
         PhysicsBench.RunLayer(sizes[0], threadCounts[0], quick: true);
         RunRaw(sizes[0], threadCounts[0], quick: true);
@@ -55,9 +55,10 @@ public static class PhysicsRawBench
                 var rr = PhysicsBench.Summary(raw.SelectMany(x => x.Rest));
                 var lc = PhysicsBench.Summary(layer.SelectMany(x => x.Collapse));
                 var rc = PhysicsBench.Summary(raw.SelectMany(x => x.Collapse));
+                var own = PhysicsBench.Summary(layer.SelectMany(x => x.CollapseLayer));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{n,2}x{n,-2}      {threads,7}   {lr.Median,8:0.000} / {rr.Median,-8:0.000}          {lc.Median,6:0.00} / {lc.P95,-6:0.00}           {rc.Median,6:0.00} / {rc.P95,-6:0.00}      " +
-                    $"{lc.Median / rc.Median,5:0.00}x ({lc.P95 / rc.P95:0.00}x)       {layer.Max(x => x.PeakAwake),5} / {raw.Max(x => x.PeakAwake),-5}"));
+                    $"{lc.Median / rc.Median,5:0.00}x ({lc.P95 / rc.P95:0.00}x)       {own.Median,6:0.00}         {layer.Max(x => x.PeakAwake),5} / {raw.Max(x => x.PeakAwake),-5}"));
             }
         return 0;
     }
