@@ -14,8 +14,9 @@ namespace Bench;
 /// The physics bench's scene built directly on Jitter2 with the same settings (castles, gap, step, substeps,
 /// iterations, sleeping, the ball and the explosion), timed against the same scene on the physics layer in the same
 /// process, so the layer's ratio to raw Jitter2 comes from one run. Layer and raw scenes take turns, round after
-/// round (after one unmeasured round of each), and the medians over all rounds are compared.
-/// Options: sizes (default 30), --threads 1,4,13, --rounds N (default 3), --quick.
+/// round (after one unmeasured round of each), and the medians over all rounds are compared. A collapse never falls
+/// the same way twice, and other work on the machine moves multithreaded steps most: repeat runs and read the spread.
+/// Options: sizes (default 30), --threads 1,4,13, --rounds N (default 4), --quick.
 /// </summary>
 public static class PhysicsRawBench
 {
@@ -25,7 +26,7 @@ public static class PhysicsRawBench
     {
         var quick = args.Contains("--quick");
         if (!TryList(args, "--threads", "1,4,13", out var threadCounts) || threadCounts.Any(t => t < 1)
-            || !TryList(args, "--rounds", "3", out var roundList) || roundList.Length != 1 || roundList[0] < 1)
+            || !TryList(args, "--rounds", "4", out var roundList) || roundList.Length != 1 || roundList[0] < 1)
         {
             Console.Error.WriteLine("physics raw: --threads takes whole numbers from 1 up, separated by commas (1,4,13); --rounds takes one whole number from 1 up");
             return 2;
@@ -48,8 +49,10 @@ public static class PhysicsRawBench
                 var raw = new List<PhysicsBench.SceneTimes>();
                 for (var r = 0; r < rounds; r++)
                 {
+                    // each side goes first every other round, so neither always meets a machine just left busy
+                    if (r % 2 == 1) raw.Add(RunRaw(n, threads, quick));
                     layer.Add(PhysicsBench.RunLayer(n, threads, quick));
-                    raw.Add(RunRaw(n, threads, quick));
+                    if (r % 2 == 0) raw.Add(RunRaw(n, threads, quick));
                 }
                 var lr = PhysicsBench.Summary(layer.SelectMany(x => x.Rest));
                 var rr = PhysicsBench.Summary(raw.SelectMany(x => x.Rest));
