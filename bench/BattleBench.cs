@@ -26,7 +26,7 @@ namespace Bench;
 /// frame (the buffer swap included), of its physics steps and of its drawing, and the median of the swap alone. Run it under xvfb-run for the window; --headless leaves the
 /// drawing out. Sizes may be named (8 12 18 24 30). --repeat N plays N battles of each size one after another in one
 /// engine run, each loaded and left as the game leaves a battle, and prints the process's resident and managed memory
-/// after each (a long session must stay flat).
+/// after each (a long session must stay flat). --threads N sets the physics threads (default: one per core).
 /// </summary>
 public static class BattleBench
 {
@@ -39,14 +39,12 @@ public static class BattleBench
     public static int Run(string[] args)
     {
         var headless = args.Contains("--headless");
-        var repeat = 1;
-        var repeatAt = Array.IndexOf(args, "--repeat");
-        if (repeatAt >= 0 && (repeatAt + 1 >= args.Length || !int.TryParse(args[repeatAt + 1], NumberStyles.None, CultureInfo.InvariantCulture, out repeat) || repeat < 1))
+        if (!TryCount(args, "--repeat", 1, int.MaxValue, out var repeat) || !TryCount(args, "--threads", 0, Engine.Physics.Physics.AvailableCores, out var threads))
         {
-            Console.Error.WriteLine("battle: --repeat takes a whole number of battles from 1 up");
+            Console.Error.WriteLine($"battle: --repeat takes a whole number of battles from 1 up; --threads a number of physics threads from 1 to {Engine.Physics.Physics.AvailableCores}");
             return 2;
         }
-        var sizes = args.Where((a, i) => a != "--headless" && a != "--repeat" && (i == 0 || args[i - 1] != "--repeat"))
+        var sizes = args.Where((a, i) => !a.StartsWith("--") && (i == 0 || args[i - 1] is not ("--repeat" or "--threads")))
             .Select(a => (CastleSize)int.Parse(a, CultureInfo.InvariantCulture)).ToList();
         if (sizes.Count == 0) sizes = Enum.GetValues<CastleSize>().ToList();
         if (!headless && !RaylibBackend.CanOpenWindow(out var reason))
@@ -55,10 +53,10 @@ public static class BattleBench
             return 3;
         }
         Console.WriteLine($"battle: two castles per size, {ShotsEachWay} AI shots each way, {(headless ? "headless" : "window")}, " +
-                          $"{Engine.Physics.Physics.WorkerThreads} physics threads");
+                          $"{(threads > 0 ? threads : Engine.Physics.Physics.AvailableCores)} physics threads ({Engine.Physics.Physics.AvailableCores} cores)");
         Console.WriteLine("size     blocks  frames   frame median / p95    physics median / p95   drawing median / p95   swap    destroyed  load    real time");
         foreach (var size in sizes)
-            foreach (var r in Measure(size, headless, repeat))
+            foreach (var r in Measure(size, headless, repeat, threads))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{r.Size,-9}{r.Blocks,6}  {r.Frames,6}   {r.FrameMedian,6:F2} / {r.FrameP95,6:F2} ms    {r.PhysicsMedian,6:F2} / {r.PhysicsP95,6:F2} ms    {r.DrawMedian,6:F2} / {r.DrawP95,6:F2} ms   {r.SwapMedian,4:F1} ms  {r.Destroyed,6}   {r.LoadSeconds,4:F1} s   {r.RealTime,5:F1}x"));
         return 0;
@@ -78,7 +76,16 @@ public static class BattleBench
         return 0;
     }
 
-    private static List<Result> Measure(CastleSize size, bool headless, int repeat)
+    /// <summary>The whole number after <paramref name="name"/>, from 1 to <paramref name="max"/>; <paramref name="fallback"/> when the flag is absent.</summary>
+    private static bool TryCount(string[] args, string name, int fallback, int max, out int value)
+    {
+        value = fallback;
+        var at = Array.IndexOf(args, name);
+        if (at < 0) return true;
+        return at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1 && value <= max;
+    }
+
+    private static List<Result> Measure(CastleSize size, bool headless, int repeat, int threads)
     {
         IPlatformBackend backend = headless ? new HeadlessBackend(FrameDelta) : new RaylibBackend(Screen.DefaultWidth, Screen.DefaultHeight, audio: false);
         var dataPath = Path.Combine(Path.GetTempPath(), "brackwyn-bench-" + Guid.NewGuid().ToString("N"));
@@ -89,6 +96,7 @@ public static class BattleBench
             LogConsole.WriteToStandardError = false;
             FlowLogger.Enabled = false;
             Application.TargetFrameRate = 0;
+            if (threads > 0) Engine.Physics.Physics.WorkerThreads = threads;
             SceneServices.Ensure();
             BattleContent.Register();
             ArenaScenes.Register();
