@@ -19,13 +19,6 @@ public static class PhysicsBench
     internal const float Step = 0.02f;
     internal const float Gap = 0.01f;
 
-    /// <summary>What a castle block listens to, so the timings include the contact reports a battle needs.</summary>
-    private sealed class BlockListener : Behaviour
-    {
-        public static int Enters;
-        protected override void OnCollisionEnter(Collision collision) => Enters++;
-    }
-
     private sealed record Layout(int WallHeight, int TowerHeight, bool Merlons, int KeepSize, int KeepHeight, int InnerSize, int InnerHeight);
 
     private static Layout LayoutFor(int n) => n switch
@@ -51,7 +44,7 @@ public static class PhysicsBench
         {
             if (warmUp) Physics.WarmUp();
             Console.WriteLine($"physics: two facing castles of unit blocks, {Gap * 100:0} cm gap, step {Step} s, substeps {Physics.SubstepCount}, " +
-                              $"multithreaded = {Physics.WorkerThreads} threads ({Environment.ProcessorCount} cores), warm-up {Physics.WarmUpMilliseconds:0} ms");
+                              $"multithreaded = {Physics.AvailableCores} threads (one per core), warm-up {Physics.WarmUpMilliseconds:0} ms");
         }
         Console.WriteLine("footprint  blocks  threads   settle   at rest med / p95 ms   collapse (first 2 s) med / p95 ms   max ms   layer ms   peak awake");
         foreach (var n in sizes)
@@ -79,7 +72,7 @@ public static class PhysicsBench
             box.Transform.Position = new Vector3(0f, 0.5f + i, 0f);
             box.AddComponent<BoxCollider>();
             box.AddComponent<Rigidbody>();
-            box.AddComponent<BlockListener>();
+            box.AddComponent<LayerPhysicsScene.BlockListener>();
         }
         var shot = new GameObject("shot");
         shot.Transform.Position = new Vector3(-3f, 1.5f, 0f);
@@ -102,7 +95,7 @@ public static class PhysicsBench
         return 0;
     }
 
-    /// <summary>Step times of one scene: at rest, and the first 2 s of the collapse.</summary>
+    /// <summary>Step times of one scene: at rest, and the first 2 s of the collapse (with the layer's own share of each step).</summary>
     internal sealed record SceneTimes(int Blocks, int SettleSteps, List<double> Rest, List<double> Collapse, List<double> CollapseLayer, int PeakAwake);
 
     /// <summary>Idle steps before the rest measurement, rest steps measured, collapse steps measured.</summary>
@@ -120,84 +113,14 @@ public static class PhysicsBench
 
     private static void RunOne(int footprint, bool multithreaded, bool quick)
     {
-        var threads = multithreaded ? Physics.WorkerThreads : 1;
-        var r = RunLayer(footprint, threads, quick);
+        var threads = multithreaded ? Physics.AvailableCores : 1;
+        SceneTimes r;
+        using (var scene = new LayerPhysicsScene(footprint, threads)) r = PhysicsScene.RunSideBySide(new[] { scene }, quick)[0];
         var rest = Summary(r.Rest);
         var collapse = Summary(r.Collapse);
         var layer = Summary(r.CollapseLayer);
         Console.WriteLine($"{footprint,2}x{footprint,-2}      {r.Blocks,5}  {threads,7}   {r.SettleSteps * Step,5:0.0} s   {rest.Median,8:0.000} / {rest.P95,-8:0.000}" +
                           $"        {collapse.Median,8:0.00} / {collapse.P95,-8:0.00}              {collapse.Max,6:0.0}   {layer.Median,8:0.00}   {r.PeakAwake,5}");
-    }
-
-    /// <summary>The bench's scene on the physics layer, stepped on <paramref name="threads"/> threads (1: single-threaded steps).</summary>
-    internal static SceneTimes RunLayer(int footprint, int threads, bool quick)
-    {
-        using var game = HeadlessGame.Start();
-        Physics.Multithreaded = threads > 1;
-        if (threads > 1) Physics.WorkerThreads = threads;
-        var half = CastleDistance(footprint);
-        var a = BuildCastle(footprint, new Vector3(0f, 0f, -half), Quaternion.Identity);
-        var b = BuildCastle(footprint, new Vector3(0f, 0f, half), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
-        var all = a.Concat(b).ToList();
-
-        // the loader settles the castles before the battle shows them
-        var settleSteps = 0;
-        while (settleSteps < 400 && all.Any(r => !r.IsSleeping()))
-        {
-            Physics.Simulate(Step);
-            settleSteps++;
-        }
-
-        // idle for a while first: the battle's long quiet phases are what "at rest" stands for
-        var counts = StepCounts(quick);
-        Measure(counts.Idle, null, out _);
-        var rest = Measure(counts.AtRest, null, out _);
-        // castle A: a heavy ball, castle B: an explosion against its front wall
-        var (ballStart, blast) = Impacts(footprint);
-        var ball = new GameObject("ball");
-        ball.Transform.Position = ballStart;
-        ball.AddComponent<SphereCollider>().Radius = 1f;
-        var rb = ball.AddComponent<Rigidbody>();
-        rb.Mass = 50f;
-        rb.CollisionDetection = CollisionDetectionMode.Continuous;
-        rb.Velocity = new Vector3(0f, 0f, 40f);
-        foreach (var c in Physics.OverlapSphere(blast, 5f))
-            c.AttachedRigidbody?.AddExplosionForce(20f, blast, 5f, 0f, ForceMode.VelocityChange);
-
-        var peakAwake = 0;
-        var collapse = Measure(counts.Collapse, () =>
-        {
-            var awake = 0;
-            for (var i = all.Count - 1; i >= 0; i--)
-            {
-                var block = all[i];
-                if (block.Position.Y < -20f)
-                {
-                    EngineObject.DestroyImmediate(block.GameObject);
-                    all.RemoveAt(i);
-                }
-                else if (!block.IsSleeping()) awake++;
-            }
-            peakAwake = Math.Max(peakAwake, awake);
-        }, out var layer);
-        return new SceneTimes(a.Count + b.Count, settleSteps, rest, collapse, layer, peakAwake);
-    }
-
-    /// <summary>Times <paramref name="steps"/> steps; <paramref name="layer"/> gets each one's share outside the simulation itself.</summary>
-    private static List<double> Measure(int steps, Action? afterStep, out List<double> layer)
-    {
-        var samples = new List<double>(steps);
-        layer = new List<double>(steps);
-        for (var i = 0; i < steps; i++)
-        {
-            var t = Stopwatch.GetTimestamp();
-            Physics.Simulate(Step);
-            var ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-            samples.Add(ms);
-            layer.Add(ms - PhysicsWorld.Current!.LastSimulationMilliseconds);
-            afterStep?.Invoke();
-        }
-        return samples;
     }
 
     internal static (double Median, double P95, double Max) Summary(IEnumerable<double> samples)
@@ -257,28 +180,4 @@ public static class PhysicsBench
 
     /// <summary>The fixed platform under a castle of footprint <paramref name="n"/>: its centre relative to the castle's root, and its size.</summary>
     internal static (Vector3 Center, Vector3 Size) Platform(int n) => (new Vector3(0f, -0.5f, 0f), new Vector3(n + 6f, 1f, n + 6f));
-
-    /// <summary>Unit blocks on a fixed platform, each listening for its contacts.</summary>
-    private static List<Rigidbody> BuildCastle(int n, Vector3 origin, Quaternion rotation)
-    {
-        var root = new GameObject($"castle{n}");
-        root.Transform.SetPositionAndRotation(origin, rotation);
-        var platform = new GameObject("platform");
-        platform.Transform.SetParent(root.Transform, false);
-        var (center, size) = Platform(n);
-        platform.Transform.LocalPosition = center;
-        platform.AddComponent<BoxCollider>().Size = size;
-        var positions = CastleBlockPositions(n);
-        var blocks = new List<Rigidbody>(positions.Count);
-        foreach (var position in positions)
-        {
-            var go = new GameObject("block");
-            go.Transform.SetParent(root.Transform, false);
-            go.Transform.LocalPosition = position;
-            go.AddComponent<BoxCollider>();
-            blocks.Add(go.AddComponent<Rigidbody>());
-            go.AddComponent<BlockListener>();
-        }
-        return blocks;
-    }
 }
