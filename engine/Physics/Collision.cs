@@ -70,6 +70,7 @@ public sealed class Collision
         ThisCollider = Collider = null!;
         Rigidbody = null;
         GameObject = null!;
+        RelativeVelocity = Impulse = Vector3.Zero;
         Array.Clear(_contacts, 0, _count);
         _count = 0;
     }

@@ -131,17 +131,17 @@ public class CastleBlockTests
 
         fx.Frames(30);
 
-        var contact = Assert.Single(seen.Enters);
+        var impulse = Assert.Single(seen.EnterImpulses);
         var damage = Assert.Single(taken);
-        Assert.True(contact.Impulse.Length() > 1f, "a real impact");
-        Assert.Equal(Brackwyn.Core.RoundingUtil.RoundToInt(contact.Impulse.Length() * 5f), damage);
+        Assert.True(impulse.Length() > 1f, "a real impact");
+        Assert.Equal(Brackwyn.Core.RoundingUtil.RoundToInt(impulse.Length() * 5f), damage);
         Assert.Equal(1000 - damage, block.CurrentHp);
     }
 }
 
-/// <summary>Keeps the entering contact reports of its object.</summary>
+/// <summary>Keeps the impulse of each entering contact of its object (the report itself is lent only to the callback).</summary>
 internal sealed class EnterRecorder : Behaviour
 {
-    public readonly List<Collision> Enters = new();
-    protected override void OnCollisionEnter(Collision collision) => Enters.Add(collision);
+    public readonly List<Vector3> EnterImpulses = new();
+    protected override void OnCollisionEnter(Collision collision) => EnterImpulses.Add(collision.Impulse);
 }
