@@ -1,7 +1,5 @@
-using Brackwyn.Battle.Gameplay;
+using System.Numerics;
 using Engine;
-using Engine.Physics;
-using Sources.Common.Logger;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -9,31 +7,27 @@ namespace Brackwyn.Battle.Projectiles;
 /// Shows the fan a spreading projectile will release its fragments in, from launch until the fragments are out or the
 /// projectile settles or is hidden for despawn; for every launch, the opponent's too.
 /// </summary>
-public sealed class SpreadFlightPreview : Behaviour
+public sealed class SpreadFlightPreview : FlightGuidePreview
 {
     public const string LogGroup = "SpreadPreview";
     public const string RendererObjectName = "SpreadPreviewRenderer";
 
     private SpreadPreviewRenderer? _renderer;
-    private ProjectileController? _controller;
-    private Rigidbody? _rigidbody;
     private ISpreadPreviewModule? _module;
     private ISpreadPreviewProvider? _provider;
-    private ILogReceiver? _logger;
-    private bool _previewing;
-    private Action? _onLaunched, _onSettled, _onVisualsDisabled;
 
     public SpreadPreviewRenderer? Renderer { get => _renderer; set => _renderer = value; }
 
-    public bool IsPreviewing => _previewing;
+    protected override string GuideLogGroup => LogGroup;
+    protected override string LogName => "Flight preview";
+    protected override bool CanPreview => _provider is not null && _module is not null && _renderer is not null;
+    protected override bool ActionDone => _provider!.HasSpread;
 
     protected override void Awake()
     {
-        _controller = GetComponent<ProjectileController>();
-        _rigidbody = GetComponent<Rigidbody>();
+        CacheCollaborators();
         _module = GetComponent<ISpreadPreviewModule>();
         _provider = GetComponent<ISpreadPreviewProvider>();
-        _logger = BoostFlightPreview.TryGetLogger();
         if (_renderer is null)
         {
             var child = new GameObject(RendererObjectName);
@@ -46,54 +40,7 @@ public sealed class SpreadFlightPreview : Behaviour
             LogConsole.Error("[SpreadFlightPreview] No ISpreadPreviewProvider on '" + GameObject.Name + "'. The cone-spread behaviour must implement ISpreadPreviewProvider.");
     }
 
-    protected override void OnEnable()
-    {
-        if (_controller is null) return;
-        _controller.Launched += _onLaunched ??= OnLaunched;
-        _controller.Settled += _onSettled ??= StopPreview;
-        _controller.VisualsDisabled += _onVisualsDisabled ??= OnVisualsDisabled;
-    }
+    protected override void ShowLines(Vector3 origin, Vector3 forward) => _renderer!.Show(origin, forward, _module);
 
-    protected override void OnDisable()
-    {
-        if (_controller is not null)
-        {
-            _controller.Launched -= _onLaunched;
-            _controller.Settled -= _onSettled;
-            _controller.VisualsDisabled -= _onVisualsDisabled;
-        }
-        StopPreview();
-    }
-
-    private void OnLaunched()
-    {
-        if (_provider is null || _module is null || _renderer is null) return;
-        _previewing = true;
-        _logger?.Log("Flight preview started on '" + GameObject.Name + "'", LogGroup);
-    }
-
-    private void OnVisualsDisabled()
-    {
-        _logger?.Log("Visuals-disabled hide on '" + GameObject.Name + "'", LogGroup);
-        StopPreview();
-    }
-
-    protected override void LateUpdate()
-    {
-        if (!_previewing) return;
-        if (_provider!.HasSpread)
-        {
-            StopPreview();
-            return;
-        }
-        _renderer!.Show(Transform.Position, BoostFlightPreview.FlightDirection(_rigidbody, Transform), _module);
-    }
-
-    private void StopPreview()
-    {
-        _renderer?.Hide();
-        if (!_previewing) return;
-        _previewing = false;
-        _logger?.Log("Flight preview hidden on '" + GameObject.Name + "'", LogGroup);
-    }
+    protected override void HideLines() => _renderer?.Hide();
 }

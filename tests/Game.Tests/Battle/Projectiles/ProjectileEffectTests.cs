@@ -30,6 +30,19 @@ public class ProjectileEffectTests
 
     private static void Launch(ProjectileController p) => p.Launch(Vector3.UnitZ, 5f, isOpponentTurn: false);
 
+    /// <summary>The shake of the one virtual camera the brain on the main camera shows.</summary>
+    private static CameraShake LiveShake()
+    {
+        var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        main.AddComponent<Camera>();
+        main.AddComponent<CameraBrain>();
+        var shot = new GameObject("shot");
+        var shake = shot.AddComponent<CameraShake>();
+        shake.Config = new CameraShakeSO();
+        shot.AddComponent<VirtualCamera>();
+        return shake;
+    }
+
     [Theory]
     [InlineData(ProjectileEventTrigger.OnLaunched)]
     [InlineData(ProjectileEventTrigger.OnHit)]
@@ -202,13 +215,7 @@ public class ProjectileEffectTests
     public void A_continuous_camera_shake_runs_from_its_trigger_until_the_projectile_settles()
     {
         using var fx = new BattleFixture();
-        var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        main.AddComponent<Camera>();
-        main.AddComponent<CameraBrain>();
-        var shot = new GameObject("shot");
-        var shake = shot.AddComponent<CameraShake>();
-        shake.Config = new CameraShakeSO();
-        shot.AddComponent<VirtualCamera>();
+        var shake = LiveShake();
         var shell = Shell(go =>
         {
             var shaker = go.AddComponent<CameraShaker>();
@@ -237,13 +244,7 @@ public class ProjectileEffectTests
     public void A_timed_camera_shaker_shakes_once_with_its_strength()
     {
         using var fx = new BattleFixture();
-        var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        main.AddComponent<Camera>();
-        main.AddComponent<CameraBrain>();
-        var shot = new GameObject("shot");
-        var shake = shot.AddComponent<CameraShake>();
-        shake.Config = new CameraShakeSO();
-        shot.AddComponent<VirtualCamera>();
+        var shake = LiveShake();
         var shell = Shell(go =>
         {
             var shaker = go.AddComponent<CameraShaker>();
