@@ -317,12 +317,14 @@ public static class ArenaBuilder
         var track = new GameObject("Pre-fight Dolly Track");
         track.Transform.SetParent(parent, false);
         var path = track.AddComponent<DollyPath>();
-        // from high beside the opponent's castle, over the field, to behind the player's slingshot
+        // from high beside the opponent's castle, over the field, to just behind the player's slingshot, in front of
+        // the player's own wall, where the aiming view takes over
+        var playerSlingshotZ = playerZ + width * 0.5f + SlingshotSetback;
         path.SetWaypoints(new[]
         {
             new Vector3(width * 0.9f, 10f + n * 0.6f, opponentZ + width * 0.6f),
             new Vector3(width * 0.6f, 8f + n * 0.4f, 0f),
-            new Vector3(0f, 5f + n * 0.25f, playerZ + width * 0.5f - 6f),
+            new Vector3(0f, 4.3f + n * 0.04f, playerSlingshotZ - 3.3f),
         });
         var body = go.AddComponent<DollyBody>();
         body.Path = path;
