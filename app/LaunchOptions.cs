@@ -36,6 +36,9 @@ public sealed class LaunchOptions
     /// <summary>Pointer drags scripted the same way: from and to in viewport fractions (origin bottom-left), starting on a frame.</summary>
     public List<(Vector2 From, Vector2 To, int Frame)> Drags { get; } = new();
 
+    /// <summary>Pointer presses held in place: at a viewport point (origin bottom-left), from a frame, for a number of frames.</summary>
+    public List<(Vector2 At, int Frame, int Frames)> Holds { get; } = new();
+
     public const string Usage = """
         Brackwyn: a turn-based slingshot siege.
 
@@ -50,6 +53,7 @@ public sealed class LaunchOptions
           --physics-threads N physics threads, 1 to the cores this process may use, or auto (default: auto, one per core)
           --press KEY@FRAME   press KEY (a key name: Space, E, F3, Digit1, ...) on that frame after the scene loads; repeatable
           --drag X,Y:X,Y@FRAME  drag the pointer between two viewport points (0..1, from the bottom left) from that frame; repeatable
+          --hold X,Y@FRAME+N  press the pointer at a viewport point on that frame and release it N frames later; repeatable
           --help              this text
         """;
 
@@ -72,6 +76,7 @@ public sealed class LaunchOptions
                 case "--press": o.KeyPresses.Add(KeyPress(Next())); break;
                 case "--drag": o.Drags.Add(Drag(Next())); break;
                 case "--physics-threads": o.PhysicsThreads = PhysicsThreadCount(Next()); break;
+                case "--hold": o.Holds.Add(Hold(Next())); break;
                 case "--help": case "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option '{flag}'.");
             }
@@ -89,6 +94,9 @@ public sealed class LaunchOptions
                 if (frame >= frames) throw new ArgumentException($"--press {key}@{frame} comes after the last frame of the run (--frames {frames} ends with frame {frames - 1}).");
             foreach (var (_, _, frame) in o.Drags)
                 if (frame >= frames) throw new ArgumentException($"--drag @{frame} comes after the last frame of the run (--frames {frames} ends with frame {frames - 1}).");
+            foreach (var (_, frame, held) in o.Holds)
+                if ((long)frame + held >= frames)
+                    throw new ArgumentException($"--hold @{frame}+{held} releases after the last frame of the run (--frames {frames} ends with frame {frames - 1}).");
         }
         return o;
     }
@@ -156,11 +164,22 @@ public sealed class LaunchOptions
         return (ViewportPoint(ends[0]), ViewportPoint(ends[1]), WholeNumber("--drag", drag[1], 0, MaxFrames - 10, "a frame"));
     }
 
-    private static Vector2 ViewportPoint(string text)
+    private static (Vector2, int, int) Hold(string text)
+    {
+        var hold = text.Split('@');
+        var when = hold.Length == 2 ? hold[1].Split('+') : Array.Empty<string>();
+        if (when.Length != 2) throw new ArgumentException($"--hold takes X,Y@FRAME+FRAMES, for example 0.5,0.3@30+120, not '{text}'.");
+        var frame = WholeNumber("--hold", when[0], 0, MaxFrames - 2, "a frame");
+        // the release comes on a frame of its own, still countable
+        var held = WholeNumber("--hold", when[1], 1, MaxFrames - 1 - frame, "a number of frames to hold");
+        return (ViewportPoint(hold[0], "--hold"), frame, held);
+    }
+
+    private static Vector2 ViewportPoint(string text, string flag = "--drag")
     {
         var xy = text.Split(',');
         if (xy.Length == 2 && Fraction(xy[0]) is { } x && Fraction(xy[1]) is { } y) return new Vector2(x, y);
-        throw new ArgumentException($"--drag points are X,Y with each from 0 to 1 (a fraction of the window from its bottom left), not '{text}'.");
+        throw new ArgumentException($"{flag} points are X,Y with each from 0 to 1 (a fraction of the window from its bottom left), not '{text}'.");
     }
 
     private static float? Fraction(string text)

@@ -45,6 +45,12 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--physics-threads", "all" }, "(the cores this process may use), not 'all'.")]
     [InlineData(new[] { "--physics-threads", "99999999999" }, "not '99999999999'")]
     [InlineData(new[] { "--physics-threads" }, "--physics-threads needs a value.")]
+    [InlineData(new[] { "--hold", "0.5,0.3@30" }, "--hold takes X,Y@FRAME+FRAMES, for example 0.5,0.3@30+120, not '0.5,0.3@30'.")]
+    [InlineData(new[] { "--hold", "0.5,0.3@30+0" }, "--hold takes a number of frames to hold, a whole number from 1 to 999999969, not '0'.")]
+    [InlineData(new[] { "--hold", "0.5,-0.1@30+5" }, "--hold points are X,Y with each from 0 to 1 (a fraction of the window from its bottom left), not '0.5,-0.1'.")]
+    [InlineData(new[] { "--hold", "0.5,0.5@999999999+1" }, "--hold takes a frame, a whole number from 0 to 999999998, not '999999999'.")]
+    [InlineData(new[] { "--hold", "0.5,0.5@999999998+5" }, "--hold takes a number of frames to hold, a whole number from 1 to 1, not '5'.")]
+    [InlineData(new[] { "--frames", "100", "--hold", "0.5,0.5@90+10" }, "--hold @90+10 releases after the last frame of the run (--frames 100 ends with frame 99).")]
     [InlineData(new[] { "--headless" }, "--headless needs --frames.")]
     [InlineData(new[] { "--fps", "30" }, "Unknown option '--fps'.")]
     public void A_bad_flag_is_refused_with_a_message_that_says_what_is_wrong(string[] args, string message)
@@ -59,12 +65,13 @@ public class LaunchOptionsTests
         var o = LaunchOptions.Parse(new[]
         {
             "--size", "160X7680", "--frames", "90", "--frames", "150", "--press", "f3@0", "--press", "SPACE@149",
-            "--drag", "0,0:1,1@140", "--scene", "physics-sandbox", "--data", "saves",
+            "--drag", "0,0:1,1@140", "--hold", "0.65,0.3@20+129", "--scene", "physics-sandbox", "--data", "saves",
         });
         Assert.Equal((160, 7680), (o.Width, o.Height));
         Assert.Equal(150, o.Frames); // the last of a repeated flag counts
         Assert.Equal(new[] { (Key.F3, 0), (Key.Space, 149) }, o.KeyPresses);
         Assert.Equal(new[] { (Vector2.Zero, Vector2.One, 140) }, o.Drags);
+        Assert.Equal(new[] { (new Vector2(0.65f, 0.3f), 20, 129) }, o.Holds); // released on the last frame
         Assert.Equal(Path.GetFullPath("saves"), o.DataPath);
         Assert.Equal((540, 960), (LaunchOptions.Parse(Array.Empty<string>()) is var d ? (d.Width, d.Height) : default));
         Assert.Equal(LaunchOptions.MaxFrames, LaunchOptions.Parse(new[] { "--frames", "1000000000" }).Frames);
