@@ -65,6 +65,7 @@ public static class CastleOpenedPopupViewBuilder
         view.GemRewardRoot = gemRoot;
         view.GemRewardLabel = gemLabel;
         view.EquipButton = equip;
+        root.GameObject.SetActive(false);
         return view;
     }
 
