@@ -10,6 +10,7 @@ public static class Program
         ["render"] = ("window drawing: instanced blocks vs one by one, plus UI (xvfb-run)", RenderBench.Run),
         ["battle"] = ("two castles of each size, ten AI shots each way: frame, physics and drawing time (xvfb-run)", BattleBench.Run),
         ["ui"] = ("UI layout, pointer routing and drawing-order walk for long lists (headless)", UiBench.Run),
+        ["menu"] = ("a menu castle replica's frame cost in its preview, the largest castle shown whole (xvfb-run)", MenuBench.Run),
         ["sounds"] = ("time to make every sound and music clip, one thread and as start-up does; --out DIR writes WAVs", SoundBench.Run),
     };
 

@@ -61,6 +61,40 @@ public class Camera : Behaviour
     /// <summary>Draw into this texture instead of the window (a preview shown by the UI).</summary>
     public RenderTexture? TargetTexture { get; set; }
 
+    private int _framesToDraw = RequestedFrames;
+    private RenderTexture? _drawnTexture;
+    private int _drawnTextureVersion;
+
+    /// <summary>Frames a request draws: the coming one and the next, since what changed during a frame (a component
+    /// added after its LateUpdate, say) may reach the drawing only a frame later.</summary>
+    public const int RequestedFrames = 2;
+
+    /// <summary>
+    /// A camera drawing into a texture may draw only when asked: on the two frames after <see cref="RequestRender"/>
+    /// (and after it is enabled), its texture keeping the last picture in between, so a still preview costs no
+    /// drawing. Cameras drawing to the window draw every frame whatever this says.
+    /// </summary>
+    public bool RendersOnRequest { get; set; }
+
+    /// <summary>Asks a camera that <see cref="RendersOnRequest"/> to draw on the coming two frames.</summary>
+    public void RequestRender() => _framesToDraw = RequestedFrames;
+
+    /// <summary>A draw was asked for and has not happened yet.</summary>
+    public bool IsRenderRequested => _framesToDraw > 0;
+
+    /// <summary>Whether a texture camera draws this frame: asked to, or its texture is new or was made again.</summary>
+    internal bool TakeRenderTurn()
+    {
+        if (!RendersOnRequest) return true;
+        var texture = TargetTexture;
+        var fresh = !ReferenceEquals(texture, _drawnTexture) || texture?.Version != _drawnTextureVersion;
+        var draw = _framesToDraw > 0 || fresh;
+        if (_framesToDraw > 0) _framesToDraw--;
+        _drawnTexture = texture;
+        _drawnTextureVersion = texture?.Version ?? 0;
+        return draw;
+    }
+
     /// <summary>Cameras with a lower depth draw first; later ones draw over them.</summary>
     public float Depth
     {
@@ -264,6 +298,7 @@ public class Camera : Behaviour
     {
         s_all.Add(this);
         SortAll();
+        _framesToDraw = RequestedFrames;
     }
 
     protected override void OnDisable() => s_all.Remove(this);

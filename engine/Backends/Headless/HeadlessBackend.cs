@@ -25,7 +25,13 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     public void PollInput() => InputPolled?.Invoke();
 
-    public void Render() => Rendering?.Invoke();
+    public void Render()
+    {
+        // texture cameras take their turns as in the window, so what would have been drawn is the same
+        foreach (var camera in Engine.Rendering.Camera.AllCameras)
+            if (camera.TargetTexture is not null) camera.TakeRenderTurn();
+        Rendering?.Invoke();
+    }
 
     public void Present() { }
 

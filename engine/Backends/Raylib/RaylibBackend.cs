@@ -168,7 +168,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         // cameras with a target texture first, so the window's cameras and the UI can show what they drew
         foreach (var cam in cameras)
         {
-            if (cam.TargetTexture is not { IsReleased: false } target) continue;
+            if (cam.TargetTexture is not { IsReleased: false } target || !cam.TakeRenderTurn()) continue;
             var rt = RaylibResources.GetRenderTarget(target);
             if (rt.Id == 0) continue;
             Raylib_cs.Raylib.BeginTextureMode(rt);

@@ -112,4 +112,37 @@ public class CameraTests
         var edgeX = MathF.Tan(25f * MathF.PI / 180f) * 10f * cam.Aspect;
         Assert.True(cam.IsVisible(new Bounds(new Vector3(edgeX + 0.4f, 0, 10), Vector3.One)));
     }
+
+    // a still preview must keep its picture without drawing, yet never show a texture that was never drawn, and a
+    // replica made during a frame queues its meshes only on the next one: one draw would freeze an empty picture
+    [Fact]
+    public void A_texture_camera_that_renders_on_request_draws_two_frames_when_asked_enabled_or_given_a_new_texture()
+    {
+        using var game = HeadlessGame.Start();
+        var cam = new GameObject("preview").AddComponent<Camera>();
+        var texture = new RenderTexture(64, 64);
+        cam.TargetTexture = texture;
+        Assert.True(cam.TakeRenderTurn()); // draws every frame unless told otherwise
+        Assert.True(cam.TakeRenderTurn());
+
+        cam.RendersOnRequest = true;
+        Assert.Equal(new[] { true, true, false, false }, Turns(cam, 4)); // enabled: the first pictures
+        cam.RequestRender();
+        Assert.True(cam.IsRenderRequested);
+        Assert.Equal(new[] { true, true, false }, Turns(cam, 3));
+        Assert.False(cam.IsRenderRequested);
+
+        texture.Resize(32, 32); // the picture is made again
+        Assert.Equal(new[] { true, false }, Turns(cam, 2));
+        cam.TargetTexture = new RenderTexture(16, 16);
+        Assert.Equal(new[] { true, false }, Turns(cam, 2));
+
+        cam.Enabled = false;
+        cam.Enabled = true;
+        Assert.True(cam.IsRenderRequested);
+        game.Step(2); // the headless backend takes the turns the window would
+        Assert.False(cam.IsRenderRequested);
+    }
+
+    private static bool[] Turns(Camera cam, int frames) => Enumerable.Range(0, frames).Select(_ => cam.TakeRenderTurn()).ToArray();
 }

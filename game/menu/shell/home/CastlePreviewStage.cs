@@ -8,7 +8,8 @@ namespace Brackwyn.MainMenu.Home;
 /// <summary>
 /// Where a menu screen's castle replica stands: an anchor far from everything else, and a preview camera that sees only
 /// the castle preview layer, draws into a texture of its own and looks at the anchor's front from a little above and to
-/// the side. A raw image in the screen shows the texture; the texture is released with the camera.
+/// the side, drawing only when its replica asks. A raw image in the screen shows the texture; the texture is released
+/// with the camera.
 /// </summary>
 public static class CastlePreviewStage
 {
@@ -34,6 +35,8 @@ public static class CastlePreviewStage
         camera.CullingMask = 1 << CastleProgressController.PREVIEW_LAYER;
         camera.ClearColor = UITheme.PanelRaised;
         camera.TargetTexture = texture;
+        // the replica stands still: the texture is drawn again only when the replica changes
+        camera.RendersOnRequest = true;
         cameraObject.Transform.Rotation = Angles.Euler(ViewAngles);
         cameraObject.Transform.Position = worldPosition - cameraObject.Transform.Forward * ViewDistance;
         cameraObject.AddComponent<RenderTextureOwner>().Texture = texture;

@@ -35,6 +35,9 @@ public sealed class CastleProgressController : IDisposable
     private int _loadGeneration;
     private readonly List<Transform> _blockTransforms;
 
+    // the camera the replica was last shown to: a preview that draws only on request redraws after every change
+    private Camera? _previewCamera;
+
     public CastleProgressController(IAssetProvider assetProvider, ILogReceiver? logger = null)
     {
         _assetProvider = assetProvider ?? throw new ArgumentNullException(nameof(assetProvider));
@@ -91,7 +94,7 @@ public sealed class CastleProgressController : IDisposable
             return;
         }
 
-        var instance = EngineObject.Instantiate(template, anchor);
+        var instance = InstantiateWithoutPhysics(template, anchor!);
         instance.Name = "CastleReplica_Next";
         instance.Transform.LocalPosition = Vector3.Zero;
         instance.Transform.LocalRotation = Quaternion.Identity;
@@ -124,6 +127,8 @@ public sealed class CastleProgressController : IDisposable
         else anchor!.LocalScale = new Vector3(fallbackScale);
 
         _instanceGuid = entry.PrefabGuid;
+        _previewCamera = previewCamera.IsAlive() ? previewCamera : null;
+        RequestPreview();
     }
 
     /// <summary>Shows the first part of the blocks in build order for a fraction 0..1 (outside values are clamped).</summary>
@@ -133,11 +138,15 @@ public sealed class CastleProgressController : IDisposable
         var n = _blockTransforms.Count;
         var fraction = float.IsNaN(progress01) ? 0f : Math.Clamp(progress01, 0f, 1f);
         var k = Math.Clamp(RoundingUtil.RoundToInt(fraction * n), 0, n);
+        var changed = false;
         for (var i = 0; i < n; i++)
         {
             var block = _blockTransforms[i];
-            if (block.IsAlive()) block.GameObject.SetActive(i < k);
+            if (!block.IsAlive() || block.GameObject.ActiveSelf == i < k) continue;
+            block.GameObject.SetActive(i < k);
+            changed = true;
         }
+        if (changed) RequestPreview();
     }
 
     /// <summary>Destroys the replica and gives its template back; a load in flight is dropped when it arrives.</summary>
@@ -150,12 +159,18 @@ public sealed class CastleProgressController : IDisposable
             _instance = null;
             _instancedRenderer = null;
             _blockTransforms.Clear();
+            RequestPreview();
         }
         if (_instanceGuid is not null)
         {
             _scope?.Release(_instanceGuid);
             _instanceGuid = null;
         }
+    }
+
+    private void RequestPreview()
+    {
+        if (_previewCamera.IsAlive()) _previewCamera!.RequestRender();
     }
 
     /// <summary>The castles screen's way to leave: the same as <see cref="DestroyInstance"/>.</summary>
@@ -166,6 +181,24 @@ public sealed class CastleProgressController : IDisposable
         DestroyInstance();
         _scope?.ReleaseAll();
         _scope = null;
+    }
+
+    /// <summary>
+    /// A copy of the template under the anchor whose joints, bodies and colliders were taken away before it woke, so
+    /// the physics world never makes a body for a still replica (a large castle's thousand bodies made and dropped in one
+    /// frame were most of its showing time). Its local transform values are the template's.
+    /// </summary>
+    private static GameObject InstantiateWithoutPhysics(Template template, Transform anchor)
+    {
+        var holder = new GameObject("CastleReplica_Holder");
+        holder.SetActive(false);
+        var instance = EngineObject.Instantiate(template, holder.Transform);
+        foreach (var joint in instance.GetComponentsInChildren<Joint>(includeInactive: true)) EngineObject.DestroyImmediate(joint);
+        foreach (var body in instance.GetComponentsInChildren<Rigidbody>(includeInactive: true)) EngineObject.DestroyImmediate(body);
+        foreach (var collider in instance.GetComponentsInChildren<Collider>(includeInactive: true)) EngineObject.DestroyImmediate(collider);
+        instance.Transform.SetParent(anchor, false);
+        EngineObject.DestroyImmediate(holder);
+        return instance;
     }
 
     /// <summary>Every block of the tree (inactive ones too) that is not a chunk, stably sorted: y up, then z down, then x up.</summary>

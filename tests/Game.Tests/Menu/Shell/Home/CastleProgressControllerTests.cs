@@ -284,4 +284,26 @@ public class CastleProgressControllerTests
         Assert.Equal(baseline, EngineCounts.Now());
         Assert.Equal(0, AssetCatalog.GetHoldCount("test/x"));
     }
+
+    // the preview draws only on request: a change the replica forgot to announce would stay off the screen
+    [Fact]
+    public void The_preview_is_asked_to_draw_again_after_each_change_of_the_replica_and_only_then()
+    {
+        using var stage = new Stage();
+        MenuCastles.RegisterTemplate("test/redraw", MenuCastles.Stack(10));
+        stage.Camera.RendersOnRequest = true;
+        stage.Camera.TargetTexture = new RenderTexture(64, 64);
+        stage.Show(MenuCastles.Entry("redraw", "test/redraw"));
+
+        void Drawn() => stage.Game.Step(Camera.RequestedFrames);
+        Drawn();
+        Assert.False(stage.Camera.IsRenderRequested);
+        stage.Controller.SetFillProgress(0.5f);
+        Assert.True(stage.Camera.IsRenderRequested);
+        Drawn();
+        stage.Controller.SetFillProgress(0.52f); // still five blocks
+        Assert.False(stage.Camera.IsRenderRequested);
+        stage.Controller.Hide();
+        Assert.True(stage.Camera.IsRenderRequested);
+    }
 }
