@@ -30,6 +30,10 @@ public sealed class LaunchOptions
     /// <summary>Threads a physics step may use; null leaves the engine's choice (one per core this process may use).</summary>
     public int? PhysicsThreads { get; private set; }
 
+    /// <summary>The test battle's arena and castle (null: its defaults).</summary>
+    public string? Arena { get; private set; }
+    public string? Castle { get; private set; }
+
     /// <summary>Key presses scripted for chosen frames after the first scene loads (screenshot runs of test scenes).</summary>
     public List<(Key Key, int Frame)> KeyPresses { get; } = new();
 
@@ -49,6 +53,8 @@ public sealed class LaunchOptions
           --size WxH          window size in pixels, 160 to 7680 each way (default 540x960)
           --headless          run without a window (needs --frames)
           --data PATH         keep saves and logs in PATH instead of ~/.local/share/brackwyn
+          --arena NAME        the test battle's arena (ArenaMeadow, ArenaCanyon, ArenaGlacier)
+          --castle ID         the castle both sides field in the test battle (a castle id, e.g. castle_outpost)
           --container-check   build the project container headless, trace its start and exit
           --physics-threads N physics threads, 1 to the cores this process may use, or auto (default: auto, one per core)
           --press KEY@FRAME   press KEY (a key name: Space, E, F3, Digit1, ...) on that frame after the scene loads; repeatable
@@ -71,6 +77,8 @@ public sealed class LaunchOptions
                 case "--screenshot": o.ScreenshotPath = ScreenshotFile(Next()); break;
                 case "--headless": o.Headless = true; break;
                 case "--data": o.DataPath = UsablePath(flag, Next()); break;
+                case "--arena": o.Arena = Next(); break;
+                case "--castle": o.Castle = Next(); break;
                 case "--container-check": o.ContainerCheck = o.Headless = true; break;
                 case "--size": (o.Width, o.Height) = WindowSize(Next()); break;
                 case "--press": o.KeyPresses.Add(KeyPress(Next())); break;

@@ -114,6 +114,17 @@ public static class Program
                 EngineRuntime.Shutdown();
                 return 2;
             }
+            if (options.Arena is not null || options.Castle is not null)
+            {
+                var wrong = Brackwyn.Scenes.TestBattleScene.Choose(options.Arena, options.Castle,
+                    Brackwyn.Core.ConfigAsset.Load<Brackwyn.Configs.CastleProgressionConfigSO>());
+                if (wrong is not null)
+                {
+                    Console.Error.WriteLine(wrong);
+                    EngineRuntime.Shutdown();
+                    return 2;
+                }
+            }
             SceneManager.LoadSceneNow(scene);
             foreach (var (key, frame) in options.KeyPresses) Engine.Input.Input.Script.KeyPress(key, frame);
             var screen = new System.Numerics.Vector2(Screen.Width, Screen.Height);

@@ -15,8 +15,8 @@ using Sources.Common.Logger;
 namespace Brackwyn.Scenes;
 
 /// <summary>
-/// "test-battle": a whole battlefield of the largest castles in the meadow, the player's slingshot in front of the
-/// camera. Drag with the mouse to aim (left turns the shot right, down raises it), release to fire; 1-9 and the
+/// "test-battle": a whole battlefield of the largest castles in the meadow (or the arena and castle chosen with
+/// <see cref="Choose"/>), the player's slingshot in front of the camera. Drag with the mouse to aim (left turns the shot right, down raises it), release to fire; 1-9 and the
 /// arrows choose the card, R reseats. Blocks break and fall; the debris of each material flies.
 /// </summary>
 public static class TestBattleScene
@@ -28,8 +28,31 @@ public static class TestBattleScene
 
     private const string LogGroup = "TestBattle";
 
-    /// <summary>The castle both sides field: the largest of the catalogue.</summary>
-    public const string CastleId = "castle_dragon_keep";
+
+    /// <summary>The castle both sides field unless another is chosen: the largest of the catalogue.</summary>
+    public const string DefaultCastleId = "castle_dragon_keep";
+
+    /// <summary>The arena the next load builds.</summary>
+    public static string Arena { get; private set; } = ArenaScenes.Meadow;
+
+    /// <summary>The castle both sides field in the next load.</summary>
+    public static string CastleId { get; private set; } = DefaultCastleId;
+
+    /// <summary>
+    /// Picks the arena and the castle of the next load (null keeps the default); returns what is wrong with either
+    /// (and changes nothing), or null.
+    /// </summary>
+    public static string? Choose(string? arena, string? castleId, CastleProgressionConfigSO castles)
+    {
+        arena ??= ArenaScenes.Meadow;
+        castleId ??= DefaultCastleId;
+        if (!ArenaScenes.All.Contains(arena)) return $"Unknown arena '{arena}'. Arenas: {string.Join(", ", ArenaScenes.All)}";
+        if (castles.GetEntryById(castleId).IsEmpty)
+            return $"Unknown castle '{castleId}'. Castles: {string.Join(", ", castles.Levels.Where(l => l is not null).Select(l => l!.Id))}";
+        Arena = arena;
+        CastleId = castleId;
+        return null;
+    }
 
     public static void Register() => SceneManager.Register(Name, Build);
 
@@ -43,7 +66,7 @@ public static class TestBattleScene
         var units = ConfigAsset.Load<UnitCatalogSO>();
         BattleContent.Register();
 
-        var arena = ArenaBuilder.Build(ArenaLayoutLoader.Load(ArenaScenes.Meadow));
+        var arena = ArenaBuilder.Build(ArenaLayoutLoader.Load(Arena));
         CastleController player, opponent;
         SlingshotController playerSlingshot;
         try { (player, opponent, playerSlingshot) = BuildBattlefield(arena, castles, units); }
