@@ -34,6 +34,9 @@ public sealed class LaunchOptions
     public string? Arena { get; private set; }
     public string? Castle { get; private set; }
 
+    /// <summary>How the sun's shadows are drawn (null: the machine's default).</summary>
+    public Engine.Rendering.ShadowQuality? Shadows { get; private set; }
+
     /// <summary>Key presses scripted for chosen frames after the first scene loads (screenshot runs of test scenes).</summary>
     public List<(Key Key, int Frame)> KeyPresses { get; } = new();
 
@@ -55,6 +58,7 @@ public sealed class LaunchOptions
           --data PATH         keep saves and logs in PATH instead of ~/.local/share/brackwyn
           --arena NAME        the test battle's arena (ArenaMeadow, ArenaCanyon, ArenaGlacier)
           --castle ID         the castle both sides field in the test battle (a castle id, e.g. castle_outpost)
+          --shadows LEVEL     the sun's shadows: off, low or high (default: low)
           --container-check   build the project container headless, trace its start and exit
           --physics-threads N physics threads, 1 to the cores this process may use, or auto (default: auto, one per core)
           --press KEY@FRAME   press KEY (a key name: Space, E, F3, Digit1, ...) on that frame after the scene loads; repeatable
@@ -79,6 +83,10 @@ public sealed class LaunchOptions
                 case "--data": o.DataPath = UsablePath(flag, Next()); break;
                 case "--arena": o.Arena = Next(); break;
                 case "--castle": o.Castle = Next(); break;
+                case "--shadows":
+                    if (!Engine.Rendering.QualitySettings.TryParseShadows(Next(), out var shadows, out var wrong)) throw new ArgumentException(wrong);
+                    o.Shadows = shadows;
+                    break;
                 case "--container-check": o.ContainerCheck = o.Headless = true; break;
                 case "--size": (o.Width, o.Height) = WindowSize(Next()); break;
                 case "--press": o.KeyPresses.Add(KeyPress(Next())); break;

@@ -59,6 +59,8 @@ public static class Program
             return 0;
         }
 
+        if (options.Shadows is { } shadows) QualitySettings.Shadows = shadows;
+
         IPlatformBackend backend;
         if (options.Headless) backend = new HeadlessBackend();
         else

@@ -30,6 +30,7 @@ public class Camera : Behaviour
 
     private float _depth;
     private Rect _rect = Rect.Unit;
+    private float _referenceAspect;
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -39,6 +40,39 @@ public class Camera : Behaviour
 
     /// <summary>Half the view's height in world units (orthographic).</summary>
     public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>
+    /// Width ÷ height of the frame the camera is composed for (0: none). On a target narrower than that, the view
+    /// widens upward and downward so that everything the frame holds stays in sight, as a letterboxed canvas keeps
+    /// its whole reference rectangle; on a wider one the field of view stands as it is.
+    /// </summary>
+    public float ReferenceAspect
+    {
+        get => _referenceAspect;
+        set => _referenceAspect = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    /// <summary>The vertical field of view drawn: <see cref="FieldOfView"/> widened for <see cref="ReferenceAspect"/>.</summary>
+    public float EffectiveFieldOfView => FitFieldOfView(FieldOfView, Aspect, _referenceAspect);
+
+    /// <summary>The half height drawn (orthographic): <see cref="OrthographicSize"/> widened for <see cref="ReferenceAspect"/>.</summary>
+    public float EffectiveOrthographicSize => OrthographicSize * FitScale(Aspect, _referenceAspect);
+
+    /// <summary>
+    /// The vertical field of view (degrees) that shows, at <paramref name="aspect"/>, at least what
+    /// <paramref name="fieldOfView"/> shows at <paramref name="referenceAspect"/>: the same on wider targets, wider
+    /// on narrower ones so that the width seen stays the reference's.
+    /// </summary>
+    public static float FitFieldOfView(float fieldOfView, float aspect, float referenceAspect)
+    {
+        var scale = FitScale(aspect, referenceAspect);
+        if (scale == 1f) return fieldOfView;
+        var tan = MathF.Tan(fieldOfView * MathF.PI / 360f) * scale;
+        return MathF.Min(179f, 2f * MathF.Atan(tan) * 180f / MathF.PI);
+    }
+
+    private static float FitScale(float aspect, float referenceAspect)
+        => referenceAspect > 0f && aspect > 0f && aspect < referenceAspect ? referenceAspect / aspect : 1f;
 
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f);
@@ -173,14 +207,14 @@ public class Camera : Behaviour
             float n = NearClip, f = FarClip, a = Aspect;
             if (Orthographic)
             {
-                var h = MathF.Max(1e-6f, OrthographicSize);
+                var h = MathF.Max(1e-6f, EffectiveOrthographicSize);
                 return new Matrix4x4(
                     1f / (h * a), 0, 0, 0,
                     0, 1f / h, 0, 0,
                     0, 0, 2f / (f - n), 0,
                     0, 0, -(f + n) / (f - n), 1);
             }
-            var cot = 1f / MathF.Tan(FieldOfView * MathF.PI / 360f);
+            var cot = 1f / MathF.Tan(EffectiveFieldOfView * MathF.PI / 360f);
             return new Matrix4x4(
                 cot / a, 0, 0, 0,
                 0, cot, 0, 0,
@@ -247,10 +281,10 @@ public class Camera : Behaviour
         var ny = vy * 2f - 1f;
         if (Orthographic)
         {
-            var h = OrthographicSize;
+            var h = EffectiveOrthographicSize;
             return new Vector3(nx * h * Aspect, ny * h, z);
         }
-        var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tan = MathF.Tan(EffectiveFieldOfView * MathF.PI / 360f);
         return new Vector3(nx * tan * Aspect * z, ny * tan * z, z);
     }
 
@@ -265,9 +299,11 @@ public class Camera : Behaviour
     }
 
     /// <summary>Six planes (inside where dot(plane.xyz, p) + plane.w ≥ 0) of the view volume in world space.</summary>
-    public void GetFrustumPlanes(Span<Vector4> planes)
+    public void GetFrustumPlanes(Span<Vector4> planes) => ExtractPlanes(WorldToClipMatrix, planes);
+
+    /// <summary>Six planes (inside where dot(plane.xyz, p) + plane.w ≥ 0) of the volume a world-to-clip matrix maps into the clip cube.</summary>
+    public static void ExtractPlanes(Matrix4x4 m, Span<Vector4> planes)
     {
-        var m = WorldToClipMatrix;
         // rows of the column-vector matrix are the columns of this row-vector one
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);

@@ -60,6 +60,8 @@ public static class Graphics
         public Color Color;
         public int Layer;
         public Camera? Camera;
+        public bool CastShadows;
+        public bool ReceiveShadows;
     }
 
     private static readonly List<Command> s_commands = new();
@@ -84,7 +86,7 @@ public static class Graphics
     {
         if (!Validate(mesh, material, subMeshIndex)) return;
         var first = Append(new ReadOnlySpan<Matrix4x4>(in matrix));
-        Add(mesh, subMeshIndex, material, first, 1, instanced: false, properties, layer, camera);
+        Add(mesh, subMeshIndex, material, first, 1, instanced: false, properties, layer, camera, castShadows: true, receiveShadows: true);
         s_current.MeshCalls++;
     }
 
@@ -99,11 +101,12 @@ public static class Graphics
     {
         ArgumentNullException.ThrowIfNull(matrices);
         if (count < 0 || count > matrices.Length) count = matrices.Length;
-        DrawMeshInstanced(mesh, subMeshIndex, material, new ReadOnlySpan<Matrix4x4>(matrices, 0, count), properties, layer, camera);
+        DrawMeshInstanced(mesh, subMeshIndex, material, new ReadOnlySpan<Matrix4x4>(matrices, 0, count), properties, layer, camera, castShadows, receiveShadows);
     }
 
     public static void DrawMeshInstanced(Mesh mesh, int subMeshIndex, Material material, ReadOnlySpan<Matrix4x4> matrices,
-        MaterialPropertyBlock? properties = null, int layer = 0, Camera? camera = null)
+        MaterialPropertyBlock? properties = null, int layer = 0, Camera? camera = null,
+        ShadowCastingMode castShadows = ShadowCastingMode.On, bool receiveShadows = true)
     {
         if (!Validate(mesh, material, subMeshIndex) || matrices.Length == 0) return;
         if (matrices.Length > MaxInstancesPerCall)
@@ -116,7 +119,7 @@ public static class Graphics
             matrices = matrices[..MaxInstancesPerCall];
         }
         var first = Append(matrices);
-        Add(mesh, subMeshIndex, material, first, matrices.Length, instanced: true, properties, layer, camera);
+        Add(mesh, subMeshIndex, material, first, matrices.Length, instanced: true, properties, layer, camera, castShadows == ShadowCastingMode.On, receiveShadows);
         s_current._instancedCallCounts.Add(matrices.Length);
         s_current.Instances += matrices.Length;
     }
@@ -127,12 +130,13 @@ public static class Graphics
         return subMesh >= 0 && subMesh < mesh.SubMeshCount;
     }
 
-    private static void Add(Mesh mesh, int subMesh, Material material, int first, int count, bool instanced, MaterialPropertyBlock? block, int layer, Camera? camera)
+    private static void Add(Mesh mesh, int subMesh, Material material, int first, int count, bool instanced, MaterialPropertyBlock? block, int layer, Camera? camera,
+        bool castShadows, bool receiveShadows)
     {
         var c = new Command
         {
             Mesh = mesh, SubMesh = subMesh, Material = material, First = first, Count = count, Instanced = instanced,
-            Layer = Math.Clamp(layer, 0, 31), Camera = camera,
+            Layer = Math.Clamp(layer, 0, 31), Camera = camera, CastShadows = castShadows, ReceiveShadows = receiveShadows,
         };
         if (block is not null && block.TryGetBaseColor(out var colour)) { c.HasColor = true; c.Color = colour; }
         s_commands.Add(c);

@@ -95,10 +95,10 @@ public class LODGroup : Behaviour
     {
         var scale = Transform.LossyScale;
         var worldSize = Size * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        if (camera.Orthographic) return worldSize / MathF.Max(1e-6f, 2f * camera.OrthographicSize);
+        if (camera.Orthographic) return worldSize / MathF.Max(1e-6f, 2f * camera.EffectiveOrthographicSize);
         var distance = Vector3.Distance(camera.Transform.Position, Transform.TransformPoint(LocalReferencePoint));
         if (distance < 0.001f) return float.PositiveInfinity;
-        var screenFactor = 1f / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        var screenFactor = 1f / (2f * MathF.Tan(camera.EffectiveFieldOfView * MathF.PI / 360f));
         return worldSize * screenFactor / distance;
     }
 

@@ -23,11 +23,3 @@ public class Light : Behaviour
 
     static Light() => EngineRuntime.Resetting += () => s_main = null;
 }
-
-/// <summary>Scene-wide lighting settings.</summary>
-public static class RenderSettings
-{
-    public static Color AmbientColor { get; set; } = new(0.42f, 0.45f, 0.55f);
-
-    static RenderSettings() => EngineRuntime.Resetting += () => AmbientColor = new Color(0.42f, 0.45f, 0.55f);
-}

@@ -12,6 +12,8 @@ public sealed class Material
 {
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private float _specular;
+    private float _smoothness = 0.5f;
 
     public Material(string name = "Material") => Name = name;
 
@@ -30,6 +32,8 @@ public sealed class Material
         DoubleSided = source.DoubleSided;
         RenderQueue = source.RenderQueue;
         DepthTest = source.DepthTest;
+        Specular = source.Specular;
+        Smoothness = source.Smoothness;
         foreach (var (k, v) in source._colors) _colors[k] = v;
         foreach (var (k, v) in source._floats) _floats[k] = v;
     }
@@ -54,6 +58,20 @@ public sealed class Material
 
     /// <summary>Light the surface gives off itself, added after lighting (black: none).</summary>
     public Color EmissionColor { get; set; } = Color.Black;
+
+    /// <summary>How bright the sun's highlight on the surface is (0: none, 1: the sun's full colour); metal and glass shine.</summary>
+    public float Specular
+    {
+        get => _specular;
+        set => _specular = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>How tight the highlight is (0: a broad sheen, 1: a small bright spot).</summary>
+    public float Smoothness
+    {
+        get => _smoothness;
+        set => _smoothness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0.5f;
+    }
 
     /// <summary>Drawn in its colour without lighting.</summary>
     public bool Unlit { get; set; }

@@ -73,6 +73,29 @@ internal static class RenderWorld
         }
     }
 
+    /// <summary>
+    /// The renderers that cast into the sun's shadow map drawn for <paramref name="camera"/>: active, casting, with
+    /// a shape that casts (meshes, mesh particles), on a layer the camera sees, at a level of detail the camera draws
+    /// and inside the light's box (<paramref name="lightPlanes"/>), whether or not the camera sees them themselves.
+    /// </summary>
+    public static void CollectShadowCasters(Camera camera, ReadOnlySpan<Vector4> lightPlanes, List<Renderer> result)
+    {
+        result.Clear();
+        foreach (var r in Renderer.Active)
+        {
+            if (r.ShadowCasting != ShadowCastingMode.On || !r.HasSomethingToDraw) continue;
+            if (r is not MeshRenderer && r is not ParticleSystem { RenderMode: ParticleRenderMode.Mesh }) continue;
+            if (!camera.SeesLayer(r.GameObject.Layer)) continue;
+            if (r._lodGroup is { } group && group.IsActiveAndEnabled)
+            {
+                var level = group.SelectLevel(camera);
+                if (level < 0 || (r._lodMask & (1 << Math.Min(level, 30))) == 0) continue;
+            }
+            if (!Camera.IsVisible(r.Bounds, lightPlanes)) continue;
+            result.Add(r);
+        }
+    }
+
     /// <summary>Tells every behaviour on the renderer's object that it became (in)visible.</summary>
     public static void NotifyVisibility(Renderer renderer, bool visible)
     {

@@ -10,6 +10,7 @@ public sealed class Texture2D : Texture
     private readonly int _width;
     private readonly int _height;
     private readonly byte[] _pixels;
+    private bool _mipMaps;
 
     public Texture2D(int width, int height, string name = "Texture2D") : base(name)
     {
@@ -22,6 +23,16 @@ public sealed class Texture2D : Texture
     public override int Width => _width;
 
     public override int Height => _height;
+
+    /// <summary>
+    /// Whether smaller copies are made for drawing it far away (a surface pattern seen across a field stays calm
+    /// instead of shimmering); sampled between them.
+    /// </summary>
+    public bool MipMaps
+    {
+        get => _mipMaps;
+        set { if (_mipMaps != value) { _mipMaps = value; MarkChanged(); } }
+    }
 
     /// <summary>RGBA bytes, rows from the bottom row up. Call <see cref="Apply"/> after writing to it.</summary>
     public byte[] RawPixels => _pixels;

@@ -179,7 +179,7 @@ public sealed class Canvas : Behaviour
         // On a plane facing the camera, scaled so that the canvas covers the view exactly.
         var ct = cam.Transform;
         var distance = Math.Clamp(PlaneDistance, cam.NearClip + 0.001f, cam.FarClip - 0.001f);
-        var visibleHeight = cam.Orthographic ? cam.OrthographicSize * 2f : 2f * distance * MathF.Tan(cam.FieldOfView * 0.5f * Angles.Deg2Rad);
+        var visibleHeight = cam.Orthographic ? cam.EffectiveOrthographicSize * 2f : 2f * distance * MathF.Tan(cam.EffectiveFieldOfView * 0.5f * Angles.Deg2Rad);
         var unitsPerCanvasUnit = visibleHeight / viewSize.Y * _scaleFactor;
         Transform.SetPositionAndRotation(ct.Position + ct.Forward * distance, ct.Rotation);
         SetWorldScale(new Vector3(unitsPerCanvasUnit, unitsPerCanvasUnit, unitsPerCanvasUnit));

@@ -246,6 +246,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     private void DrawCamera(Camera cam, int width, int height)
     {
+        if (cam.TargetTexture is null) _scene.PrepareShadows(cam);
         BeginCamera(cam, width, height);
         try { _scene.Draw(cam); }
         catch (Exception ex) { LogConsole.Exception(ex); }

@@ -64,7 +64,10 @@ public static unsafe class RaylibResources
             default: return default;
         }
         entry.Version = texture.Version;
-        Raylib_cs.Raylib.SetTextureFilter(entry.Texture, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        var mipMapped = texture is Engine.Rendering.Texture2D { MipMaps: true } && !entry.IsTarget;
+        if (mipMapped) Raylib_cs.Raylib.GenTextureMipmaps(ref entry.Texture);
+        Raylib_cs.Raylib.SetTextureFilter(entry.Texture, texture.FilterMode == FilterMode.Point ? TextureFilter.Point
+            : mipMapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(entry.Texture, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return entry.Texture;
     }

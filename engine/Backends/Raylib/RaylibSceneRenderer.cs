@@ -11,7 +11,8 @@ namespace Engine.Backends.Raylib;
 
 /// <summary>
 /// Draws what each camera sees: opaque meshes first, then the blended things (transparent meshes, lines,
-/// particles, 3D text) from the farthest to the nearest. Mesh geometry was mirrored into raylib's frame at upload;
+/// particles, 3D text) from the farthest to the nearest. Before the first camera that draws to the window, the sun's
+/// shadow map is drawn (<see cref="RaylibShadowMap"/>); that camera and the window's later ones receive its shadows. Mesh geometry was mirrored into raylib's frame at upload;
 /// here model matrices become S·M·S, world points get z negated, and matrices are handed to raylib transposed.
 /// </summary>
 internal sealed unsafe class RaylibSceneRenderer
@@ -19,6 +20,8 @@ internal sealed unsafe class RaylibSceneRenderer
     private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     private readonly RaylibMeshCache _meshes = new();
+    private readonly RaylibShadowMap _shadows = new();
+    private bool _shadowsThisCamera;
     private Shader _lit, _instanced;
     private RMaterial _litMaterial, _instancedMaterial;
     private ShaderLocations _litLocs, _instLocs;
@@ -33,6 +36,8 @@ internal sealed unsafe class RaylibSceneRenderer
     private struct ShaderLocations
     {
         public int LightDir, LightColor, Ambient, Emission, Unlit, UvTransform;
+        public int AmbientSky, AmbientGround, Trilight, ViewPos, FogParams, FogColor, Specular;
+        public int ShadowMap, ShadowTaps, ShadowTexel, ShadowStrength, ShadowDepthBias, ShadowNormalBias, LightViewProjection;
     }
 
     public void Load()
@@ -49,6 +54,13 @@ internal sealed unsafe class RaylibSceneRenderer
         _instancedMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instanced;
         _white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // the shadow sampler keeps a unit of its own: two samplers of different kinds on one unit fail every draw
+        var unit = RaylibShaders.ShadowMapUnit;
+        Raylib_cs.Raylib.SetShaderValue(_lit, _litLocs.ShadowMap, &unit, ShaderUniformDataType.Int);
+        Raylib_cs.Raylib.SetShaderValue(_instanced, _instLocs.ShadowMap, &unit, ShaderUniformDataType.Int);
+        _lit.Locs[(int)ShaderLocationIndex.MapBrdf] = _litLocs.ShadowMap;
+        _instanced.Locs[(int)ShaderLocationIndex.MapBrdf] = _instLocs.ShadowMap;
+        _shadows.Load();
     }
 
     private static ShaderLocations Locate(Shader s) => new()
@@ -59,17 +71,43 @@ internal sealed unsafe class RaylibSceneRenderer
         Emission = Raylib_cs.Raylib.GetShaderLocation(s, "emission"),
         Unlit = Raylib_cs.Raylib.GetShaderLocation(s, "unlit"),
         UvTransform = Raylib_cs.Raylib.GetShaderLocation(s, "uvTransform"),
+        AmbientSky = Raylib_cs.Raylib.GetShaderLocation(s, "ambientSky"),
+        AmbientGround = Raylib_cs.Raylib.GetShaderLocation(s, "ambientGround"),
+        Trilight = Raylib_cs.Raylib.GetShaderLocation(s, "trilight"),
+        ViewPos = Raylib_cs.Raylib.GetShaderLocation(s, "viewPos"),
+        FogParams = Raylib_cs.Raylib.GetShaderLocation(s, "fogParams"),
+        FogColor = Raylib_cs.Raylib.GetShaderLocation(s, "fogColor"),
+        Specular = Raylib_cs.Raylib.GetShaderLocation(s, "specular"),
+        ShadowMap = Raylib_cs.Raylib.GetShaderLocation(s, "shadowMap"),
+        ShadowTaps = Raylib_cs.Raylib.GetShaderLocation(s, "shadowTaps"),
+        ShadowTexel = Raylib_cs.Raylib.GetShaderLocation(s, "shadowTexel"),
+        ShadowStrength = Raylib_cs.Raylib.GetShaderLocation(s, "shadowStrength"),
+        ShadowDepthBias = Raylib_cs.Raylib.GetShaderLocation(s, "shadowDepthBias"),
+        ShadowNormalBias = Raylib_cs.Raylib.GetShaderLocation(s, "shadowNormalBias"),
+        LightViewProjection = Raylib_cs.Raylib.GetShaderLocation(s, "lightViewProjection"),
     };
 
     public void Unload()
     {
         _meshes.Clear();
-        // the materials share raylib's default maps; only the shaders are ours
+        _shadows.Unload();
+        // the materials share raylib's default maps; only the shaders and the shadow map are ours
         Raylib_cs.Raylib.UnloadShader(_lit);
         Raylib_cs.Raylib.UnloadShader(_instanced);
     }
 
-    public void EndFrame() => _meshes.Tick();
+    public void EndFrame()
+    {
+        _meshes.Tick();
+        _shadows.EndFrame();
+    }
+
+    /// <summary>Before a window camera sets itself up: draws the sun's shadow map if this frame has none yet.</summary>
+    public void PrepareShadows(Camera cam)
+    {
+        try { _shadows.Render(cam, _meshes); }
+        catch (Exception ex) { LogConsole.Exception(ex); }
+    }
 
     // ---- one camera -------------------------------------------------------------------------------------
 
@@ -77,6 +115,10 @@ internal sealed unsafe class RaylibSceneRenderer
     {
         _camera = cam;
         _cameraPosition = cam.Transform.Position;
+        _shadowsThisCamera = _shadows.Drawn && cam.TargetTexture is null;
+        var shadowMap = _shadowsThisCamera ? new RTexture { Id = _shadows.TextureId, Width = _shadows.Size, Height = _shadows.Size, Mipmaps = 1 } : default;
+        _litMaterial.Maps[(int)MaterialMapIndex.Brdf].Texture = shadowMap;
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Brdf].Texture = shadowMap;
         SetLighting(_lit, _litLocs);
         SetLighting(_instanced, _instLocs);
         _blended.Clear();
@@ -184,10 +226,44 @@ internal sealed unsafe class RaylibSceneRenderer
         var lightColour = new Vector3(lc.R, lc.G, lc.B);
         var amb = RenderSettings.AmbientColor;
         var ambient = new Vector3(amb.R, amb.G, amb.B);
+        var trilight = RenderSettings.AmbientMode == AmbientMode.Trilight ? 1 : 0;
+        if (trilight == 1) ambient = Rgb(RenderSettings.AmbientEquatorColor);
+        var sky = Rgb(RenderSettings.AmbientSkyColor);
+        var ground = Rgb(RenderSettings.AmbientGroundColor);
         Raylib_cs.Raylib.SetShaderValue(shader, locs.LightDir, &dir, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(shader, locs.LightColor, &lightColour, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(shader, locs.Ambient, &ambient, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.Trilight, &trilight, ShaderUniformDataType.Int);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.AmbientSky, &sky, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.AmbientGround, &ground, ShaderUniformDataType.Vec3);
+
+        var viewPos = Mirror(_cameraPosition);
+        var span = MathF.Max(1e-3f, RenderSettings.FogEndDistance - RenderSettings.FogStartDistance);
+        var fog = RenderSettings.Fog ? new Vector3(RenderSettings.FogStartDistance, 1f / span, Math.Clamp(RenderSettings.FogDensity, 0f, 1f)) : Vector3.Zero;
+        var fogColour = Rgb(RenderSettings.FogColor);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.FogParams, &fog, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.FogColor, &fogColour, ShaderUniformDataType.Vec3);
+
+        var view = _shadows.View;
+        // world (raylib's mirrored frame) to the sun's clip cube: S·V·P, handed over transposed like every matrix
+        Raylib_cs.Raylib.SetShaderValueMatrix(shader, locs.LightViewProjection, Matrix4x4.Transpose(s_mirror * view.WorldToClip));
+        var size = Math.Max(1, _shadows.Size);
+        var texel = new Vector2(1f / size, 1f / size);
+        var strength = Math.Clamp(RenderSettings.ShadowStrength, 0f, 1f);
+        // the depth range is the projection's 2 / (far - near); 3 cm of it keeps flat lit faces clear of their own depth
+        var depthBias = 0.03f * view.Projection.M33 * 0.5f;
+        var normalBias = 1.5f * MathF.Max(view.TexelSize.X, view.TexelSize.Y);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.ShadowTexel, &texel, ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.ShadowStrength, &strength, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.ShadowDepthBias, &depthBias, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.ShadowNormalBias, &normalBias, ShaderUniformDataType.Float);
     }
+
+    /// <summary>Lookups per shaded point at the current quality: one filtered 2 × 2 comparison each.</summary>
+    private int ShadowTaps => !_shadowsThisCamera ? 0 : QualitySettings.Shadows == ShadowQuality.High ? 9 : 4;
+
+    private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
 
     // ---- meshes -----------------------------------------------------------------------------------------
 
@@ -215,7 +291,7 @@ internal sealed unsafe class RaylibSceneRenderer
         }
     }
 
-    private static EColor EffectiveColour(Renderer r, EMaterial mat)
+    internal static EColor EffectiveColour(Renderer r, EMaterial mat)
         => r.PropertyBlock is { } block && block.TryGetBaseColor(out var c) ? c : mat.Color;
 
     private void DrawMeshSlot(MeshRenderer r, int slot)
@@ -224,7 +300,7 @@ internal sealed unsafe class RaylibSceneRenderer
         if (mat is null || r.Mesh is null || !_meshes.TryGet(r.Mesh, slot, out var mesh)) return;
         var colour = EffectiveColour(r, mat);
         var emission = r.PropertyBlock is { } block && block.TryGetEmission(out var e) ? e : mat.EmissionColor;
-        Bind(ref _litMaterial, _lit, _litLocs, mat, colour, emission);
+        Bind(ref _litMaterial, _lit, _litLocs, mat, colour, emission, r.ReceiveShadows);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib_cs.Raylib.DrawMesh(mesh, _litMaterial, Matrix4x4.Transpose(s_mirror * r.Transform.LocalToWorldMatrix * s_mirror));
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -238,12 +314,12 @@ internal sealed unsafe class RaylibSceneRenderer
         if (c.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
         if (!c.Instanced)
         {
-            Bind(ref _litMaterial, _lit, _litLocs, c.Material, colour, c.Material.EmissionColor);
+            Bind(ref _litMaterial, _lit, _litLocs, c.Material, colour, c.Material.EmissionColor, c.ReceiveShadows);
             Raylib_cs.Raylib.DrawMesh(mesh, _litMaterial, Matrix4x4.Transpose(s_mirror * matrices[0] * s_mirror));
         }
         else
         {
-            Bind(ref _instancedMaterial, _instanced, _instLocs, c.Material, colour, c.Material.EmissionColor);
+            Bind(ref _instancedMaterial, _instanced, _instLocs, c.Material, colour, c.Material.EmissionColor, c.ReceiveShadows);
             DrawInstanced(mesh, matrices);
         }
         if (c.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -257,7 +333,7 @@ internal sealed unsafe class RaylibSceneRenderer
         fixed (Matrix4x4* p = _instanceScratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instancedMaterial, p, n);
     }
 
-    private void Bind(ref RMaterial target, Shader shader, ShaderLocations locs, EMaterial mat, EColor colour, EColor emission)
+    private void Bind(ref RMaterial target, Shader shader, ShaderLocations locs, EMaterial mat, EColor colour, EColor emission, bool receiveShadows)
     {
         target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibResources.ToRaylib(colour);
         var tex = mat.MainTexture is { IsReleased: false } t ? RaylibResources.GetTexture(t) : default;
@@ -268,6 +344,11 @@ internal sealed unsafe class RaylibSceneRenderer
         Raylib_cs.Raylib.SetShaderValue(shader, locs.Unlit, &unlit, ShaderUniformDataType.Int);
         Raylib_cs.Raylib.SetShaderValue(shader, locs.Emission, &em, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(shader, locs.UvTransform, &uv, ShaderUniformDataType.Vec4);
+        // Blinn-Phong exponent from smoothness: 4 (a broad sheen) to about 256 (a pin-point)
+        var specular = new Vector2(mat.Specular, MathF.Pow(2f, 2f + 6f * mat.Smoothness));
+        var taps = receiveShadows ? ShadowTaps : 0;
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.Specular, &specular, ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs.ShadowTaps, &taps, ShaderUniformDataType.Int);
     }
 
     // ---- immediate geometry (lines, particles, text) ------------------------------------------------------
@@ -397,18 +478,33 @@ internal sealed unsafe class RaylibSceneRenderer
         var mesh = ps.Mesh ?? Engine.Rendering.Mesh.Cube;
         if (!_meshes.TryGet(mesh, 0, out var rm)) return;
         Rlgl.EnableDepthMask();
-        Bind(ref _instancedMaterial, _instanced, _instLocs, mat, colour, mat.EmissionColor);
-        var particles = ps.Particles;
-        var n = 0;
-        foreach (ref readonly var p in particles)
+        Bind(ref _instancedMaterial, _instanced, _instLocs, mat, colour, mat.EmissionColor, ps.ReceiveShadows);
+        var total = ps.Particles.Length;
+        for (var start = 0; start < total;)
         {
-            var size = ps.SizeOf(p);
-            var rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)), p.Rotation * MathF.PI / 180f);
-            _particleMatrices[n++] = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(ps.WorldPositionOf(p));
-            if (n == _particleMatrices.Length) { DrawInstanced(rm, _particleMatrices); Graphics.AddBackendDrawCalls(1); n = 0; }
+            var n = FillParticleMatrices(ps, start, _particleMatrices);
+            if (n == 0) break;
+            DrawInstanced(rm, _particleMatrices.AsSpan(0, n));
+            Graphics.AddBackendDrawCalls(1);
+            start += n;
         }
-        if (n > 0) { DrawInstanced(rm, _particleMatrices.AsSpan(0, n)); Graphics.AddBackendDrawCalls(1); }
         Rlgl.DisableDepthMask();
+    }
+
+    private static readonly Vector3 s_particleSpinAxis = Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f));
+
+    /// <summary>World matrices of a mesh particle system's particles from <paramref name="start"/>, as many as fit; returns how many were written.</summary>
+    internal static int FillParticleMatrices(ParticleSystem ps, int start, Span<Matrix4x4> into)
+    {
+        var particles = ps.Particles;
+        var n = Math.Min(into.Length, particles.Length - start);
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var p = ref particles[start + i];
+            var rotation = Quaternion.CreateFromAxisAngle(s_particleSpinAxis, p.Rotation * MathF.PI / 180f);
+            into[i] = Matrix4x4.CreateScale(ps.SizeOf(p)) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(ps.WorldPositionOf(p));
+        }
+        return Math.Max(0, n);
     }
 
     private void DrawText3D(TextMesh text)

@@ -10,9 +10,10 @@ using Color = Engine.Rendering.Color;
 namespace Brackwyn.Scenes;
 
 /// <summary>
-/// Builds an arena from its layout: the sky dome, the ground, the sun, clouds, braziers and scenery, and one spawn
-/// arrangement object per authored spawn (castle plinths, slingshot pads and a pre-fight camera on a dolly track),
-/// gathered under the arena's <see cref="EnvironmentSpawnData"/>.
+/// Builds an arena from its layout: the sky dome, the ground, the sun, its light (sky light from above, the ground's
+/// bounce from below, haze toward the horizon), clouds, braziers and scenery, and one spawn arrangement object per
+/// authored spawn (castle plinths, slingshot pads and a pre-fight camera on a dolly track), gathered under the
+/// arena's <see cref="EnvironmentSpawnData"/>.
 /// </summary>
 public static class ArenaBuilder
 {
@@ -29,12 +30,22 @@ public static class ArenaBuilder
 
     private const float SkyRadius = 450f;
 
+    /// <summary>Metres of ground one tile of its mottle covers.</summary>
+    public const float GroundTile = 6f;
+
+    /// <summary>Height of the side's colour band round the top of a plinth or pad.</summary>
+    public const float TrimHeight = 0.14f;
+
+    /// <summary>The player's side colour and the opponent's (the trim round their plinths and pads).</summary>
+    public static readonly Color PlayerSideColor = Color.FromHex("#3FA9F5");
+    public static readonly Color OpponentSideColor = Color.FromHex("#E5484D");
+
     /// <summary>Builds the arena's objects into the scene being built; returns the root.</summary>
     public static GameObject Build(ArenaLayout layout)
     {
         var palette = new Palette();
         var root = new GameObject(string.IsNullOrEmpty(layout.Name) ? "Arena" : layout.Name);
-        RenderSettings.AmbientColor = Hex(layout.Ambient, "#6B7390");
+        ApplyLight(layout);
 
         BuildSun(root.Transform, layout.Sun, palette);
         BuildSky(root.Transform, layout);
@@ -57,6 +68,40 @@ public static class ArenaBuilder
         BuildSpawnData(root.Transform, layout, clearable, palette);
         return root;
     }
+
+    /// <summary>
+    /// The light that is not the sun's: the authored ambient from the sides, more of the sky's colour from above, the
+    /// ground's colour bounced up from below, and haze toward the horizon colour with distance.
+    /// </summary>
+    public static void ApplyLight(ArenaLayout layout)
+    {
+        var ambient = Hex(layout.Ambient, "#6B7390");
+        var (sky, ground) = AmbientLight(ambient, Hex(layout.SkyTop, "#8EC5FF"), Hex(layout.Ground, "#6DBE4B"));
+        RenderSettings.AmbientColor = ambient;
+        RenderSettings.AmbientMode = AmbientMode.Trilight;
+        RenderSettings.AmbientEquatorColor = ambient;
+        RenderSettings.AmbientSkyColor = sky;
+        RenderSettings.AmbientGroundColor = ground;
+        var haze = layout.Haze ?? new ArenaHaze();
+        var start = Finite(haze.Start, 40f, 0f, 2000f);
+        var end = Finite(haze.End, 320f, start + 1f, 4000f);
+        var amount = Finite(haze.Amount, 0.6f, 0f, 1f);
+        RenderSettings.Fog = amount > 0f;
+        RenderSettings.FogColor = Hex(layout.SkyHorizon, "#DCEBFF");
+        RenderSettings.FogStartDistance = start;
+        RenderSettings.FogEndDistance = end;
+        RenderSettings.FogDensity = amount;
+    }
+
+    /// <summary>The sky light (the ambient warmed toward the sky's colour and brighter) and the ground's bounce (the ambient tinted by the ground, dimmer).</summary>
+    public static (Color Sky, Color Ground) AmbientLight(Color ambient, Color skyTop, Color ground)
+    {
+        static Color Mix(Color a, float ka, Color b, float kb) => new(a.R * ka + b.R * kb, a.G * ka + b.G * kb, a.B * ka + b.B * kb);
+        return (Mix(ambient, 0.6f, skyTop, 0.35f), Mix(ambient, 0.5f, ground, 0.25f));
+    }
+
+    private static float Finite(float value, float fallback, float min, float max)
+        => float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;
 
     /// <summary>Where an arrangement puts the castles' centres and the slingshots along z, for a footprint of n cells.</summary>
     public static (float PlayerCastleZ, float OpponentCastleZ, float PlayerSlingshotZ, float OpponentSlingshotZ) Positions(CastleSize size, float gap)
@@ -106,7 +151,16 @@ public static class ArenaBuilder
         go.AddComponent<GroundObject>();
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Cube;
-        renderer.SharedMaterial = palette.Lit(Hex(layout.Ground, "#6DBE4B"));
+        // the ground only takes shadows; its mottle tiles every few metres and is lifted to keep the authored colour
+        renderer.ShadowCasting = ShadowCastingMode.Off;
+        var mottle = SurfaceTextures.Ground;
+        var colour = Hex(layout.Ground, "#6DBE4B");
+        var lift = 1f / SurfaceTextures.Mean(mottle);
+        renderer.SharedMaterial = new Material(new Color(Math.Min(1f, colour.R * lift), Math.Min(1f, colour.G * lift), Math.Min(1f, colour.B * lift)), "Arena Ground")
+        {
+            MainTexture = mottle,
+            MainTextureScale = new Vector2(size / GroundTile, size / GroundTile),
+        };
     }
 
     // ---- scenery ------------------------------------------------------------------------------------
@@ -231,7 +285,7 @@ public static class ArenaBuilder
         foreach (var spawn in layout.Spawns)
         {
             if (spawn is null) continue;
-            var pair = BuildPair(go.Transform, spawn, index++, palette);
+            var pair = BuildPair(go.Transform, spawn, index++, palette, Hex(layout.Plinth, "#8B6A45"));
             var scenery = new List<GameObject?>();
             foreach (var (prop, sizes) in clearable)
                 if (sizes.Contains(spawn.Size)) scenery.Add(prop);
@@ -241,8 +295,11 @@ public static class ArenaBuilder
         data.SetSpawnPointPairs(pairs);
     }
 
-    private static CastleSpawnPointPair BuildPair(Transform parent, ArenaSpawn spawn, int index, Palette palette)
+    private static CastleSpawnPointPair BuildPair(Transform parent, ArenaSpawn spawn, int index, Palette palette, Color plinthColour)
     {
+        var plinth = palette.Lit(plinthColour);
+        var playerTrim = palette.Lit(PlayerSideColor);
+        var opponentTrim = palette.Lit(OpponentSideColor);
         var go = new GameObject($"Spawn Pair {spawn.Size} #{index}");
         go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = new Vector3(spawn.Lateral, 0f, 0f);
@@ -254,10 +311,10 @@ public static class ArenaBuilder
         var width = (int)spawn.Size * CastleLayoutGrid.Pitch;
         var playerHeight = MathF.Max(0f, spawn.Plinth);
         var opponentHeight = MathF.Max(0f, spawn.OpponentPlinth ?? spawn.Plinth);
-        pair.PlayerSpawnPoint = CastlePlinth(go.Transform, "Player Castle", new Vector3(0f, 0f, playerZ), Quaternion.Identity, width, playerHeight, SpawnPointType.PlayerCastle);
-        pair.OpponentSpawnPoint = CastlePlinth(go.Transform, "Opponent Castle", new Vector3(0f, 0f, opponentZ), Angles.Euler(0f, 180f, 0f), width, opponentHeight, SpawnPointType.OpponentCastle);
-        pair.PlayerSlingshotSpawnPoint = SlingshotPad(go.Transform, "Player Slingshot", new Vector3(0f, 0f, playerSlingZ), Quaternion.Identity, SpawnPointType.PlayerSlingshot);
-        pair.OpponentSlingshotSpawnPoint = SlingshotPad(go.Transform, "Opponent Slingshot", new Vector3(0f, 0f, opponentSlingZ), Angles.Euler(0f, 180f, 0f), SpawnPointType.OpponentSlingshot);
+        pair.PlayerSpawnPoint = CastlePlinth(go.Transform, "Player Castle", new Vector3(0f, 0f, playerZ), Quaternion.Identity, width, playerHeight, SpawnPointType.PlayerCastle, plinth, playerTrim);
+        pair.OpponentSpawnPoint = CastlePlinth(go.Transform, "Opponent Castle", new Vector3(0f, 0f, opponentZ), Angles.Euler(0f, 180f, 0f), width, opponentHeight, SpawnPointType.OpponentCastle, plinth, opponentTrim);
+        pair.PlayerSlingshotSpawnPoint = SlingshotPad(go.Transform, "Player Slingshot", new Vector3(0f, 0f, playerSlingZ), Quaternion.Identity, SpawnPointType.PlayerSlingshot, plinth, playerTrim);
+        pair.OpponentSlingshotSpawnPoint = SlingshotPad(go.Transform, "Opponent Slingshot", new Vector3(0f, 0f, opponentSlingZ), Angles.Euler(0f, 180f, 0f), SpawnPointType.OpponentSlingshot, plinth, opponentTrim);
         pair.PreFightCamera = PreFightCamera(go.Transform, spawn.Size, width, playerZ, opponentZ, opponentHeight);
         return pair;
     }
@@ -265,26 +322,49 @@ public static class ArenaBuilder
     /// <summary>
     /// A castle's plinth: a solid box whose top is the castle's floor (the king's containment comes from it) and,
     /// on it, the spawn point, whose platform column reaches down into the ground, tinted like the ground there.
+    /// Round the column above the ground stands the plinth's own masonry in the arena's plinth colour, banded at the
+    /// top in its side's colour, so the castle's footing stands apart from the ground.
     /// </summary>
-    private static Transform CastlePlinth(Transform parent, string name, Vector3 position, Quaternion rotation, float width, float height, SpawnPointType type)
+    private static Transform CastlePlinth(Transform parent, string name, Vector3 position, Quaternion rotation, float width, float height, SpawnPointType type,
+        Material plinth, Material trim)
     {
-        var plinth = new GameObject(name + " Plinth");
-        plinth.Transform.SetParent(parent, false);
-        plinth.Transform.SetLocalPositionAndRotation(position, rotation);
+        var plinthObject = new GameObject(name + " Plinth");
+        plinthObject.Transform.SetParent(parent, false);
+        plinthObject.Transform.SetLocalPositionAndRotation(position, rotation);
         var side = width + 2f * PlinthMargin;
-        var collider = plinth.AddComponent<BoxCollider>();
+        var collider = plinthObject.AddComponent<BoxCollider>();
         // reaches half a metre into the ground, so nothing slips between plinth and ground
         collider.Size = new Vector3(side, height + 0.5f, side);
         collider.Center = new Vector3(0f, (height - 0.5f) * 0.5f, 0f);
-        return SpawnPoint(plinth.Transform, name + " Spawn", new Vector3(0f, height, 0f), side, type);
+        Footing(plinthObject.Transform, side, height, plinth, trim);
+        return SpawnPoint(plinthObject.Transform, name + " Spawn", new Vector3(0f, height, 0f), side, type);
     }
 
-    private static Transform SlingshotPad(Transform parent, string name, Vector3 position, Quaternion rotation, SpawnPointType type)
+    private static Transform SlingshotPad(Transform parent, string name, Vector3 position, Quaternion rotation, SpawnPointType type, Material plinth, Material trim)
     {
         var pad = new GameObject(name + " Pad");
         pad.Transform.SetParent(parent, false);
         pad.Transform.SetLocalPositionAndRotation(position, rotation);
-        return SpawnPoint(pad.Transform, name + " Spawn", new Vector3(0f, SlingshotPadHeight, 0f), 2.2f, type);
+        Footing(pad.Transform, SlingshotPadSide, SlingshotPadHeight, plinth, trim);
+        return SpawnPoint(pad.Transform, name + " Spawn", new Vector3(0f, SlingshotPadHeight, 0f), SlingshotPadSide, type);
+    }
+
+    public const float SlingshotPadSide = 2.2f;
+
+    /// <summary>
+    /// What shows of a plinth or pad: a box a little wider than the spawn point's column, from just below the ground
+    /// to just above the column's top, and a band of the side's colour round its upper edge.
+    /// </summary>
+    private static void Footing(Transform parent, float side, float height, Material plinth, Material trim)
+    {
+        const float sunk = 0.3f;
+        const float lip = 0.01f;
+        var top = height + lip;
+        var body = Part(parent, "Footing", Mesh.Cube, plinth, new Vector3(0f, (top - sunk) * 0.5f, 0f), new Vector3(side + 0.06f, top + sunk, side + 0.06f));
+        body.ShadowCasting = ShadowCastingMode.On;
+        var band = MathF.Min(TrimHeight, height * 0.5f);
+        if (band < 0.03f) return;
+        Part(parent, "Footing Trim", Mesh.Cube, trim, new Vector3(0f, top - 0.03f - band * 0.5f, 0f), new Vector3(side + 0.1f, band, side + 0.1f));
     }
 
     private static Transform SpawnPoint(Transform parent, string name, Vector3 localPosition, float side, SpawnPointType type)

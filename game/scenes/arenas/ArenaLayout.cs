@@ -16,6 +16,9 @@ public sealed class ArenaLayout
     [JsonPropertyName("ground")] public string Ground { get; set; } = "#6DBE4B";
     [JsonPropertyName("groundSize")] [ValueRange(10, 10_000)] public float GroundSize { get; set; } = 600f;
     [JsonPropertyName("ambient")] public string Ambient { get; set; } = "#6B7390";
+    [JsonPropertyName("haze")] public ArenaHaze Haze { get; set; } = new();
+    /// <summary>The castles' plinths and the slingshots' pads: a colour that stands apart from the ground.</summary>
+    [JsonPropertyName("plinth")] public string Plinth { get; set; } = "#8B6A45";
     [JsonPropertyName("sun")] public ArenaSun Sun { get; set; } = new();
     [JsonPropertyName("cloudColor")] public string CloudColor { get; set; } = "#FFFFFF";
     [JsonPropertyName("clouds")] public List<ArenaCloud?> Clouds { get; set; } = new();

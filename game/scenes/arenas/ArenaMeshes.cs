@@ -9,7 +9,21 @@ internal static class ArenaMeshes
     /// <summary>A unit cone: base of radius 0.5 at y 0, tip at y 1.</summary>
     public static Mesh Cone => Brackwyn.Battle.Gameplay.BattleShapes.Cone;
 
-    /// <summary>A sphere of radius 1 whose vertices carry the sky colours: horizon below, top colour overhead.</summary>
+    /// <summary>Elevation (the sine of it) at which the sky has reached its top colour: about as high as the battle's view looks.</summary>
+    public const float SkyTopElevation = 0.45f;
+
+    /// <summary>How far from the horizon colour toward the top colour the sky is at the sine <paramref name="y"/> of an elevation.</summary>
+    public static float SkyBlend(float y)
+    {
+        var t = Math.Clamp(y / SkyTopElevation, 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>
+    /// A sphere of radius 1 whose vertices carry the sky colours: horizon colour at the horizon, blending to the top
+    /// colour by <see cref="SkyTopElevation"/> and staying there overhead, so the sky the battle looks at shows the
+    /// whole gradient; below the horizon a little darker.
+    /// </summary>
     public static Mesh SkyDome(Color top, Color horizon)
     {
         var mesh = MeshBuilder.Sphere(1f, 32, 20, "Sky Dome");
@@ -19,7 +33,7 @@ internal static class ArenaMeshes
         for (var i = 0; i < vertices.Length; i++)
         {
             var y = vertices[i].Y;
-            colours[i] = y >= 0f ? Color.Lerp(horizon, top, MathF.Pow(Math.Clamp(y, 0f, 1f), 0.6f)) : Color.Lerp(horizon, below, Math.Clamp(-y * 4f, 0f, 1f));
+            colours[i] = y >= 0f ? Color.Lerp(horizon, top, SkyBlend(y)) : Color.Lerp(horizon, below, Math.Clamp(-y * 4f, 0f, 1f));
         }
         mesh.Colors = colours;
         return mesh;

@@ -87,8 +87,8 @@ public static class CastleTemplateBuilder
         go.Transform.LocalPosition = CastleLayoutGrid.CellCenter(footprint, cell.X, cell.Y, cell.Z);
         go.AddComponent<BoxCollider>();
         var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Cube;
-        renderer.SharedMaterial = CastleBlockStyle.MaterialOf(cell.Material);
+        renderer.Mesh = CastleBlockStyle.BlockMesh;
+        renderer.SharedMaterial = CastleBlockStyle.MaterialOf(cell.Material, CastleBlockStyle.VariantOf(cell.X, cell.Y, cell.Z));
         var block = go.AddComponent<CastleBlock>();
         block.Material = cell.Material;
         block.MaxHp = CastleBlockStyle.HitPointsOf(cell.Material);
