@@ -27,6 +27,7 @@ namespace Bench;
 /// drawing out. Sizes may be named (8 12 18 24 30). --repeat N plays N battles of each size one after another in one
 /// engine run, each loaded and left as the game leaves a battle, and prints the process's resident and managed memory
 /// after each (a long session must stay flat). --threads N sets the physics threads (default: one per core).
+/// --shadows off|low|high sets the sun's shadows (default: the machine's default quality).
 /// </summary>
 public static class BattleBench
 {
@@ -39,12 +40,22 @@ public static class BattleBench
     public static int Run(string[] args)
     {
         var headless = args.Contains("--headless");
+        var shadowsAt = Array.IndexOf(args, "--shadows");
+        if (shadowsAt >= 0)
+        {
+            if (!QualitySettings.TryParseShadows(shadowsAt + 1 < args.Length ? args[shadowsAt + 1] : null, out var quality, out var wrong))
+            {
+                Console.Error.WriteLine($"battle: {wrong}");
+                return 2;
+            }
+            QualitySettings.Shadows = quality;
+        }
         if (!TryCount(args, "--repeat", 1, int.MaxValue, out var repeat) || !TryCount(args, "--threads", 0, Engine.Physics.Physics.AvailableCores, out var threads))
         {
             Console.Error.WriteLine($"battle: --repeat takes a whole number of battles from 1 up; --threads a number of physics threads from 1 to {Engine.Physics.Physics.AvailableCores}");
             return 2;
         }
-        var sizes = args.Where((a, i) => !a.StartsWith("--") && (i == 0 || args[i - 1] is not ("--repeat" or "--threads")))
+        var sizes = args.Where((a, i) => !a.StartsWith("--") && (i == 0 || args[i - 1] is not ("--repeat" or "--threads" or "--shadows")))
             .Select(a => (CastleSize)int.Parse(a, CultureInfo.InvariantCulture)).ToList();
         if (sizes.Count == 0) sizes = Enum.GetValues<CastleSize>().ToList();
         if (!headless && !RaylibBackend.CanOpenWindow(out var reason))
@@ -53,7 +64,7 @@ public static class BattleBench
             return 3;
         }
         Console.WriteLine($"battle: two castles per size, {ShotsEachWay} AI shots each way, {(headless ? "headless" : "window")}, " +
-                          $"{(threads > 0 ? threads : Engine.Physics.Physics.AvailableCores)} physics threads ({Engine.Physics.Physics.AvailableCores} cores)");
+                          $"{(threads > 0 ? threads : Engine.Physics.Physics.AvailableCores)} physics threads ({Engine.Physics.Physics.AvailableCores} cores), shadows {QualitySettings.Shadows.ToString().ToLowerInvariant()}");
         Console.WriteLine("size     blocks  frames   frame median / p95    physics median / p95   drawing median / p95   swap    destroyed  load    real time");
         foreach (var size in sizes)
             foreach (var r in Measure(size, headless, repeat, threads))

@@ -21,6 +21,24 @@ internal static unsafe class RaylibGl
     private static bool s_looked;
     private static delegate* unmanaged<uint, void> s_depthFunc;
     private static delegate* unmanaged<uint, uint, int, void> s_texParameteri;
+    private static delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void> s_copyImageSubData;
+
+    /// <summary>Whether <see cref="CopyTexture"/> can be used here.</summary>
+    public static bool CanCopyTextures
+    {
+        get
+        {
+            if (!s_looked) Lookup();
+            return s_copyImageSubData != null;
+        }
+    }
+
+    /// <summary>Copies the first level of one 2D texture into another of the same size and format.</summary>
+    public static void CopyTexture(uint source, uint destination, int width, int height)
+    {
+        if (!CanCopyTextures) return;
+        s_copyImageSubData(source, Texture2D, 0, 0, 0, 0, destination, Texture2D, 0, 0, 0, 0, width, height, 1);
+    }
 
     /// <summary>Sets the depth comparison; false when the call is not available here.</summary>
     public static bool DepthFunc(uint func)
@@ -49,12 +67,14 @@ internal static unsafe class RaylibGl
             {
                 s_depthFunc = (delegate* unmanaged<uint, void>)Find(library, "glad_glDepthFunc");
                 s_texParameteri = (delegate* unmanaged<uint, uint, int, void>)Find(library, "glad_glTexParameteri");
+                s_copyImageSubData = (delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)Find(library, "glad_glCopyImageSubData");
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             s_depthFunc = null;
             s_texParameteri = null;
+            s_copyImageSubData = null;
         }
         if (s_depthFunc == null) LogConsole.Warning("[Rendering] glDepthFunc is not available; see-through surfaces draw over everything.");
         if (s_texParameteri == null) LogConsole.Warning("[Rendering] glTexParameteri is not available; the sun casts no shadows.");

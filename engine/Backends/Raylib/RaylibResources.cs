@@ -40,6 +40,9 @@ public static unsafe class RaylibResources
     private static readonly HashSet<string> s_warned = new();
     private static bool s_subscribed;
 
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlLinearMipmapNearest = 0x2701;
+
     public const int MinFontSize = 6;
     public const int MaxFontSize = 256;
 
@@ -66,8 +69,9 @@ public static unsafe class RaylibResources
         entry.Version = texture.Version;
         var mipMapped = texture is Engine.Rendering.Texture2D { MipMaps: true } && !entry.IsTarget;
         if (mipMapped) Raylib_cs.Raylib.GenTextureMipmaps(ref entry.Texture);
-        Raylib_cs.Raylib.SetTextureFilter(entry.Texture, texture.FilterMode == FilterMode.Point ? TextureFilter.Point
-            : mipMapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureFilter(entry.Texture, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        // from the nearest of the smaller copies: a third of blending two of them, which a software renderer feels
+        if (mipMapped && texture.FilterMode != FilterMode.Point) Rlgl.TextureParameters(entry.Texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
         Raylib_cs.Raylib.SetTextureWrap(entry.Texture, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return entry.Texture;
     }

@@ -10,8 +10,9 @@ using RTexture = Raylib_cs.Texture2D;
 namespace Engine.Backends.Raylib;
 
 /// <summary>
-/// Draws what each camera sees: opaque meshes first, then the blended things (transparent meshes, lines,
-/// particles, 3D text) from the farthest to the nearest. Before the first camera that draws to the window, the sun's
+/// Draws what each camera sees: opaque meshes first, nearest first (instances too) and whatever surrounds the camera
+/// (the sky) last, so that a software renderer's early depth test skips the shading of what is hidden; then the
+/// blended things (transparent meshes, lines, particles, 3D text) from the farthest to the nearest. Before the first camera that draws to the window, the sun's
 /// shadow map is drawn (<see cref="RaylibShadowMap"/>); that camera and the window's later ones receive its shadows. Mesh geometry was mirrored into raylib's frame at upload;
 /// here model matrices become S·M·S, world points get z negated, and matrices are handed to raylib transposed.
 /// </summary>
@@ -22,11 +23,13 @@ internal sealed unsafe class RaylibSceneRenderer
     private readonly RaylibMeshCache _meshes = new();
     private readonly RaylibShadowMap _shadows = new();
     private bool _shadowsThisCamera;
-    private Shader _lit, _instanced;
+    // [instanced ? 1 : 0, kind]
+    private readonly Program[,] _programs = new Program[2, RaylibShaders.KindCount];
     private RMaterial _litMaterial, _instancedMaterial;
-    private ShaderLocations _litLocs, _instLocs;
     private readonly Matrix4x4[] _instanceScratch = new Matrix4x4[Graphics.MaxInstancesPerCall];
     private readonly List<(float Distance, object Item, int Index)> _blended = new();
+    private readonly List<(float Distance, MeshRenderer? Renderer, int Index)> _opaque = new();
+    private readonly float[] _instanceKeys = new float[Graphics.MaxInstancesPerCall];
     private readonly List<(MeshRenderer Renderer, int Slot)> _overlays = new();
     private readonly HashSet<MeshRenderer> _covered = new();
     private RTexture _white;
@@ -35,31 +38,39 @@ internal sealed unsafe class RaylibSceneRenderer
 
     private struct ShaderLocations
     {
-        public int LightDir, LightColor, Ambient, Emission, Unlit, UvTransform;
+        public int LightDir, LightColor, Ambient, Emission, UvTransform;
         public int AmbientSky, AmbientGround, Trilight, ViewPos, FogParams, FogColor, Specular;
-        public int ShadowMap, ShadowTaps, ShadowTexel, ShadowStrength, ShadowDepthBias, ShadowNormalBias, LightViewProjection;
+        public int ShadowMap, ShadowTexel, ShadowStrength, ShadowDepthBias, ShadowNormalBias, LightViewProjection;
+    }
+
+    /// <summary>One compiled surface program and where its uniforms are.</summary>
+    private struct Program
+    {
+        public Shader Shader;
+        public ShaderLocations Locs;
     }
 
     public void Load()
     {
-        _lit = Raylib_cs.Raylib.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
-        _instanced = Raylib_cs.Raylib.LoadShaderFromMemory(RaylibShaders.InstancedVertex, RaylibShaders.LitFragment);
-        if (!Raylib_cs.Raylib.IsShaderValid(_lit) || !Raylib_cs.Raylib.IsShaderValid(_instanced))
-            LogConsole.Error("[Rendering] the lit shaders did not compile; surfaces draw with raylib's default shader.");
-        _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
-        _litLocs = Locate(_lit);
-        _instLocs = Locate(_instanced);
-        _litMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _instancedMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instanced;
-        _white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        // the shadow sampler keeps a unit of its own: two samplers of different kinds on one unit fail every draw
+        var failed = false;
         var unit = RaylibShaders.ShadowMapUnit;
-        Raylib_cs.Raylib.SetShaderValue(_lit, _litLocs.ShadowMap, &unit, ShaderUniformDataType.Int);
-        Raylib_cs.Raylib.SetShaderValue(_instanced, _instLocs.ShadowMap, &unit, ShaderUniformDataType.Int);
-        _lit.Locs[(int)ShaderLocationIndex.MapBrdf] = _litLocs.ShadowMap;
-        _instanced.Locs[(int)ShaderLocationIndex.MapBrdf] = _instLocs.ShadowMap;
+        for (var instanced = 0; instanced < 2; instanced++)
+            for (var k = 0; k < RaylibShaders.KindCount; k++)
+            {
+                var kind = (RaylibShaders.Kind)k;
+                var shader = Raylib_cs.Raylib.LoadShaderFromMemory(RaylibShaders.Vertex(kind, instanced == 1), RaylibShaders.Fragment(kind));
+                failed |= !Raylib_cs.Raylib.IsShaderValid(shader);
+                if (instanced == 1) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RaylibShaders.InstanceLocation;
+                var locs = Locate(shader);
+                // the shadow sampler keeps a unit of its own: two samplers of different kinds on one unit fail every draw
+                if (locs.ShadowMap >= 0) Raylib_cs.Raylib.SetShaderValue(shader, locs.ShadowMap, &unit, ShaderUniformDataType.Int);
+                shader.Locs[(int)ShaderLocationIndex.MapBrdf] = locs.ShadowMap;
+                _programs[instanced, k] = new Program { Shader = shader, Locs = locs };
+            }
+        if (failed) LogConsole.Error("[Rendering] the surface shaders did not compile; surfaces draw with raylib's default shader.");
+        _litMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _instancedMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _shadows.Load();
     }
 
@@ -69,7 +80,6 @@ internal sealed unsafe class RaylibSceneRenderer
         LightColor = Raylib_cs.Raylib.GetShaderLocation(s, "lightColor"),
         Ambient = Raylib_cs.Raylib.GetShaderLocation(s, "ambient"),
         Emission = Raylib_cs.Raylib.GetShaderLocation(s, "emission"),
-        Unlit = Raylib_cs.Raylib.GetShaderLocation(s, "unlit"),
         UvTransform = Raylib_cs.Raylib.GetShaderLocation(s, "uvTransform"),
         AmbientSky = Raylib_cs.Raylib.GetShaderLocation(s, "ambientSky"),
         AmbientGround = Raylib_cs.Raylib.GetShaderLocation(s, "ambientGround"),
@@ -79,7 +89,6 @@ internal sealed unsafe class RaylibSceneRenderer
         FogColor = Raylib_cs.Raylib.GetShaderLocation(s, "fogColor"),
         Specular = Raylib_cs.Raylib.GetShaderLocation(s, "specular"),
         ShadowMap = Raylib_cs.Raylib.GetShaderLocation(s, "shadowMap"),
-        ShadowTaps = Raylib_cs.Raylib.GetShaderLocation(s, "shadowTaps"),
         ShadowTexel = Raylib_cs.Raylib.GetShaderLocation(s, "shadowTexel"),
         ShadowStrength = Raylib_cs.Raylib.GetShaderLocation(s, "shadowStrength"),
         ShadowDepthBias = Raylib_cs.Raylib.GetShaderLocation(s, "shadowDepthBias"),
@@ -92,8 +101,7 @@ internal sealed unsafe class RaylibSceneRenderer
         _meshes.Clear();
         _shadows.Unload();
         // the materials share raylib's default maps; only the shaders and the shadow map are ours
-        Raylib_cs.Raylib.UnloadShader(_lit);
-        Raylib_cs.Raylib.UnloadShader(_instanced);
+        foreach (var program in _programs) Raylib_cs.Raylib.UnloadShader(program.Shader);
     }
 
     public void EndFrame()
@@ -119,10 +127,10 @@ internal sealed unsafe class RaylibSceneRenderer
         var shadowMap = _shadowsThisCamera ? new RTexture { Id = _shadows.TextureId, Width = _shadows.Size, Height = _shadows.Size, Mipmaps = 1 } : default;
         _litMaterial.Maps[(int)MaterialMapIndex.Brdf].Texture = shadowMap;
         _instancedMaterial.Maps[(int)MaterialMapIndex.Brdf].Texture = shadowMap;
-        SetLighting(_lit, _litLocs);
-        SetLighting(_instanced, _instLocs);
+        foreach (var program in _programs) SetLighting(program.Shader, program.Locs);
         _blended.Clear();
         _overlays.Clear();
+        _opaque.Clear();
 
         foreach (var r in RenderWorld.VisibleTo(cam))
         {
@@ -146,7 +154,18 @@ internal sealed unsafe class RaylibSceneRenderer
                 _blended.Add((DistanceTo(new Vector3(m.M41, m.M42, m.M43)), c, i));
                 continue;
             }
-            DrawCommand(c, colour);
+            _opaque.Add((NearestOf(Graphics.Matrices(c)), null, i));
+        }
+
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, renderer, index) in _opaque)
+        {
+            if (renderer is not null) DrawMeshSlot(renderer, index);
+            else
+            {
+                var c = commands[index];
+                DrawCommand(c, c.HasColor ? c.Color : c.Material.Color);
+            }
         }
 
         if (_blended.Count > 0) DrawBlended();
@@ -260,8 +279,13 @@ internal sealed unsafe class RaylibSceneRenderer
         Raylib_cs.Raylib.SetShaderValue(shader, locs.ShadowNormalBias, &normalBias, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Lookups per shaded point at the current quality: one filtered 2 × 2 comparison each.</summary>
-    private int ShadowTaps => !_shadowsThisCamera ? 0 : QualitySettings.Shadows == ShadowQuality.High ? 9 : 4;
+    /// <summary>The program a surface draws with: unlit, or lit with the shadow lookups of the current quality when it receives shadows.</summary>
+    private RaylibShaders.Kind KindFor(EMaterial mat, bool receiveShadows)
+    {
+        if (mat.Unlit) return RaylibShaders.Kind.Unlit;
+        if (!receiveShadows || !_shadowsThisCamera) return RaylibShaders.Kind.Lit;
+        return QualitySettings.Shadows == ShadowQuality.High ? RaylibShaders.Kind.LitShadow4 : RaylibShaders.Kind.LitShadow1;
+    }
 
     private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
 
@@ -287,8 +311,20 @@ internal sealed unsafe class RaylibSceneRenderer
                 _blended.Add((DistanceTo(r.Bounds.Center), (r, k), 0));
                 continue;
             }
-            DrawMeshSlot(r, k);
+            _opaque.Add((OpaqueKey(r.Bounds), r, k));
         }
+    }
+
+    /// <summary>Where an opaque surface comes in the drawing order: by its distance, or last when it surrounds the camera.</summary>
+    private float OpaqueKey(Bounds bounds)
+        => bounds.Contains(_cameraPosition) ? float.MaxValue : DistanceTo(bounds.Center);
+
+    /// <summary>The squared distance to the nearest of some world matrices' positions.</summary>
+    private float NearestOf(ReadOnlySpan<Matrix4x4> matrices)
+    {
+        var nearest = float.MaxValue;
+        foreach (ref readonly var m in matrices) nearest = MathF.Min(nearest, DistanceTo(new Vector3(m.M41, m.M42, m.M43)));
+        return nearest;
     }
 
     internal static EColor EffectiveColour(Renderer r, EMaterial mat)
@@ -300,7 +336,7 @@ internal sealed unsafe class RaylibSceneRenderer
         if (mat is null || r.Mesh is null || !_meshes.TryGet(r.Mesh, slot, out var mesh)) return;
         var colour = EffectiveColour(r, mat);
         var emission = r.PropertyBlock is { } block && block.TryGetEmission(out var e) ? e : mat.EmissionColor;
-        Bind(ref _litMaterial, _lit, _litLocs, mat, colour, emission, r.ReceiveShadows);
+        Bind(ref _litMaterial, false, mat, colour, emission, r.ReceiveShadows);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib_cs.Raylib.DrawMesh(mesh, _litMaterial, Matrix4x4.Transpose(s_mirror * r.Transform.LocalToWorldMatrix * s_mirror));
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -314,12 +350,12 @@ internal sealed unsafe class RaylibSceneRenderer
         if (c.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
         if (!c.Instanced)
         {
-            Bind(ref _litMaterial, _lit, _litLocs, c.Material, colour, c.Material.EmissionColor, c.ReceiveShadows);
+            Bind(ref _litMaterial, false, c.Material, colour, c.Material.EmissionColor, c.ReceiveShadows);
             Raylib_cs.Raylib.DrawMesh(mesh, _litMaterial, Matrix4x4.Transpose(s_mirror * matrices[0] * s_mirror));
         }
         else
         {
-            Bind(ref _instancedMaterial, _instanced, _instLocs, c.Material, colour, c.Material.EmissionColor, c.ReceiveShadows);
+            Bind(ref _instancedMaterial, true, c.Material, colour, c.Material.EmissionColor, c.ReceiveShadows);
             DrawInstanced(mesh, matrices);
         }
         if (c.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -329,26 +365,33 @@ internal sealed unsafe class RaylibSceneRenderer
     private void DrawInstanced(RMesh mesh, ReadOnlySpan<Matrix4x4> matrices)
     {
         var n = Math.Min(matrices.Length, _instanceScratch.Length);
-        for (var i = 0; i < n; i++) _instanceScratch[i] = Matrix4x4.Transpose(s_mirror * matrices[i] * s_mirror);
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var m = ref matrices[i];
+            _instanceKeys[i] = DistanceTo(new Vector3(m.M41, m.M42, m.M43));
+            _instanceScratch[i] = Matrix4x4.Transpose(s_mirror * m * s_mirror);
+        }
+        // nearest first: what they hide is then never shaded
+        Array.Sort(_instanceKeys, _instanceScratch, 0, n);
         fixed (Matrix4x4* p = _instanceScratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instancedMaterial, p, n);
     }
 
-    private void Bind(ref RMaterial target, Shader shader, ShaderLocations locs, EMaterial mat, EColor colour, EColor emission, bool receiveShadows)
+    private void Bind(ref RMaterial target, bool instanced, EMaterial mat, EColor colour, EColor emission, bool receiveShadows)
     {
+        var program = _programs[instanced ? 1 : 0, (int)KindFor(mat, receiveShadows)];
+        var shader = program.Shader;
+        var locs = program.Locs;
+        target.Shader = shader;
         target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibResources.ToRaylib(colour);
         var tex = mat.MainTexture is { IsReleased: false } t ? RaylibResources.GetTexture(t) : default;
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Id != 0 ? tex : _white;
-        var unlit = mat.Unlit ? 1 : 0;
         var em = new Vector3(emission.R, emission.G, emission.B);
         var uv = new Vector4(mat.MainTextureScale.X, mat.MainTextureScale.Y, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
-        Raylib_cs.Raylib.SetShaderValue(shader, locs.Unlit, &unlit, ShaderUniformDataType.Int);
         Raylib_cs.Raylib.SetShaderValue(shader, locs.Emission, &em, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(shader, locs.UvTransform, &uv, ShaderUniformDataType.Vec4);
         // Blinn-Phong exponent from smoothness: 4 (a broad sheen) to about 256 (a pin-point)
         var specular = new Vector2(mat.Specular, MathF.Pow(2f, 2f + 6f * mat.Smoothness));
-        var taps = receiveShadows ? ShadowTaps : 0;
         Raylib_cs.Raylib.SetShaderValue(shader, locs.Specular, &specular, ShaderUniformDataType.Vec2);
-        Raylib_cs.Raylib.SetShaderValue(shader, locs.ShadowTaps, &taps, ShaderUniformDataType.Int);
     }
 
     // ---- immediate geometry (lines, particles, text) ------------------------------------------------------
@@ -478,7 +521,7 @@ internal sealed unsafe class RaylibSceneRenderer
         var mesh = ps.Mesh ?? Engine.Rendering.Mesh.Cube;
         if (!_meshes.TryGet(mesh, 0, out var rm)) return;
         Rlgl.EnableDepthMask();
-        Bind(ref _instancedMaterial, _instanced, _instLocs, mat, colour, mat.EmissionColor, ps.ReceiveShadows);
+        Bind(ref _instancedMaterial, true, mat, colour, mat.EmissionColor, ps.ReceiveShadows);
         var total = ps.Particles.Length;
         for (var start = 0; start < total;)
         {

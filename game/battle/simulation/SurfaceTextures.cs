@@ -13,13 +13,13 @@ namespace Brackwyn.Battle.Gameplay;
 public static class SurfaceTextures
 {
     /// <summary>Texels along a block face's side.</summary>
-    public const int BlockSize = 64;
+    public const int BlockSize = 32;
 
     /// <summary>Texels along the side of one ground tile.</summary>
     public const int GroundSize = 128;
 
     /// <summary>Texels of the darker band round a block face.</summary>
-    public const int BevelWidth = 3;
+    public const int BevelWidth = 2;
 
     private static readonly Dictionary<(BlockMaterial, int), Texture2D> s_blocks = new();
     private static Texture2D? s_ground;
@@ -70,14 +70,14 @@ public static class SurfaceTextures
     internal static Color BlockTexel(BlockMaterial material, int x, int y, int seed)
     {
         var edge = Math.Min(Math.Min(x, y), Math.Min(BlockSize - 1 - x, BlockSize - 1 - y));
-        var bevel = edge switch { 0 => 0.55f, 1 => 0.68f, 2 => 0.82f, _ => 1f };
+        var bevel = edge switch { 0 => 0.58f, 1 => 0.8f, _ => 1f };
         switch (material)
         {
             case BlockMaterial.Wood:
             {
                 // grain running along the face's v, wavering, with a few darker rings
-                var warp = 6f * ValueNoise(x, y, BlockSize, 3, seed);
-                var grain = 0.5f + 0.5f * MathF.Sin((x + warp) * 0.9f + seed);
+                var warp = 3f * ValueNoise(x, y, BlockSize, 3, seed);
+                var grain = 0.5f + 0.5f * MathF.Sin((x + warp) * 1.6f + seed);
                 var v = 0.84f + 0.1f * grain + 0.06f * ValueNoise(x, y, BlockSize, 8, seed + 1);
                 if (grain > 0.93f) v -= 0.08f;
                 return Grey(v * bevel);
@@ -85,19 +85,19 @@ public static class SurfaceTextures
             case BlockMaterial.Metal:
             {
                 // brushed streaks and a rivet near each corner with a lit rim
-                var v = 0.86f + 0.08f * ValueNoise(x / 16, y, BlockSize, 16, seed) + 0.04f * Hash(x / 4, y, seed + 1);
+                var v = 0.86f + 0.08f * ValueNoise(x / 8, y, BlockSize, 16, seed) + 0.04f * Hash(x / 2, y, seed + 1);
                 foreach (var (cx, cy) in s_rivets)
                 {
                     var d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
-                    if (d < 2.2f) v = x - cx + (y - cy) > 0 ? 0.72f : 1f;
+                    if (d < 1.6f) v = x - cx + (y - cy) > 0 ? 0.72f : 1f;
                 }
                 return Grey(v * bevel);
             }
             case BlockMaterial.Glass:
             {
                 // a clear pane: a brighter, solid rim and a diagonal glint across it
-                var diagonal = (x + y) % (BlockSize * 2);
-                var glint = diagonal is > 38 and < 46 || diagonal is > 50 and < 53;
+                var diagonal = x + y;
+                var glint = diagonal is > 19 and < 24 || diagonal is > 26 and < 28;
                 if (edge < BevelWidth) return new Color(1f, 1f, 1f, 1f);
                 return glint ? new Color(1f, 1f, 1f, 1f) : new Color(0.82f, 0.86f, 0.88f, 0.85f);
             }
@@ -113,7 +113,7 @@ public static class SurfaceTextures
         }
     }
 
-    private static readonly (int, int)[] s_rivets = { (7, 7), (56, 7), (7, 56), (56, 56) };
+    private static readonly (int, int)[] s_rivets = { (5, 5), (26, 5), (5, 26), (26, 26) };
 
     private static Color Grey(float v)
     {

@@ -30,6 +30,9 @@ public static class ArenaBuilder
 
     private const float SkyRadius = 450f;
 
+    /// <summary>Quads along each side of the ground's drawn top.</summary>
+    public const int GroundCells = 48;
+
     /// <summary>Metres of ground one tile of its mottle covers.</summary>
     public const float GroundTile = 6f;
 
@@ -150,7 +153,8 @@ public static class ArenaBuilder
         go.AddComponent<BoxCollider>();
         go.AddComponent<GroundObject>();
         var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Cube;
+        // what shows is the box's top: a grid, so that haze and light follow the distance across it
+        renderer.Mesh = ArenaMeshes.Grid(GroundCells, 0.5f);
         // the ground only takes shadows; its mottle tiles every few metres and is lifted to keep the authored colour
         renderer.ShadowCasting = ShadowCastingMode.Off;
         var mottle = SurfaceTextures.Ground;
@@ -304,6 +308,7 @@ public static class ArenaBuilder
         go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = new Vector3(spawn.Lateral, 0f, 0f);
         var pair = go.AddComponent<CastleSpawnPointPair>();
+        go.AddComponent<ArenaShadowArea>();
         pair.CastleSize = spawn.Size;
         pair.ExcludedFromSpawn = spawn.Excluded;
 

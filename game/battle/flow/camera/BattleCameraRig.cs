@@ -61,7 +61,14 @@ public static class BattleCameraRig
 
     /// <summary>Puts the rig's brain on the rendering camera (once).</summary>
     public static CameraBrain AddBrain(Camera camera)
-        => camera.GetComponent<CameraBrain>() ?? camera.GameObject.AddComponent<CameraBrain>();
+    {
+        // the battle's shots are composed for the portrait window; a window of another shape keeps all of each in sight
+        camera.ReferenceAspect = PortraitAspect;
+        return camera.GetComponent<CameraBrain>() ?? camera.GameObject.AddComponent<CameraBrain>();
+    }
+
+    /// <summary>Width ÷ height of the portrait window the battle's shots are composed for.</summary>
+    public const float PortraitAspect = 9f / 16f;
 
     private static VirtualCamera Shot(Transform parent, string name, CameraShakeSO shake, Transform? follow, Transform? lookAt)
     {

@@ -30,7 +30,7 @@ public static class CastleBlockStyle
     };
 
     // brightness and warmth of each look: the first is the material's own colour
-    private static readonly (float Brightness, float Warmth)[] s_tints = { (1f, 0f), (0.93f, 0.02f), (1.06f, -0.02f), (0.97f, 0.035f) };
+    private static readonly (float Brightness, float Warmth)[] s_tints = { (1f, 0f), (0.95f, 0.015f), (1.04f, -0.012f), (0.975f, 0.025f) };
 
     private static readonly Dictionary<(BlockMaterial, int), Material> s_materials = new();
     private static Mesh? s_mesh;
