@@ -145,4 +145,63 @@ public class CameraTests
     }
 
     private static bool[] Turns(Camera cam, int frames) => Enumerable.Range(0, frames).Select(_ => cam.TakeRenderTurn()).ToArray();
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 1000)]
+    [InlineData(720, 960)]
+    [InlineData(300, 1000)]
+    public void A_camera_composed_for_portrait_keeps_its_frame_in_sight_at_every_window_shape(int width, int height)
+    {
+        using var game = HeadlessGame.Start();
+        var cam = MakeCamera(false, new Vector3(0f, 3f, -4f), new Vector3(0f, 0f, 20f));
+        cam.FieldOfView = 62f;
+        cam.ReferenceAspect = 9f / 16f;
+        // the points at the edges of the portrait frame, 10 m ahead
+        Screen.SetSize(540, 960);
+        var edges = new[] { new Vector3(0f, 0.5f, 10f), new Vector3(1f, 0.5f, 10f), new Vector3(0.5f, 0f, 10f), new Vector3(0.5f, 1f, 10f) }
+            .Select(cam.ViewportToWorldPoint).ToArray();
+
+        Screen.SetSize(width, height);
+        foreach (var edge in edges)
+        {
+            var v = cam.WorldToViewportPoint(edge);
+            Assert.InRange(v.X, -1e-3f, 1.001f);
+            Assert.InRange(v.Y, -1e-3f, 1.001f);
+        }
+        var aspect = width / (float)height;
+        var left = cam.WorldToViewportPoint(edges[0]);
+        var bottom = cam.WorldToViewportPoint(edges[2]);
+        if (aspect < 9f / 16f)
+        {
+            // taller than portrait: the width stays, the view grows above and below, as a letterbox does
+            Assert.Equal(0f, left.X, 3);
+            Assert.True(bottom.Y > 0.01f);
+            Assert.True(cam.EffectiveFieldOfView > cam.FieldOfView);
+        }
+        else
+        {
+            Assert.Equal(0f, bottom.Y, 3);
+            Assert.Equal(cam.FieldOfView, cam.EffectiveFieldOfView, 4);
+        }
+    }
+
+    [Theory]
+    [InlineData(62f, 0.5625f, 0.5625f, 62f)]
+    [InlineData(62f, 1f, 0.5625f, 62f)]
+    [InlineData(62f, 0.4f, 0f, 62f)]
+    [InlineData(60f, 0.28125f, 0.5625f, 98.2132f)]
+    public void The_fitted_field_of_view_widens_only_on_narrower_targets(float fov, float aspect, float reference, float expected)
+        => Assert.Equal(expected, Camera.FitFieldOfView(fov, aspect, reference), 3);
+
+    [Fact]
+    public void A_bad_reference_aspect_means_none()
+    {
+        using var game = HeadlessGame.Start();
+        var cam = MakeCamera(false, Vector3.Zero, Vector3.UnitZ);
+        cam.ReferenceAspect = float.NaN;
+        Assert.Equal(0f, cam.ReferenceAspect);
+        cam.ReferenceAspect = -2f;
+        Assert.Equal(0f, cam.ReferenceAspect);
+    }
 }
