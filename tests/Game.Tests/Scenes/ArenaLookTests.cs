@@ -95,7 +95,7 @@ public class ArenaLookTests
     }
 
     [Fact]
-    public void The_aim_view_keeps_the_slingshot_and_the_far_castle_in_the_same_place_in_a_taller_window()
+    public void The_aim_view_keeps_the_seated_rock_the_fork_and_the_far_castle_in_the_same_place_in_a_taller_window()
     {
         using var game = HeadlessGame.Start();
         TestBattleScene.Register();
@@ -104,7 +104,9 @@ public class ArenaLookTests
         var camera = Camera.Main!;
         var field = game.Find<Brackwyn.Debug.TestBattleField>()!;
         var sling = game.Find<Brackwyn.Debug.TestBattleBootstrap>()!.Slingshot!;
-        var points = new[] { sling.Transform.Position, sling.LaunchPoint!.Position, field.OpponentCastle!.Transform.Position };
+        var seat = sling.LaunchPoint!.Position;
+        // the rock's top, the fork's two tips either side of it and the far castle's foot
+        var points = new[] { seat + new Vector3(0f, 0.3f, 0f), seat + new Vector3(-0.45f, 0.25f, 0f), seat + new Vector3(0.45f, 0.25f, 0f), field.OpponentCastle!.Transform.Position };
         Assert.Equal(9f / 16f, camera.ReferenceAspect, 4);
 
         Screen.SetSize(540, 960);

@@ -75,7 +75,7 @@ public class CastleLookTests
                 for (var x = 0; x < size; x++)
                 {
                     var c = texture.GetPixel(x, y);
-                    Assert.Equal(SurfaceTextures.BlockTexel(material, x, y, 101 * ((int)material + 1) + 7919).R, c.R, 2);
+                    Assert.True(MathF.Abs(SurfaceTextures.BlockTexel(material, x, y, 101 * ((int)material + 1) + 7919).R - c.R) <= 1f / 255f);
                     var onEdge = Math.Min(Math.Min(x, y), Math.Min(size - 1 - x, size - 1 - y)) == 0;
                     if (onEdge) { edge += c.R; edges++; }
                     else if (x > 4 && y > 4 && x < size - 5 && y < size - 5) { inner += c.R; inners++; }
