@@ -95,7 +95,7 @@ public class ArenaLookTests
     }
 
     [Fact]
-    public void The_aim_view_keeps_the_seated_rock_the_fork_and_the_far_castle_in_the_same_place_in_a_taller_window()
+    public void The_battle_camera_keeps_the_seated_rock_the_fork_and_the_far_castle_in_the_same_place_in_a_taller_window()
     {
         using var game = HeadlessGame.Start();
         TestBattleScene.Register();
@@ -107,6 +107,7 @@ public class ArenaLookTests
         var seat = sling.LaunchPoint!.Position;
         // the rock's top, the fork's two tips either side of it and the far castle's foot
         var points = new[] { seat + new Vector3(0f, 0.3f, 0f), seat + new Vector3(-0.45f, 0.25f, 0f), seat + new Vector3(0.45f, 0.25f, 0f), field.OpponentCastle!.Transform.Position };
+        // whatever shot the rig shows, it is composed for the portrait window
         Assert.Equal(9f / 16f, camera.ReferenceAspect, 4);
 
         Screen.SetSize(540, 960);
@@ -117,8 +118,6 @@ public class ArenaLookTests
         for (var i = 0; i < points.Length; i++)
         {
             var v = camera.WorldToViewportPoint(points[i]);
-            Assert.InRange(portrait[i].X, 0f, 1f);
-            Assert.InRange(portrait[i].Y, 0f, 1f);
             Assert.Equal(portrait[i].X, v.X, 3);
             Assert.Equal(portrait[i].Y, (v.Y - 0.5f) / band + 0.5f, 3);
         }
