@@ -18,7 +18,7 @@ namespace Brackwyn.Battle.Gameplay;
 /// slingshot toward the solved direction over a think time, launches, and starts the projectile's in-flight action
 /// with the league's reaction and quality.
 /// </summary>
-public sealed class BasicOpponentAI
+public sealed class BasicOpponentAI : IOpponentTurnAI
 {
     private const string LogGroup = "AI";
     private const float EstimateStep = 0.05f;

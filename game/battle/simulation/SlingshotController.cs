@@ -150,10 +150,17 @@ public sealed class SlingshotController : Behaviour, ISlingshotAnimator
         }
         var (direction, ratio) = CalculatePullFromViewport();
         _isDragging = false;
+        _trajectoryPreview?.Hide();
+        if (ratio <= (_config?.MinPullRatioToFire ?? 0.1f))
+        {
+            // too weak a pull to fire: the drag ends as one without a launch and the player may aim again at once
+            ResetAimRotation();
+            DragReleasedWithoutLaunch?.Invoke();
+            return;
+        }
         _inputEnabled = false;
         ReleaseBand();
-        _trajectoryPreview?.Hide();
-        if (ratio > (_config?.MinPullRatioToFire ?? 0.1f)) DetachAndLaunch(direction, ratio * LaunchForceMultiplier);
+        DetachAndLaunch(direction, ratio * LaunchForceMultiplier);
     }
 
     /// <summary>Aims from the stored drag points (no caller in the game).</summary>
