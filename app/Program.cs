@@ -106,6 +106,7 @@ public static class Program
             Brackwyn.Scenes.PhysicsSandboxScene.Register();
             Brackwyn.Scenes.ArenaScenes.Register();
             Brackwyn.Scenes.TestBattleScene.Register();
+            Brackwyn.Scenes.BattleTurnsScene.Register();
             Brackwyn.Scenes.HapticsSampleScene.Register();
             Brackwyn.Scenes.CastlesMenuScene.Register();
             // until the start-up flow exists, the battlefield is the most of the game there is to play
