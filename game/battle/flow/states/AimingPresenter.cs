@@ -87,7 +87,7 @@ public sealed class AimingPresenter : IStatePresenter
         _view.Show();
         RefreshSelectView();
         if (_selectView is null) return;
-        if (_ftueOrchestrator.HideProjectilePanel) _selectView.Hide();
+        if (_ftueOrchestrator.HideProjectilePanel()) _selectView.Hide();
         else _selectView.Show();
     }
 

@@ -156,7 +156,7 @@ public class BattleHudTests
     public void The_first_battle_led_by_the_tutorial_hides_surrender_and_later_battles_show_it()
     {
         using var hud = new Hud();
-        hud.World.Orchestrator!.ArmForFirstBattle();
+        hud.World.Orchestrator!.ArmSession(true);
         hud.Presenter.Initialize("Ada", "Bramble");
         hud.Presenter.Show();
         Assert.False(hud.View.SurrenderButton!.GameObject.ActiveSelf);
