@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Brackwyn.Battle.States;
+
+/// <summary>
+/// Builds the result screen as the battle scene authors it: a dim over the battlefield, a banner for victory and one
+/// for defeat, a panel with the coins, trophies and block points earned and the lifetime damage, the two rewarded-ad
+/// buttons and the return button. Hidden when built.
+/// </summary>
+public static class MatchResultViewBuilder
+{
+    public const string VictoryText = "VICTORY!";
+    public const string DefeatText = "DEFEAT";
+    public const string DoubleText = "DOUBLE REWARDS";
+    public const string ProtectText = "KEEP TROPHIES";
+    public const string ReturnText = "CONTINUE";
+    public const string TotalDamageCaption = "Total damage";
+
+    private const float PanelWidth = 920f;
+
+    public static MatchResultView Build(Transform canvas)
+    {
+        var holder = UIFactory.Element("Match Result", canvas);
+        holder.Stretch();
+        var view = holder.GameObject.AddComponent<MatchResultView>();
+        var root = UIFactory.Element("Root", holder.Transform);
+        root.Stretch();
+        var dim = UIFactory.Image(root.Transform, UITheme.BackdropDim, "Dim");
+        dim.RectTransform.Stretch();
+
+        var victory = Banner(root.Transform, "Victory", VictoryText, UITheme.AccentPlay, UITheme.TextOnAccentPlay);
+        var defeat = Banner(root.Transform, "Defeat", DefeatText, UITheme.Danger, UITheme.TextPrimary);
+
+        var panel = UIFactory.Panel(root.Transform, UITheme.BackgroundPanel, "Rewards");
+        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(PanelWidth, 760f));
+        panel.RaycastTarget = true;
+        var rewards = panel.GameObject.AddComponent<MatchRewardsView>();
+        var p = panel.Transform;
+
+        rewards.CoinsEarnedText = Row(p, "Coins", UIIcons.Coin, UITheme.Coins, 40f).Label;
+        var trophies = Row(p, "Trophies", UIIcons.Trophy, UITheme.AccentPlay, 180f);
+        rewards.TrophiesContainer = trophies.Root;
+        rewards.TrophiesEarnedText = trophies.Label;
+        rewards.BlockPointsText = Row(p, "Block Points", UIIcons.BlockPoint, UITheme.BlockPoints, 320f).Label;
+
+        var damageCaption = UIFactory.Label(p, TotalDamageCaption, UITheme.TextBody, UITheme.TextSecondary, alignment: TextAnchor.MiddleLeft, name: "Total Damage Caption");
+        Top(damageCaption.RectTransform, 480f, PanelWidth - 128f, 80f);
+        var damage = UIFactory.Label(p, "", UITheme.TextHeading, UITheme.TextPrimary, bold: true, TextAnchor.MiddleRight, "Total Damage");
+        Top(damage.RectTransform, 480f, PanelWidth - 128f, 80f);
+        rewards.TotalDamageText = damage;
+
+        var doubleButton = UIFactory.Button(p, DoubleText, ButtonStyle.Success, UIIcons.Play, "Double Rewards");
+        Top(doubleButton.RectTransform, 590f, 640f, 128f);
+        rewards.RVDoubleButton = doubleButton;
+        var protect = UIFactory.Button(p, ProtectText, ButtonStyle.Secondary, UIIcons.Play, "Keep Trophies");
+        Top(protect.RectTransform, 590f, 640f, 128f);
+        rewards.ImmuneButton = protect;
+
+        var back = UIFactory.Button(root.Transform, ReturnText, ButtonStyle.Primary, name: "Return");
+        back.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, UITheme.SafeMarginTopBottom + 120f), new Vector2(560f, 144f));
+
+        view.Root = root.GameObject;
+        view.VictoryRoot = victory;
+        view.DefeatRoot = defeat;
+        view.Rewards = rewards;
+        view.ReturnButton = back;
+        root.GameObject.SetActive(false);
+        return view;
+    }
+
+    private static GameObject Banner(Transform root, string name, string text, Color fill, Color textColour)
+    {
+        var banner = UIFactory.Panel(root, fill, name, UITheme.PanelRadius);
+        banner.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -(UITheme.SafeMarginTopBottom + 180f)), new Vector2(760f, 200f));
+        var crown = UIFactory.Icon(banner.Transform, UIIcons.Crown, textColour, 96f, "Crown");
+        crown.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(120f, 120f));
+        var label = UIFactory.Label(banner.Transform, text, UITheme.TextTitle + 24f, textColour, bold: true, name: "Title");
+        label.RectTransform.Stretch(24f, 24f, 10f, 20f);
+        return banner.GameObject;
+    }
+
+    private static (GameObject Root, TextLabel Label) Row(Transform panel, string name, Sprite icon, Color colour, float top)
+    {
+        var row = UIFactory.Panel(panel, UITheme.BackgroundDeep, name, 48f, shadow: false);
+        Top(row.RectTransform, top, PanelWidth - 96f, 116f);
+        var image = UIFactory.Icon(row.Transform, icon, null, 84f);
+        image.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(84f, 84f));
+        var caption = UIFactory.Label(row.Transform, name, UITheme.TextBody, UITheme.TextSecondary, alignment: TextAnchor.MiddleLeft, name: "Caption");
+        caption.RectTransform.Stretch(132f, 24f, 0f, 6f);
+        var label = UIFactory.Label(row.Transform, "", UITheme.TextHeading, colour, bold: true, TextAnchor.MiddleRight, "Amount");
+        label.RectTransform.Stretch(132f, 36f, 0f, 6f);
+        return (row.GameObject, label);
+    }
+
+    private static void Top(RectTransform rt, float top, float width, float height)
+        => rt.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), new Vector2(width, height));
+}
