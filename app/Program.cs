@@ -109,6 +109,7 @@ public static class Program
             Brackwyn.Scenes.BattleTurnsScene.Register();
             Brackwyn.Scenes.HapticsSampleScene.Register();
             Brackwyn.Scenes.CastlesMenuScene.Register();
+            Brackwyn.Scenes.CollectionMenuScene.Register();
             // until the start-up flow exists, the battlefield is the most of the game there is to play
             var scene = options.Scene ?? Brackwyn.Scenes.TestBattleScene.Name;
             if (!SceneManager.IsRegistered(scene))

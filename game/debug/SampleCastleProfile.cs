@@ -93,7 +93,7 @@ public sealed class SampleCastleProfile
     }
 
     /// <summary>Records as JSON text in memory: every read is a real round trip, nothing reaches the disk.</summary>
-    private sealed class MemoryStore : ISavesService
+    internal sealed class MemoryStore : ISavesService
     {
         private readonly Dictionary<string, string> _records = new(StringComparer.Ordinal);
 
