@@ -108,6 +108,7 @@ public static class Program
             Brackwyn.Scenes.TestBattleScene.Register();
             Brackwyn.Scenes.BattleTurnsScene.Register();
             Brackwyn.Scenes.HapticsSampleScene.Register();
+            Brackwyn.Scenes.MatchViewsScene.Register();
             Brackwyn.Scenes.CastlesMenuScene.Register();
             Brackwyn.Scenes.CollectionMenuScene.Register();
             // until the start-up flow exists, the battlefield is the most of the game there is to play
