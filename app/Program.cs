@@ -31,6 +31,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == "--verify-png") return VerifyPng(args[1]);
+        if (args.Length == 3 && args[0] == "--record-clip") return ClipRecording.Run(args[1], args[2]);
         if (args.Length == 3 && args[0] == "--verify-audio")
         {
             if (!float.TryParse(args[2], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds))

@@ -21,5 +21,35 @@ public static class ScreenCapture
 
     internal static void RaiseCaptured(string path) => Captured?.Invoke(path);
 
-    static ScreenCapture() => EngineRuntime.Resetting += () => { lock (s_requests) s_requests.Clear(); };
+    private static Action<int, int, byte[]>? s_pixelRequest;
+
+    /// <summary>
+    /// Asks for the pixels of the next drawn frame: the window backend calls <paramref name="onCaptured"/> at the end
+    /// of that frame with its width, height and RGBA bytes, bottom row first (as textures keep them). One request is
+    /// kept at a time, a later one replacing it; headless nothing is drawn, so nothing is captured.
+    /// </summary>
+    public static void CapturePixels(Action<int, int, byte[]> onCaptured)
+    {
+        ArgumentNullException.ThrowIfNull(onCaptured);
+        lock (s_requests) s_pixelRequest = onCaptured;
+    }
+
+    internal static Action<int, int, byte[]>? TakePixelRequest()
+    {
+        lock (s_requests)
+        {
+            var request = s_pixelRequest;
+            s_pixelRequest = null;
+            return request;
+        }
+    }
+
+    static ScreenCapture() => EngineRuntime.Resetting += () =>
+    {
+        lock (s_requests)
+        {
+            s_requests.Clear();
+            s_pixelRequest = null;
+        }
+    };
 }

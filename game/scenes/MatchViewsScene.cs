@@ -46,6 +46,7 @@ public static class MatchViewsScene
         InventoryConfigLocator.Prime(ConfigAsset.Load<InventoryConfigSO>());
         CastlePictures.Register(castles);
         ArenaPictures.Register(leagues);
+        HowToClips.Register(cards);
 
         ArenaBuilder.Build(ArenaLayoutLoader.Load(ArenaScenes.Meadow));
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();

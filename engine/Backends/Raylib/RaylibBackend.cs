@@ -210,9 +210,35 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             }
             finally { Raylib_cs.Raylib.UnloadImage(image); }
         }
+        if (ScreenCapture.TakePixelRequest() is { } onPixels) CaptureScreenPixels(onPixels);
         Raylib_cs.Raylib.EndDrawing();
         _scene.EndFrame();
         _stats.EndFrame(FrameLoop.LastFrameMilliseconds);
+    }
+
+    private static unsafe void CaptureScreenPixels(Action<int, int, byte[]> onPixels)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            int width = image.Width, height = image.Height;
+            var colours = Raylib_cs.Raylib.LoadImageColors(image);
+            var rgba = new byte[width * height * 4];
+            try
+            {
+                // the screen's rows come top first; textures keep theirs bottom first
+                for (var y = 0; y < height; y++)
+                {
+                    var row = new ReadOnlySpan<byte>((byte*)(colours + (height - 1 - y) * width), width * 4);
+                    row.CopyTo(rgba.AsSpan(y * width * 4, width * 4));
+                }
+            }
+            finally { Raylib_cs.Raylib.UnloadImageColors(colours); }
+            onPixels(width, height, rgba);
+        }
+        catch (Exception ex) { LogConsole.Exception(ex); }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
     }
 
     public double NextFrameDelta() => Raylib_cs.Raylib.GetFrameTime();

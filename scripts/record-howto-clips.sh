@@ -1,0 +1,13 @@
+#!/usr/bin/env bash
+# Records the how-to clip of every projectile type that has a scripted shot, from the game itself, into content/.
+# Needs the built game (./test or dotnet build -c Release) and a display (runs under xvfb-run when there is none).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+game=app/bin/Release/net10.0/Brackwyn.dll
+[ -f "$game" ] || { echo "build the game first: dotnet build Brackwyn.slnx -c Release" >&2; exit 2; }
+run() { if [ -n "${DISPLAY:-}" ]; then dotnet "$game" "$@"; else xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" "$@"; fi; }
+# type, then the card's clip key (content/<key>.clip)
+for entry in "Rock clips/howto/rock"; do
+  set -- $entry
+  run --record-clip "$1" "content/$2.clip"
+done
