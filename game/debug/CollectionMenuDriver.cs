@@ -1,4 +1,5 @@
 using Brackwyn.MainMenu.Cards;
+using Brackwyn.MainMenu.Inventory;
 using Engine;
 using Engine.Tasks;
 using Engine.UI;
@@ -7,22 +8,29 @@ using Sources.Common.DI;
 namespace Brackwyn.Debug;
 
 /// <summary>
-/// Stands in for the menu in the developers' collection scene until the menu exists: it opens the cards screen at the
-/// start, goes to a stand-in Home when the screen asks for Home, says so when the screen asks for the Shop, and comes
-/// back to the cards screen from Home's CARDS button.
+/// Stands in for the menu in the developers' collection scenes until the menu exists: it opens the cards screen (or
+/// the inventory) at the start, goes to a stand-in Home when a screen asks for Home, says so when a screen asks for
+/// the Shop, and opens either screen again from Home's buttons. The inventory's preview is hidden until it shows.
 /// </summary>
 public sealed class CollectionMenuDriver : Behaviour
 {
     private CardsState? _cards;
-    private bool _cardsShown;
+    private InventoryState? _inventory;
+    private object? _shown;
 
     public SceneContainer? SceneContainer { get; set; }
     public CardsStateView? CardsView { get; set; }
+    public InventoryStateView? InventoryView { get; set; }
+    public KingPreviewView? KingPreview { get; set; }
     public Button? OpenCardsButton { get; set; }
+    public Button? OpenInventoryButton { get; set; }
     public TextLabel? StatusLabel { get; set; }
+    public bool OpenInventoryFirst { get; set; }
 
     public CardsState? Cards => _cards;
-    public bool IsCardsScreenShown => _cardsShown;
+    public InventoryState? Inventory => _inventory;
+    public bool IsCardsScreenShown => _shown is not null && _shown == _cards;
+    public bool IsInventoryShown => _shown is not null && _shown == _inventory;
 
     protected override void Start() => Begin().Forget();
 
@@ -35,27 +43,45 @@ public sealed class CollectionMenuDriver : Behaviour
             return;
         }
         OpenCardsButton?.OnClick.AddListener(OpenCards);
+        OpenInventoryButton?.OnClick.AddListener(OpenInventory);
+        if (KingPreview.IsAlive()) KingPreview!.Hide();
+        InventoryView?.Hide();
+        CardsView?.Hide();
         _cards = scene.TryResolve<CardsState>();
-        if (_cards is null) return;
-        _cards.HomeRequested += OpenHome;
-        _cards.ShopRequested += OnShopRequested;
-        await _cards.Init();
-        OpenCards();
+        _inventory = scene.TryResolve<InventoryState>();
+        if (_cards is not null)
+        {
+            _cards.HomeRequested += OpenHome;
+            _cards.ShopRequested += OnShopRequested;
+            await _cards.Init();
+        }
+        if (_inventory is not null)
+        {
+            _inventory.HomeRequested += OpenHome;
+            _inventory.ShopRequested += OnShopRequested;
+            await _inventory.Init();
+        }
+        if (OpenInventoryFirst) OpenInventory();
+        else OpenCards();
     }
 
-    private void OpenCards()
+    private void OpenCards() => Open(_cards);
+
+    private void OpenInventory() => Open(_inventory);
+
+    private void Open(Sources.Common.StatesController.AbstractState? state)
     {
-        if (_cards is null || _cardsShown) return;
-        _cardsShown = true;
+        if (state is null || _shown is not null) return;
+        _shown = state;
         if (StatusLabel.IsAlive()) StatusLabel!.Text = "";
-        _cards.EnterState().Forget();
+        state.EnterState().Forget();
     }
 
     private void OpenHome()
     {
-        if (_cards is null || !_cardsShown) return;
-        _cardsShown = false;
-        _cards.ExitState().Forget();
+        if (_shown is not Sources.Common.StatesController.AbstractState state) return;
+        _shown = null;
+        state.ExitState().Forget();
     }
 
     private void OnShopRequested()
@@ -67,9 +93,18 @@ public sealed class CollectionMenuDriver : Behaviour
     protected override void OnDestroy()
     {
         OpenCardsButton?.OnClick.RemoveListener(OpenCards);
-        if (_cards is null) return;
-        _cards.HomeRequested -= OpenHome;
-        _cards.ShopRequested -= OnShopRequested;
-        _cards.Dispose();
+        OpenInventoryButton?.OnClick.RemoveListener(OpenInventory);
+        if (_cards is not null)
+        {
+            _cards.HomeRequested -= OpenHome;
+            _cards.ShopRequested -= OnShopRequested;
+            _cards.Dispose();
+        }
+        if (_inventory is not null)
+        {
+            _inventory.HomeRequested -= OpenHome;
+            _inventory.ShopRequested -= OnShopRequested;
+            _inventory.Dispose();
+        }
     }
 }

@@ -19,8 +19,10 @@ public sealed class SampleCollectionProfile
 {
     public const int ReachedMajorLeague = 2;
 
-    private SampleCollectionProfile(PlayerDataService playerData, CardInventoryService inventory, CardLoadoutService loadout, LeaguesService? leagues)
+    private SampleCollectionProfile(PlayerDataService playerData, CardInventoryService inventory, CardLoadoutService loadout, LeaguesService? leagues,
+        IGameEventTracker events)
     {
+        Events = events;
         PlayerData = playerData;
         Inventory = inventory;
         Loadout = loadout;
@@ -31,6 +33,7 @@ public sealed class SampleCollectionProfile
     public CardInventoryService Inventory { get; }
     public CardLoadoutService Loadout { get; }
     public LeaguesService? Leagues { get; }
+    public IGameEventTracker Events { get; }
 
     public static SampleCollectionProfile Create(ProjectilesConfigSO cards, CardEvolutionConfigSO evolution, AllLeaguesConfigSO leagues,
         FakePlayerNamesSO? botNames, UnitCatalogSO? units, ILogReceiver log)
@@ -45,7 +48,8 @@ public sealed class SampleCollectionProfile
         playerData.AddCoins(1250, "sample_profile");
         playerData.AddGems(80, "sample_profile");
 
-        var inventory = new CardInventoryService(playerData, cards, evolution, leagues, new GameEventTracker(playerData));
+        var events = new GameEventTracker(playerData);
+        var inventory = new CardInventoryService(playerData, cards, evolution, leagues, events);
         var loadout = new CardLoadoutService(playerData, inventory);
         // copies and tiers by type: ready to upgrade, at the highest tier, on the way, just found
         Give(playerData, ProjectileType.Rock, 5, 1);
@@ -59,7 +63,10 @@ public sealed class SampleCollectionProfile
         playerData.SetCardRvProgress(1);
 
         var leagueService = botNames is not null && units is not null ? new LeaguesService(leagues, botNames, playerData, units, log, store) : null;
-        return new SampleCollectionProfile(playerData, inventory, loadout, leagueService);
+        // cosmetics: the free ones come with the screen; one paid king and one paid slingshot bought earlier
+        playerData.AddOwnedKing("king_knight");
+        playerData.AddOwnedSlingshot("sling_iron");
+        return new SampleCollectionProfile(playerData, inventory, loadout, leagueService, events);
     }
 
     private static void Give(PlayerDataService playerData, ProjectileType type, int copies, int tier)

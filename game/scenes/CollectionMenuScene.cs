@@ -1,9 +1,13 @@
+using System.Numerics;
+using Brackwyn.Battle.Gameplay;
 using Brackwyn.Cards;
 using Brackwyn.Configs;
 using Brackwyn.Core;
 using Brackwyn.Debug;
 using Brackwyn.MainMenu.Cards;
+using Brackwyn.MainMenu.Inventory;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Ferrowind.Ads;
 using Sources.Common.DI;
@@ -15,22 +19,34 @@ namespace Brackwyn.Scenes;
 /// <summary>
 /// "cards-menu": the cards screen over a made-up collection kept in memory, until the menu places it. Tap a tile or a
 /// filled slot for the card's info popup; Use and then a slot places the card; Upgrade on a card with copies enough
-/// plays the celebration. Back leaves for a small stand-in of Home with a button back to the cards screen.
+/// plays the celebration. "inventory-menu": the inventory over the same collection, with the selected king standing
+/// beside the selected slingshot in its 3D preview; tap a king to equip or select it, BUY to buy it. Back leaves either
+/// screen for a small stand-in of Home with buttons to both.
 /// </summary>
 public static class CollectionMenuScene
 {
     public const string CardsName = "cards-menu";
+    public const string InventoryName = "inventory-menu";
 
-    public static void Register() => SceneManager.Register(CardsName, _ => Build());
+    /// <summary>Where the preview models stand, far from everything else a camera might see.</summary>
+    public static readonly Vector3 PreviewStage = new(0f, 0f, 3000f);
 
-    private static void Build()
+    public static void Register()
+    {
+        SceneManager.Register(CardsName, _ => Build(openInventory: false));
+        SceneManager.Register(InventoryName, _ => Build(openInventory: true));
+    }
+
+    private static void Build(bool openInventory)
     {
         var services = SceneServices.Ensure();
         var log = services.Resolve<ILogReceiver>();
         ProjectileCardArt.Register();
+        BattleContent.Register();
+        var units = ConfigAsset.Load<UnitCatalogSO>();
         var leagues = ConfigAsset.Load<AllLeaguesConfigSO>();
         var profile = SampleCollectionProfile.Create(ConfigAsset.Load<ProjectilesConfigSO>(), ConfigAsset.Load<CardEvolutionConfigSO>(), leagues,
-            ConfigAsset.Load<FakePlayerNamesSO>(), ConfigAsset.Load<UnitCatalogSO>(), log);
+            ConfigAsset.Load<FakePlayerNamesSO>(), units, log);
         var ads = ADSManager.instance;
         if (!ads.IsInitialized) ads.Initialize(new ADSConfig());
 
@@ -40,9 +56,16 @@ public static class CollectionMenuScene
         var sceneInstaller = containerObject.AddComponent<CollectionMenuSceneInstaller>();
         sceneInstaller.Profile = profile;
         sceneInstaller.Ads = ads;
+        sceneInstaller.Units = units;
         var cardsInstaller = containerObject.AddComponent<CardsStateInstaller>();
+        var inventoryInstaller = containerObject.AddComponent<InventoryStateInstaller>();
         sceneContainer.Installers.Add(sceneInstaller);
         sceneContainer.Installers.Add(cardsInstaller);
+        sceneContainer.Installers.Add(inventoryInstaller);
+
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>();
+        sun.Transform.Rotation = Angles.Euler(50f, 190f, 0f);
 
         var homeCanvas = UIFactory.ScreenCanvas("Home Canvas");
         var background = UIFactory.Image(homeCanvas.Transform, UITheme.BackgroundDeep, "Background");
@@ -56,6 +79,15 @@ public static class CollectionMenuScene
         PlaceCentred(status.RectTransform, 520f, 900f, 120f);
         var openCards = UIFactory.Button(homeCanvas.Transform, "CARDS", ButtonStyle.Primary, UIIcons.Cards, "Open Cards");
         PlaceCentred(openCards.RectTransform, 700f, 560f, 150f);
+        var openInventoryButton = UIFactory.Button(homeCanvas.Transform, "INVENTORY", ButtonStyle.Secondary, UIIcons.Crown, "Open Inventory");
+        PlaceCentred(openInventoryButton.RectTransform, 890f, 560f, 150f);
+
+        var inventoryCanvas = UIFactory.ScreenCanvas("Inventory Canvas", sortingOrder: 5);
+        var (inventoryView, preview) = InventoryStateViewBuilder.Build(inventoryCanvas.Transform, PreviewStage);
+        inventoryInstaller.View = inventoryView;
+        inventoryInstaller.InventoryConfig = ConfigAsset.Load<InventoryConfigSO>();
+        inventoryInstaller.KingPreviewView = preview;
+        inventoryInstaller.Validate();
 
         var cardsCanvas = UIFactory.ScreenCanvas("Cards Canvas", sortingOrder: 5);
         var popupCanvas = UIFactory.ScreenCanvas("Cards Popup Canvas", sortingOrder: 10);
@@ -67,6 +99,10 @@ public static class CollectionMenuScene
         driver.SceneContainer = sceneContainer;
         driver.CardsView = cardsView;
         driver.OpenCardsButton = openCards;
+        driver.InventoryView = inventoryView;
+        driver.KingPreview = preview;
+        driver.OpenInventoryButton = openInventoryButton;
+        driver.OpenInventoryFirst = openInventory;
         driver.StatusLabel = status;
     }
 }

@@ -21,7 +21,12 @@ public static class CastlePreviewStage
     /// <summary>Pixels of the texture per reference unit of the image that shows it (the window shows the reference at half size).</summary>
     public const float TexelsPerUnit = 0.67f;
 
-    public static (Transform Anchor, Camera Camera) Build(string name, Vector3 worldPosition, RawImage surface, Vector2 surfaceSize)
+    /// <summary>
+    /// The stage of a preview: an anchor at <paramref name="worldPosition"/> and its camera, which sees only
+    /// <paramref name="layer"/> (the castle preview layer unless told) into a texture shown by <paramref name="surface"/>.
+    /// </summary>
+    public static (Transform Anchor, Camera Camera) Build(string name, Vector3 worldPosition, RawImage surface, Vector2 surfaceSize,
+        int layer = CastleProgressController.PREVIEW_LAYER)
     {
         ArgumentNullException.ThrowIfNull(surface);
         var anchor = new GameObject(name + " Anchor").Transform;
@@ -32,7 +37,7 @@ public static class CastlePreviewStage
         var cameraObject = new GameObject(name + " Preview Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.Orthographic = true;
-        camera.CullingMask = 1 << CastleProgressController.PREVIEW_LAYER;
+        camera.CullingMask = 1 << layer;
         camera.ClearColor = UITheme.PanelRaised;
         camera.TargetTexture = texture;
         // the replica stands still: the texture is drawn again only when the replica changes
