@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brackwyn.Battle.Gameplay;
+using Brackwyn.Battle.Popups;
 using Brackwyn.Cards;
 using Brackwyn.Configs;
 using Brackwyn.Core;
@@ -45,7 +46,10 @@ public static class CollectionMenuScene
         BattleContent.Register();
         var units = ConfigAsset.Load<UnitCatalogSO>();
         var leagues = ConfigAsset.Load<AllLeaguesConfigSO>();
-        var profile = SampleCollectionProfile.Create(ConfigAsset.Load<ProjectilesConfigSO>(), ConfigAsset.Load<CardEvolutionConfigSO>(), leagues,
+        var cards = ConfigAsset.Load<ProjectilesConfigSO>();
+        // the cards' mechanic clips, for the info popup and the upgrade celebration
+        HowToClips.Register(cards);
+        var profile = SampleCollectionProfile.Create(cards, ConfigAsset.Load<CardEvolutionConfigSO>(), leagues,
             ConfigAsset.Load<FakePlayerNamesSO>(), units, log);
         var ads = ADSManager.instance;
         if (!ads.IsInitialized) ads.Initialize(new ADSConfig());
