@@ -28,6 +28,7 @@ namespace Brackwyn.MainMenu.Cards;
 public sealed class CardsStatePresenter : IStatePresenter, IDisposable
 {
     public const string RewardedPlacement = "card_free_duplicate";
+    public const string FreeCostText = "FREE";
 
     private readonly CardsStateView? _view;
     private readonly CardInventoryService _cardInventory;
@@ -38,6 +39,7 @@ public sealed class CardsStatePresenter : IStatePresenter, IDisposable
     private readonly IAssetProvider _assetProvider;
     private readonly IPopupCoordinator? _popupCoordinator;
     private readonly ADSManager? _ads;
+    private readonly FtueService? _tutorial;
     private ScopedAssetLoader? _videoScope;
     private int _infoVideoGeneration;
     private int _celebrationVideoGeneration;
@@ -53,7 +55,7 @@ public sealed class CardsStatePresenter : IStatePresenter, IDisposable
 
     public CardsStatePresenter(CardInventoryService cardInventory, CardLoadoutService loadoutService, IAssetProvider assetProvider,
         CardsStateView? view = null, PlayerDataService? playerData = null, LeaguesService? leagues = null, IFXService? fxService = null,
-        IPopupCoordinator? popupCoordinator = null, ADSManager? ads = null)
+        IPopupCoordinator? popupCoordinator = null, ADSManager? ads = null, FtueService? tutorial = null)
     {
         _view = view;
         _cardInventory = cardInventory ?? throw new ArgumentNullException(nameof(cardInventory));
@@ -64,6 +66,7 @@ public sealed class CardsStatePresenter : IStatePresenter, IDisposable
         _assetProvider = assetProvider ?? throw new ArgumentNullException(nameof(assetProvider));
         _popupCoordinator = popupCoordinator;
         _ads = ads;
+        _tutorial = tutorial;
     }
 
     public ProjectileType SelectedType => _selectedType;
@@ -329,6 +332,7 @@ public sealed class CardsStatePresenter : IStatePresenter, IDisposable
         var baseCard = _cardInventory.GetBaseTierCard(type);
 
         var costText = BuildCostText(cost) ?? "";
+        if (IsFreeUpgrade(type)) costText = FreeCostText;
         int rvProgress = 0, rvRequired = 0;
         if (_cardInventory.CanWatchRvForCard(type))
         {
@@ -411,12 +415,14 @@ public sealed class CardsStatePresenter : IStatePresenter, IDisposable
     {
         var type = _selectedType;
         var before = _cardInventory.GetCurrentTierCard(type);
-        if (_cardInventory.HasCardsToEvolve(type) && !_cardInventory.CanEvolve(type))
+        ProjectileCardSO? after;
+        if (IsFreeUpgrade(type)) after = _cardInventory.FreeEvolve(type);
+        else if (_cardInventory.HasCardsToEvolve(type) && !_cardInventory.CanEvolve(type))
         {
             GoToShopAsync().Forget();
             return;
         }
-        var after = _cardInventory.Evolve(type);
+        else after = _cardInventory.Evolve(type);
         if (after is null) return;
         _fxService?.Play(GameAction.CastleLevelUp);
         _view?.InfoPopup?.Hide();
@@ -492,6 +498,9 @@ public sealed class CardsStatePresenter : IStatePresenter, IDisposable
         ShowInfoAsync(type).Forget();
         RefreshAll();
     }
+
+    /// <summary>The tutorial's one free upgrade (of the Stone, while that step waits) costs copies only.</summary>
+    private bool IsFreeUpgrade(ProjectileType type) => _tutorial is not null && _tutorial.IsFreeCardUpgradeActive(type);
 
     private static VideoClipReference? ClipReference(AssetReference? reference)
         => reference switch

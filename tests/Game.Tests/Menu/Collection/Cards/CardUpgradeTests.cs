@@ -1,6 +1,7 @@
 using Brackwyn.Cards;
 using Brackwyn.Core.Feedback;
 using Brackwyn.MainMenu.Cards;
+using Brackwyn.Core.PlayerData;
 using static Brackwyn.Cards.ProjectileType;
 
 namespace Brackwyn.Tests.Menu.Collection.Cards;
@@ -29,6 +30,34 @@ public class CardUpgradeTests
         Assert.Equal(1, screen.ShopRequests);
         Assert.Equal(1, screen.P.Profile.GetEvolutionTier("Rock"));
         Assert.False(screen.Celebration.IsVisible);
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(1, false)]
+    public void The_tutorials_free_stone_upgrade_reads_FREE_spends_only_copies_and_celebrates(int copies, bool upgraded)
+    {
+        using var screen = new CardsScreen(p =>
+        {
+            Own(p, Rock, copies);
+            p.Profile.MarkFtueStep(FtueStep.CardsOpened);
+        }, withTutorial: true);
+        screen.P.Profile.SpendCoins(screen.P.Profile.Coins, "test"); // not even the coins it would cost
+        var gems = screen.P.Profile.Gems;
+        screen.Show();
+        screen.TapTile(Rock);
+        Assert.Equal("FREE", screen.Popup.UpgradeCostLabel!.Text);
+        RaiseUpgrade(screen.Popup);
+
+        Assert.Equal(upgraded ? 2 : 1, screen.P.Profile.GetEvolutionTier("Rock"));
+        Assert.Equal(upgraded ? copies - 2 : copies, screen.P.Profile.GetCardCount("Rock"));
+        Assert.Equal(gems, screen.P.Profile.Gems);
+        Assert.Equal(upgraded, screen.Celebration.IsVisible);
+        Assert.Equal(0, screen.ShopRequests);
+
+        // any other card keeps its price
+        screen.TapTile(Bomb);
+        Assert.Equal("100", screen.Popup.UpgradeCostLabel.Text);
     }
 
     [Fact]

@@ -40,10 +40,10 @@ internal sealed class CardsScreen : IDisposable
     public int ShopRequests;
 
     public CardsScreen(Action<Progression.Progression>? profile = null, (ProjectileType Type, int Tier)[]? videos = null, bool withLeagues = true,
-        bool withAds = true, object[]? cards = null)
+        bool withAds = true, object[]? cards = null, bool withTutorial = false)
     {
         var authored = (cards ?? TestContent.DefaultCards()).Select(c => WithVideo(c, videos)).ToArray();
-        P = new Progression.Progression(cards: TestContent.Cards(authored));
+        P = new Progression.Progression(cards: TestContent.Cards(authored), withTutorial: withTutorial);
         P.Profile.CurrentLeagueIndex = 2; // Stone: major league 1
         P.Profile.HighestLeagueReached = 2;
         P.Profile.AddCoins(1000, "test");
@@ -56,7 +56,7 @@ internal sealed class CardsScreen : IDisposable
             ads = ADSManager.instance;
             ads.Initialize(new ADSConfig(), AdProvider);
         }
-        Presenter = new CardsStatePresenter(P.Inventory, P.Loadout, Assets, View, P.Profile, withLeagues ? P.Leagues : null, Fx, null, ads);
+        Presenter = new CardsStatePresenter(P.Inventory, P.Loadout, Assets, View, P.Profile, withLeagues ? P.Leagues : null, Fx, null, ads, P.Ftue);
         Presenter.HomeRequested += () => HomeRequests++;
         Presenter.ShopRequested += () => ShopRequests++;
         P.Game!.Await(Presenter.Init());
