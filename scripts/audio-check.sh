@@ -13,7 +13,13 @@ mkdir -p "$out"
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
+# A loaded machine can starve the sound device for a moment (a silent tenth of a second in one recording), so a
+# recording that fails its check is made once more before the check fails.
 record() { # name, seconds wanted, game arguments (the scene included)...
+  record_once "$@" || { echo "audio check: recording '$1' again" >&2; record_once "$@"; }
+}
+
+record_once() { # name, seconds wanted, game arguments (the scene included)...
   local name=$1 seconds=$2; shift 2
   local raw="$out/$name.raw"
   rm -f "$raw"
@@ -33,9 +39,9 @@ CONF
       xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data "$work/data" "$@" >"$work/$name.log" 2>&1; then
     cat "$work/$name.log" >&2
     echo "audio check FAILED: the game did not run ($name)" >&2
-    exit 1
+    return 1
   fi
-  grep -q "no sound device" "$work/$name.log" && { echo "audio check FAILED: the game opened no sound device ($name)" >&2; exit 1; }
+  if grep -q "no sound device" "$work/$name.log"; then echo "audio check FAILED: the game opened no sound device ($name)" >&2; return 1; fi
   dotnet "$app" --verify-audio "$raw" "$seconds"
 }
 
