@@ -72,6 +72,35 @@ public class SlingshotTests
         Assert.Equal(24f, slingshot.LastLaunchAngle, 3);
     }
 
+    [Fact]
+    public void A_release_past_the_threshold_too_weak_to_fire_ends_as_a_drag_without_a_launch_and_aiming_stays_open()
+    {
+        using var game = HeadlessGame.Start();
+        if (ProjectContainer.Container is null) ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer());
+        var config = ConfigAsset.FromJson<SlingshotConfigSO>("{ \"_minPullRatioToFire\": 1 }");
+        var template = SlingshotTemplates.Create("sling_oak", config, new SlingshotInputConfigSO());
+        var slingshot = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<SlingshotController>()!;
+        game.Step();
+        var rock = Rock();
+        slingshot.SeatProjectile(rock);
+        slingshot.EnableInput();
+        var fired = 0;
+        var withoutLaunch = 0;
+        slingshot.ProjectileLaunched += (_, _) => fired++;
+        slingshot.DragReleasedWithoutLaunch += () => withoutLaunch++;
+
+        slingshot.OnDragStart(new Vector2(0.5f, 0.5f));
+        slingshot.OnDrag(new Vector2(0.4f, 0.3f));
+        slingshot.OnDragEnd(new Vector2(0.4f, 0.3f));
+
+        Assert.Equal(0, fired);
+        Assert.Equal(1, withoutLaunch);
+        Assert.True(slingshot.InputEnabled);
+        Assert.Same(rock, slingshot.SeatedProjectile);
+        slingshot.OnDragStart(new Vector2(0.5f, 0.5f));
+        Assert.True(slingshot.IsDragging);
+    }
+
     [Theory]
     [InlineData(0.019f, false)]
     [InlineData(0.02f, true)]
