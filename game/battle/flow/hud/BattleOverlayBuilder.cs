@@ -174,7 +174,7 @@ public static class BattleOverlayBuilder
         knob.Type = ImageType.Simple;
         knob.RectTransform.SizeDelta = new Vector2(size, size);
         if (!last) knob.GameObject.AddComponent<DropShadow>();
-        text = UIFactory.Label(knob.Transform, "", last ? UITheme.TextCaption : UITheme.TextBody, last ? UITheme.TextSecondary : UITheme.TextPrimary,
+        text = UIFactory.Label(knob.Transform, "", last ? UITheme.TextCaption : UITheme.TextBody, UITheme.TextPrimary,
             bold: !last, alignment: alignment, name: name + " Degrees");
         text.Wrap = false;
         text.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), textOffset, new Vector2(132f, 52f));
