@@ -48,6 +48,9 @@ public sealed class BattleTurnsHarness : Behaviour
 
     public string CurrentStateName => _current?.GetType().Name ?? "Loading";
 
+    /// <summary>The player's slingshot once the battlefield has loaded.</summary>
+    public SlingshotController? PlayerSlingshot { get; private set; }
+
     protected override void Start()
     {
         _life = new CancellationTokenSource();
@@ -92,6 +95,7 @@ public sealed class BattleTurnsHarness : Behaviour
         cameras.SetCastleReferences(context.PlayerCastle?.Transform, context.OpponentCastle?.Transform);
         cameras.SetAimingReferences(context.PlayerSlingshot, context.OpponentCastle?.Transform);
         cameras.GetComponent<BattleCameraFraming>()?.ApplyFraming(castle.Size);
+        PlayerSlingshot = context.PlayerSlingshot;
         if (Input is not null) Input.Slingshot = context.PlayerSlingshot;
         _kingShot = new KingDamageCameraShot(cameras);
 

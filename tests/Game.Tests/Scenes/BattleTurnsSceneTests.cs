@@ -1,0 +1,62 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Brackwyn.Battle.Gameplay;
+using Brackwyn.Battle.HUD;
+using Brackwyn.Battle.States;
+using Brackwyn.Debug;
+using Brackwyn.Scenes;
+using Engine;
+using Engine.Backends.Headless;
+using Engine.Input;
+using Engine.Rendering;
+
+namespace Brackwyn.Tests.Scenes;
+
+public class BattleTurnsSceneTests
+{
+    [Fact]
+    public void A_round_by_hand_aims_fires_follows_the_flight_watches_the_opponent_and_aims_again_then_leaving_keeps_nothing()
+    {
+        using var game = HeadlessGame.Start(frameDelta: 1f / 50f);
+        using var log = new LogCapture();
+        BattleTurnsScene.Register();
+        SceneManager.Register("after-the-turns", _ => new GameObject("Menu Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
+
+        var first = PlayARoundAndLeave(game);
+        Assert.Empty(first.StillReachable());
+        Assert.Empty(log.Of(LogLevel.Error));
+        Assert.Empty(log.Of(LogLevel.Exception));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Leftovers PlayARoundAndLeave(HeadlessGame game)
+    {
+        SceneManager.LoadScene(BattleTurnsScene.Name);
+        game.Step(3);
+        var harness = game.Find<BattleTurnsHarness>()!;
+        SlingshotController? slingshot() => harness.PlayerSlingshot;
+        Assert.True(game.RunUntil(() => harness.CurrentStateName == nameof(AimingState) && slingshot()?.InputEnabled == true, 1200), "aiming never opened");
+        var hud = game.Find<BattleHudView>()!;
+        Assert.True(hud.Root!.ActiveSelf);
+        Assert.True(hud.AngleGaugeContainer!.GameObject.ActiveSelf);
+
+        Input.Script.Drag(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f), new Vector2(Screen.Width * 0.47f, Screen.Height * 0.36f), frames: 8);
+        Assert.True(game.RunUntil(() => harness.PlayerShots == 1, 60), "the release did not fire");
+        Assert.True(game.RunUntil(() => harness.CurrentStateName == nameof(ProjectileFlightState), 30));
+        Assert.False(hud.AngleGaugeContainer.GameObject.ActiveSelf);
+        Assert.True(game.RunUntil(() => harness.CurrentStateName == nameof(OpponentTurnState), 60 * 20), "the flight never resolved");
+        Assert.True(game.RunUntil(() => harness.OpponentTurns == 1, 60 * 30), "the opponent's turn never ended");
+        Assert.True(game.RunUntil(() => harness.CurrentStateName == nameof(AimingState), 60 * 5));
+        // the last shot is marked on the gauge for the next aim
+        Assert.True(game.RunUntil(() => hud.LastAngleMarker!.GameObject.ActiveInHierarchy, 120));
+
+        var remains = new Leftovers();
+        remains.Watch("the harness", harness.GameObject);
+        remains.Watch("the HUD", hud.GameObject);
+        remains.Watch("the player's slingshot", slingshot()!.GameObject);
+        SceneManager.LoadScene("after-the-turns");
+        game.Step(5);
+        return remains;
+    }
+}
