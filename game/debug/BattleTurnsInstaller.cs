@@ -44,14 +44,14 @@ public sealed class BattleTurnsInstaller : ComponentInstaller
         Container.BindInstance(HudView ?? throw new InvalidOperationException("[BattleTurnsInstaller] BattleHudView is not assigned on " + Name + "!"));
         if (CameraManager.GetComponent<CameraAnchorUpdater>() is { } anchors) Container.BindInstance(anchors);
         Container.Bind<IDrawPool>().To<RockOnlyDrawPool>().AsSingle();
-        Container.Bind<ProjectileHandService>().AsSingle();
+        Container.BindInterfacesAndSelfTo<ProjectileHandService>().AsSingle();
         Container.BindInterfacesAndSelfTo<EnvironmentContext>().AsSingle();
         Container.Bind<KingSpottingService>().AsSingle();
         Container.BindInterfacesAndSelfTo<EnvironmentLoader>().AsSingle();
         Container.Bind<MatchData>().AsSingle();
         Container.Bind<MatchManager>().AsSingle();
-        Container.Bind<BattleHudPresenter>().AsSingle();
-        Container.Bind<KingMarkerPresenter>().AsSingle();
+        Container.BindInterfacesAndSelfTo<BattleHudPresenter>().AsSingle();
+        Container.BindInterfacesAndSelfTo<KingMarkerPresenter>().AsSingle();
         Container.Bind<BasicOpponentAI>().AsSingle();
     }
 }
