@@ -15,9 +15,9 @@ public interface IProjectileHowToPopup
 
     bool ShouldShowFor(ProjectileCardSO? card);
 
-    void Show(ProjectileCardSO card);
+    void Show(ProjectileCardSO? card);
 
-    void MarkSeenWithoutShowing(ProjectileCardSO card);
+    void MarkSeenWithoutShowing(ProjectileCardSO? card);
 
     /// <summary>Closes without feedback and without <see cref="Closed"/>.</summary>
     void HideImmediate();

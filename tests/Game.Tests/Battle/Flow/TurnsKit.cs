@@ -50,14 +50,14 @@ internal sealed class RecordingHowToPopup : IProjectileHowToPopup
         return Due && card is not null;
     }
 
-    public void Show(ProjectileCardSO card)
+    public void Show(ProjectileCardSO? card)
     {
         Calls.Add("show");
         IsOpen = true;
         Due = false;
     }
 
-    public void MarkSeenWithoutShowing(ProjectileCardSO card) => Calls.Add("mark");
+    public void MarkSeenWithoutShowing(ProjectileCardSO? card) => Calls.Add("mark");
 
     public void HideImmediate()
     {
