@@ -30,4 +30,18 @@ public static class ScriptedContacts
         foreach (var c in target.Components.ToArray())
             if (c is Behaviour { IsActiveAndEnabled: true, IsDestroyRequested: false } b) b.CallCollisionEnter(collision);
     }
+    /// <summary>
+    /// Calls OnTriggerEnter(<paramref name="other"/>) on the active behaviours of the object that receives
+    /// <paramref name="receiver"/>'s trigger reports (its body's object, or its own without one), as a physics step
+    /// reports an overlap starting; a behaviour that throws lets the failure through to the caller.
+    /// </summary>
+    public static void SendTriggerEnter(Collider receiver, Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(receiver);
+        ArgumentNullException.ThrowIfNull(other);
+        var target = receiver.AttachedRigidbody?.GameObject ?? receiver.GameObject;
+        if (target.IsDestroyRequested || !target.ActiveInHierarchy) return;
+        foreach (var c in target.Components.ToArray())
+            if (c is Behaviour { IsActiveAndEnabled: true, IsDestroyRequested: false } b) b.CallTriggerEnter(other);
+    }
 }

@@ -1,4 +1,5 @@
 using Brackwyn.Battle.Gameplay;
+using Brackwyn.Battle.Projectiles;
 using Brackwyn.Cards;
 using Brackwyn.Configs;
 using Brackwyn.Core;
@@ -104,7 +105,19 @@ public sealed class BattlefieldDriver : IDisposable
             spotting.CheckSpotting(false);
             elapsed += Time.DeltaTime;
         }
-        if (projectile.IsAlive() && projectile.IsSettled) SettledFlights++;
+        // a type with its own turn rule (the assault's follow-ups) may end its turn after the projectile settled
+        var resolved = projectile.IsAlive() && projectile.IsSettled;
+        if (resolved && projectile.GetComponent<IFlightResolutionModule>() is { } resolution)
+        {
+            var wait = resolution.WaitUntilResolvedAsync(projectile, speedUp.Token);
+            while (!wait.IsCompleted && elapsed < MaxTurnSeconds)
+            {
+                await FrameTask.Yield(FrameTiming.PostPhysics);
+                elapsed += Time.DeltaTime;
+            }
+            resolved = wait.IsCompleted;
+        }
+        if (resolved) SettledFlights++;
         else AbandonedFlights++;
         speedUp.Cancel();
         BattleTimeScale.Reset();

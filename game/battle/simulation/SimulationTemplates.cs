@@ -4,7 +4,7 @@ using Engine.Assets;
 
 namespace Brackwyn.Battle.Gameplay;
 
-/// <summary>Registers the battle simulation's templates in the asset catalogue (the Rock, the classic king, the test stack and chunk, the debris and explosion effects, the king silhouette materials).</summary>
+/// <summary>Registers the battle simulation's templates in the asset catalogue (the projectiles, the classic king, the test stack and chunk, the debris and explosion effects, the king silhouette materials).</summary>
 public static class SimulationTemplates
 {
     /// <summary>Registers every template that is not registered yet; returns the numbers they were built from.</summary>
@@ -12,6 +12,15 @@ public static class SimulationTemplates
     {
         config ??= SimulationTemplatesConfig.Load();
         RegisterOnce(RockProjectileTemplate.Key, () => RockProjectileTemplate.Create(config));
+        RegisterOnce(DrillProjectileTemplate.Key, DrillProjectileTemplate.Create);
+        RegisterOnce(GhostProjectileTemplate.Key, GhostProjectileTemplate.Create);
+        RegisterOnce(SilverBulletProjectileTemplate.Key, SilverBulletProjectileTemplate.Create);
+        RegisterOnce(RicochetProjectileTemplate.Key, RicochetProjectileTemplate.Create);
+        RegisterOnce(BoulderProjectileTemplate.Key, BoulderProjectileTemplate.Create);
+        RegisterOnce(AssaultProjectileTemplate.Key, AssaultProjectileTemplate.Create);
+        RegisterOnce(BlackHoleProjectileTemplate.Key, BlackHoleProjectileTemplate.Create);
+        RegisterOnce(BladeProjectileTemplate.Key, BladeProjectileTemplate.Create);
+        RegisterOnce(BouncyProjectileTemplate.Key, BouncyProjectileTemplate.Create);
         RegisterOnce(KingTemplate.ClassicKey, () => KingTemplate.Create(config));
         RegisterOnce(TestCastleTemplates.StackKey, () => TestCastleTemplates.CreateStack(config));
         RegisterOnce(TestCastleTemplates.ChunkKey, () => TestCastleTemplates.CreateChunk(config));

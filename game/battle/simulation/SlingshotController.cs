@@ -87,6 +87,7 @@ public sealed class SlingshotController : Behaviour, ISlingshotAnimator
         _seatedProjectile = projectile;
         _lastPreviewModule = projectile.PreviewModule;
         _lastDrag = projectile.Rigidbody?.LinearDamping ?? 0f;
+        projectile.GetComponent<AssaultProjectileBehavior>()?.SetSlingshotAnimator(this);
         if (_launchPoint is not null) projectile.Transform.SetParent(_launchPoint, worldPositionStays: true);
         PlaceSeated();
         if (_band is not null) _band.isBeingPulled = true;

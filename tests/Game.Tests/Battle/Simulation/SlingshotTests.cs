@@ -47,6 +47,21 @@ public class SlingshotTests
     private static float Elevation(Vector3 d) => SlingshotController.Elevation(d);
 
     [Fact]
+    public void Seating_an_assault_hands_it_the_slingshot_that_replays_its_band_for_the_follow_ups()
+    {
+        using var game = HeadlessGame.Start();
+        var sling = Slingshot();
+        SimulationTemplates.Register();
+        var template = AssetCatalog.LoadAssetAsync<Template>(AssaultProjectileTemplate.Key).WaitForCompletion()!;
+        var assault = EngineObject.Instantiate(template).GetComponent<ProjectileController>()!;
+        assault.Init(ConfigAsset.Load<PhysicsConfigSO>());
+
+        sling.SeatProjectile(assault);
+
+        Assert.Same(sling, assault.GetComponent<AssaultProjectileBehavior>()!.SlingshotAnimator);
+    }
+
+    [Fact]
     public void Dragging_left_and_down_aims_right_and_up_and_the_release_fires_at_full_force()
     {
         using var game = HeadlessGame.Start();
