@@ -36,6 +36,7 @@ internal sealed class BodyNode
         LinearDamping = Component.LinearDamping;
         AngularDamping = Component.AngularDamping;
         MaxAngularVelocity = Component.MaxAngularVelocity;
+        Native.Restitution = Component.Bounciness;
     }
     public readonly List<ColliderNode> Colliders = new(1);
     public bool Registered = true;

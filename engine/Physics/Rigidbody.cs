@@ -15,6 +15,7 @@ public sealed class Rigidbody : Component
     private bool _useGravity = true;
     private bool _isKinematic;
     private float _linearDamping;
+    private float _bounciness;
     private float _angularDamping = 0.05f;
     private float _maxAngularVelocity = 7f;
     private CollisionDetectionMode _collisionDetection = CollisionDetectionMode.Discrete;
@@ -86,6 +87,20 @@ public sealed class Rigidbody : Component
         set
         {
             _angularDamping = MathF.Max(0f, value);
+            _node?.ReadSettings();
+        }
+    }
+
+    /// <summary>
+    /// How much of its speed into a surface the body keeps bouncing off it, 0 (no bounce, the default) to 1; a contact
+    /// bounces by the livelier of its two sides.
+    /// </summary>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            _bounciness = Math.Clamp(value, 0f, 1f);
             _node?.ReadSettings();
         }
     }

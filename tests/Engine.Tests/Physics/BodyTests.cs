@@ -30,6 +30,27 @@ public class BodyTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.8f, true)]
+    public void A_bouncy_ball_dropped_on_the_ground_bounces_back_up(float bounciness, bool bounces)
+    {
+        using var game = HeadlessGame.Start();
+        Kit.Ground();
+        var rb = Kit.Ball(new Vector3(0f, 0.6f, 0f));
+        rb.Bounciness = bounciness;
+        rb.Velocity = new Vector3(0f, -10f, 0f);
+        var highest = float.NegativeInfinity;
+        for (var i = 0; i < 15; i++)
+        {
+            Kit.Simulate(1);
+            highest = MathF.Max(highest, rb.Velocity.Y);
+        }
+        Assert.Equal(bounces, highest > 4f);
+        rb.Bounciness = 3f;
+        Assert.Equal(1f, rb.Bounciness);
+    }
+
     [Fact]
     public void Angular_speed_is_held_to_the_maximum()
     {

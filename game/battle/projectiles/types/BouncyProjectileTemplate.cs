@@ -25,6 +25,7 @@ public static class BouncyProjectileTemplate
     private static GameObject Build()
     {
         var root = Root("Bouncy", 0.32f, 3f, out var controller);
+        root.GetComponent<Rigidbody>()!.Bounciness = 0.8f;
         Part(root.Transform, "Ball", Mesh.Sphere, Rubber, new Vector3(0.64f));
         Part(root.Transform, "Stripe", Mesh.Cylinder, Color.FromHex("#FFD34D"), new Vector3(0.66f, 0.1f, 0.66f));
 
@@ -48,6 +49,7 @@ public static class BouncyProjectileTemplate
         root.AddComponent<SphereCollider>().Radius = 0.16f;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 0.8f;
+        body.Bounciness = 0.7f;
         body.CollisionDetection = CollisionDetectionMode.Continuous;
         Part(root.Transform, "Ball", Mesh.Sphere, Color.FromHex("#FF8CC6"), new Vector3(0.32f));
         root.AddComponent<BouncySplitBall>();
