@@ -7,7 +7,9 @@ game=app/bin/Release/net10.0/Brackwyn.dll
 [ -f "$game" ] || { echo "build the game first: dotnet build Brackwyn.slnx -c Release" >&2; exit 2; }
 run() { if [ -n "${DISPLAY:-}" ]; then dotnet "$game" "$@"; else xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" "$@"; fi; }
 # type, then the card's clip key (content/<key>.clip)
-for entry in "Rock clips/howto/rock"; do
+for entry in "Rock clips/howto/rock" "Drill clips/howto/drill" "Ghost clips/howto/ghost" "SilverBullet clips/howto/silver_bullet" \
+  "Ricochet clips/howto/ricochet" "Big clips/howto/boulder" "Assault clips/howto/assault" "BlackHole clips/howto/black_hole" \
+  "Blade clips/howto/blade" "Bouncy clips/howto/bouncy"; do
   set -- $entry
   run --record-clip "$1" "content/$2.clip"
 done
