@@ -4,7 +4,7 @@ using Brackwyn.Configs;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
-using static Brackwyn.Battle.Projectiles.ProjectileTemplateKit;
+using static Brackwyn.Battle.Projectiles.ProjectileTemplateParts;
 
 namespace Brackwyn.Battle.Projectiles;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brackwyn.Battle.Gameplay;
 using Engine;
 using Engine.Rendering;
-using static Brackwyn.Battle.Projectiles.ProjectileTemplateKit;
+using static Brackwyn.Battle.Projectiles.ProjectileTemplateParts;
 
 namespace Brackwyn.Battle.Projectiles;
 

@@ -3,7 +3,7 @@ using Brackwyn.Battle.Gameplay;
 using Brackwyn.Configs;
 using Engine;
 using Engine.Rendering;
-using static Brackwyn.Battle.Projectiles.ProjectileTemplateKit;
+using static Brackwyn.Battle.Projectiles.ProjectileTemplateParts;
 
 namespace Brackwyn.Battle.Projectiles;
 

@@ -4,7 +4,6 @@ using Brackwyn.Core.Feedback;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
-using static Brackwyn.Battle.Projectiles.ProjectileTemplateKit;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -64,6 +63,16 @@ public static class RockProjectileTemplate
         return root;
     }
 
+    private static T Listener<T>(GameObject root, ProjectileController controller, AbstractProjectileBehavior behavior, ProjectileEventTrigger trigger)
+        where T : ProjectileTriggerListener, new()
+    {
+        var listener = root.AddComponent<T>();
+        listener.TriggerEvent = trigger;
+        listener.Controller = controller;
+        listener.Behavior = behavior;
+        return listener;
+    }
+
     /// <summary>Soft puffs left behind in the air, fading as they spread.</summary>
     private static ParticleSystem Trail(Transform parent, float radius)
     {
@@ -118,5 +127,14 @@ public static class RockProjectileTemplate
         dust.ColorOverLifetime = Fade(0.7f);
         dust.ShadowCasting = ShadowCastingMode.Off;
         return dust;
+    }
+
+    private static Gradient Fade(float alpha)
+    {
+        var gradient = new Gradient();
+        gradient.SetKeys(
+            new[] { new GradientColorKey(Color.White, 0f), new GradientColorKey(Color.White, 1f) },
+            new[] { new GradientAlphaKey(alpha, 0f), new GradientAlphaKey(alpha * 0.8f, 0.35f), new GradientAlphaKey(0f, 1f) });
+        return gradient;
     }
 }

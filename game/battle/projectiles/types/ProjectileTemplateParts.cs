@@ -12,7 +12,7 @@ namespace Brackwyn.Battle.Projectiles;
 /// The pieces the projectile templates are built from: the tagged root with its body and controller, model parts,
 /// effect listeners wired to the projectile, and the few particle looks (trails, bursts, swirls) they share.
 /// </summary>
-internal static class ProjectileTemplateKit
+internal static class ProjectileTemplateParts
 {
     /// <summary>Block and king colliders sit on the default layer; the arenas' ground on its own.</summary>
     public static readonly LayerMask CastleLayers = LayerMask.Of(0);
