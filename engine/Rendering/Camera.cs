@@ -121,13 +121,20 @@ public class Camera : Behaviour
     {
         if (!RendersOnRequest) return true;
         var texture = TargetTexture;
-        var fresh = !ReferenceEquals(texture, _drawnTexture) || texture?.Version != _drawnTextureVersion;
-        var draw = _framesToDraw > 0 || fresh;
+        var draw = _framesToDraw > 0 || IsFresh(texture);
         if (_framesToDraw > 0) _framesToDraw--;
         _drawnTexture = texture;
         _drawnTextureVersion = texture?.Version ?? 0;
         return draw;
     }
+
+    /// <summary>
+    /// Whether the enabled camera draws on the coming render (what is queued before it, in LateUpdate, reaches it):
+    /// always, unless it draws into a texture only when asked and has not been asked (nor had its texture made anew).
+    /// </summary>
+    public bool WillRender => IsActiveAndEnabled && (!RendersOnRequest || TargetTexture is null || _framesToDraw > 0 || IsFresh(TargetTexture));
+
+    private bool IsFresh(RenderTexture? texture) => !ReferenceEquals(texture, _drawnTexture) || texture?.Version != _drawnTextureVersion;
 
     /// <summary>Cameras with a lower depth draw first; later ones draw over them.</summary>
     public float Depth

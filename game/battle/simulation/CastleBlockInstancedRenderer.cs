@@ -7,8 +7,10 @@ namespace Brackwyn.Battle.Gameplay;
 /// <summary>
 /// Draws a castle's blocks with instanced drawing instead of one renderer per block: at initialisation it records the
 /// meshes, materials and transforms of every block's renderers per level of detail and switches the block's own
-/// renderers off; every frame, after the game logic, it picks each block's level, groups the current transforms by
-/// mesh, material and sub-mesh, and draws each group in calls of at most 1023 instances.
+/// renderers off; every frame, after the game logic, it picks each block's level, groups the transforms by mesh,
+/// material and sub-mesh, and draws each group in calls of at most 1023 instances. A block's matrices are kept from
+/// frame to frame and written again only when the block has moved (an asleep block costs no matrix work), and
+/// nothing is gathered on frames no camera will draw the renderer's layer.
 /// </summary>
 public sealed class CastleBlockInstancedRenderer : Behaviour
 {
@@ -53,6 +55,7 @@ public sealed class CastleBlockInstancedRenderer : Behaviour
     }
 
     private List<BlockEntry> _blocks = new();
+    private List<BlockMatrices> _matrices = new();
     private Dictionary<(Mesh, Material, int), DrawBatch> _drawBatches = new();
     private List<LODGroup> _disabledLodGroups = new();
     private List<MeshRenderer> _disabledRenderers = new();
@@ -68,6 +71,38 @@ public sealed class CastleBlockInstancedRenderer : Behaviour
     public IReadOnlyList<BlockEntry> Blocks => _blocks;
 
     public IReadOnlyCollection<DrawBatch> Batches => _drawBatches.Values;
+
+    /// <summary>Renderer matrices written from their transforms in the last LateUpdate (blocks that kept their pose reuse theirs).</summary>
+    public int MatricesWritten { get; private set; }
+
+    /// <summary>Whether the last LateUpdate gathered and queued the blocks (false while no camera draws them).</summary>
+    public bool GatheredLastFrame { get; private set; }
+
+    /// <summary>
+    /// What a block's matrices were written from: its root's world matrix then, and per level the renderers'
+    /// matrices with their batches. A level is written when it is first drawn after the block moved.
+    /// </summary>
+    private sealed class BlockMatrices
+    {
+        public Matrix4x4 RootPose;
+        public readonly bool[] Written;
+        public readonly Matrix4x4[][] Levels;
+        public readonly DrawBatch[][] Batches;
+
+        public BlockMatrices(BlockEntry entry, Func<LODRendererInfo, DrawBatch> batchOf)
+        {
+            Written = new bool[entry.LODs.Length];
+            Levels = new Matrix4x4[entry.LODs.Length][];
+            Batches = new DrawBatch[entry.LODs.Length][];
+            for (var i = 0; i < entry.LODs.Length; i++)
+            {
+                var renderers = entry.LODs[i].Renderers;
+                Levels[i] = new Matrix4x4[renderers.Length];
+                Batches[i] = new DrawBatch[renderers.Length];
+                for (var k = 0; k < renderers.Length; k++) Batches[i][k] = batchOf(renderers[k]);
+            }
+        }
+    }
 
     /// <summary>The battle castle's settings: no camera of its own, layer 0, levels chosen by size.</summary>
     public void Init(IEnumerable<CastleBlock?> blocks) => Init(blocks, null, DEFAULT_RENDER_LAYER, false);
@@ -93,6 +128,7 @@ public sealed class CastleBlockInstancedRenderer : Behaviour
         foreach (var renderer in _disabledRenderers)
             if (renderer.IsAlive() && !renderer.IsDestroyRequested) renderer.Enabled = true;
         _blocks.Clear();
+        _matrices.Clear();
         _drawBatches.Clear();
         _disabledLodGroups.Clear();
         _disabledRenderers.Clear();
@@ -108,6 +144,7 @@ public sealed class CastleBlockInstancedRenderer : Behaviour
     {
         // a copy draws nothing until its own castle initialises it
         _blocks = new List<BlockEntry>();
+        _matrices = new List<BlockMatrices>();
         _drawBatches = new Dictionary<(Mesh, Material, int), DrawBatch>();
         _disabledLodGroups = new List<LODGroup>();
         _disabledRenderers = new List<MeshRenderer>();
@@ -131,7 +168,7 @@ public sealed class CastleBlockInstancedRenderer : Behaviour
                     if (renderer is MeshRenderer mr && mr.IsAlive()) AddInfos(mr, infos);
                 levels[i] = new LODLevel(lods[i].ScreenRelativeTransitionHeight, infos.ToArray());
             }
-            _blocks.Add(new BlockEntry(block.Transform, group.Size, levels));
+            Add(new BlockEntry(block.Transform, group.Size, levels));
             group.Enabled = false;
             _disabledLodGroups.Add(group);
             go.GetComponentsInChildren(_scratch);
@@ -153,7 +190,20 @@ public sealed class CastleBlockInstancedRenderer : Behaviour
             renderer.Enabled = false;
             _disabledRenderers.Add(renderer);
         }
-        _blocks.Add(new BlockEntry(block.Transform, 0f, new[] { new LODLevel(0f, single.ToArray()) }));
+        Add(new BlockEntry(block.Transform, 0f, new[] { new LODLevel(0f, single.ToArray()) }));
+    }
+
+    private void Add(BlockEntry entry)
+    {
+        _blocks.Add(entry);
+        _matrices.Add(new BlockMatrices(entry, BatchOf));
+    }
+
+    private DrawBatch BatchOf(LODRendererInfo info)
+    {
+        var key = (info.Mesh, info.Material, info.SubMeshIndex);
+        if (!_drawBatches.TryGetValue(key, out var batch)) _drawBatches[key] = batch = new DrawBatch(info.Mesh, info.Material, info.SubMeshIndex);
+        return batch;
     }
 
     private static void AddInfos(MeshRenderer renderer, List<LODRendererInfo> infos)
@@ -167,7 +217,9 @@ public sealed class CastleBlockInstancedRenderer : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!_initialized) return;
+        GatheredLastFrame = false;
+        MatricesWritten = 0;
+        if (!_initialized || !AnyCameraDraws()) return;
         var screenFactor = 0f;
         var cameraPosition = Vector3.Zero;
         if (!_forceLod0)
@@ -178,6 +230,8 @@ public sealed class CastleBlockInstancedRenderer : Behaviour
             cameraPosition = camera.Transform.Position;
         }
         foreach (var batch in _drawBatches.Values) batch.Count = 0;
+        GatheredLastFrame = true;
+        var written = 0;
 
         for (var i = _blocks.Count - 1; i >= 0; i--)
         {
@@ -186,22 +240,52 @@ public sealed class CastleBlockInstancedRenderer : Behaviour
             {
                 _blocks[i] = _blocks[^1];
                 _blocks.RemoveAt(_blocks.Count - 1);
+                _matrices[i] = _matrices[^1];
+                _matrices.RemoveAt(_matrices.Count - 1);
                 continue;
             }
             if (!entry.RootTransform.GameObject.ActiveInHierarchy) continue;
             var level = _forceLod0 ? 0 : ChooseLevel(entry, cameraPosition, screenFactor);
             if (level < 0 || level >= entry.LODs.Length) continue;
-            foreach (var info in entry.LODs[level].Renderers)
+            var kept = _matrices[i];
+            var pose = entry.RootTransform.LocalToWorldMatrix;
+            if (pose != kept.RootPose)
             {
-                if (!info.RendererTransform.IsAlive()) continue;
-                var key = (info.Mesh, info.Material, info.SubMeshIndex);
-                if (!_drawBatches.TryGetValue(key, out var batch)) _drawBatches[key] = batch = new DrawBatch(info.Mesh, info.Material, info.SubMeshIndex);
-                batch.Add(info.RendererTransform.LocalToWorldMatrix);
+                kept.RootPose = pose;
+                Array.Clear(kept.Written);
             }
+            var renderers = entry.LODs[level].Renderers;
+            var matrices = kept.Levels[level];
+            if (!kept.Written[level])
+            {
+                for (var k = 0; k < renderers.Length; k++)
+                    if (renderers[k].RendererTransform.IsAlive()) matrices[k] = renderers[k].RendererTransform.LocalToWorldMatrix;
+                kept.Written[level] = true;
+                written += renderers.Length;
+            }
+            var batches = kept.Batches[level];
+            for (var k = 0; k < renderers.Length; k++)
+                if (renderers[k].RendererTransform.IsAlive()) batches[k].Add(matrices[k]);
         }
+        MatricesWritten = written;
 
         foreach (var batch in _drawBatches.Values)
             if (batch.Count > 0) Draw(batch);
+    }
+
+    /// <summary>
+    /// Whether anything queued now will be drawn: the renderer's own camera, or any camera seeing its layer, draws on
+    /// the coming render. With no camera at all the blocks are still queued, so a frame's counts show what the
+    /// castle would draw.
+    /// </summary>
+    private bool AnyCameraDraws()
+    {
+        if (_renderCamera is not null) return _renderCamera.IsAlive() && _renderCamera.WillRender && _renderCamera.SeesLayer(_renderLayer);
+        var cameras = Camera.AllCameras;
+        if (cameras.Count == 0) return true;
+        foreach (var camera in cameras)
+            if (camera.WillRender && camera.SeesLayer(_renderLayer)) return true;
+        return false;
     }
 
     /// <summary>The level to draw for a camera at <paramref name="cameraPosition"/>; −1 when the block is too small to draw.</summary>

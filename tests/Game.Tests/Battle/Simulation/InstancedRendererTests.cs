@@ -2,6 +2,7 @@ using System.Numerics;
 using Brackwyn.Battle.Gameplay;
 using Engine;
 using Engine.Backends.Headless;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace Brackwyn.Tests.Battle.Simulation;
@@ -140,5 +141,161 @@ public class InstancedRendererTests
         Assert.False(block.GameObject.GetComponent<MeshRenderer>()!.Enabled);
         renderer.Init(new[] { block }, null, 29, forceLod0: true);
         Assert.Equal(new[] { 1 }, DrawnCalls(game));
+    }
+
+    /// <summary>The matrices the renderer drew last, in an order independent of how it grouped them.</summary>
+    private static Matrix4x4[] Drawn(CastleBlockInstancedRenderer renderer)
+        => Ordered(renderer.Batches.SelectMany(b => b.Matrices.Take(b.Count)));
+
+    private static Matrix4x4[] Expected(IEnumerable<CastleBlock> blocks) => Ordered(blocks.Select(b => b.Transform.LocalToWorldMatrix));
+
+    private static Matrix4x4[] Ordered(IEnumerable<Matrix4x4> matrices)
+        => matrices.OrderBy(m => m.M41).ThenBy(m => m.M42).ThenBy(m => m.M43).ThenBy(m => m.M11).ThenBy(m => m.M13).ToArray();
+
+    [Fact]
+    public void Only_blocks_that_moved_have_their_matrices_written_again()
+    {
+        using var game = HeadlessGame.Start();
+        MainCamera(new Vector3(0f, 0f, -10f));
+        var root = new GameObject("castle");
+        var blocks = Enumerable.Range(0, 5).Select(i => Block(new Vector3(i, 0f, 0f), root.Transform)).ToList();
+        var renderer = root.AddComponent<CastleBlockInstancedRenderer>();
+        renderer.Init(blocks);
+        game.Step();
+        Assert.Equal(5, renderer.MatricesWritten);
+        game.Step();
+        Assert.Equal(0, renderer.MatricesWritten);
+        Assert.Equal(Expected(blocks), Drawn(renderer));
+
+        blocks[2].Transform.Position = new Vector3(2f, 3f, 0f);
+        blocks[4].Transform.Rotation = Angles.Euler(0f, 45f, 0f);
+        game.Step();
+        Assert.Equal(2, renderer.MatricesWritten);
+        Assert.Equal(Expected(blocks), Drawn(renderer));
+        Assert.Equal(new[] { 5 }, Graphics.LastFrame.InstancedCallCounts);
+
+        // the castle moving moves every block in the world
+        root.Transform.Position = new Vector3(0f, 0f, 2f);
+        game.Step();
+        Assert.Equal(5, renderer.MatricesWritten);
+        Assert.Equal(Expected(blocks), Drawn(renderer));
+        game.Step();
+        Assert.Equal(0, renderer.MatricesWritten);
+    }
+
+    [Fact]
+    public void A_level_first_drawn_after_the_block_moved_is_written_at_the_new_place()
+    {
+        using var game = HeadlessGame.Start();
+        var camera = MainCamera(new Vector3(0f, 0f, -2f));
+        var block = LodBlock(Vector3.Zero);
+        var renderer = new GameObject("castle").AddComponent<CastleBlockInstancedRenderer>();
+        renderer.Init(new[] { block });
+        game.Step();
+        camera.Transform.Position = new Vector3(0f, 0f, -5f);
+        game.Step();
+        Assert.Equal(1, renderer.MatricesWritten);
+        block.Transform.Position = new Vector3(0f, 1f, 0f);
+        game.Step();
+        camera.Transform.Position = new Vector3(0f, 1f, -2f);
+        game.Step();
+        var sphere = Assert.Single(renderer.Batches, b => b.Count > 0);
+        Assert.Same(Mesh.Sphere, sphere.Mesh);
+        Assert.Equal(block.GameObject.Transform.GetChild(0).LocalToWorldMatrix, sphere.Matrices[0]);
+    }
+
+    [Fact]
+    public void A_block_that_wakes_and_moves_is_picked_up()
+    {
+        using var game = HeadlessGame.Start();
+        MainCamera(new Vector3(0f, 1f, -10f));
+        var ground = new GameObject("ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        var blocks = Enumerable.Range(0, 2).Select(i => Block(new Vector3(2f * i, 0.5f, 0f))).ToList();
+        var bodies = blocks.Select(b =>
+        {
+            b.GameObject.AddComponent<BoxCollider>();
+            return b.GameObject.AddComponent<Rigidbody>();
+        }).ToList();
+        var renderer = new GameObject("castle").AddComponent<CastleBlockInstancedRenderer>();
+        renderer.Init(blocks);
+        Assert.True(game.RunUntil(() => bodies.All(b => b.IsSleeping()), 600), "the blocks never fell asleep");
+        game.Step();
+        for (var i = 0; i < 3; i++)
+        {
+            game.Step();
+            Assert.Equal(0, renderer.MatricesWritten);
+        }
+        Assert.Equal(Expected(blocks), Drawn(renderer));
+
+        bodies[1].AddForce(new Vector3(0f, 5f, 0f), ForceMode.VelocityChange);
+        var before = blocks[1].Transform.Position;
+        game.Step(3);
+        Assert.True(blocks[1].Transform.Position.Y > before.Y + 0.05f, "the woken block did not rise");
+        Assert.Equal(1, renderer.MatricesWritten);
+        Assert.Equal(Expected(blocks), Drawn(renderer));
+    }
+
+    [Theory]
+    [InlineData("the main camera stops seeing the layer")]
+    [InlineData("the renderer's own camera is switched off")]
+    [InlineData("the renderer's texture camera is not asked to draw")]
+    public void Nothing_is_gathered_while_no_camera_draws_the_blocks_and_the_first_frame_drawn_again_is_right(string how)
+    {
+        using var game = HeadlessGame.Start();
+        var blocks = Enumerable.Range(0, 3).Select(i => Block(new Vector3(i, 0f, 0f))).ToList();
+        var renderer = new GameObject("castle").AddComponent<CastleBlockInstancedRenderer>();
+        Action stop, resume;
+        switch (how)
+        {
+            case "the main camera stops seeing the layer":
+            {
+                var main = MainCamera(new Vector3(0f, 0f, -10f));
+                renderer.Init(blocks);
+                stop = () => main.CullingMask = ~(1 << CastleBlockInstancedRenderer.DEFAULT_RENDER_LAYER);
+                resume = () => main.CullingMask = Camera.EverythingMask;
+                break;
+            }
+            case "the renderer's own camera is switched off":
+            {
+                var own = new GameObject("preview camera").AddComponent<Camera>();
+                renderer.Init(blocks, own, 7, forceLod0: true);
+                stop = () => own.Enabled = false;
+                resume = () => own.Enabled = true;
+                break;
+            }
+            default:
+            {
+                var own = new GameObject("preview camera").AddComponent<Camera>();
+                own.TargetTexture = new RenderTexture(64, 64, "preview");
+                own.RendersOnRequest = true;
+                renderer.Init(blocks, own, 7, forceLod0: true);
+                // its two frames after being switched on are the steps below; then it waits to be asked
+                stop = () => { };
+                resume = own.RequestRender;
+                break;
+            }
+        }
+        game.Step(2);
+        Assert.True(renderer.GatheredLastFrame);
+        Assert.Equal(new[] { 3 }, Graphics.LastFrame.InstancedCallCounts);
+
+        stop();
+        for (var i = 1; i <= 3; i++)
+        {
+            blocks[1].Transform.Position = new Vector3(1f, i, 0f);
+            game.Step();
+            Assert.False(renderer.GatheredLastFrame);
+            Assert.Equal(0, renderer.MatricesWritten);
+            Assert.Empty(Graphics.LastFrame.InstancedCallCounts);
+        }
+
+        resume();
+        game.Step();
+        Assert.True(renderer.GatheredLastFrame);
+        Assert.Equal(1, renderer.MatricesWritten);
+        Assert.Equal(new[] { 3 }, Graphics.LastFrame.InstancedCallCounts);
+        Assert.Equal(Expected(blocks), Drawn(renderer));
     }
 }
