@@ -165,6 +165,9 @@ public sealed class DependencyContainer : IDisposable
         foreach (var registration in _registrations) registration(builder);
     }
 
+    /// <summary>The first contract of each binding made before the build, in binding order (the wiring as installed).</summary>
+    public IReadOnlyList<Type> BoundContracts => _bindings.Select(b => b.Contracts[0]).ToArray();
+
     // ---- resolving --------------------------------------------------------------------------------
 
     /// <summary>The bound service; a type nothing binds fails.</summary>
