@@ -111,6 +111,7 @@ public static class Program
             Brackwyn.Scenes.HapticsSampleScene.Register();
             Brackwyn.Scenes.MatchViewsScene.Register();
             Brackwyn.Scenes.CastlesMenuScene.Register();
+            Brackwyn.Scenes.BootstrapScene.Register();
             Brackwyn.Scenes.CollectionMenuScene.Register();
             // until the start-up flow exists, the battlefield is the most of the game there is to play
             var scene = options.Scene ?? Brackwyn.Scenes.TestBattleScene.Name;

@@ -48,14 +48,21 @@ public sealed class ProjectInstaller : Installer
         _dailyOffersConfig = dailyOffersConfig;
     }
 
-    /// <summary>The installer over the shipped configuration files and the overlay built here.</summary>
+    /// <summary>The installer over the shipped configuration files and the overlay built here (hidden until a match loads).</summary>
     public static ProjectInstaller WithShippedContent() => new(
-        MatchLoadingScreenViewBuilder.Build(),
+        HiddenOverlay(),
         ConfigAsset.Load<MatchLoadingConfigSO>(),
         ConfigAsset.Load<SoundConfigSO>(),
         ConfigAsset.Load<MusicConfigSO>(),
         ConfigAsset.Load<RateUsConfigSO>(),
         ConfigAsset.Load<DailyOffersConfigSO>());
+
+    private static MatchLoadingScreenView HiddenOverlay()
+    {
+        var overlay = MatchLoadingScreenViewBuilder.Build();
+        overlay.Hide();
+        return overlay;
+    }
 
     /// <summary>One console error per missing required reference; a missing daily offers configuration is a warning.</summary>
     public void Validate()
