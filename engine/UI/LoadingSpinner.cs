@@ -13,6 +13,9 @@ public sealed class LoadingSpinner : Behaviour
     public const float DefaultSize = 48f;
     public const float SecondsPerTurn = 0.9f;
 
+    /// <summary>White at 90 % opacity.</summary>
+    public static readonly Color Tint = new(1f, 1f, 1f, 0.9f);
+
     private float _angle;
 
     /// <summary>Degrees turned so far (clockwise on screen).</summary>
@@ -35,7 +38,7 @@ public sealed class LoadingSpinner : Behaviour
         image.FillMethod = FillMethod.Radial360;
         image.FillOrigin = 2;
         image.FillAmount = 0.75f;
-        image.Color = Color.White;
+        image.Color = Tint;
         image.RaycastTarget = false;
         go.AddComponent<LoadingSpinner>();
         return go;
