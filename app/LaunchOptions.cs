@@ -46,6 +46,12 @@ public sealed class LaunchOptions
     /// <summary>Pointer presses held in place: at a viewport point (origin bottom-left), from a frame, for a number of frames.</summary>
     public List<(Vector2 At, int Frame, int Frames)> Holds { get; } = new();
 
+    /// <summary>Text typed as keyboard characters on a chosen frame (into the focused text field).</summary>
+    public List<(string Text, int Frame)> TypedTexts { get; } = new();
+
+    /// <summary>The longest text one --type may carry.</summary>
+    public const int MaxTypedLength = 64;
+
     public const string Usage = """
         Brackwyn: a turn-based slingshot siege.
 
@@ -63,7 +69,8 @@ public sealed class LaunchOptions
           --physics-threads N physics threads, 1 to the cores this process may use, or auto (default: auto, one per core)
           --press KEY@FRAME   press KEY (a key name: Space, E, F3, Digit1, ...) on that frame after the scene loads; repeatable
           --drag X,Y:X,Y@FRAME  drag the pointer between two viewport points (0..1, from the bottom left) from that frame; repeatable
-          --hold X,Y@FRAME+N  press the pointer at a viewport point on that frame and release it N frames later; repeatable
+          --hold X,Y@FRAME+N  press the pointer at a viewport point on that frame and release it N frames later (+1 is a click); repeatable
+          --type TEXT@FRAME   type TEXT (1 to 64 printable characters) on that frame into the focused text field; repeatable
           --help              this text
         """;
 
@@ -93,6 +100,7 @@ public sealed class LaunchOptions
                 case "--drag": o.Drags.Add(Drag(Next())); break;
                 case "--physics-threads": o.PhysicsThreads = PhysicsThreadCount(Next()); break;
                 case "--hold": o.Holds.Add(Hold(Next())); break;
+                case "--type": o.TypedTexts.Add(Typed(Next())); break;
                 case "--help": case "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option '{flag}'.");
             }
@@ -110,6 +118,8 @@ public sealed class LaunchOptions
                 if (frame >= frames) throw new ArgumentException($"--press {key}@{frame} comes after the last frame of the run (--frames {frames} ends with frame {frames - 1}).");
             foreach (var (_, _, frame) in o.Drags)
                 if (frame >= frames) throw new ArgumentException($"--drag @{frame} comes after the last frame of the run (--frames {frames} ends with frame {frames - 1}).");
+            foreach (var (_, frame) in o.TypedTexts)
+                if (frame >= frames) throw new ArgumentException($"--type @{frame} comes after the last frame of the run (--frames {frames} ends with frame {frames - 1}).");
             foreach (var (_, frame, held) in o.Holds)
                 if ((long)frame + held >= frames)
                     throw new ArgumentException($"--hold @{frame}+{held} releases after the last frame of the run (--frames {frames} ends with frame {frames - 1}).");
@@ -189,6 +199,18 @@ public sealed class LaunchOptions
         // the release comes on a frame of its own, still countable
         var held = WholeNumber("--hold", when[1], 1, MaxFrames - 1 - frame, "a number of frames to hold");
         return (ViewportPoint(hold[0], "--hold"), frame, held);
+    }
+
+    private static (string, int) Typed(string text)
+    {
+        // the last @ ends the text, so a text may hold an @ of its own
+        var at = text.LastIndexOf('@');
+        if (at < 0) throw new ArgumentException($"--type takes TEXT@FRAME, for example Robin@60, not '{text}'.");
+        var typed = text[..at];
+        if (typed.Length == 0 || typed.Length > MaxTypedLength)
+            throw new ArgumentException($"--type takes 1 to {MaxTypedLength} characters of text, not {typed.Length}.");
+        if (typed.Any(char.IsControl)) throw new ArgumentException("--type: the text holds a control character; only printable text can be typed.");
+        return (typed, WholeNumber("--type", text[(at + 1)..], 0, MaxFrames - 1, "a frame"));
     }
 
     private static Vector2 ViewportPoint(string text, string flag = "--drag")

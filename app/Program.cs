@@ -113,6 +113,7 @@ public static class Program
             Brackwyn.Scenes.CastlesMenuScene.Register();
             Brackwyn.Scenes.BootstrapScene.Register();
             Brackwyn.Scenes.CollectionMenuScene.Register();
+            Brackwyn.Scenes.LeagueMenuScene.Register();
             // until the start-up flow exists, the battlefield is the most of the game there is to play
             var scene = options.Scene ?? Brackwyn.Scenes.TestBattleScene.Name;
             if (!SceneManager.IsRegistered(scene))
@@ -136,6 +137,7 @@ public static class Program
             foreach (var (key, frame) in options.KeyPresses) Engine.Input.Input.Script.KeyPress(key, frame);
             var screen = new System.Numerics.Vector2(Screen.Width, Screen.Height);
             foreach (var (from, to, frame) in options.Drags) Engine.Input.Input.Script.Drag(from * screen, to * screen, frames: 8, frame: frame);
+            foreach (var (text, frame) in options.TypedTexts) Engine.Input.Input.Script.Type(text, frame);
             foreach (var (at, frame, held) in options.Holds) Engine.Input.Input.Script.Press(at * screen, frame).Release(at * screen, frame + held);
 
             if (options.Frames is { } frames)

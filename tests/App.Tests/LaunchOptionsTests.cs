@@ -51,6 +51,11 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--hold", "0.5,0.5@999999999+1" }, "--hold takes a frame, a whole number from 0 to 999999998, not '999999999'.")]
     [InlineData(new[] { "--hold", "0.5,0.5@999999998+5" }, "--hold takes a number of frames to hold, a whole number from 1 to 1, not '5'.")]
     [InlineData(new[] { "--frames", "100", "--hold", "0.5,0.5@90+10" }, "--hold @90+10 releases after the last frame of the run (--frames 100 ends with frame 99).")]
+    [InlineData(new[] { "--type", "Robin" }, "--type takes TEXT@FRAME, for example Robin@60, not 'Robin'.")]
+    [InlineData(new[] { "--type", "@40" }, "--type takes 1 to 64 characters of text, not 0.")]
+    [InlineData(new[] { "--type", "Ro\u0007bin@40" }, "--type: the text holds a control character; only printable text can be typed.")]
+    [InlineData(new[] { "--type", "Robin@x" }, "--type takes a frame, a whole number from 0 to 999999999, not 'x'.")]
+    [InlineData(new[] { "--frames", "50", "--type", "Robin@50" }, "--type @50 comes after the last frame of the run (--frames 50 ends with frame 49).")]
     [InlineData(new[] { "--headless" }, "--headless needs --frames.")]
     [InlineData(new[] { "--fps", "30" }, "Unknown option '--fps'.")]
     public void A_bad_flag_is_refused_with_a_message_that_says_what_is_wrong(string[] args, string message)
@@ -72,6 +77,9 @@ public class LaunchOptionsTests
         Assert.Equal(new[] { (Key.F3, 0), (Key.Space, 149) }, o.KeyPresses);
         Assert.Equal(new[] { (Vector2.Zero, Vector2.One, 140) }, o.Drags);
         Assert.Equal(new[] { (new Vector2(0.65f, 0.3f), 20, 129) }, o.Holds); // released on the last frame
+        var typed = LaunchOptions.Parse(new[] { "--type", "me@home@12", "--type", new string('x', LaunchOptions.MaxTypedLength) + "@0" }).TypedTexts;
+        Assert.Equal(new[] { ("me@home", 12), (new string('x', 64), 0) }, typed); // the last @ ends the text
+        Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(new[] { "--type", new string('x', 65) + "@0" }));
         Assert.Equal(Path.GetFullPath("saves"), o.DataPath);
         Assert.Equal((540, 960), (LaunchOptions.Parse(Array.Empty<string>()) is var d ? (d.Width, d.Height) : default));
         Assert.Equal(LaunchOptions.MaxFrames, LaunchOptions.Parse(new[] { "--frames", "1000000000" }).Frames);

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Brackwyn.Cards;
+using Brackwyn.MainMenu.Packs;
+using Brackwyn.MainMenu.LeagueProgress;
+using Brackwyn.Core.PlayerData;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using static Brackwyn.MainMenu.MenuLayout;
+
+namespace Brackwyn.MainMenu.League;
+
+/// <summary>
+/// Builds the league screen's popups (what the menu scene authors): the promotion popup, the nickname prompt and the
+/// milestone reward popup, each a dimmed backdrop over the whole screen with a panel in the middle.
+/// </summary>
+public static class LeaguePopupsBuilder
+{
+    public static LeagueTransitionPopupView BuildTransition(Transform canvas)
+    {
+        var (holder, root, backdrop, p) = Frame(canvas, "League Transition Popup", 920f, 1280f);
+        var view = holder.AddComponent<LeagueTransitionPopupView>();
+        var title = UIFactory.Label(p, "PROMOTED!", UITheme.TextTitle, UITheme.AccentPlay, bold: true, name: "Title");
+        PlaceRow(title.RectTransform, 36f, 90f, 32f);
+        var icon = UIFactory.Image(p, Color.White, "League Icon");
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        PlaceCentred(icon.RectTransform, 140f, 200f, 200f);
+        var sub = UIFactory.Label(icon.Transform, "", UITheme.TextHeading, UITheme.AccentPlay, bold: true, name: "League Subindex");
+        sub.RectTransform.Set(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-14f, 14f), new Vector2(60f, 60f));
+        var name = UIFactory.Label(p, "", UITheme.TextTitle, UITheme.TextPrimary, bold: true, name: "League Name");
+        name.Wrap = false;
+        name.BestFit = true;
+        PlaceRow(name.RectTransform, 350f, 90f, 40f);
+
+        var rewards = Row(p, "Rewards", 460f, 110f);
+        var (coinsRoot, coinsText) = Amount(rewards.Transform, "Coins", UIIcons.Coin, UITheme.Coins);
+        var (gemsRoot, gemsText) = Amount(rewards.Transform, "Gems", UIIcons.Gem, UITheme.Gems);
+        var slots = new List<PackRewardSlot>();
+        foreach (var (rarity, colour) in new[] { (CardPackRarity.Common, UITheme.RarityCommon), (CardPackRarity.Rare, UITheme.RarityRare), (CardPackRarity.Epic, UITheme.RarityEpic) })
+        {
+            var (slotRoot, slotText) = Amount(rewards.Transform, rarity + " Packs", UIIcons.Cards, colour);
+            slots.Add(new PackRewardSlot { Rarity = rarity, AmountText = slotText, Container = slotRoot });
+        }
+
+        var cardsSection = UIFactory.Element("New Cards", p);
+        PlaceRow(cardsSection, 600f, 230f, 40f);
+        var cardsCaption = UIFactory.Label(cardsSection.Transform, "New cards", UITheme.TextCaption, UITheme.TextSecondary, name: "Caption");
+        cardsCaption.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 44f));
+        var cards = Row(cardsSection.Transform, "Cards", 50f, 170f);
+        var cardTemplate = CardTile(cards.Transform);
+
+        var castlesSection = UIFactory.Element("New Castles", p);
+        PlaceRow(castlesSection, 840f, 250f, 40f);
+        var castlesCaption = UIFactory.Label(castlesSection.Transform, "New castles", UITheme.TextCaption, UITheme.TextSecondary, name: "Caption");
+        castlesCaption.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 44f));
+        var castles = Row(castlesSection.Transform, "Castles", 50f, 200f);
+        var castleTemplate = CastleTile(castles.Transform);
+
+        var continueButton = UIFactory.Button(p, "CONTINUE", ButtonStyle.Primary, null, "Continue");
+        PlaceCentred(continueButton.RectTransform, 1110f, 520f, 130f);
+
+        view.Root = root;
+        view.BackdropButton = backdrop;
+        view.LeagueNameText = name;
+        view.LeagueIcon = icon;
+        view.LeagueSubindexText = sub;
+        view.CoinsText = coinsText;
+        view.CoinsContainer = coinsRoot;
+        view.GemsText = gemsText;
+        view.GemsContainer = gemsRoot;
+        view.PackSlots = slots;
+        view.NewCardsSection = cardsSection.GameObject;
+        view.NewCardsContainer = cards;
+        view.CardItemTemplate = cardTemplate;
+        view.NewCastlesSection = castlesSection.GameObject;
+        view.NewCastlesContainer = castles;
+        view.CastleItemTemplate = castleTemplate;
+        view.ContinueButton = continueButton;
+        root.SetActive(false);
+        return view;
+    }
+
+    public static NicknamePopupView BuildNickname(Transform canvas)
+    {
+        var (holder, root, backdrop, p) = Frame(canvas, "Nickname Popup", 900f, 620f);
+        var view = holder.AddComponent<NicknamePopupView>();
+        var title = UIFactory.Label(p, "CHOOSE A NICKNAME", UITheme.TextHeading, UITheme.TextPrimary, bold: true, name: "Title");
+        PlaceRow(title.RectTransform, 40f, 80f, 32f);
+        var hint = UIFactory.Label(p, "At least 4 letters", UITheme.TextCaption, UITheme.TextSecondary, name: "Hint");
+        PlaceRow(hint.RectTransform, 124f, 50f, 32f);
+        var field = UIFactory.TextField(p, "Your name", PlayerDataService.MAX_PLAYER_NAME_LENGTH, "Name Input");
+        PlaceRow(field.RectTransform, 200f, 120f, 60f);
+        var confirm = UIFactory.Button(p, "CONFIRM", ButtonStyle.Primary, UIIcons.Check, "Confirm");
+        PlaceCentred(confirm.RectTransform, 420f, 480f, 130f);
+        view.Root = root;
+        view.BackdropButton = backdrop;
+        view.NameInput = field;
+        view.ConfirmButton = confirm;
+        root.SetActive(false);
+        return view;
+    }
+
+    public static MilestoneRewardPopupView BuildMilestoneReward(Transform canvas)
+    {
+        var (holder, root, backdrop, p) = Frame(canvas, "Milestone Reward Popup", 860f, 760f);
+        var view = holder.AddComponent<MilestoneRewardPopupView>();
+        var title = UIFactory.Label(p, "MILESTONE REWARD", UITheme.TextHeading, UITheme.AccentPlay, bold: true, name: "Title");
+        PlaceRow(title.RectTransform, 40f, 80f, 32f);
+        var rewards = Row(p, "Rewards", 180f, 150f);
+        var (coinsRoot, coinsText) = Amount(rewards.Transform, "Coins", UIIcons.Coin, UITheme.Coins);
+        var (gemsRoot, gemsText) = Amount(rewards.Transform, "Gems", UIIcons.Gem, UITheme.Gems);
+        var packRoot = UIFactory.Panel(rewards.Transform, UITheme.BackgroundDeep, "Packs", 48f, shadow: false);
+        packRoot.RectTransform.SizeDelta = new Vector2(240f, 140f);
+        var packIcon = UIFactory.Image(packRoot.Transform, Color.White, "Pack Icon");
+        packIcon.PreserveAspect = true;
+        packIcon.RaycastTarget = false;
+        packIcon.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(110f, 110f));
+        var packAmount = UIFactory.Label(packRoot.Transform, "", UITheme.TextHeading, UITheme.TextPrimary, bold: true, TextAnchor.MiddleRight, "Amount");
+        packAmount.RectTransform.Stretch(120f, 24f, 0f, 6f);
+
+        var collect = UIFactory.Button(p, "COLLECT", ButtonStyle.Primary, UIIcons.Check, "Collect");
+        PlaceCentred(collect.RectTransform, 400f, 480f, 130f);
+        var watch = UIFactory.Button(p, "x2 WATCH VIDEO", ButtonStyle.Secondary, UIIcons.Play, "Watch Ad");
+        PlaceCentred(watch.RectTransform, 560f, 600f, 120f);
+
+        view.Root = root;
+        view.BackdropButton = backdrop;
+        view.CoinsContainer = coinsRoot;
+        view.CoinsText = coinsText;
+        view.GemsContainer = gemsRoot;
+        view.GemsText = gemsText;
+        view.PackContainer = packRoot.GameObject;
+        view.PackIcon = packIcon;
+        view.PackAmountText = packAmount;
+        view.CollectButton = collect;
+        view.WatchAdButton = watch;
+        root.SetActive(false);
+        return view;
+    }
+
+    private static (GameObject Holder, GameObject Root, Button Backdrop, Transform Panel) Frame(Transform canvas, string name, float width, float height)
+    {
+        var holder = UIFactory.Element(name, canvas);
+        holder.Stretch();
+        var root = UIFactory.Element("Root", holder.Transform);
+        root.Stretch();
+        var backdrop = UIFactory.Backdrop(root.Transform);
+        var panel = UIFactory.Panel(root.Transform, UITheme.BackgroundPanel, "Panel");
+        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
+        // the panel takes taps so that only the dim around it counts as the backdrop
+        panel.RaycastTarget = true;
+        return (holder.GameObject, root.GameObject, backdrop, panel.Transform);
+    }
+
+    private static RectTransform Row(Transform parent, string name, float y, float height)
+    {
+        var row = UIFactory.Element(name, parent);
+        PlaceRow(row, y, height, 24f);
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.Spacing = 24f;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        return row;
+    }
+
+    private static (GameObject Root, TextLabel Label) Amount(Transform parent, string name, Sprite icon, Color colour)
+    {
+        var root = UIFactory.Panel(parent, UITheme.BackgroundDeep, name, 48f, shadow: false);
+        root.RectTransform.SizeDelta = new Vector2(230f, 100f);
+        var image = UIFactory.Icon(root.Transform, icon, icon == UIIcons.Cards ? colour : null, 70f);
+        image.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(70f, 70f));
+        var label = UIFactory.Label(root.Transform, "", UITheme.TextHeading, colour, bold: true, TextAnchor.MiddleRight, "Amount");
+        label.Wrap = false;
+        label.BestFit = true;
+        label.RectTransform.Stretch(90f, 20f, 0f, 6f);
+        return (root.GameObject, label);
+    }
+
+    private static PackRewardItemView CardTile(Transform parent)
+    {
+        var tile = UIFactory.Element("Card Tile", parent);
+        tile.SizeDelta = new Vector2(130f, 170f);
+        var view = tile.GameObject.AddComponent<PackRewardItemView>();
+        GameObject Back(string n, Color c)
+        {
+            var b = UIFactory.Image(tile.Transform, c, n, UISprites.RoundedRect(20f, UITheme.OutlineWidth));
+            b.RectTransform.Stretch();
+            b.RaycastTarget = false;
+            return b.GameObject;
+        }
+        view.CommonBack = Back("Common", UITheme.RarityCommon);
+        view.RareBack = Back("Rare", UITheme.RarityRare);
+        view.EpicBack = Back("Epic", UITheme.RarityEpic);
+        var icon = UIFactory.Image(tile.Transform, Color.White, "Icon");
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        icon.RectTransform.Stretch(10f, 10f, 10f, 10f);
+        var count = UIFactory.Label(tile.Transform, "", UITheme.TextBadge, UITheme.TextPrimary, bold: true, TextAnchor.LowerRight, "Count");
+        count.RectTransform.Stretch(8f, 12f, 8f, 8f);
+        view.Icon = icon;
+        view.CountLabel = count;
+        tile.GameObject.SetActive(false);
+        return view;
+    }
+
+    private static CastleRewardItemView CastleTile(Transform parent)
+    {
+        var tile = UIFactory.Panel(parent, UITheme.PanelRaised, "Castle Tile");
+        tile.RectTransform.SizeDelta = new Vector2(200f, 200f);
+        var view = tile.GameObject.AddComponent<CastleRewardItemView>();
+        var icon = UIFactory.Image(tile.Transform, Color.White, "Icon");
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        icon.RectTransform.Stretch(14f, 14f, 10f, 50f);
+        var name = UIFactory.Label(tile.Transform, "", UITheme.TextBadge, UITheme.TextPrimary, bold: true, name: "Name");
+        name.Wrap = false;
+        name.BestFit = true;
+        name.RectTransform.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(-16f, 40f));
+        view.Icon = icon;
+        view.NameLabel = name;
+        tile.GameObject.SetActive(false);
+        return view;
+    }
+}

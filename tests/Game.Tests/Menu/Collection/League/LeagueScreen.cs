@@ -1,0 +1,105 @@
+using Brackwyn.Core.Leagues;
+using Brackwyn.Debug;
+using Brackwyn.MainMenu.League;
+using Brackwyn.MainMenu.LeagueProgress;
+using Brackwyn.UI.Popups;
+using Engine.UI;
+using Ferrowind.Ads;
+
+namespace Brackwyn.Tests.Menu.Collection.League;
+
+/// <summary>
+/// The league screen as the menu scene wires it, headless: the real views from their builders, the real presenters
+/// over the progression fixture's services, a recording feedback facade and an ads manager the test controls.
+/// </summary>
+internal sealed class LeagueScreen : IDisposable
+{
+    public readonly Progression.Progression P;
+    public readonly RecordingFXService Fx = new();
+    public readonly PopupCoordinatorService Coordinator = new();
+    public readonly LeagueProgressData Data = new();
+    public readonly LeagueView View;
+    public readonly PlayerStatsView StatsView;
+    public readonly LeagueTransitionPopupView TransitionView;
+    public readonly NicknamePopupView NicknameView;
+    public readonly MilestoneRewardPopupView RewardView;
+    public readonly MilestoneRewardPopupPresenter RewardPopup;
+    public readonly LeagueTransitionPopupPresenter TransitionPopup;
+    public readonly NicknamePopupPresenter Nickname;
+    public readonly MilestonesProgressPresenter Bar;
+    public readonly PlayerStatsPresenter Stats;
+    public readonly LeaguePresenter Presenter;
+    public readonly TestAds AdProvider = new();
+    public ADSManager? Ads;
+    public int ClosedCount;
+
+    public LeagueScreen(bool tutorialFirstVisit = false, Brackwyn.Configs.AllLeaguesConfigSO? leagues = null)
+    {
+        P = new Progression.Progression(leagues: leagues, withTutorial: true);
+        if (tutorialFirstVisit) P.Profile.MarkFtueStep(FtueStep.FirstBattleAimDone | FtueStep.FirstMatchReturned);
+        else P.Profile.MarkFtueSkipped();
+        (View, StatsView, TransitionView, NicknameView, RewardView) = MenuCastles.InScene(() =>
+        {
+            var built = LeagueScreenBuilder.Build(UIFactory.ScreenCanvas("league").Transform);
+            var popups = UIFactory.ScreenCanvas("popups", 10).Transform;
+            return (built.View, built.Stats, LeaguePopupsBuilder.BuildTransition(popups), LeaguePopupsBuilder.BuildNickname(popups),
+                LeaguePopupsBuilder.BuildMilestoneReward(popups));
+        });
+        RewardPopup = new MilestoneRewardPopupPresenter(RewardView, P.Milestones, P.PacksConfig, Fx, Coordinator, () => Ads);
+        TransitionPopup = new LeagueTransitionPopupPresenter(TransitionView, P.Inventory, P.Castles, Fx, Coordinator);
+        Nickname = new NicknamePopupPresenter(NicknameView, P.Profile, Fx, Coordinator);
+        Bar = new MilestonesProgressPresenter(View.RewardMilestones, P.Leagues, P.Milestones, P.Profile, RewardPopup, Fx);
+        Stats = new PlayerStatsPresenter(StatsView, P.Profile, P.Leagues);
+        Presenter = new LeaguePresenter(View, Data, P.Leagues, TransitionPopup, Nickname, RewardPopup, Bar, Stats, P.Profile, P.Milestones, Fx, P.Orchestrator!);
+        Presenter.Closed += () => ClosedCount++;
+    }
+
+    public Engine.Backends.Headless.HeadlessGame Game => P.Game!;
+
+    /// <summary>Puts the player at a trophy count in a league, the board refreshed.</summary>
+    public void Place(int league, int trophies)
+    {
+        P.Profile.SetCurrentLeague(league, league);
+        P.Profile.AddTrophies(trophies - P.Profile.TrophyCount);
+        P.Leagues.OnPlayerTrophiesChanged();
+    }
+
+    public void WinMatch(int trophies) => SampleLeagueProfile.RecordWonMatch(Data, P.Profile, P.Leagues, P.Milestones, trophies, 500);
+
+    public void PressExit() => View.ContinueButton!.OnClick.Invoke();
+
+    public void StartAds(bool ready = true)
+    {
+        AdProvider.Ready = ready;
+        Ads = ADSManager.instance;
+        Ads.Initialize(new ADSConfig(), AdProvider);
+    }
+
+    public void Dispose()
+    {
+        Presenter.Dispose();
+        Bar.Dispose();
+        P.Dispose();
+    }
+
+    /// <summary>An ad network the test steers: ready or not, and whether a show is watched to the end.</summary>
+    internal sealed class TestAds : IAdProvider
+    {
+        public bool Ready = true;
+        public bool Completes = true;
+        public List<string> Shown { get; } = new();
+
+        public event Action? RewardedAdReadyChanged { add { } remove { } }
+
+        public void Initialize() { }
+
+        public bool IsRewardedAdReady() => Ready;
+
+        public void ShowRewardedAd(Action onComplete, Action onFailed, string rewardName)
+        {
+            Shown.Add(rewardName);
+            if (Completes) onComplete();
+            else onFailed();
+        }
+    }
+}
