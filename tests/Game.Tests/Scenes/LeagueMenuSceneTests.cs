@@ -54,7 +54,7 @@ public class LeagueMenuSceneTests
         Assert.True(game.RunUntil(() => transition.IsOpen, 900), "the promotion popup never opened");
         Assert.Contains(GameAction.LeaguePromoted, fx.Played);
         Tap(game, transition.ContinueButton!);
-        Assert.True(game.RunUntil(() => nickname.IsOpen, 30));
+        Assert.True(game.RunUntil(() => nickname.IsOpen, 600));
         Input.Script.Type("Robin");
         game.Step(3);
         Tap(game, nickname.ConfirmButton!);

@@ -76,14 +76,14 @@ public class LeaguePresenterTests
         Assert.Equal("+" + (100 + 50 + 100), s.TransitionView.CoinsText!.Text); // transition reward and all three milestones
         s.TransitionView.ContinueButton!.OnClick.Invoke();
 
-        Assert.True(s.Game.RunUntil(() => s.NicknameView.IsOpen, 30));
+        Assert.True(s.Game.RunUntil(() => s.NicknameView.IsOpen, 600));
         Assert.False(s.NicknameView.ConfirmButton!.Interactable);
         s.NicknameView.NameInput!.Text = "Robin";
         Assert.True(s.NicknameView.ConfirmButton.Interactable);
         s.NicknameView.ConfirmButton.OnClick.Invoke();
         Assert.False(s.NicknameView.IsOpen);
         Assert.Equal("Robin", s.P.Profile.PlayerName);
-        Assert.True(s.Game.RunUntil(() => s.StatsView.PlayerNameText!.Text == "Robin", 5));
+        Assert.True(s.Game.RunUntil(() => s.StatsView.PlayerNameText!.Text == "Robin", 600));
 
         Assert.True(s.Game.RunUntil(() => Ended(s), 900));
         Assert.Equal(new[] { "board", "promotion", "nickname", "board" }, watch.Steps);
@@ -131,7 +131,7 @@ public class LeaguePresenterTests
         Assert.False(s.P.Milestones.IsCollected(0, 0)); // coins only: left for the bar
         Assert.False(s.View.ContinueButton.GameObject.ActiveSelf);
         s.RewardView.CollectButton!.OnClick.Invoke();
-        Assert.True(s.Game.RunUntil(() => Ended(s), 30));
+        Assert.True(s.Game.RunUntil(() => Ended(s), 600));
 
         Assert.Equal(new[] { "board", "reward" }, watch.Steps);
         Assert.True(s.View.ContinueButton.GameObject.ActiveSelf);

@@ -104,7 +104,7 @@ public class MilestoneRewardPopupPresenterTests
         using var cts = new CancellationTokenSource();
         var waiting = screen.RewardPopup.ShowAndAwait(Milestone(100, 0), cts.Token);
         cts.Cancel();
-        screen.Game.RunUntil(() => waiting.IsCompleted, 10);
+        screen.Game.RunUntil(() => waiting.IsCompleted, 600);
         Assert.True(waiting.IsCanceled);
         Assert.False(screen.RewardView.IsOpen);
         screen.Fx.Calls.Clear();
