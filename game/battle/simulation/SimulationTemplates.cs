@@ -21,6 +21,7 @@ public static class SimulationTemplates
         RegisterOnce(BlackHoleProjectileTemplate.Key, BlackHoleProjectileTemplate.Create);
         RegisterOnce(BladeProjectileTemplate.Key, BladeProjectileTemplate.Create);
         RegisterOnce(BouncyProjectileTemplate.Key, BouncyProjectileTemplate.Create);
+        ProjectileTypeTemplates.Register();
         RegisterOnce(KingTemplate.ClassicKey, () => KingTemplate.Create(config));
         RegisterOnce(TestCastleTemplates.StackKey, () => TestCastleTemplates.CreateStack(config));
         RegisterOnce(TestCastleTemplates.ChunkKey, () => TestCastleTemplates.CreateChunk(config));

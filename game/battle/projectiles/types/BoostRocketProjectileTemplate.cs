@@ -1,0 +1,59 @@
+using System.Numerics;
+using Brackwyn.Configs;
+using Brackwyn.Core.Feedback;
+using Engine;
+using Engine.Rendering;
+using static Brackwyn.Battle.Projectiles.ProjectileTemplateKit;
+
+namespace Brackwyn.Battle.Projectiles;
+
+/// <summary>
+/// The boost rocket: a red rocket with a white nose and fins that flies nose-first along its arc; on the boost its
+/// engine lights with a roaring flame and a shake, and it blows up at the first thing it strikes after that.
+/// </summary>
+public static class BoostRocketProjectileTemplate
+{
+    public const string Key = "projectiles/boost_rocket";
+    public const string FlameName = "Engine Flame";
+
+    public static Template Create() => new("BoostRocket", Build);
+
+    private static GameObject Build()
+    {
+        var (root, body, controller) = Root("BoostRocket", 0.3f, 3f);
+        var hull = Color.FromHex("#D8453B");
+        var white = Color.FromHex("#F2F2F2");
+        var along = Angles.Euler(90f, 0f, 0f);
+        Part(root.Transform, "Body", Mesh.Capsule, hull, Vector3.Zero, new Vector3(0.36f, 0.42f, 0.36f), along);
+        Part(root.Transform, "Nose", Mesh.Sphere, white, new Vector3(0f, 0f, 0.52f), new Vector3(0.3f, 0.3f, 0.42f));
+        Part(root.Transform, "Fin Left", Mesh.Cube, white, new Vector3(-0.22f, 0f, -0.48f), new Vector3(0.22f, 0.04f, 0.26f));
+        Part(root.Transform, "Fin Right", Mesh.Cube, white, new Vector3(0.22f, 0f, -0.48f), new Vector3(0.22f, 0.04f, 0.26f));
+        Part(root.Transform, "Fin Top", Mesh.Cube, white, new Vector3(0f, 0.22f, -0.48f), new Vector3(0.04f, 0.22f, 0.26f));
+        Part(root.Transform, "Nozzle", Mesh.Cylinder, Color.FromHex("#3A3F4A"), new Vector3(0f, 0f, -0.62f), new Vector3(0.22f, 0.06f, 0.22f), along);
+        body.Mass = 3f;
+
+        controller.AllowLegacyFallback = false;
+        var behavior = root.AddComponent<BallisticProjectileBehavior>();
+        behavior.BoostForce = 70f;
+        behavior.BoostKickSpeed = 10f;
+        behavior.MaxBoostSpeed = 55f;
+        behavior.PostHitBoostDuration = 0.4f;
+        behavior.ExplodesOnHit = true;
+        behavior.ExplosionData = Blast(2.6f, 75f, 40f, 9f, ExplosionVfxType.Medium);
+        behavior.PostExplosionSettleDelay = 2f;
+        var flight = root.AddComponent<TrajectoryAlignedFlightModule>();
+        flight.RollSpeed = 0f;
+        root.AddComponent<FreezeBeforeLandingCameraModule>();
+        root.AddComponent<RocketAiTrigger>();
+
+        FlightSounds(root, controller, behavior);
+        Sound(root, controller, behavior, ProjectileEventTrigger.OnInteractionTriggered, GameAction.Afterburner, loop: true);
+        var shake = Listener<CameraShaker>(root, controller, behavior, ProjectileEventTrigger.OnInteractionTriggered);
+        shake.Strength = 0.35f;
+        var smoke = Trail(root.Transform, "Trail", Color.FromHex("#E9E2D6"), 0.25f, rate: 30f);
+        PlayBetween(root, controller, behavior, smoke, ProjectileEventTrigger.OnLaunched, ProjectileEventTrigger.OnInteractionTriggered, ProjectileEventTrigger.OnSettled);
+        var flame = Flame(root.Transform, FlameName, new Vector3(0f, 0f, -0.7f), 0.42f);
+        PlayBetween(root, controller, behavior, flame, ProjectileEventTrigger.OnInteractionTriggered, ProjectileEventTrigger.OnExplode, ProjectileEventTrigger.OnSettled);
+        return root;
+    }
+}
