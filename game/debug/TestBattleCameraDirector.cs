@@ -159,6 +159,26 @@ public sealed class TestBattleCameraDirector : Behaviour
         ReturnToAiming();
     }
 
+    /// <summary>The opponent's flight: the opponent-turn view, then its camera director and resolution as the opponent's turn runs them, then aiming again.</summary>
+    public void FollowOpponentFlight(ProjectileController projectile) => Run(ct => OpponentFlightAsync(projectile, ct));
+
+    private async Task OpponentFlightAsync(ProjectileController projectile, CancellationToken ct)
+    {
+        var manager = _cameraManager!;
+        FollowedProjectile = projectile;
+        manager.TransitionTo(BattleCameraState.OpponentTurn, false);
+        var director = projectile.GetComponent<IProjectileFlightCameraDirector>() ?? _defaultDirector;
+        var resolution = projectile.GetComponent<IFlightResolutionModule>() ?? _defaultResolution;
+        await director.DirectAsync(projectile, Follow);
+        await resolution.WaitUntilResolvedAsync(projectile, ct);
+        ct.ThrowIfCancellationRequested();
+        FlightsResolved++;
+        if (_kingShot is { IsRunning: true }) await FrameTask.WaitUntil(() => !_kingShot.IsRunning, cancellationToken: ct);
+        manager.ClearProjectileTarget();
+        FollowedProjectile = null;
+        ReturnToAiming();
+    }
+
     private void Follow(Transform target, IProjectileCameraModule? module)
     {
         _cameraManager!.SetProjectileTarget(target, module);

@@ -17,7 +17,8 @@ namespace Brackwyn.Scenes;
 /// <summary>
 /// "test-battle": a whole battlefield of the largest castles in the meadow (or the arena and castle chosen with
 /// <see cref="Choose"/>), the player's slingshot in front of the camera. Drag with the mouse to aim (left turns the shot right, down raises it), release to fire; 1-9 and the
-/// arrows choose the card, R reseats. Blocks break and fall; the debris of each material flies.
+/// arrows choose the card, R reseats, F has the opponent fire the chosen card. Blocks break and fall; the debris of each
+/// material flies.
 /// </summary>
 public static class TestBattleScene
 {
@@ -106,7 +107,7 @@ public static class TestBattleScene
         panel.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(-96f, 210f));
         var cardLabel = UIFactory.Label(panel.Transform, "", UITheme.TextBody, UITheme.TextPrimary, bold: true);
         cardLabel.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(-200f, 70f));
-        var help = UIFactory.Label(panel.Transform, "Drag to aim, release to fire.  1-9 / ↑ ↓: card   R: reseat", UITheme.TextCaption, UITheme.TextSecondary);
+        var help = UIFactory.Label(panel.Transform, "Drag to aim, release to fire.  1-9 / ↑ ↓: card   R: reseat   F: opponent fires", UITheme.TextCaption, UITheme.TextSecondary);
         help.RectTransform.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(-48f, 70f));
         var previous = UIFactory.Button(panel.Transform, "◀", ButtonStyle.Secondary, name: "Previous Card");
         previous.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(88f, 88f));
@@ -139,6 +140,13 @@ public static class TestBattleScene
         cameras.Bootstrap = bootstrap;
         previous.OnClick.AddListener(() => bootstrap.SelectCard(bootstrap.SelectedCardIndex - 1));
         next.OnClick.AddListener(() => bootstrap.SelectCard(bootstrap.SelectedCardIndex + 1));
+
+        var opponentSide = new GameObject("Test Battle Opponent").AddComponent<TestBattleOpponent>();
+        opponentSide.OpponentAi = OpponentAi(services.Resolve<ILogReceiver>(), player, opponent, playerSlingshot, pool, out var cheats);
+        opponentSide.Cheats = cheats;
+        opponentSide.ProjectilePool = pool;
+        opponentSide.Bootstrap = bootstrap;
+        opponentSide.ProjectileFired += cameras.FollowOpponentFlight;
 
         new GameObject("Rewarded Ad Hotkey").AddComponent<RewardedAdDevHotkey>();
     }
@@ -174,6 +182,22 @@ public static class TestBattleScene
 
         if (BattlefieldLoadException.ForMissingPieces(player, opponent, playerSlingshot, opponentSlingshot) is { } failure) throw failure;
         return (player!, opponent!, playerSlingshot!);
+    }
+
+    /// <summary>The opponent's AI over this battlefield, firing whatever card the cheat hooks force.</summary>
+    private static BasicOpponentAI OpponentAi(ILogReceiver logger, CastleController player, CastleController opponent, SlingshotController playerSlingshot,
+        ProjectilePool pool, out BattleCheatService cheats)
+    {
+        var context = new EnvironmentContext
+        {
+            PlayerCastle = player,
+            OpponentCastle = opponent,
+            PlayerSlingshot = playerSlingshot,
+            OpponentSlingshot = player.GetComponentInParent<CastleSpawnPointPair>()?.OpponentSlingshotSpawnPoint?.GetComponentInChildren<SlingshotController>(),
+        };
+        cheats = new BattleCheatService();
+        return new BasicOpponentAI(context, pool, ConfigAsset.Load<AIConfigSO>(), ConfigAsset.Load<SlingshotConfigSO>(), logger,
+            new KingSpottingService(context, logger), null, null, cheats);
     }
 
     /// <summary>A plain screen saying the battlefield could not be built and why; nothing else runs.</summary>

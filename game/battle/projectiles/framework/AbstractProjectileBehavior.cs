@@ -66,6 +66,14 @@ public abstract class AbstractProjectileBehavior : Behaviour, IProjectileBehavio
 
     public virtual void OnInteractionWorldTarget(Vector3 worldPoint) { }
 
+    /// <summary>The launch direction as a unit vector; the projectile's facing when it is nearly zero.</summary>
+    protected Vector3 LaunchDirectionOrForward(Vector3 direction)
+    {
+        if (direction.LengthSquared() <= 0.0001f) return Transform.Forward;
+        var length = direction.Length();
+        return length <= 0.00001f ? Vector3.Zero : direction / length;
+    }
+
     protected void TriggerOnInteractionTriggeredEvent() => OnInteractionTriggeredEvent?.Invoke();
 
     protected void RaiseExplode() => OnExplodeEvent?.Invoke();

@@ -74,13 +74,7 @@ public sealed class AutoMissileProjectileBehavior : AbstractProjectileBehavior, 
     {
         ResetInternalState();
         HideMarker();
-        Vector3 d;
-        if (direction.LengthSquared() <= 0.0001f) d = Transform.Forward;
-        else
-        {
-            var length = direction.Length();
-            d = length <= 0.00001f ? Vector3.Zero : direction / length;
-        }
+        var d = LaunchDirectionOrForward(direction);
         _interrupt.Configure(Transform.Position, d, 0f, 0f, 0f, _maxDistanceFromTargetCastle);
     }
 

@@ -31,7 +31,6 @@ public static class AutoMissileProjectileTemplate
         Part(root.Transform, "Fin Top", Mesh.Cube, red, new Vector3(0f, 0.2f, -0.5f), new Vector3(0.03f, 0.2f, 0.22f));
         Part(root.Transform, "Fin Bottom", Mesh.Cube, red, new Vector3(0f, -0.2f, -0.5f), new Vector3(0.03f, 0.2f, 0.22f));
 
-        controller.AllowLegacyFallback = false;
         var behavior = root.AddComponent<AutoMissileProjectileBehavior>();
         behavior.StrikeSpeed = 42f;
         behavior.ExplodesOnHit = true;

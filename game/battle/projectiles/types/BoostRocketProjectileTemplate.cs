@@ -32,7 +32,6 @@ public static class BoostRocketProjectileTemplate
         Part(root.Transform, "Nozzle", Mesh.Cylinder, Color.FromHex("#3A3F4A"), new Vector3(0f, 0f, -0.62f), new Vector3(0.22f, 0.06f, 0.22f), along);
         body.Mass = 3f;
 
-        controller.AllowLegacyFallback = false;
         var behavior = root.AddComponent<BallisticProjectileBehavior>();
         behavior.BoostForce = 70f;
         behavior.BoostKickSpeed = 10f;

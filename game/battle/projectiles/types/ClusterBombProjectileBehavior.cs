@@ -11,10 +11,8 @@ namespace Brackwyn.Battle.Projectiles;
 /// landed or rolled. It explodes on its action, when the fuse runs out or when its flight settles; its flight cannot
 /// end before it has exploded.
 /// </summary>
-public sealed class ClusterBombProjectileBehavior : AbstractProjectileBehavior
+public sealed class ClusterBombProjectileBehavior : FusedProjectileBehavior
 {
-    private float _autoExplodeSeconds = 3f;
-    private float _postExplosionSettleDelay = 4f;
     private ExplosionPresetSO? _explosionPreset;
     private bool _useCustomExplosion = true;
     private ExplosionData _explosionData = new();
@@ -25,15 +23,9 @@ public sealed class ClusterBombProjectileBehavior : AbstractProjectileBehavior
     private bool _useCustomShardExplosion = true;
     private ExplosionData _shardExplosionData = new();
     private Template? _shardVisualPrefab;
-    private WarningBlink? _warningBlink;
 
-    private double _launchTime;
-    private bool _launched;
-    private bool _exploded;
-    private double _explodeTime;
+    public ClusterBombProjectileBehavior() : base(postExplosionSettleDelay: 4f) { }
 
-    public float AutoExplodeSeconds { get => _autoExplodeSeconds; set => _autoExplodeSeconds = value; }
-    public float PostExplosionSettleDelay { get => _postExplosionSettleDelay; set => _postExplosionSettleDelay = value; }
     public ExplosionPresetSO? ExplosionPreset { get => _explosionPreset; set => _explosionPreset = value; }
     public bool UseCustomExplosion { get => _useCustomExplosion; set => _useCustomExplosion = value; }
     public ExplosionData ExplosionData { get => _explosionData; set => _explosionData = value ?? new ExplosionData(); }
@@ -44,54 +36,11 @@ public sealed class ClusterBombProjectileBehavior : AbstractProjectileBehavior
     public bool UseCustomShardExplosion { get => _useCustomShardExplosion; set => _useCustomShardExplosion = value; }
     public ExplosionData ShardExplosionData { get => _shardExplosionData; set => _shardExplosionData = value ?? new ExplosionData(); }
     public Template? ShardVisualPrefab { get => _shardVisualPrefab; set => _shardVisualPrefab = value; }
-    public WarningBlink? WarningBlink { get => _warningBlink; set => _warningBlink = value; }
-
-    public bool HasExploded => _exploded;
 
     public override float MaxTurnTime => 0f;
 
-    public override bool IsReadyToSettle => _exploded && Time.ElapsedAsDouble - _explodeTime >= _postExplosionSettleDelay;
-
-    public override void OnLaunched(Vector3 direction, float force)
+    protected override void GoOff(Vector3 position)
     {
-        _launchTime = Time.ElapsedAsDouble;
-        _launched = true;
-        _exploded = false;
-        _explodeTime = 0;
-    }
-
-    public override void OnInteractionTriggered()
-    {
-        if (!_exploded) Explode();
-    }
-
-    public override void OnSettled()
-    {
-        if (!_exploded) Explode();
-    }
-
-    public override void OnReset()
-    {
-        _launched = false;
-        _exploded = false;
-        _explodeTime = 0;
-        if (_warningBlink.IsAlive()) _warningBlink!.Reset();
-    }
-
-    protected override void Update()
-    {
-        if (!_launched || _exploded) return;
-        var remaining = _autoExplodeSeconds - (float)(Time.ElapsedAsDouble - _launchTime);
-        if (_warningBlink.IsAlive()) _warningBlink!.UpdateBlink(remaining);
-        if (remaining <= 0f) Explode();
-    }
-
-    private void Explode()
-    {
-        _launched = false;
-        _exploded = true;
-        _explodeTime = Time.ElapsedAsDouble;
-        var position = Transform.Position;
         ExplosionHelper.Explode(position, _explosionPreset, _useCustomExplosion, _explosionData);
         ShardRing.Spawn(_shardVisualPrefab, position, _shardCount, _shardLaunchSpeed,
             ExplosionHelper.Resolve(_shardExplosionPreset, _useCustomShardExplosion, _shardExplosionData), _shardExplodeDelay, "ClusterBomb");

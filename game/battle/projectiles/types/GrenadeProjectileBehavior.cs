@@ -69,13 +69,7 @@ public sealed class GrenadeProjectileBehavior : AbstractProjectileBehavior
         _launchTime = Time.ElapsedAsDouble;
         _launched = true;
         _armed = _exploded = _settled = false;
-        Vector3 d;
-        if (direction.LengthSquared() <= 0.0001f) d = Transform.Forward;
-        else
-        {
-            var length = direction.Length();
-            d = length <= 0.00001f ? Vector3.Zero : direction / length;
-        }
+        var d = LaunchDirectionOrForward(direction);
         _interrupt.Configure(Transform.Position, d, _pastCastleMargin, _postFlyPastDelay, _postExplosionSettleDelay, 0f);
     }
 

@@ -52,51 +52,15 @@ public static class RockProjectileTemplate
         flight.IsLoop = true;
         root.AddComponent<ProjectileImpactSfx>();
 
-        var trail = Trail(root.Transform, config.RockRadius);
+        var trail = ProjectileTemplateKit.Trail(root.Transform, TrailName, TrailColor, config.RockRadius);
         var dust = ImpactDust(root.Transform, config.RockRadius);
-        Listener<ProjectileVfxHelper>(root, controller, behavior, ProjectileEventTrigger.OnLaunched).ParticleSystems = new[] { trail };
-        Listener<ProjectileVfxStop>(root, controller, behavior, ProjectileEventTrigger.OnHit).ParticleSystems = new[] { trail };
-        Listener<ProjectileVfxStop>(root, controller, behavior, ProjectileEventTrigger.OnSettled).ParticleSystems = new[] { trail };
-        Listener<ProjectileVfxHelper>(root, controller, behavior, ProjectileEventTrigger.OnHit).ParticleSystems = new[] { dust };
+        ProjectileTemplateKit.Listener<ProjectileVfxHelper>(root, controller, behavior, ProjectileEventTrigger.OnLaunched).ParticleSystems = new[] { trail };
+        ProjectileTemplateKit.Listener<ProjectileVfxStop>(root, controller, behavior, ProjectileEventTrigger.OnHit).ParticleSystems = new[] { trail };
+        ProjectileTemplateKit.Listener<ProjectileVfxStop>(root, controller, behavior, ProjectileEventTrigger.OnSettled).ParticleSystems = new[] { trail };
+        ProjectileTemplateKit.Listener<ProjectileVfxHelper>(root, controller, behavior, ProjectileEventTrigger.OnHit).ParticleSystems = new[] { dust };
         whoosh.Controller = flight.Controller = controller;
         whoosh.Behavior = flight.Behavior = behavior;
         return root;
-    }
-
-    private static T Listener<T>(GameObject root, ProjectileController controller, AbstractProjectileBehavior behavior, ProjectileEventTrigger trigger)
-        where T : ProjectileTriggerListener, new()
-    {
-        var listener = root.AddComponent<T>();
-        listener.TriggerEvent = trigger;
-        listener.Controller = controller;
-        listener.Behavior = behavior;
-        return listener;
-    }
-
-    /// <summary>Soft puffs left behind in the air, fading as they spread.</summary>
-    private static ParticleSystem Trail(Transform parent, float radius)
-    {
-        var go = new GameObject(TrailName);
-        go.Transform.SetParent(parent, false);
-        var trail = go.AddComponent<ParticleSystem>();
-        trail.PlayOnAwake = false;
-        trail.Looping = true;
-        trail.Duration = 1f;
-        trail.SimulationSpace = ParticleSimulationSpace.World;
-        trail.RateOverTime = 45f;
-        trail.MaxParticles = 64;
-        trail.Shape = ParticleShape.Sphere;
-        trail.ShapeRadius = radius * 0.5f;
-        trail.StartLifetime = new MinMax(0.35f, 0.55f);
-        trail.StartSpeed = new MinMax(0f, 0.3f);
-        trail.StartSize = new MinMax(radius * 1.3f, radius * 1.8f);
-        trail.StartRotation = new MinMax(0f, 360f);
-        trail.StartColor = TrailColor;
-        trail.SizeOverLifetimeStart = 1f;
-        trail.SizeOverLifetimeEnd = 0.2f;
-        trail.ColorOverLifetime = Fade(0.55f);
-        trail.ShadowCasting = ShadowCastingMode.Off;
-        return trail;
     }
 
     /// <summary>A burst of earthy dust where the rock first strikes, rising a little and spreading.</summary>
@@ -124,17 +88,8 @@ public static class RockProjectileTemplate
         dust.Drag = 2f;
         dust.SizeOverLifetimeStart = 0.7f;
         dust.SizeOverLifetimeEnd = 1.9f;
-        dust.ColorOverLifetime = Fade(0.7f);
+        dust.ColorOverLifetime = ProjectileTemplateKit.Fade(0.7f);
         dust.ShadowCasting = ShadowCastingMode.Off;
         return dust;
-    }
-
-    private static Gradient Fade(float alpha)
-    {
-        var gradient = new Gradient();
-        gradient.SetKeys(
-            new[] { new GradientColorKey(Color.White, 0f), new GradientColorKey(Color.White, 1f) },
-            new[] { new GradientAlphaKey(alpha, 0f), new GradientAlphaKey(alpha * 0.8f, 0.35f), new GradientAlphaKey(0f, 1f) });
-        return gradient;
     }
 }

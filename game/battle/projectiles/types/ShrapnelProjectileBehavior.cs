@@ -79,13 +79,7 @@ public sealed class ShrapnelProjectileBehavior : AbstractProjectileBehavior, ISp
     {
         _spread = false;
         _settled = false;
-        Vector3 d;
-        if (direction.LengthSquared() <= 0.0001f) d = Transform.Forward;
-        else
-        {
-            var length = direction.Length();
-            d = length <= 0.00001f ? Vector3.Zero : direction / length;
-        }
+        var d = LaunchDirectionOrForward(direction);
         _interrupt.Configure(Transform.Position, d, _pastCastleMargin, _postFlyPastDelay, _postSpreadSettleDelay, 0f);
         DestroyFragments();
     }
