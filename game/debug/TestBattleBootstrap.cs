@@ -139,7 +139,7 @@ public sealed class TestBattleBootstrap : Behaviour
         if (_activeProjectile is null) return;
         _activeProjectile.Launch(direction, force, isOpponentTurn: false);
         _waitingForSettle = true;
-        _interactionTest?.SetCurrentProjectile(_activeProjectile);
+        _interactionTest?.SetCurrentProjectile(_activeProjectile, _projectilePool?.GetInteractionViewPrefab(_activeProjectile.Card));
         ProjectileFired?.Invoke(_activeProjectile);
     }
 

@@ -1,7 +1,9 @@
 using Brackwyn.Battle.Gameplay;
+using Brackwyn.Battle.Interactions;
 using Brackwyn.Battle.Projectiles;
 using Engine;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Brackwyn.Debug;
@@ -15,6 +17,7 @@ public sealed class TestBattleInteractionTest : Behaviour
     private bool _showDebugLogs = true;
     private ProjectileController? _currentProjectile;
     private bool _trackedThisFrame;
+    private InteractionPresenter? _control;
 
     public bool ClickOnProjectile { get => _clickOnProjectile; set => _clickOnProjectile = value; }
     public bool UseButton { get => _useButton; set => _useButton = value; }
@@ -28,20 +31,40 @@ public sealed class TestBattleInteractionTest : Behaviour
     public TextLabel? BehaviorLabel { get; set; }
     public TextLabel? HintLabel { get; set; }
 
+    /// <summary>Where the card's in-flight control is shown while its projectile flies (none: no control).</summary>
+    public RectTransform? ControlRoot { get; set; }
+
+    /// <summary>The flying card's in-flight control, as the flight shows it.</summary>
+    public InteractionPresenter? Control => _control;
+
     protected override void Awake()
     {
         if (_useButton && _triggerButton is not null) _triggerButton.OnClick.AddListener(TriggerInteraction);
         RefreshPanel();
     }
 
+    private void DisposeControl()
+    {
+        _control?.Dispose();
+        _control = null;
+    }
+
     protected override void OnDestroy()
     {
+        DisposeControl();
         if (_triggerButton is not null) _triggerButton.OnClick.RemoveListener(TriggerInteraction);
     }
 
-    public void SetCurrentProjectile(ProjectileController? projectile)
+    /// <summary>Tracks <paramref name="projectile"/> and shows the in-flight control made from <paramref name="controlTemplate"/>, if any.</summary>
+    public void SetCurrentProjectile(ProjectileController? projectile, Template? controlTemplate = null)
     {
+        DisposeControl();
         _currentProjectile = projectile;
+        if (projectile is not null && controlTemplate is not null && ControlRoot is not null)
+        {
+            _control = new InteractionPresenter();
+            _control.Init(controlTemplate, projectile.Behavior, ControlRoot, Camera.Main);
+        }
         // the release that launched it is not also a trigger click
         _trackedThisFrame = true;
         if (_showDebugLogs) LogConsole.Info("[TestInteraction] Tracking projectile: " + projectile?.Name);
@@ -50,6 +73,7 @@ public sealed class TestBattleInteractionTest : Behaviour
 
     public void ClearCurrentProjectile()
     {
+        DisposeControl();
         _currentProjectile = null;
         if (_showDebugLogs) LogConsole.Info("[TestInteraction] Cleared projectile tracking");
         RefreshPanel();
@@ -62,7 +86,8 @@ public sealed class TestBattleInteractionTest : Behaviour
             _trackedThisFrame = false;
             return;
         }
-        if (_clickOnProjectile && _currentProjectile is not null && Input.GetButtonDown(0)) TriggerInteraction();
+        // a tap on the in-flight control is the control's, not a second trigger
+        if (_clickOnProjectile && _currentProjectile is not null && Input.GetButtonDown(0) && !Input.IsPointerOverUI()) TriggerInteraction();
     }
 
     public void TriggerInteraction()

@@ -128,6 +128,9 @@ public static class TestBattleScene
         interaction.TrackingLabel = trackingLabel;
         interaction.BehaviorLabel = behaviorLabel;
         interaction.HintLabel = hintLabel;
+        var controlRoot = UIFactory.Element("In-Flight Control", overlay.Transform);
+        controlRoot.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        interaction.ControlRoot = controlRoot;
 
         var bootstrap = new GameObject("Test Battle").AddComponent<TestBattleBootstrap>();
         bootstrap.Slingshot = playerSlingshot;

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine;
+using Engine.Assets;
+using Engine.UI;
+
+namespace Brackwyn.Battle.Interactions;
+
+/// <summary>
+/// The in-flight buttons of the bomb, the boost rocket, the shrapnel shell and the bomber, registered under their
+/// cards' keys: one wide button low in the middle of the screen, above the bottom margin.
+/// </summary>
+public static class ProjectileButtonTemplates
+{
+    public const string DetonateKey = "interactions/detonate";
+    public const string BoostKey = "interactions/boost";
+    public const string SpreadKey = "interactions/spread";
+    public const string BomberDropKey = "interactions/bomber_drop";
+
+    public static void Register()
+    {
+        RegisterOnce(DetonateKey, () => new Template("DetonateButton", () => OneShot<DetonateButtonView>("Detonate", ButtonStyle.Danger, (v, b) => v.DetonateButton = b)));
+        RegisterOnce(BoostKey, () => new Template("BoostButton", () => OneShot<BoostRocketView>("Boost", ButtonStyle.Primary, (v, b) => v.BoostButton = b)));
+        RegisterOnce(SpreadKey, () => new Template("SpreadButton", () => OneShot<ShrapnelSpreadView>("Spread", ButtonStyle.Primary, (v, b) => v.SpreadButton = b)));
+        RegisterOnce(BomberDropKey, () => new Template("BomberDropButton", BuildBomberDrop));
+    }
+
+    private static GameObject OneShot<TView>(string text, ButtonStyle style, Action<TView, Button> assign) where TView : InteractionViewBase, new()
+    {
+        var root = Root(typeof(TView).Name);
+        var button = Place(UIFactory.Button(root.Transform, text, style, name: text + " Button"));
+        assign(root.GameObject.AddComponent<TView>(), button);
+        return root.GameObject;
+    }
+
+    private static GameObject BuildBomberDrop()
+    {
+        var root = Root(nameof(BomberDropView));
+        var button = Place(UIFactory.Button(root.Transform, "Drop x1", ButtonStyle.Primary, name: "Drop Button"));
+        var view = root.GameObject.AddComponent<BomberDropView>();
+        view.DropButton = button;
+        view.ChargesLabel = button.GetComponentInChildren<TextLabel>(includeInactive: true);
+        return root.GameObject;
+    }
+
+    /// <summary>A root over the whole interaction area that takes no taps itself.</summary>
+    private static RectTransform Root(string name)
+    {
+        var root = UIFactory.Element(name, null);
+        root.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        return root;
+    }
+
+    private static Button Place(Button button)
+    {
+        button.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(480f, 150f));
+        return button;
+    }
+
+    private static void RegisterOnce(string key, Func<Template> create)
+    {
+        if (!AssetCatalog.Contains(key)) AssetCatalog.RegisterTemplate(create(), key);
+    }
+}
