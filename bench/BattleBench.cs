@@ -27,7 +27,8 @@ namespace Bench;
 /// drawing out. Sizes may be named (8 12 18 24 30). --repeat N plays N battles of each size one after another in one
 /// engine run, each loaded and left as the game leaves a battle, and prints the process's resident and managed memory
 /// after each (a long session must stay flat). --threads N sets the physics threads (default: one per core).
-/// --shadows off|low|high sets the sun's shadows (default: the machine's default quality).
+/// --shadows off|low|high sets the sun's shadows (default: the machine's default quality). --card TYPE has both sides
+/// fire that projectile type (its first and third tiers, each with its in-flight trigger) instead of the Rock.
 /// </summary>
 public static class BattleBench
 {
@@ -55,7 +56,14 @@ public static class BattleBench
             Console.Error.WriteLine($"battle: --repeat takes a whole number of battles from 1 up; --threads a number of physics threads from 1 to {Engine.Physics.Physics.AvailableCores}");
             return 2;
         }
-        var sizes = args.Where((a, i) => !a.StartsWith("--") && (i == 0 || args[i - 1] is not ("--repeat" or "--threads" or "--shadows")))
+        var cardAt = Array.IndexOf(args, "--card");
+        var cardType = ProjectileType.Rock;
+        if (cardAt >= 0 && (cardAt + 1 >= args.Length || !Enum.TryParse(args[cardAt + 1], out cardType) || cardType == ProjectileType.None))
+        {
+            Console.Error.WriteLine("battle: --card takes a projectile type (" + string.Join(", ", Enum.GetNames<ProjectileType>().Skip(1)) + ")");
+            return 2;
+        }
+        var sizes = args.Where((a, i) => !a.StartsWith("--") && (i == 0 || args[i - 1] is not ("--repeat" or "--threads" or "--shadows" or "--card")))
             .Select(a => (CastleSize)int.Parse(a, CultureInfo.InvariantCulture)).ToList();
         if (sizes.Count == 0) sizes = Enum.GetValues<CastleSize>().ToList();
         if (!headless && !RaylibBackend.CanOpenWindow(out var reason))
@@ -63,11 +71,11 @@ public static class BattleBench
             Console.Error.WriteLine($"battle benchmark needs a window ({reason}); run it under xvfb-run, or pass --headless");
             return 3;
         }
-        Console.WriteLine($"battle: two castles per size, {ShotsEachWay} AI shots each way, {(headless ? "headless" : "window")}, " +
+        Console.WriteLine($"battle: two castles per size, {ShotsEachWay} AI shots each way of {cardType}, {(headless ? "headless" : "window")}, " +
                           $"{(threads > 0 ? threads : Engine.Physics.Physics.AvailableCores)} physics threads ({Engine.Physics.Physics.AvailableCores} cores), shadows {QualitySettings.Shadows.ToString().ToLowerInvariant()}");
         Console.WriteLine("size     blocks  frames   frame median / p95    physics median / p95   drawing median / p95   swap    destroyed  load    real time");
         foreach (var size in sizes)
-            foreach (var r in Measure(size, headless, repeat, threads))
+            foreach (var r in Measure(size, headless, repeat, threads, cardType))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{r.Size,-9}{r.Blocks,6}  {r.Frames,6}   {r.FrameMedian,6:F2} / {r.FrameP95,6:F2} ms    {r.PhysicsMedian,6:F2} / {r.PhysicsP95,6:F2} ms    {r.DrawMedian,6:F2} / {r.DrawP95,6:F2} ms   {r.SwapMedian,4:F1} ms  {r.Destroyed,6}   {r.LoadSeconds,4:F1} s   {r.RealTime,5:F1}x"));
         return 0;
@@ -96,7 +104,7 @@ public static class BattleBench
         return at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1 && value <= max;
     }
 
-    private static List<Result> Measure(CastleSize size, bool headless, int repeat, int threads)
+    private static List<Result> Measure(CastleSize size, bool headless, int repeat, int threads, ProjectileType cardType)
     {
         IPlatformBackend backend = headless ? new HeadlessBackend(FrameDelta) : new RaylibBackend(Screen.DefaultWidth, Screen.DefaultHeight, audio: false);
         var dataPath = Path.Combine(Path.GetTempPath(), "brackwyn-bench-" + Guid.NewGuid().ToString("N"));
@@ -115,7 +123,7 @@ public static class BattleBench
             var castles = ConfigAsset.Load<CastleProgressionConfigSO>();
             var castle = castles.Levels.Last(c => c!.Size == size)!;
             var cards = ConfigAsset.Load<ProjectilesConfigSO>();
-            var rocks = new List<ProjectileCardSO> { cards.GetCardForTier(ProjectileType.Rock, 1)!, cards.GetCardForTier(ProjectileType.Rock, 3)! };
+            var rocks = new List<ProjectileCardSO> { cards.GetCardForTier(cardType, 1)!, cards.GetCardForTier(cardType, 3)! };
             var matchmaking = new MatchmakingData();
             matchmaking.SetSelectedEnvironment(new EnvironmentEntry(ArenaScenes.Meadow, null));
             matchmaking.SetSelectedCastle(new CastleEntry(castle.PrefabRef, castle.Id, null, castle.Size));
