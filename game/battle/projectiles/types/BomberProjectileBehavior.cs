@@ -281,6 +281,8 @@ public sealed class BomberProjectileBehavior : AbstractProjectileBehavior, IProj
         if (_dropBombPrefab is not null)
         {
             var bomb = Instantiate(_dropBombPrefab, dropPosition, Quaternion.Identity);
+            // a bomb let go inside its own plane must not strike the plane
+            IgnoreContacts(bomb);
             if (bomb.GetComponent<Rigidbody>() is { } body)
             {
                 body.IsKinematic = false;
@@ -307,6 +309,14 @@ public sealed class BomberProjectileBehavior : AbstractProjectileBehavior, IProj
         _lastDropDone = true;
         if (_childVCam.IsAlive()) _childVCam!.SetActive(false);
         SetActive(_floorIndicator, false);
+    }
+
+    private void IgnoreContacts(GameObject bomb)
+    {
+        var own = GetComponentsInChildren<Collider>(includeInactive: true);
+        foreach (var bombCollider in bomb.GetComponentsInChildren<Collider>(includeInactive: true))
+            foreach (var collider in own)
+                Physics.IgnoreCollision(bombCollider, collider);
     }
 
     private Vector3 ResolveLandingPoint(Vector3 dropPosition)

@@ -123,6 +123,22 @@ public class BomberTests
     }
 
     [Fact]
+    public void A_bomb_dropped_from_the_bombers_own_position_falls_clear_of_it_and_lands_on_the_ground()
+    {
+        using var fx = new BattleFixture();
+        Ground();
+        var (projectile, bomber) = Bomber(new Vector3(0f, 1f, 0f), b => b.DropBombPrefab = BombTemplate(explode: true));
+        projectile.Launch(Vector3.UnitZ, 10f, isOpponentTurn: false);
+        fx.Frames(20);
+        bomber.OnInteractionTriggered();
+        var bomb = bomber.ActiveDropBombs[0].GetComponent<BomberDropBomb>()!;
+        Assert.True(fx.Game.RunUntil(() => bomb.HasContacted, 100));
+        Assert.InRange(bomb.Transform.Position.Y, -0.1f, 0.6f);
+        fx.Frames(10);
+        Assert.False(projectile.IsSettled);
+    }
+
+    [Fact]
     public void After_the_last_drop_the_flight_ends_one_and_a_half_seconds_after_the_bomb_touches_anything()
     {
         using var fx = new BattleFixture();
