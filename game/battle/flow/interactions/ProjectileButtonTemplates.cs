@@ -1,13 +1,14 @@
 using System.Numerics;
 using Engine;
 using Engine.Assets;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Brackwyn.Battle.Interactions;
 
 /// <summary>
 /// The in-flight buttons of the bomb, the boost rocket, the shrapnel shell and the bomber, registered under their
-/// cards' keys: one wide button low in the middle of the screen, above the bottom margin.
+/// cards' keys: one wide button low in the middle of the screen, above the bottom margin; and the missile's target pick.
 /// </summary>
 public static class ProjectileButtonTemplates
 {
@@ -15,6 +16,7 @@ public static class ProjectileButtonTemplates
     public const string BoostKey = "interactions/boost";
     public const string SpreadKey = "interactions/spread";
     public const string BomberDropKey = "interactions/bomber_drop";
+    public const string TargetTapKey = "interactions/target_tap";
 
     public static void Register()
     {
@@ -22,6 +24,7 @@ public static class ProjectileButtonTemplates
         RegisterOnce(BoostKey, () => new Template("BoostButton", () => OneShot<BoostRocketView>("Boost", ButtonStyle.Primary, (v, b) => v.BoostButton = b)));
         RegisterOnce(SpreadKey, () => new Template("SpreadButton", () => OneShot<ShrapnelSpreadView>("Spread", ButtonStyle.Primary, (v, b) => v.SpreadButton = b)));
         RegisterOnce(BomberDropKey, () => new Template("BomberDropButton", BuildBomberDrop));
+        RegisterOnce(TargetTapKey, () => new Template("MissileTarget", BuildMissileTarget));
     }
 
     private static GameObject OneShot<TView>(string text, ButtonStyle style, Action<TView, Button> assign) where TView : InteractionViewBase, new()
@@ -39,6 +42,15 @@ public static class ProjectileButtonTemplates
         var view = root.GameObject.AddComponent<BomberDropView>();
         view.DropButton = button;
         view.ChargesLabel = button.GetComponentInChildren<TextLabel>(includeInactive: true);
+        return root.GameObject;
+    }
+
+    /// <summary>The missile's target pick: the whole interaction area takes the tap on the battlefield.</summary>
+    private static GameObject BuildMissileTarget()
+    {
+        var root = Root(nameof(MissileTargetView));
+        root.GameObject.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
+        root.GameObject.AddComponent<MissileTargetView>();
         return root.GameObject;
     }
 
