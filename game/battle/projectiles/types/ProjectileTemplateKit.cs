@@ -49,23 +49,12 @@ public static class ProjectileTemplateKit
     /// <summary>An effect listener on one event of the projectile.</summary>
     public static T Listener<T>(GameObject root, ProjectileController controller, AbstractProjectileBehavior behavior, ProjectileEventTrigger trigger)
         where T : ProjectileTriggerListener, new()
-    {
-        var listener = root.AddComponent<T>();
-        listener.TriggerEvent = trigger;
-        listener.Controller = controller;
-        listener.Behavior = behavior;
-        return listener;
-    }
+        => ProjectileTemplateParts.Listener<T>(root, controller, behavior, trigger);
 
     /// <summary>A sound (or a loop) on one event of the projectile.</summary>
     public static ProjectileSfxHelper Sound(GameObject root, ProjectileController controller, AbstractProjectileBehavior behavior,
         ProjectileEventTrigger trigger, GameAction action, bool loop = false)
-    {
-        var sound = Listener<ProjectileSfxHelper>(root, controller, behavior, trigger);
-        sound.GameAction = action;
-        sound.IsLoop = loop;
-        return sound;
-    }
+        => ProjectileTemplateParts.Sound(root, controller, behavior, trigger, action, loop);
 
     /// <summary>Particles that start on one event and stop on others.</summary>
     public static void PlayBetween(GameObject root, ProjectileController controller, AbstractProjectileBehavior behavior, ParticleSystem system,
@@ -145,14 +134,7 @@ public static class ProjectileTemplateKit
         return burst;
     }
 
-    public static Gradient Fade(float alpha)
-    {
-        var gradient = new Gradient();
-        gradient.SetKeys(
-            new[] { new GradientColorKey(Color.White, 0f), new GradientColorKey(Color.White, 1f) },
-            new[] { new GradientAlphaKey(alpha, 0f), new GradientAlphaKey(alpha * 0.8f, 0.35f), new GradientAlphaKey(0f, 1f) });
-        return gradient;
-    }
+    public static Gradient Fade(float alpha) => ProjectileTemplateParts.Fade(alpha);
 
     /// <summary>An explosion record over every layer.</summary>
     public static ExplosionData Blast(float radius, float baseDamage, float kingDamage, float force, ExplosionVfxType vfx)
