@@ -9,12 +9,6 @@ namespace Brackwyn.Tests.Services.Review;
 
 public class RateUsServiceTests
 {
-    private sealed class RecordingStoreReview : IStoreReviewService
-    {
-        public int Requests;
-        public void RequestReview() => Requests++;
-    }
-
     private sealed class Rig : IDisposable
     {
         public readonly Fixture P = new();
