@@ -179,32 +179,7 @@ public static class LeaguePopupsBuilder
         return (root.GameObject, label);
     }
 
-    private static PackRewardItemView CardTile(Transform parent)
-    {
-        var tile = UIFactory.Element("Card Tile", parent);
-        tile.SizeDelta = new Vector2(130f, 170f);
-        var view = tile.GameObject.AddComponent<PackRewardItemView>();
-        GameObject Back(string n, Color c)
-        {
-            var b = UIFactory.Image(tile.Transform, c, n, UISprites.RoundedRect(20f, UITheme.OutlineWidth));
-            b.RectTransform.Stretch();
-            b.RaycastTarget = false;
-            return b.GameObject;
-        }
-        view.CommonBack = Back("Common", UITheme.RarityCommon);
-        view.RareBack = Back("Rare", UITheme.RarityRare);
-        view.EpicBack = Back("Epic", UITheme.RarityEpic);
-        var icon = UIFactory.Image(tile.Transform, Color.White, "Icon");
-        icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
-        icon.RectTransform.Stretch(10f, 10f, 10f, 10f);
-        var count = UIFactory.Label(tile.Transform, "", UITheme.TextBadge, UITheme.TextPrimary, bold: true, TextAnchor.LowerRight, "Count");
-        count.RectTransform.Stretch(8f, 12f, 8f, 8f);
-        view.Icon = icon;
-        view.CountLabel = count;
-        tile.GameObject.SetActive(false);
-        return view;
-    }
+    private static PackRewardItemView CardTile(Transform parent) => PackRewardItemViewBuilder.Build(parent, new Vector2(130f, 170f));
 
     private static CastleRewardItemView CastleTile(Transform parent)
     {

@@ -69,7 +69,8 @@ public static class CastleOpenedPopupViewBuilder
         return view;
     }
 
-    private static (GameObject Root, TextLabel Label) Reward(Transform parent, string name, Sprite icon, Color colour)
+    /// <summary>A dark pill with a currency icon at its left and the amount at its right.</summary>
+    internal static (GameObject Root, TextLabel Label) Reward(Transform parent, string name, Sprite icon, Color colour)
     {
         var root = UIFactory.Panel(parent, UITheme.BackgroundDeep, name, 48f, shadow: false);
         root.RectTransform.SizeDelta = new Vector2(300f, 100f);

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.Tweening;
+using Engine.UI;
+using Brackwyn.MainMenu.Popups;
+using static Brackwyn.MainMenu.MenuLayout;
+
+namespace Brackwyn.MainMenu.Packs;
+
+/// <summary>
+/// Builds the pack opening reveal (what the menu scene authors): a dark full-screen cover that takes every tap; the
+/// closed pack with its name and OPEN; the rewards page with the pack's name, a row of currency pills and a grid of
+/// card tiles, and CONTINUE. Its animator's "Open" trigger swells the pack, lets it burst and turns to the rewards.
+/// </summary>
+public static class PackOpeningRevealViewBuilder
+{
+    public const string ClosedGroup = "Closed";
+    public const string RewardsGroup = "Rewards";
+
+    /// <summary>When the opening animation has turned from the closed pack to the rewards page.</summary>
+    public const float OpenTurnTime = 0.45f;
+
+    private static readonly Vector2 TileSize = new(216f, 270f);
+    private const float GridTop = 520f;
+
+    public static PackOpeningRevealView Build(Transform canvas)
+    {
+        var holder = UIFactory.Element("Pack Opening Reveal", canvas);
+        holder.Stretch();
+        var view = holder.GameObject.AddComponent<PackOpeningRevealView>();
+        var cover = UIFactory.Image(holder.Transform, UITheme.BackgroundDeep.WithAlpha(0.97f), "Root");
+        cover.RectTransform.Stretch();
+        cover.RaycastTarget = true;
+        var root = cover.Transform;
+
+        var closed = UIFactory.Element(ClosedGroup, root);
+        closed.Stretch();
+        var name = UIFactory.Label(closed.Transform, "", UITheme.TextTitle, UITheme.TextPrimary, bold: true, name: "Pack Name");
+        name.BestFit = true;
+        name.Wrap = false;
+        PlaceRow(name.RectTransform, 360f, 110f, UITheme.SafeMarginSide);
+        var glow = UIFactory.Image(closed.Transform, UITheme.PanelRaised, "Glow", UISprites.Circle);
+        glow.RaycastTarget = false;
+        PlaceCentred(glow.RectTransform, 520f, 640f, 640f);
+        var icon = UIFactory.Image(closed.Transform, Color.White, "Pack Icon");
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        PlaceCentred(icon.RectTransform, 580f, 520f, 520f);
+        var hint = UIFactory.Label(closed.Transform, "Your pack is ready", UITheme.TextBody, UITheme.TextSecondary, name: "Hint");
+        PlaceRow(hint.RectTransform, 1200f, 60f, UITheme.SafeMarginSide);
+        var open = UIFactory.Button(closed.Transform, "OPEN", ButtonStyle.Primary, null, "Open");
+        PlaceCentred(open.RectTransform, 1320f, 520f, 150f);
+
+        var rewards = UIFactory.Element(RewardsGroup, root);
+        rewards.Stretch();
+        var title = UIFactory.Label(rewards.Transform, "", UITheme.TextTitle, UITheme.TextPrimary, bold: true, name: "Pack Name");
+        title.BestFit = true;
+        title.Wrap = false;
+        PlaceRow(title.RectTransform, 150f, 100f, UITheme.SafeMarginSide);
+        var caption = UIFactory.Label(rewards.Transform, "REWARDS", UITheme.TextCaption, UITheme.AccentPlay, bold: true, name: "Caption");
+        PlaceRow(caption.RectTransform, 250f, 50f, UITheme.SafeMarginSide);
+
+        var currencies = UIFactory.Element("Currencies", rewards.Transform);
+        PlaceRow(currencies, 340f, 110f, UITheme.SafeMarginSide);
+        var row = currencies.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.Spacing = 28f;
+        row.ChildForceExpandWidth = false;
+        row.ChildControlWidth = false;
+        row.ChildControlHeight = false;
+        var (coinsSlot, coinsLabel) = Currency(currencies.Transform, "Coins", UIIcons.Coin, UITheme.Coins);
+        var (blocksSlot, blocksLabel) = Currency(currencies.Transform, "Blocks", UIIcons.BlockPoint, UITheme.BlockPoints);
+        var (gemsSlot, gemsLabel) = Currency(currencies.Transform, "Gems", UIIcons.Gem, UITheme.Gems);
+
+        var cards = UIFactory.Element("Cards", rewards.Transform);
+        PlaceRow(cards, GridTop, 4f * TileSize.Y + 3f * 24f, UITheme.SafeMarginSide);
+        var grid = cards.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = TileSize;
+        grid.Spacing = new Vector2(24f, 24f);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 4;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        var template = PackRewardItemViewBuilder.Build(rewards.Transform, TileSize, "Card Tile Template");
+
+        var cont = UIFactory.Button(rewards.Transform, "CONTINUE", ButtonStyle.Primary, UIIcons.Check, "Continue");
+        PlaceCentred(cont.RectTransform, 1920f - UITheme.SafeMarginTopBottom - 170f, 560f, 150f);
+
+        var animator = cover.GameObject.AddComponent<Animator>();
+        animator.Controller = OpenController();
+
+        view.Root = cover.GameObject;
+        view.Animator = animator;
+        view.PackIcon = icon;
+        view.PackNameLabel = name;
+        view.OpenButton = open;
+        view.PackNameRewardsLabel = title;
+        view.CardsContainer = cards.Transform;
+        view.CardRewardTemplate = template;
+        view.CoinsSlot = coinsSlot;
+        view.CoinsLabel = coinsLabel;
+        view.BlocksSlot = blocksSlot;
+        view.BlocksLabel = blocksLabel;
+        view.DiamondsSlot = gemsSlot;
+        view.DiamondsLabel = gemsLabel;
+        view.ContinueButton = cont;
+        rewards.GameObject.SetActive(false);
+        cover.GameObject.SetActive(false);
+        return view;
+    }
+
+    /// <summary>Closed until "Open"; then the pack swells, shrinks away and the rewards page takes its place.</summary>
+    private static AnimatorController OpenController()
+    {
+        var controller = new AnimatorController("Pack Reveal").AddTrigger(PackOpeningRevealView.DefaultOpenTrigger);
+        static void Scale(RectTransform rt, float s) => rt.Transform.LocalScale = new Vector3(s, s, 1f);
+        var closedClip = new AnimationClip("Closed")
+            .Active(ClosedGroup, (0f, true))
+            .Active(RewardsGroup, (0f, false))
+            .Curve<RectTransform>(ClosedGroup + "/Pack Icon", Scale, new Keyframe<float>(0f, 1f));
+        var openClip = new AnimationClip("Opened")
+            .Curve<RectTransform>(ClosedGroup + "/Pack Icon", Scale,
+                new Keyframe<float>(0f, 1f, Ease.OutQuad), new Keyframe<float>(0.25f, 1.18f, Ease.InQuad), new Keyframe<float>(OpenTurnTime, 0.2f))
+            .Active(ClosedGroup, (0f, true), (OpenTurnTime, false))
+            .Active(RewardsGroup, (0f, false), (OpenTurnTime, true));
+        controller.AddState("Closed", closedClip);
+        var opened = controller.AddState("Opened", openClip);
+        controller.AddAnyStateTransition(opened).When(PackOpeningRevealView.DefaultOpenTrigger, AnimatorConditionMode.If);
+        return controller;
+    }
+
+    private static (GameObject Slot, TextLabel Label) Currency(Transform parent, string name, Sprite icon, Color colour)
+    {
+        var (slot, label) = CastleOpenedPopupViewBuilder.Reward(parent, name, icon, colour);
+        label.Wrap = false;
+        label.BestFit = true;
+        slot.SetActive(false);
+        return (slot, label);
+    }
+}

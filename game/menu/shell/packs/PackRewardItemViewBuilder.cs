@@ -1,0 +1,39 @@
+using System.Numerics;
+using Brackwyn.Cards;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Brackwyn.MainMenu.Packs;
+
+/// <summary>Builds a card reward tile: one rounded background per rarity, the card's picture over it and its count at the lower right.</summary>
+public static class PackRewardItemViewBuilder
+{
+    /// <summary>A tile of <paramref name="size"/> under <paramref name="parent"/>, hidden until used.</summary>
+    public static PackRewardItemView Build(Transform parent, Vector2 size, string name = "Card Tile")
+    {
+        var tile = UIFactory.Element(name, parent);
+        tile.SizeDelta = size;
+        var view = tile.GameObject.AddComponent<PackRewardItemView>();
+        GameObject Back(string n, Color c)
+        {
+            var b = UIFactory.Image(tile.Transform, c, n, UISprites.RoundedRect(20f, UITheme.OutlineWidth));
+            b.RectTransform.Stretch();
+            b.RaycastTarget = false;
+            return b.GameObject;
+        }
+        view.CommonBack = Back("Common", UITheme.RarityCommon);
+        view.RareBack = Back("Rare", UITheme.RarityRare);
+        view.EpicBack = Back("Epic", UITheme.RarityEpic);
+        var icon = UIFactory.Image(tile.Transform, Color.White, "Icon");
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        icon.RectTransform.Stretch(10f, 10f, 10f, 10f);
+        var count = UIFactory.Label(tile.Transform, "", UITheme.TextBadge, UITheme.TextPrimary, bold: true, TextAnchor.LowerRight, "Count");
+        count.RectTransform.Stretch(8f, 12f, 8f, 8f);
+        view.Icon = icon;
+        view.CountLabel = count;
+        tile.GameObject.SetActive(false);
+        return view;
+    }
+}
