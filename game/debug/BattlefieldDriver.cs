@@ -1,4 +1,5 @@
 using Brackwyn.Battle.Gameplay;
+using Brackwyn.Battle.Interactions;
 using Brackwyn.Battle.Projectiles;
 using Brackwyn.Cards;
 using Brackwyn.Configs;
@@ -9,6 +10,7 @@ using Brackwyn.Core.Leagues;
 using Brackwyn.Core.Matchmaking;
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 using Engine.Tasks;
 using Sources.Common.Logger;
 
@@ -17,7 +19,8 @@ namespace Brackwyn.Debug;
 /// <summary>
 /// Plays a battlefield without the battle flow, for tests and benchmarks: loads it the way the battle's loading state
 /// does, warms the pool up for both sides' cards, and lets the opponent's AI (and, mirrored, an AI for the player's
-/// side) fire turns, following each flight to its end and keeping the match totals the way the battle keeps them.
+/// side) fire turns, or plays a player's shot with its in-flight control, following each flight to its end and
+/// keeping the match totals the way the battle keeps them.
 /// </summary>
 public sealed class BattlefieldDriver : IDisposable
 {
@@ -26,6 +29,7 @@ public sealed class BattlefieldDriver : IDisposable
     private readonly ILogReceiver _logger;
     private readonly EnvironmentContext _mirror = new();
     private readonly KingSpottingService _mirrorSpotting;
+    private readonly SlingshotConfigSO _slingshotConfig;
 
     public BattlefieldDriver(MatchmakingData matchmaking, ILogReceiver logger, IAssetProvider assetProvider, LeaguesService? leagues = null,
         CastleProgressionService? castleProgression = null, AIConfigSO? aiConfig = null)
@@ -34,7 +38,7 @@ public sealed class BattlefieldDriver : IDisposable
         Matchmaking = matchmaking;
         var kingConfig = ConfigAsset.Load<KingConfigSO>();
         PhysicsConfig = ConfigAsset.Load<PhysicsConfigSO>();
-        var slingshotConfig = ConfigAsset.Load<SlingshotConfigSO>();
+        var slingshotConfig = _slingshotConfig = ConfigAsset.Load<SlingshotConfigSO>();
         aiConfig ??= ConfigAsset.Load<AIConfigSO>();
         Loader = new EnvironmentLoader(Context, leagues, kingConfig, PhysicsConfig, ConfigAsset.Load<UnitCatalogSO>(), matchmaking, null,
             castleProgression, assetProvider, logger);
@@ -95,6 +99,43 @@ public sealed class BattlefieldDriver : IDisposable
         var ai = opponent ? OpponentAi : PlayerAi;
         var projectile = await ai.ExecuteTurn();
         if (projectile is null) return null;
+        await FollowTurnAsync(projectile, opponent, null, ai.EndTurn);
+        return projectile;
+    }
+
+    /// <summary>
+    /// One turn of the player's as the battle plays it: the card's projectile seated in the player's slingshot, aimed
+    /// at the opponent's king without error, fired as the player's shot, and the card's in-flight control made under
+    /// <paramref name="controlRoot"/> while it flies. <paramref name="play"/> is called every frame of the flight
+    /// with the flying projectile and its control, to use the control as a player would. The flight is followed to
+    /// its end and the projectile goes back to the pool.
+    /// </summary>
+    public async Task<ProjectileController?> PlayPlayerShotAsync(ProjectileCardSO card, RectTransform? controlRoot = null, Camera? worldCamera = null,
+        Action<ProjectileController, InteractionPresenter>? play = null)
+    {
+        var slingshot = Context.PlayerSlingshot;
+        var king = Context.OpponentCastle?.King;
+        if (slingshot is null || king is null) return null;
+        var launch = slingshot.LaunchPoint?.Position ?? slingshot.Transform.Position;
+        var projectile = Pool.GetByCard(card, launch);
+        if (projectile is null) return null;
+        slingshot.SeatProjectile(projectile);
+        await FrameTask.NextFrame();
+        var (direction, force, from) = HowToClipStage.AimAt(projectile, launch, king.KingTransform.Position, _slingshotConfig);
+        slingshot.ReleaseBand();
+        slingshot.HideTrajectoryExternal();
+        projectile.Transform.SetParent(null, worldPositionStays: true);
+        projectile.Transform.Position = from;
+        projectile.Launch(direction, force * _slingshotConfig.LaunchForceMultiplier, isOpponentTurn: false);
+        using var control = new InteractionPresenter();
+        control.Init(Pool.GetInteractionViewPrefab(card), projectile.Behavior, controlRoot, worldCamera);
+        await FollowTurnAsync(projectile, opponent: false, play is null ? null : () => play(projectile, control), control.Dispose);
+        return projectile;
+    }
+
+    /// <summary>Follows a launched projectile to the end of its turn, then returns it to the pool and ends the side's turn.</summary>
+    private async Task FollowTurnAsync(ProjectileController projectile, bool opponent, Action? everyFrame, Action endTurn)
+    {
         using var speedUp = new CancellationTokenSource();
         BattleTimeScale.ApplyForFlightAsync(projectile, !opponent, speedUp.Token).Forget();
         var spotting = opponent ? Spotting : _mirrorSpotting;
@@ -103,6 +144,7 @@ public sealed class BattlefieldDriver : IDisposable
         {
             await FrameTask.Yield(FrameTiming.PostPhysics);
             spotting.CheckSpotting(false);
+            everyFrame?.Invoke();
             elapsed += Time.DeltaTime;
         }
         // a type with its own turn rule (the assault's follow-ups) may end its turn after the projectile settled
@@ -121,11 +163,10 @@ public sealed class BattlefieldDriver : IDisposable
         else AbandonedFlights++;
         speedUp.Cancel();
         BattleTimeScale.Reset();
-        ai.EndTurn();
+        endTurn();
         Pool.Return(projectile);
         if (opponent) Match.OnOpponentTurnEnd();
         else Match.OnPlayerTurnEnd();
-        return projectile;
     }
 
     /// <summary>

@@ -90,11 +90,7 @@ public sealed class HowToClipStage
         Projectile = projectile;
         slingshot.SeatProjectile(projectile);
 
-        var drag = projectile.Rigidbody?.LinearDamping ?? 0f;
-        var aim = projectile.GetComponent<IProjectileAimModule>() ?? new BallisticAimModule();
-        var request = new AimRequest(launch, king.KingTransform.Position, 0f, 0f, drag, _slingshotConfig.LaunchForceMultiplier, Physics.Gravity, false, 0f);
-        var (first, forceFactor) = aim.Solve(request);
-        var (direction, _) = aim.Solve(request with { LaunchPos = launch - first * _slingshotConfig.MaxPullDistance });
+        var (direction, forceFactor, _) = AimAt(projectile, launch, king.KingTransform.Position, _slingshotConfig);
 
         var start = slingshot.Transform.Forward;
         for (var t = 0f; t < AimSeconds; t += Time.DeltaTime)
@@ -113,6 +109,21 @@ public sealed class HowToClipStage
             await FrameTask.NextFrame();
         await FrameTask.Delay(AfterSettleSeconds);
         Finished = true;
+    }
+
+    /// <summary>
+    /// A shot from <paramref name="launch"/> at <paramref name="target"/> without aim error, by the projectile's own aim
+    /// rule: the direction from the fully pulled-back seat (<c>From</c>), where the shot leaves, and the speed factor.
+    /// </summary>
+    public static (Vector3 Direction, float ForceFactor, Vector3 From) AimAt(ProjectileController projectile, Vector3 launch, Vector3 target, SlingshotConfigSO config)
+    {
+        var drag = projectile.Rigidbody?.LinearDamping ?? 0f;
+        var aim = projectile.GetComponent<IProjectileAimModule>() ?? new BallisticAimModule();
+        var request = new AimRequest(launch, target, 0f, 0f, drag, config.LaunchForceMultiplier, Physics.Gravity, false, 0f);
+        var (first, forceFactor) = aim.Solve(request);
+        var from = launch - first * config.MaxPullDistance;
+        var (direction, _) = aim.Solve(request with { LaunchPos = from });
+        return (direction, forceFactor, from);
     }
 
     /// <summary>High and a little behind the player's slingshot, looking over it at the opponent's castle.</summary>

@@ -17,4 +17,19 @@ public static class OwnColliders
             if (ReferenceEquals(t, owner)) return true;
         return false;
     }
+
+    /// <summary>
+    /// Makes every collider of <paramref name="owner"/> and its children (inactive ones included) a trigger or solid;
+    /// the colliders are gathered into <paramref name="cache"/> on first use.
+    /// </summary>
+    public static void SetTriggers(GameObject owner, ref List<Collider>? cache, bool isTrigger)
+    {
+        if (cache is null)
+        {
+            cache = new List<Collider>();
+            owner.GetComponentsInChildren(cache, includeInactive: true);
+        }
+        foreach (var c in cache)
+            if (c.IsAlive()) c.IsTrigger = isTrigger;
+    }
 }

@@ -102,14 +102,5 @@ public sealed class BladeProjectileBehavior : AbstractProjectileBehavior
         _rigidbody.AngularVelocity = Vector3.Zero;
     }
 
-    private void SetTriggers(bool isTrigger)
-    {
-        if (_ownColliders is null)
-        {
-            _ownColliders = new List<Collider>();
-            GameObject.GetComponentsInChildren(_ownColliders, includeInactive: true);
-        }
-        foreach (var c in _ownColliders)
-            if (c.IsAlive()) c.IsTrigger = isTrigger;
-    }
+    private void SetTriggers(bool isTrigger) => OwnColliders.SetTriggers(GameObject, ref _ownColliders, isTrigger);
 }

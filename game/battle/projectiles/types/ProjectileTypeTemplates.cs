@@ -3,7 +3,7 @@ using Engine.Assets;
 
 namespace Brackwyn.Battle.Projectiles;
 
-/// <summary>The templates of the explosive and powered projectile types (rocket, missile, bomber, bomb, grenade, shrapnel, frost cluster), registered under their cards' keys.</summary>
+/// <summary>The templates of the explosive and powered projectile types (rocket, missile, bomber, bomb, grenade, shrapnel, frost cluster, strike marker), registered under their cards' keys.</summary>
 public static class ProjectileTypeTemplates
 {
     public static void Register()
@@ -15,6 +15,7 @@ public static class ProjectileTypeTemplates
         RegisterOnce(GrenadeProjectileTemplate.Key, GrenadeProjectileTemplate.Create);
         RegisterOnce(ShrapnelProjectileTemplate.Key, ShrapnelProjectileTemplate.Create);
         RegisterOnce(FrostClusterProjectileTemplate.Key, FrostClusterProjectileTemplate.Create);
+        RegisterOnce(RocketCorrectionProjectileTemplate.Key, RocketCorrectionProjectileTemplate.Create);
     }
 
     private static void RegisterOnce(string key, Func<Template> create)
