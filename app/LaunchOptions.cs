@@ -37,6 +37,9 @@ public sealed class LaunchOptions
     /// <summary>How the sun's shadows are drawn (null: the machine's default).</summary>
     public Engine.Rendering.ShadowQuality? Shadows { get; private set; }
 
+    /// <summary>The 3D view's pixels as a fraction of the window's (null: the machine's default).</summary>
+    public float? RenderScale { get; private set; }
+
     /// <summary>Key presses scripted for chosen frames after the first scene loads (screenshot runs of test scenes).</summary>
     public List<(Key Key, int Frame)> KeyPresses { get; } = new();
 
@@ -65,6 +68,7 @@ public sealed class LaunchOptions
           --arena NAME        the test battle's arena (ArenaMeadow, ArenaCanyon, ArenaGlacier)
           --castle ID         the castle both sides field in the test battle (a castle id, e.g. castle_outpost)
           --shadows LEVEL     the sun's shadows: off, low or high (default: low)
+          --render-scale S    the 3D view's resolution as a fraction of the window's, 0.5 to 1 (default: 1); the UI stays sharp
           --container-check   build the project container headless, trace its start and exit
           --physics-threads N physics threads, 1 to the cores this process may use, or auto (default: auto, one per core)
           --press KEY@FRAME   press KEY (a key name: Space, E, F3, Digit1, ...) on that frame after the scene loads; repeatable
@@ -93,6 +97,10 @@ public sealed class LaunchOptions
                 case "--shadows":
                     if (!Engine.Rendering.QualitySettings.TryParseShadows(Next(), out var shadows, out var wrong)) throw new ArgumentException(wrong);
                     o.Shadows = shadows;
+                    break;
+                case "--render-scale":
+                    if (!Engine.Rendering.QualitySettings.TryParseRenderScale(Next(), out var renderScale, out var badScale)) throw new ArgumentException(badScale);
+                    o.RenderScale = renderScale;
                     break;
                 case "--container-check": o.ContainerCheck = o.Headless = true; break;
                 case "--size": (o.Width, o.Height) = WindowSize(Next()); break;

@@ -61,6 +61,7 @@ public static class Program
         }
 
         if (options.Shadows is { } shadows) QualitySettings.Shadows = shadows;
+        if (options.RenderScale is { } renderScale) QualitySettings.RenderScale = renderScale;
 
         IPlatformBackend backend;
         if (options.Headless) backend = new HeadlessBackend();

@@ -27,7 +27,8 @@ namespace Bench;
 /// drawing out. Sizes may be named (8 12 18 24 30). --repeat N plays N battles of each size one after another in one
 /// engine run, each loaded and left as the game leaves a battle, and prints the process's resident and managed memory
 /// after each (a long session must stay flat). --threads N sets the physics threads (default: one per core).
-/// --shadows off|low|high sets the sun's shadows (default: the machine's default quality). --card TYPE has both sides
+/// --shadows off|low|high sets the sun's shadows (default: the machine's default quality); --render-scale S the 3D view's
+/// resolution as a fraction of the window's (default: the machine's). --card TYPE has both sides
 /// fire that projectile type (its first and third tiers, each with its in-flight trigger) instead of the Rock.
 /// </summary>
 public static class BattleBench
@@ -51,6 +52,16 @@ public static class BattleBench
             }
             QualitySettings.Shadows = quality;
         }
+        var scaleAt = Array.IndexOf(args, "--render-scale");
+        if (scaleAt >= 0)
+        {
+            if (!QualitySettings.TryParseRenderScale(scaleAt + 1 < args.Length ? args[scaleAt + 1] : null, out var scale, out var wrong))
+            {
+                Console.Error.WriteLine($"battle: {wrong}");
+                return 2;
+            }
+            QualitySettings.RenderScale = scale;
+        }
         if (!TryCount(args, "--repeat", 1, int.MaxValue, out var repeat) || !TryCount(args, "--threads", 0, Engine.Physics.Physics.AvailableCores, out var threads))
         {
             Console.Error.WriteLine($"battle: --repeat takes a whole number of battles from 1 up; --threads a number of physics threads from 1 to {Engine.Physics.Physics.AvailableCores}");
@@ -63,7 +74,7 @@ public static class BattleBench
             Console.Error.WriteLine("battle: --card takes a projectile type (" + string.Join(", ", Enum.GetNames<ProjectileType>().Skip(1)) + ")");
             return 2;
         }
-        var sizes = args.Where((a, i) => !a.StartsWith("--") && (i == 0 || args[i - 1] is not ("--repeat" or "--threads" or "--shadows" or "--card")))
+        var sizes = args.Where((a, i) => !a.StartsWith("--") && (i == 0 || args[i - 1] is not ("--repeat" or "--threads" or "--shadows" or "--render-scale" or "--card")))
             .Select(a => (CastleSize)int.Parse(a, CultureInfo.InvariantCulture)).ToList();
         if (sizes.Count == 0) sizes = Enum.GetValues<CastleSize>().ToList();
         if (!headless && !RaylibBackend.CanOpenWindow(out var reason))
@@ -72,7 +83,7 @@ public static class BattleBench
             return 3;
         }
         Console.WriteLine($"battle: two castles per size, {ShotsEachWay} AI shots each way of {cardType}, {(headless ? "headless" : "window")}, " +
-                          $"{(threads > 0 ? threads : Engine.Physics.Physics.AvailableCores)} physics threads ({Engine.Physics.Physics.AvailableCores} cores), shadows {QualitySettings.Shadows.ToString().ToLowerInvariant()}");
+                          $"{(threads > 0 ? threads : Engine.Physics.Physics.AvailableCores)} physics threads ({Engine.Physics.Physics.AvailableCores} cores), shadows {QualitySettings.Shadows.ToString().ToLowerInvariant()}, render scale {QualitySettings.RenderScale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}");
         Console.WriteLine("size     blocks  frames   frame median / p95    physics median / p95   drawing median / p95   swap    destroyed  load    real time");
         foreach (var size in sizes)
             foreach (var r in Measure(size, headless, repeat, threads, cardType))

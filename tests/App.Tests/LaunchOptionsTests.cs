@@ -45,6 +45,8 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--physics-threads", "all" }, "(the cores this process may use), not 'all'.")]
     [InlineData(new[] { "--physics-threads", "99999999999" }, "not '99999999999'")]
     [InlineData(new[] { "--physics-threads" }, "--physics-threads needs a value.")]
+    [InlineData(new[] { "--render-scale", "0.3" }, "Render scale must be a number from 0.5 to 1, not '0.3'.")]
+    [InlineData(new[] { "--render-scale" }, "--render-scale needs a value.")]
     [InlineData(new[] { "--hold", "0.5,0.3@30" }, "--hold takes X,Y@FRAME+FRAMES, for example 0.5,0.3@30+120, not '0.5,0.3@30'.")]
     [InlineData(new[] { "--hold", "0.5,0.3@30+0" }, "--hold takes a number of frames to hold, a whole number from 1 to 999999969, not '0'.")]
     [InlineData(new[] { "--hold", "0.5,-0.1@30+5" }, "--hold points are X,Y with each from 0 to 1 (a fraction of the window from its bottom left), not '0.5,-0.1'.")]

@@ -34,6 +34,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private RaylibGamepadVibrator? _vibrator;
     private readonly FrameStatsOverlay _stats = new();
     private long _renderStart;
+    // the window's 3D view when it is drawn below the window's resolution (QualitySettings.RenderScale)
+    private RenderTexture2D _sceneTarget;
 
     public RaylibBackend(int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, bool hidden = false, bool audio = true)
     {
@@ -176,12 +178,38 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             Raylib_cs.Raylib.EndTextureMode();
         }
 
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(new RColor(27, 36, 64, 255));
         var w = Raylib_cs.Raylib.GetScreenWidth();
         var h = Raylib_cs.Raylib.GetScreenHeight();
-        foreach (var cam in cameras)
-            if (cam.TargetTexture is null) DrawCamera(cam, w, h);
+        var scale = QualitySettings.RenderScale;
+        var scaled = scale < QualitySettings.MaxRenderScale && HasWindowCamera(cameras);
+        if (scaled)
+        {
+            // the 3D view at the render scale, stretched to the window below the UI
+            int sw = QualitySettings.ScaledPixels(w, scale), sh = QualitySettings.ScaledPixels(h, scale);
+            if (EnsureSceneTarget(sw, sh))
+            {
+                Raylib_cs.Raylib.BeginTextureMode(_sceneTarget);
+                Raylib_cs.Raylib.ClearBackground(WindowBackground);
+                foreach (var cam in cameras)
+                    if (cam.TargetTexture is null) DrawCamera(cam, sw, sh);
+                Raylib_cs.Raylib.EndTextureMode();
+            }
+            else scaled = false;
+        }
+        else ReleaseSceneTarget();
+
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(WindowBackground);
+        if (scaled)
+        {
+            var src = new Rectangle(0, 0, _sceneTarget.Texture.Width, -_sceneTarget.Texture.Height);
+            Raylib_cs.Raylib.DrawTexturePro(_sceneTarget.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White);
+        }
+        else
+        {
+            foreach (var cam in cameras)
+                if (cam.TargetTexture is null) DrawCamera(cam, w, h);
+        }
 
         foreach (var overlay in s_overlays.ToArray())
         {
@@ -189,6 +217,33 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             catch (Exception ex) { LogConsole.Exception(ex); }
         }
         _stats.Draw(Stopwatch.GetElapsedTime(_renderStart).TotalMilliseconds);
+    }
+
+    private static readonly RColor WindowBackground = new(27, 36, 64, 255);
+
+    private static bool HasWindowCamera(Camera[] cameras)
+    {
+        foreach (var cam in cameras)
+            if (cam.TargetTexture is null) return true;
+        return false;
+    }
+
+    /// <summary>Keeps the scaled 3D view's target at the given size, made again when the window is resized; false when it cannot be made.</summary>
+    private bool EnsureSceneTarget(int width, int height)
+    {
+        if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == width && _sceneTarget.Texture.Height == height) return true;
+        ReleaseSceneTarget();
+        _sceneTarget = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        if (_sceneTarget.Id == 0) return false;
+        Raylib_cs.Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    private void ReleaseSceneTarget()
+    {
+        if (_sceneTarget.Id == 0) return;
+        Raylib_cs.Raylib.UnloadRenderTexture(_sceneTarget);
+        _sceneTarget = default;
     }
 
     public void Present()
@@ -255,6 +310,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             _vibrator = null;
         }
         _scene.Unload();
+        ReleaseSceneTarget();
         RaylibResources.ReleaseAll();
         RaylibResources.IsAvailable = false;
         FontMetrics.LineWidthOverride = null;
