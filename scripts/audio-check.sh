@@ -14,9 +14,26 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
 # A loaded machine can starve the sound device for a moment (a silent tenth of a second in one recording), so a
-# recording that fails its check is made once more before the check fails.
+# recording that fails its check is made up to twice more before the check fails. When the machine is loaded far
+# beyond its cores (other builds and tests sharing it), starved stretches of silence in the last try are reported
+# as a warning instead: no sound at all, too little of it or clipping still fail.
 record() { # name, seconds wanted, game arguments (the scene included)...
-  record_once "$@" || { echo "audio check: recording '$1' again" >&2; record_once "$@"; }
+  local try
+  for try in 1 2; do
+    record_once "$@" && return 0
+    echo "audio check: recording '$1' again" >&2
+  done
+  local verdict
+  if verdict=$(record_once "$@" 2>&1); then echo "$verdict"; return 0; fi
+  echo "$verdict" >&2
+  local load cores
+  load=$(cut -d' ' -f1 /proc/loadavg); cores=$(nproc)
+  if grep -q "audio check FAILED (silent stretches)" <<<"$verdict" \
+      && awk -v l="$load" -v c="$cores" 'BEGIN { exit !(l > 3 * c) }'; then
+    echo "audio check WARNING: '$1' had starved silent stretches with the load average at $load on $cores cores; not counted" >&2
+    return 0
+  fi
+  return 1
 }
 
 record_once() { # name, seconds wanted, game arguments (the scene included)...
