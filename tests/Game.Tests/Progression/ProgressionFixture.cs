@@ -111,26 +111,6 @@ internal sealed class ScriptedSystemRandom : Random
     }
 }
 
-/// <summary>Records the game event reports as text lines.</summary>
-internal sealed class RecordingEvents : IGameEventTracker
-{
-    public List<string> Calls { get; } = new();
-
-    public void OnAnalyticsReady() => Calls.Add("ready");
-    public void SyncUserProperties() => Calls.Add("sync");
-    public void TrackMatchStart(int matchNumber, int leagueIndex, string castleId) => Calls.Add($"match_start {matchNumber} {leagueIndex} {castleId}");
-    public void TrackMatchLoaded(float loadSeconds) => Calls.Add($"match_loaded {loadSeconds}");
-    public void TrackMatchEnd(MatchEndData data) => Calls.Add($"match_end {data}");
-    public void TrackShopOpened() => Calls.Add("shop_opened");
-    public void TrackRateUsPromptShown() => Calls.Add("rate_us_prompt_shown");
-
-    public void TrackDailyOfferClaimed(string offerId) => Calls.Add($"daily_offer_claimed {offerId}");
-    public void TrackCantAfford(string itemId, string currency, int cost, int balance) => Calls.Add($"cant_afford {itemId} {currency} {cost} {balance}");
-    public void TrackPackOpenStarted(string packId) => Calls.Add($"pack_open_started {packId}");
-    public void TrackPackOpened(string packId, bool instant, int gemCost) => Calls.Add($"pack_opened {packId} {(instant ? "instant" : "timed")} {gemCost}");
-    public void TrackCardUpgraded(string cardKey, int newTier, bool free) => Calls.Add($"card_upgraded {cardKey} {newTier} {(free ? "free" : "paid")}");
-}
-
 /// <summary>Small authored catalogues for the progression tests, written the way content files are.</summary>
 internal static class TestContent
 {
@@ -177,7 +157,8 @@ internal static class TestContent
     };
 
     public static object League(string name, int leagueIndex, int major, int trophyMin, int trophyMax, object[]? milestones = null,
-        int size = 20, object? preset = null, int transitionCoins = 0, int transitionGems = 0, int transitionCommonPacks = 0) => new
+        int size = 20, object? preset = null, int transitionCoins = 0, int transitionGems = 0, int transitionCommonPacks = 0,
+        int winCoins = 20, int winTrophies = 30, int lossCoins = 10, int lossTrophies = -10) => new
     {
         _leagueName = name,
         _leagueIndex = leagueIndex,
@@ -187,7 +168,7 @@ internal static class TestContent
         _leaderboardSize = size,
         _rewardMilestones = milestones ?? Array.Empty<object>(),
         _transitionReward = new { _coins = transitionCoins, _gems = transitionGems, _packs = new { _commonPacks = transitionCommonPacks, _rarePacks = 0, _epicPacks = 0 } },
-        _matchRewards = new { _winCoins = 20, _winTrophies = 30, _lossCoins = 10, _lossTrophies = -10 },
+        _matchRewards = new { _winCoins = winCoins, _winTrophies = winTrophies, _lossCoins = lossCoins, _lossTrophies = lossTrophies },
         _aiDifficultyPreset = preset,
         _environmentEntries = new[] { new { _sceneName = "Arena_" + leagueIndex } },
     };

@@ -55,6 +55,12 @@ public sealed class MatchResultPresenter : IStatePresenter
 
     public bool IsRewardedReady => ADSManager.instance.IsRewardedReady();
 
+    /// <summary>
+    /// The result state could not apply this match's rewards: the screen says so and offers no bonus, since there is
+    /// nothing sound to double or give back.
+    /// </summary>
+    public bool RewardsFailed { get; set; }
+
     /// <summary>No doubling in the first league, nor on the first match's result screen of the tutorial.</summary>
     public bool IsDoubleLocked => _playerData.CurrentLeagueIndex == 0 || (_ftueService?.IsFirstMatchResult ?? false);
 
@@ -78,6 +84,7 @@ public sealed class MatchResultPresenter : IStatePresenter
         _hasDoubled = false;
         _hasUsedImmune = false;
         _view.Show(_matchData.Result);
+        _view.SetRewardsFailedNoticeVisible(RewardsFailed);
         ShowRewards();
         return Task.CompletedTask;
     }
@@ -98,13 +105,13 @@ public sealed class MatchResultPresenter : IStatePresenter
         rewards.SetTotalDamage(_playerData.TotalDamageDealt);
         rewards.SetTrophiesContainerVisible(!_hasUsedImmune && !IsAtFloor);
         var ready = IsRewardedReady;
-        rewards.SetRVDoubleAvailable((!IsLoss || IsAtFloor || _hasUsedImmune) && !_hasDoubled && ready && !IsDoubleLocked);
-        rewards.SetImmuneAvailable(HasLostTrophies && !_hasUsedImmune && ready);
+        rewards.SetRVDoubleAvailable((!IsLoss || IsAtFloor || _hasUsedImmune) && !_hasDoubled && ready && !IsDoubleLocked && !RewardsFailed);
+        rewards.SetImmuneAvailable(HasLostTrophies && !_hasUsedImmune && ready && !RewardsFailed);
     }
 
     private void OnRVDoubleClicked()
     {
-        if (_hasDoubled || IsDoubleLocked) return;
+        if (_hasDoubled || IsDoubleLocked || RewardsFailed) return;
         if (!IsRewardedReady)
         {
             _fxService.Play(GameAction.ButtonClickDisabled);
@@ -138,7 +145,7 @@ public sealed class MatchResultPresenter : IStatePresenter
 
     private void OnImmuneClicked()
     {
-        if (_hasUsedImmune || !HasLostTrophies) return;
+        if (_hasUsedImmune || !HasLostTrophies || RewardsFailed) return;
         if (!IsRewardedReady)
         {
             _fxService.Play(GameAction.ButtonClickDisabled);

@@ -14,6 +14,7 @@ public sealed class MatchResultView : Behaviour
     private GameObject? _victoryRoot;
     private GameObject? _defeatRoot;
     private MatchRewardsView? _rewards;
+    private GameObject? _rewardsFailedNotice;
 
     /// <summary>The return button was pressed.</summary>
     public event Action? ReturnClicked;
@@ -48,6 +49,9 @@ public sealed class MatchResultView : Behaviour
     public GameObject? DefeatRoot { get => _defeatRoot; set => _defeatRoot = value; }
     public MatchRewardsView? Rewards { get => _rewards; set => _rewards = value; }
 
+    /// <summary>The line saying the match's rewards could not be applied (hidden unless they could not).</summary>
+    public GameObject? RewardsFailedNotice { get => _rewardsFailedNotice; set => _rewardsFailedNotice = value; }
+
     public bool IsShown => _root.IsAlive() && _root!.ActiveSelf;
 
     public void Show(MatchResult result)
@@ -56,6 +60,11 @@ public sealed class MatchResultView : Behaviour
         if (_animator.IsAlive()) _animator!.Enabled = true;
         if (_victoryRoot.IsAlive()) _victoryRoot!.SetActive(result == MatchResult.PlayerWin);
         if (_defeatRoot.IsAlive()) _defeatRoot!.SetActive(result == MatchResult.OpponentWin);
+    }
+
+    public void SetRewardsFailedNoticeVisible(bool visible)
+    {
+        if (_rewardsFailedNotice.IsAlive()) _rewardsFailedNotice!.SetActive(visible);
     }
 
     public void Hide()

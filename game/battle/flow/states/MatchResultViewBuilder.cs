@@ -18,6 +18,7 @@ public static class MatchResultViewBuilder
     public const string ProtectText = "KEEP TROPHIES";
     public const string ReturnText = "CONTINUE";
     public const string TotalDamageCaption = "Total damage";
+    public const string RewardsFailedText = "Your rewards could not be applied.";
 
     private const float PanelWidth = 920f;
 
@@ -59,6 +60,11 @@ public static class MatchResultViewBuilder
         Top(protect.RectTransform, 590f, 640f, 128f);
         rewards.ImmuneButton = protect;
 
+        // in the place of the bonus buttons, which a failed reward never offers
+        var failed = UIFactory.Label(p, RewardsFailedText, UITheme.TextBody, UITheme.Danger, bold: true, name: "Rewards Failed");
+        Top(failed.RectTransform, 590f, PanelWidth - 96f, 128f);
+        failed.GameObject.SetActive(false);
+
         var back = UIFactory.Button(root.Transform, ReturnText, ButtonStyle.Primary, name: "Return");
         back.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, UITheme.SafeMarginTopBottom + 120f), new Vector2(560f, 144f));
 
@@ -66,6 +72,7 @@ public static class MatchResultViewBuilder
         view.VictoryRoot = victory;
         view.DefeatRoot = defeat;
         view.Rewards = rewards;
+        view.RewardsFailedNotice = failed.GameObject;
         view.ReturnButton = back;
         root.GameObject.SetActive(false);
         return view;
