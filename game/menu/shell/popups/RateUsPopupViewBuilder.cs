@@ -16,7 +16,7 @@ public static class RateUsPopupViewBuilder
     public const int DefaultStarCount = 5;
 
     private const float PanelWidth = 900f;
-    private const float PanelHeight = 860f;
+    private const float PanelHeight = 800f;
     private const float StarSize = 136f;
     private const float StarGap = 16f;
 
