@@ -40,6 +40,7 @@ public sealed class MatchViewsDriver : Behaviour
         if (Input.GetKeyDown(Key.Digit2)) ShowResult(MatchResult.PlayerWin, 30, 25, 4);
         if (Input.GetKeyDown(Key.Digit3)) ShowResult(MatchResult.OpponentWin, 10, -20, 1);
         if (Input.GetKeyDown(Key.Digit4)) ShowHowTo();
+        if (Input.GetKeyDown(Key.Digit6)) ShowResult(MatchResult.PlayerWin, 0, 0, 0, rewardsFailed: true);
         if (Input.GetKeyDown(Key.Digit5))
         {
             CloseAll();
@@ -54,7 +55,7 @@ public sealed class MatchViewsDriver : Behaviour
         _loading?.Show().Forget();
     }
 
-    private void ShowResult(MatchResult result, int coins, int trophies, int blocks)
+    private void ShowResult(MatchResult result, int coins, int trophies, int blocks, bool rewardsFailed = false)
     {
         CloseAll();
         if (_match is null || _result is null) return;
@@ -62,6 +63,7 @@ public sealed class MatchViewsDriver : Behaviour
         _match.EarnedCoins = coins;
         _match.EarnedTrophies = trophies;
         _match.EarnedBlockPoints = blocks;
+        _result.RewardsFailed = rewardsFailed;
         _result.Show().Forget();
     }
 

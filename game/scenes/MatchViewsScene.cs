@@ -61,7 +61,7 @@ public static class MatchViewsScene
             ConfigAsset.Load<MatchLoadingConfigSO>(), log, music, sample.Progression, new OpponentLoadoutService(cards, sample.Leagues, null, log));
 
         var canvas = UIFactory.ScreenCanvas("Match Views", 20);
-        var help = UIFactory.Label(canvas.Transform, "1 loading   2 win   3 loss   4 how-to   5 surrender   0 close", UITheme.TextCaption, UITheme.TextPrimary, name: "Keys");
+        var help = UIFactory.Label(canvas.Transform, "1 loading   2 win   3 loss   4 how-to   5 surrender   6 failed   0 close", UITheme.TextCaption, UITheme.TextPrimary, name: "Keys");
         help.RectTransform.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(0f, 48f));
 
         if (!ADSManager.instance.IsInitialized) ADSManager.instance.Initialize(new ADSConfig(), new EditorAdProvider());
