@@ -64,7 +64,7 @@ public static class Program
         if (options.RenderScale is { } renderScale) QualitySettings.RenderScale = renderScale;
 
         IPlatformBackend backend;
-        if (options.Headless) backend = new HeadlessBackend();
+        if (options.Headless) backend = new HeadlessBackend { DrawsCameras = false };
         else
         {
             if (!RaylibBackend.CanOpenWindow(out var reason))

@@ -117,7 +117,7 @@ public static class BattleBench
 
     private static List<Result> Measure(CastleSize size, bool headless, int repeat, int threads, ProjectileType cardType)
     {
-        IPlatformBackend backend = headless ? new HeadlessBackend(FrameDelta) : new RaylibBackend(Screen.DefaultWidth, Screen.DefaultHeight, audio: false);
+        IPlatformBackend backend = headless ? new HeadlessBackend(FrameDelta) { DrawsCameras = false } : new RaylibBackend(Screen.DefaultWidth, Screen.DefaultHeight, audio: false);
         var dataPath = Path.Combine(Path.GetTempPath(), "brackwyn-bench-" + Guid.NewGuid().ToString("N"));
         try
         {

@@ -130,9 +130,10 @@ public class Camera : Behaviour
 
     /// <summary>
     /// Whether the enabled camera draws on the coming render (what is queued before it, in LateUpdate, reaches it):
-    /// always, unless it draws into a texture only when asked and has not been asked (nor had its texture made anew).
+    /// always, unless it draws into a texture only when asked and has not been asked (nor had its texture made anew),
+    /// or the platform draws no cameras at all (a headless run of the game's logic).
     /// </summary>
-    public bool WillRender => IsActiveAndEnabled && (!RendersOnRequest || TargetTexture is null || _framesToDraw > 0 || IsFresh(TargetTexture));
+    public bool WillRender => Application.CamerasDraw && IsActiveAndEnabled && (!RendersOnRequest || TargetTexture is null || _framesToDraw > 0 || IsFresh(TargetTexture));
 
     private bool IsFresh(RenderTexture? texture) => !ReferenceEquals(texture, _drawnTexture) || texture?.Version != _drawnTextureVersion;
 

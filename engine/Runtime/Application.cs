@@ -26,6 +26,12 @@ public static class Application
     public static bool HasWindow { get; internal set; }
 
     /// <summary>
+    /// Whether the platform draws cameras at all. False in a headless run made for the game's logic only (match
+    /// simulations, benchmarks): no camera will render, so nothing is gathered for one.
+    /// </summary>
+    public static bool CamerasDraw { get; internal set; } = true;
+
+    /// <summary>
     /// The user's data folder for this game: $XDG_DATA_HOME/brackwyn, else ~/.local/share/brackwyn.
     /// Created on first use.
     /// </summary>
@@ -133,6 +139,7 @@ public static class Application
         IsQuitting = false;
         QuitRequested = false;
         HasWindow = false;
+        CamerasDraw = true;
         OpenedUrls.Clear();
     }
 

@@ -24,6 +24,7 @@ public static class EngineRuntime
         SynchronizationContext.SetSynchronizationContext(context);
         FrameLoop.Backend = backend;
         Application.HasWindow = backend.HasWindow;
+        Application.CamerasDraw = backend.DrawsCameras;
         backend.Initialize();
         IsRunning = true;
     }

@@ -5,6 +5,9 @@ public interface IPlatformBackend
 {
     bool HasWindow { get; }
 
+    /// <summary>Whether cameras are drawn (a headless run for the game's logic alone draws none).</summary>
+    bool DrawsCameras => true;
+
     void Initialize();
 
     /// <summary>Reads this frame's input state and window events (focus, close).</summary>

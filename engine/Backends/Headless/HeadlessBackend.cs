@@ -13,6 +13,13 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     public bool HasWindow => false;
 
+    /// <summary>
+    /// Whether cameras count as drawing (the default, so tests see what a window would draw). False for runs of the
+    /// game's logic alone: every camera's <see cref="Engine.Rendering.Camera.WillRender"/> is then false, and what is
+    /// gathered only for drawing is skipped.
+    /// </summary>
+    public bool DrawsCameras { get; init; } = true;
+
     public bool ShouldClose { get; set; }
 
     /// <summary>Systems that read input hook in here (the scripted input of tests).</summary>

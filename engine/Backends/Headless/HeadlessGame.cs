@@ -26,14 +26,16 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>
     /// Starts the engine; registers nothing. Pass <paramref name="scene"/> to load a registered scene at once, and
     /// <paramref name="clockStart"/> to start every clock that many seconds into a session (hour ten of a run
-    /// without playing the nine before it).
+    /// without playing the nine before it). <paramref name="drawsCameras"/> false runs the game's logic alone: no
+    /// camera counts as drawing (simulations and benchmarks).
     /// </summary>
-    public static HeadlessGame Start(string? scene = null, float frameDelta = 1f / 60f, string? dataPath = null, bool quietConsole = true, double clockStart = 0)
+    public static HeadlessGame Start(string? scene = null, float frameDelta = 1f / 60f, string? dataPath = null, bool quietConsole = true, double clockStart = 0,
+        bool drawsCameras = true)
     {
         var owns = dataPath is null;
         dataPath ??= Path.Combine(Path.GetTempPath(), "brackwyn-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataPath);
-        var backend = new HeadlessBackend(frameDelta);
+        var backend = new HeadlessBackend(frameDelta) { DrawsCameras = drawsCameras };
         EngineRuntime.Initialize(backend);
         Time.StartAt(clockStart);
         Application.SetPersistentDataPath(dataPath);

@@ -237,6 +237,25 @@ public class InstancedRendererTests
         Assert.Equal(Expected(blocks), Drawn(renderer));
     }
 
+    [Fact]
+    public void A_run_that_draws_no_cameras_gathers_nothing_for_the_blocks()
+    {
+        using var game = HeadlessGame.Start(drawsCameras: false);
+        var blocks = Enumerable.Range(0, 3).Select(i => Block(new Vector3(i, 0f, 0f))).ToList();
+        var main = MainCamera(new Vector3(0f, 0f, -10f));
+        var renderer = new GameObject("castle").AddComponent<CastleBlockInstancedRenderer>();
+        renderer.Init(blocks);
+        for (var i = 1; i <= 3; i++)
+        {
+            blocks[1].Transform.Position = new Vector3(1f, i, 0f);
+            game.Step();
+            Assert.False(main.WillRender);
+            Assert.False(renderer.GatheredLastFrame);
+            Assert.Equal(0, renderer.MatricesWritten);
+            Assert.Empty(Graphics.LastFrame.InstancedCallCounts);
+        }
+    }
+
     [Theory]
     [InlineData("the main camera stops seeing the layer")]
     [InlineData("the renderer's own camera is switched off")]
