@@ -30,6 +30,8 @@ internal sealed unsafe class RaylibSceneRenderer
     private readonly List<(float Distance, object Item, int Index)> _blended = new();
     private readonly List<(float Distance, MeshRenderer? Renderer, int Index)> _opaque = new();
     private readonly float[] _instanceKeys = new float[Graphics.MaxInstancesPerCall];
+    // the view volume of the camera being drawn (planes inside where dot(xyz, p) + w ≥ 0)
+    private readonly Vector4[] _frustum = new Vector4[6];
     private readonly List<(MeshRenderer Renderer, int Slot)> _overlays = new();
     private readonly HashSet<MeshRenderer> _covered = new();
     private RTexture _white;
@@ -123,6 +125,7 @@ internal sealed unsafe class RaylibSceneRenderer
     {
         _camera = cam;
         _cameraPosition = cam.Transform.Position;
+        cam.GetFrustumPlanes(_frustum);
         _shadowsThisCamera = _shadows.Drawn && cam.TargetTexture is null;
         var shadowMap = _shadowsThisCamera ? new RTexture { Id = _shadows.TextureId, Width = _shadows.Size, Height = _shadows.Size, Mipmaps = 1 } : default;
         _litMaterial.Maps[(int)MaterialMapIndex.Brdf].Texture = shadowMap;
@@ -356,21 +359,41 @@ internal sealed unsafe class RaylibSceneRenderer
         else
         {
             Bind(ref _instancedMaterial, true, c.Material, colour, c.Material.EmissionColor, c.ReceiveShadows);
-            DrawInstanced(mesh, matrices);
+            DrawInstanced(mesh, c.Mesh.Bounds, matrices);
         }
         if (c.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
         Graphics.AddBackendDrawCalls(1);
     }
 
-    private void DrawInstanced(RMesh mesh, ReadOnlySpan<Matrix4x4> matrices)
+    /// <summary>The world box around a local box placed by a row-vector matrix.</summary>
+    internal static Bounds WorldBounds(Bounds local, in Matrix4x4 m)
     {
-        var n = Math.Min(matrices.Length, _instanceScratch.Length);
-        for (var i = 0; i < n; i++)
+        var c = Vector3.Transform(local.Center, m);
+        var e = local.Extents;
+        var extents = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(c, extents * 2f);
+    }
+
+    /// <summary>
+    /// Draws the instances the camera can see, nearest first. An instance wholly outside the view volume is left out
+    /// before it costs any vertex work (the software renderer shades every vertex it is given, seen or not).
+    /// </summary>
+    private void DrawInstanced(RMesh mesh, Bounds? local, ReadOnlySpan<Matrix4x4> matrices)
+    {
+        var count = Math.Min(matrices.Length, _instanceScratch.Length);
+        var n = 0;
+        for (var i = 0; i < count; i++)
         {
             ref readonly var m = ref matrices[i];
-            _instanceKeys[i] = DistanceTo(new Vector3(m.M41, m.M42, m.M43));
-            _instanceScratch[i] = Matrix4x4.Transpose(s_mirror * m * s_mirror);
+            if (local is { } box && !Camera.IsVisible(WorldBounds(box, m), _frustum)) continue;
+            _instanceKeys[n] = DistanceTo(new Vector3(m.M41, m.M42, m.M43));
+            _instanceScratch[n] = Matrix4x4.Transpose(s_mirror * m * s_mirror);
+            n++;
         }
+        if (n == 0) return;
         // nearest first: what they hide is then never shaded
         Array.Sort(_instanceKeys, _instanceScratch, 0, n);
         fixed (Matrix4x4* p = _instanceScratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instancedMaterial, p, n);
@@ -527,7 +550,7 @@ internal sealed unsafe class RaylibSceneRenderer
         {
             var n = FillParticleMatrices(ps, start, _particleMatrices);
             if (n == 0) break;
-            DrawInstanced(rm, _particleMatrices.AsSpan(0, n));
+            DrawInstanced(rm, null, _particleMatrices.AsSpan(0, n));
             Graphics.AddBackendDrawCalls(1);
             start += n;
         }
