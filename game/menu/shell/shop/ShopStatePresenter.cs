@@ -185,11 +185,13 @@ public sealed class ShopStatePresenter : IStatePresenter, IDisposable
     private void BuyCoins(ShopItemView item)
     {
         var cost = item.GemCost;
-        if (cost <= 0)
+        // a tile that would take gems for no coins is as broken as one that gives coins for nothing
+        if (cost <= 0 || item.CoinsGranted <= 0)
         {
             _fxService?.Play(GameAction.ButtonClickDisabled);
             LogConsole.Warning(string.Format(CultureInfo.InvariantCulture,
-                "[Shop] '{0}' has CoinsForGems but Gem Cost is {1}. Set the tile's Gem Cost and Coins Granted.", item.Name, cost));
+                "[Shop] '{0}' has CoinsForGems but Gem Cost is {1}. Set the tile's Gem Cost and Coins Granted (Coins Granted is {2}).", item.Name, cost,
+                item.CoinsGranted));
             return;
         }
         if (!_playerData.SpendGems(cost, "coins_exchange"))

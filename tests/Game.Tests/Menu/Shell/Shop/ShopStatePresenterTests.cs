@@ -44,22 +44,27 @@ public class ShopStatePresenterTests
         }
     }
 
-    // catches: a tile without a gem cost that hands out coins for nothing
-    [Fact]
-    public void A_coins_tile_without_a_gem_cost_spends_nothing_and_says_so()
+    // catches: a tile without a gem cost that hands out coins for nothing, or one that takes gems for no coins
+    [Theory]
+    [InlineData(0, 500)]
+    [InlineData(-5, 500)]
+    [InlineData(50, 0)]
+    [InlineData(50, -100)]
+    public void A_misauthored_coins_tile_spends_nothing_and_says_so(int gemCost, int coinsGranted)
     {
         using var shop = new ShopScreen();
         using var log = new LogCapture();
         shop.Show();
         var tile = shop.Tile(ShopItemKind.CoinsForGems);
-        tile.GemCost = 0;
+        tile.GemCost = gemCost;
+        tile.CoinsGranted = coinsGranted;
         shop.Fx.Calls.Clear();
 
         shop.Buy(tile);
 
         Assert.Equal((500, 0), (shop.P.Profile.Gems, shop.P.Profile.Coins));
         Assert.Equal(new[] { GameAction.ButtonClickDisabled }, shop.Played);
-        Assert.Contains(log.Of(LogLevel.Warning), e => e.Message.StartsWith("[Shop] '" + tile.Name + "' has CoinsForGems but Gem Cost is 0.", StringComparison.Ordinal));
+        Assert.Contains(log.Of(LogLevel.Warning), e => e.Message.StartsWith("[Shop] '" + tile.Name + "' has CoinsForGems but Gem Cost is " + gemCost + ".", StringComparison.Ordinal));
     }
 
     // catches: a bought pack that lands in the pending slots, is not charged, or opens no reveal
