@@ -5,6 +5,8 @@ using Brackwyn.Battle.States;
 using Brackwyn.Cards;
 using Brackwyn.Configs;
 using Brackwyn.Core;
+using Brackwyn.Core.Analytics;
+using Brackwyn.Core.Feedback;
 using Brackwyn.Core.CastleProgression;
 using Brackwyn.Core.Leagues;
 using Engine;
@@ -12,6 +14,7 @@ using Engine.Cameras;
 using Engine.Rendering;
 using Engine.Services.Analytics;
 using Engine.UI;
+using Sources.Common.DI;
 using Ferrowind.Ads;
 using Brackwyn.Tests.Progression;
 
@@ -365,6 +368,48 @@ public class MatchResultStateTests
         Assert.False(battle.NoticeShown);
         Assert.True(battle.DoubleShown);
         EventAnalyticsClient.Instance.FailNextCalls(0);
+    }
+
+    // catches: the state not buildable by the battle's container (a service it cannot get, its presenter or view
+    // leaking out of its own container), or an installer without its view failing without saying which
+    [Fact]
+    public async Task The_installer_builds_the_state_over_its_own_presenter_and_view()
+    {
+        using var battle = new Battle(league: 1, trophies: ClayMin);
+        using var scene = new DependencyContainer("battle");
+        scene.BindInstance(battle.Cameras);
+        scene.BindInstance(battle.Context);
+        scene.BindInstance(battle.Match);
+        scene.BindInstance(battle.Match.Data);
+        scene.BindInstance(battle.Profile);
+        scene.BindInstance(battle.World.Leagues);
+        scene.BindInstance(battle.World.Milestones);
+        scene.BindInstance(battle.LeagueProgress);
+        scene.BindInstance<IGameEventTracker>(battle.World.Events);
+        scene.BindInstance<IFXService>(battle.Fx.FX);
+        var installer = new GameObject("Match Result Installer").AddComponent<MatchResultStateInstaller>();
+        installer.View = battle.View;
+        scene.Install(installer);
+        scene.Build();
+
+        var state = scene.Resolve<MatchResultState>();
+        await state.Init();
+        battle.Match.ApplyDamageToOpponent(KingHp);
+        await state.EnterState();
+        var left = 0;
+        state.ReturnToMainMenu += () => left++;
+        battle.PressReturn();
+
+        Assert.Null(scene.TryResolve<MatchResultPresenter>());
+        Assert.True(battle.View.IsShown);
+        Assert.Equal(ClayMin + ClayWinTrophies, battle.Profile.TrophyCount);
+        Assert.Equal(1, left);
+        state.Dispose();
+
+        using var broken = new DependencyContainer("battle");
+        var unset = new GameObject("Unset Installer").AddComponent<MatchResultStateInstaller>();
+        var failure = Assert.Throws<InvalidOperationException>(() => broken.Install(unset));
+        Assert.Equal("[MatchResultStateInstaller] MatchResultView is not assigned on Unset Installer!", failure.Message);
     }
 
     private static int IndexOf(IReadOnlyList<string> lines, string start)
