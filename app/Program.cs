@@ -116,6 +116,8 @@ public static class Program
             Brackwyn.Scenes.CollectionMenuScene.Register();
             Brackwyn.Scenes.LeagueMenuScene.Register();
             Brackwyn.Scenes.ShopMenuScene.Register();
+            Brackwyn.Scenes.BattleScene.Register();
+            Brackwyn.Scenes.BareMainMenuScene.Register();
             // until the start-up flow exists, the battlefield is the most of the game there is to play
             var scene = options.Scene ?? Brackwyn.Scenes.TestBattleScene.Name;
             if (!SceneManager.IsRegistered(scene))

@@ -52,6 +52,6 @@ public sealed class BattleTurnsInstaller : ComponentInstaller
         Container.Bind<MatchManager>().AsSingle();
         Container.BindInterfacesAndSelfTo<BattleHudPresenter>().AsSingle();
         Container.BindInterfacesAndSelfTo<KingMarkerPresenter>().AsSingle();
-        Container.Bind<BasicOpponentAI>().AsSingle();
+        Brackwyn.Battle.BattleComposition.BindOpponent(Container);
     }
 }

@@ -31,46 +31,19 @@ public static class BattleTurnsScene
         ArenaScenes.Register();
         ProjectileCardArt.Register();
 
-        var containerObject = new GameObject("Scene Container");
-        var sceneContainer = containerObject.AddComponent<SceneContainer>();
-
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FarClip = BattleCameraFraming.FarClip;
-        BattleCameraRig.AddBrain(camera);
-        var shaker = cameraObject.AddComponent<CameraShaker>();
+        var parts = BattleSceneParts.Build(ConfigAsset.Load<ProjectilesConfigSO>());
         ExplosionHelper.SetVfxConfig(ConfigAsset.Load<ExplosionVfxConfigSO>());
-        new GameObject("Explosion Camera Shake").AddComponent<ExplosionCameraShake>().CameraShaker = shaker;
-        var cameras = BattleCameraRig.Build(ConfigAsset.Load<BattleCameraFramingSO>(), ConfigAsset.Load<ProjectileCameraConfigSO>(), ConfigAsset.Load<CameraShakeSO>());
-
-        var vfx = new GameObject("Block Destruction Effects").AddComponent<BlockDestructionVFXHandler>();
-        vfx.Config = ConfigAsset.Load<BlockDestructionVFXConfigSO>();
-        var pool = new GameObject("Projectile Pool").AddComponent<ProjectilePool>();
-        pool.PhysicsConfig = ConfigAsset.Load<PhysicsConfigSO>();
-        pool.ProjectilesConfig = ConfigAsset.Load<ProjectilesConfigSO>();
-
-        var overlay = BattleOverlayBuilder.Build();
 
         var installers = new GameObject("Installers");
         var battle = installers.AddComponent<BattleTurnsInstaller>();
-        battle.ProjectilePool = pool;
-        battle.CameraManager = cameras;
-        battle.HudView = overlay.Hud;
-        var aiming = installers.AddComponent<AimingStateInstaller>();
-        aiming.View = overlay.Aiming;
-        aiming.ProjectileSelectView = overlay.Hand;
-        var flight = installers.AddComponent<ProjectileFlightStateInstaller>();
-        flight.View = overlay.Flight;
-        flight.WorldCamera = camera;
-        var opponent = installers.AddComponent<OpponentTurnStateInstaller>();
-        opponent.View = overlay.OpponentTurn;
-        opponent.ProjectilePool = pool;
-        sceneContainer.Installers.AddRange(new ComponentInstaller[] { battle, aiming, flight, opponent });
+        battle.ProjectilePool = parts.Pool;
+        battle.CameraManager = parts.Cameras;
+        battle.HudView = parts.Overlay.Hud;
+        parts.SceneContainer.Installers.Add(battle);
+        parts.AddTurnInstallers(installers);
 
-        var input = new GameObject("Slingshot Input").AddComponent<SlingshotInputHandler>();
-        input.ViewCamera = camera;
         var harness = new GameObject("Battle Turns").AddComponent<BattleTurnsHarness>();
-        harness.SceneContainer = sceneContainer;
-        harness.Input = input;
+        harness.SceneContainer = parts.SceneContainer;
+        harness.Input = parts.Input;
     }
 }

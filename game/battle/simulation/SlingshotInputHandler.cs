@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.Rendering;
+using Sources.Common.DI;
 
 namespace Brackwyn.Battle.Gameplay;
 
@@ -11,8 +12,14 @@ public sealed class SlingshotInputHandler : Behaviour
     private SlingshotController? _slingshot;
     private Camera? _camera;
     private bool _blockedByUI;
+    private EnvironmentContext? _battlefield;
 
+    /// <summary>The slingshot driven; when none is set, the battlefield's player slingshot once it has loaded.</summary>
     public SlingshotController? Slingshot { get => _slingshot; set => _slingshot = value; }
+
+    /// <summary>In a battle scene the container supplies the battlefield (none elsewhere).</summary>
+    [Inject(Optional = true)]
+    public EnvironmentContext? Battlefield { get => _battlefield; set => _battlefield = value; }
 
     /// <summary>The camera whose view the drag is measured in (the main camera when created).</summary>
     public Camera? ViewCamera { get => _camera; set => _camera = value; }
@@ -21,7 +28,8 @@ public sealed class SlingshotInputHandler : Behaviour
 
     protected override void Update()
     {
-        if (_slingshot is null || !_slingshot.InputEnabled) return;
+        var slingshot = _slingshot ?? _battlefield?.PlayerSlingshot;
+        if (!slingshot.IsAlive() || !slingshot!.InputEnabled) return;
         if (Input.PointerDown)
         {
             if (Input.IsPointerOverUI())
@@ -30,11 +38,11 @@ public sealed class SlingshotInputHandler : Behaviour
                 return;
             }
             _blockedByUI = false;
-            _slingshot.OnDragStart(Viewport());
+            slingshot.OnDragStart(Viewport());
         }
         if (_blockedByUI) return;
-        if (_slingshot.IsDragging && Input.PointerHeld) _slingshot.OnDrag(Viewport());
-        if (_slingshot.IsDragging && Input.PointerUp) _slingshot.OnDragEnd(Viewport());
+        if (slingshot.IsDragging && Input.PointerHeld) slingshot.OnDrag(Viewport());
+        if (slingshot.IsDragging && Input.PointerUp) slingshot.OnDragEnd(Viewport());
     }
 
     private Vector2 Viewport()

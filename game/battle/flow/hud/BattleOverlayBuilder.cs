@@ -12,7 +12,7 @@ namespace Brackwyn.Battle.HUD;
 
 /// <summary>The battle's screen pieces as one overlay builds them.</summary>
 public sealed record BattleOverlay(Canvas Canvas, BattleHudView Hud, AimingView Aiming, ProjectileSelectView Hand, ProjectileFlightView Flight,
-    OpponentTurnView OpponentTurn);
+    OpponentTurnView OpponentTurn, PreFightView PreFight);
 
 /// <summary>
 /// Builds the battle's screen overlay on the 1080 × 1920 reference, as the battle scene authors it: the HUD (balance,
@@ -38,8 +38,9 @@ public static class BattleOverlayBuilder
         var aiming = BuildAiming(canvas.Transform, out var hand);
         var flight = BuildFlight(canvas.Transform);
         var opponent = BuildOpponentTurn(canvas.Transform);
+        var preFight = BuildPreFight(canvas.Transform);
         var hud = BuildHud(canvas.Transform, canvas);
-        return new BattleOverlay(canvas, hud, aiming, hand, flight, opponent);
+        return new BattleOverlay(canvas, hud, aiming, hand, flight, opponent, preFight);
     }
 
     // ---- HUD ----------------------------------------------------------------------------------------
@@ -349,6 +350,19 @@ public static class BattleOverlayBuilder
         var viewObject = new GameObject("Opponent Turn View");
         viewObject.Transform.SetParent(parent, false);
         var view = viewObject.AddComponent<OpponentTurnView>();
+        view.Root = root.GameObject;
+        view.Status = status;
+        root.GameObject.SetActive(false);
+        return view;
+    }
+
+    private static PreFightView BuildPreFight(Transform parent)
+    {
+        var root = Full("Pre-fight", parent);
+        var status = Banner(root.Transform, "Pre-fight Status");
+        var viewObject = new GameObject("Pre-fight View");
+        viewObject.Transform.SetParent(parent, false);
+        var view = viewObject.AddComponent<PreFightView>();
         view.Root = root.GameObject;
         view.Status = status;
         root.GameObject.SetActive(false);

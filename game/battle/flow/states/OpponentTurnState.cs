@@ -26,12 +26,8 @@ public sealed class OpponentTurnState : StateWithPresenter<OpponentTurnPresenter
     private readonly DefaultFlightCameraDirector _defaultCameraDirector = new();
     private readonly DefaultFlightResolution _defaultResolution = new();
 
-    public OpponentTurnState(OpponentTurnPresenter presenter, BasicOpponentAI ai, ProjectilePool projectilePool, MatchManager matchManager,
-        BattleCameraManager cameraManager, KingSpottingService kingSpotting, IFXService fxService)
-        : this(presenter, (IOpponentTurnAI)ai, projectilePool, matchManager, cameraManager, kingSpotting, fxService) { }
-
-    /// <summary>Over any opponent (tests play the turn with a scripted one).</summary>
-    internal OpponentTurnState(OpponentTurnPresenter presenter, IOpponentTurnAI ai, ProjectilePool projectilePool, MatchManager matchManager,
+    /// <summary>Over the battle's opponent (the AI, bound under its turn interface; tests play the turn with a scripted one).</summary>
+    public OpponentTurnState(OpponentTurnPresenter presenter, IOpponentTurnAI ai, ProjectilePool projectilePool, MatchManager matchManager,
         BattleCameraManager cameraManager, KingSpottingService kingSpotting, IFXService fxService) : base(presenter)
     {
         _ai = ai ?? throw new ArgumentNullException(nameof(ai));

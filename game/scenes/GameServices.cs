@@ -1,0 +1,32 @@
+using Brackwyn.Bootstrap;
+using Brackwyn.Configs;
+using Brackwyn.Core.Cards;
+using Ferrowind.Ads;
+using Sources.Common.DI;
+
+namespace Brackwyn.Scenes;
+
+/// <summary>
+/// The project container of the game's own scenes ("MainMenu", "Battle") when one is opened directly, without the
+/// start-up flow (a developer's <c>--scene Battle</c>): the project installer over the shipped content, the
+/// configuration catalogues, the locators, the player's default loadout and the rewarded ads, as start-up leaves
+/// them. A container that already exists (start-up's, or a test's) is used as it is.
+/// </summary>
+public static class GameServices
+{
+    public static DependencyContainer Ensure()
+    {
+        if (ProjectContainer.Container is { } existing) return existing;
+        var container = ProjectContainer.Create(ProjectInstaller.WithShippedContent());
+        var configs = GameConfigs.LoadAll();
+        foreach (var asset in configs.All) container.BindInstance(asset.GetType(), asset);
+        InventoryConfigLocator.Prime(container.TryResolve<InventoryConfigSO>());
+        TrajectoryPreviewConfigLocator.Prime(container.TryResolve<TrajectoryPreviewConfigSO>());
+        CardPacksConfigLocator.Prime(container.TryResolve<CardPacksConfigSO>());
+        var loadout = container.Resolve<CardLoadoutService>();
+        loadout.InitializeDefaultLoadout();
+        loadout.EnsureLeagueUnlockedCardsOwned();
+        if (!ADSManager.instance.IsInitialized) ADSManager.instance.Initialize(new ADSConfig());
+        return container;
+    }
+}
