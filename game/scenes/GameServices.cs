@@ -14,10 +14,12 @@ namespace Brackwyn.Scenes;
 /// </summary>
 public static class GameServices
 {
-    public static DependencyContainer Ensure()
+    public static DependencyContainer Ensure() => ProjectContainer.Container ?? Create();
+
+    /// <summary>Builds the project container as <see cref="Ensure"/> does; <paramref name="overrides"/> install after the project installer (tests' recorders).</summary>
+    public static DependencyContainer Create(params IInstaller[] overrides)
     {
-        if (ProjectContainer.Container is { } existing) return existing;
-        var container = ProjectContainer.Create(ProjectInstaller.WithShippedContent());
+        var container = ProjectContainer.Create(new IInstaller[] { ProjectInstaller.WithShippedContent() }.Concat(overrides).ToArray());
         var configs = GameConfigs.LoadAll();
         foreach (var asset in configs.All) container.BindInstance(asset.GetType(), asset);
         InventoryConfigLocator.Prime(container.TryResolve<InventoryConfigSO>());

@@ -11,10 +11,19 @@ internal sealed class RecordingFXService : IFXService
 
     public IEnumerable<GameAction> Played => Calls.Where(c => c.Operation == "Play").Select(c => c.Action);
 
-    public void Play(GameAction action) => Calls.Add(("Play", action, null));
-    public void Play(GameAction action, Vector3 worldPosition) => Calls.Add(("Play", action, worldPosition));
-    public void StartContinuous(GameAction action) => Calls.Add(("StartContinuous", action, null));
-    public void StopContinuous(GameAction action) => Calls.Add(("StopContinuous", action, null));
+    /// <summary>A feedback that fails when asked for (after it was recorded), to test the callers' guards.</summary>
+    public GameAction? FailOn { get; set; }
+
+    public void Play(GameAction action) => Record("Play", action, null);
+    public void Play(GameAction action, Vector3 worldPosition) => Record("Play", action, worldPosition);
+    public void StartContinuous(GameAction action) => Record("StartContinuous", action, null);
+    public void StopContinuous(GameAction action) => Record("StopContinuous", action, null);
+
+    private void Record(string operation, GameAction action, Vector3? position)
+    {
+        Calls.Add((operation, action, position));
+        if (action == FailOn) throw new InvalidOperationException("feedback " + action + " failed (scripted)");
+    }
 
     /// <summary>Binds a recorder as the project's <see cref="IFXService"/>.</summary>
     public sealed class Installer : Sources.Common.DI.Installer

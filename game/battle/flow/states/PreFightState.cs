@@ -58,13 +58,15 @@ public sealed class PreFightState : StateWithPresenter<PreFightPresenter>
     /// Moves <paramref name="camera"/>'s dolly from where it stands to the end of its track over
     /// <paramref name="duration"/> seconds of game time; without a camera or a dolly it is a plain wait of that length.
     /// </summary>
-    public async Task AnimateDollyTrack(VirtualCamera? camera, float duration)
+    public Task AnimateDollyTrack(VirtualCamera? camera, float duration) => AnimateDollyTrack(camera, duration, _logger);
+
+    internal static async Task AnimateDollyTrack(VirtualCamera? camera, float duration, ILogReceiver logger)
     {
         if (!float.IsFinite(duration)) duration = 0f;
         var dolly = camera.IsAlive() ? camera!.GetComponent<DollyBody>() : null;
         if (dolly is null)
         {
-            if (camera.IsAlive()) _logger.Log("The pre-fight camera '" + camera!.Name + "' has no dolly track component; waiting instead", LogGroup);
+            if (camera.IsAlive()) logger.Log("The pre-fight camera '" + camera!.Name + "' has no dolly track component; waiting instead", LogGroup);
             var milliseconds = (int)(duration * 1000f);
             if (milliseconds > 0) await FrameTask.Delay(milliseconds / 1000f);
             return;
