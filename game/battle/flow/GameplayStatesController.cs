@@ -252,6 +252,9 @@ public sealed class GameplayStatesController : AbstractStatesController<Gameplay
             _fxService.Play(_matchManager.Data.Result == MatchResult.PlayerWin ? GameAction.MatchWin : GameAction.MatchLose);
             _kingMarkerPresenter.HideForMatch();
             _kingSilhouette.HideForMatch();
+            // a match that ends while the player aims (a surrender) leaves no gauge over the result screen
+            _battleHudPresenter.HideAngleGauge();
+            _battleHudPresenter.HideHorizontalAngleGauge();
         }
         catch (OperationCanceledException) when (_disposed) { return; }
         catch (Exception failure)
