@@ -45,11 +45,7 @@ public sealed class BattleTurnsInstaller : ComponentInstaller
         if (CameraManager.GetComponent<CameraAnchorUpdater>() is { } anchors) Container.BindInstance(anchors);
         Container.Bind<IDrawPool>().To<RockOnlyDrawPool>().AsSingle();
         Container.BindInterfacesAndSelfTo<ProjectileHandService>().AsSingle();
-        Container.BindInterfacesAndSelfTo<EnvironmentContext>().AsSingle();
-        Container.Bind<KingSpottingService>().AsSingle();
-        Container.BindInterfacesAndSelfTo<EnvironmentLoader>().AsSingle();
-        Container.Bind<MatchData>().AsSingle();
-        Container.Bind<MatchManager>().AsSingle();
+        Brackwyn.Battle.BattleComposition.BindBattlefield(Container);
         Container.BindInterfacesAndSelfTo<BattleHudPresenter>().AsSingle();
         Container.BindInterfacesAndSelfTo<KingMarkerPresenter>().AsSingle();
         Brackwyn.Battle.BattleComposition.BindOpponent(Container);

@@ -1,3 +1,4 @@
+using Brackwyn.Battle;
 using Brackwyn.Battle.Gameplay;
 using Brackwyn.Battle.Interactions;
 using Brackwyn.Battle.Projectiles;
@@ -12,6 +13,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.Tasks;
+using Sources.Common.DI;
 using Sources.Common.Logger;
 
 namespace Brackwyn.Debug;
@@ -30,32 +32,29 @@ public sealed class BattlefieldDriver : IDisposable
     private readonly EnvironmentContext _mirror = new();
     private readonly KingSpottingService _mirrorSpotting;
     private readonly SlingshotConfigSO _slingshotConfig;
+    private readonly DependencyContainer _services;
 
     public BattlefieldDriver(MatchmakingData matchmaking, ILogReceiver logger, IAssetProvider assetProvider, LeaguesService? leagues = null,
         CastleProgressionService? castleProgression = null, AIConfigSO? aiConfig = null)
     {
         _logger = logger;
         Matchmaking = matchmaking;
-        var kingConfig = ConfigAsset.Load<KingConfigSO>();
         PhysicsConfig = ConfigAsset.Load<PhysicsConfigSO>();
-        var slingshotConfig = _slingshotConfig = ConfigAsset.Load<SlingshotConfigSO>();
-        aiConfig ??= ConfigAsset.Load<AIConfigSO>();
-        Loader = new EnvironmentLoader(Context, leagues, kingConfig, PhysicsConfig, ConfigAsset.Load<UnitCatalogSO>(), matchmaking, null,
-            castleProgression, assetProvider, logger);
-        var poolObject = new GameObject("Projectile Pool");
-        Pool = poolObject.AddComponent<ProjectilePool>();
-        Pool.PhysicsConfig = PhysicsConfig;
-        Pool.ProjectilesConfig = ConfigAsset.Load<ProjectilesConfigSO>();
-        Pool.Construct(assetProvider);
-        Spotting = new KingSpottingService(Context, logger);
+        Pool = BattleComposition.CreatePool(PhysicsConfig, ConfigAsset.Load<ProjectilesConfigSO>(), assetProvider);
+        _services = BattleComposition.CreateBattlefield("battlefield driver", matchmaking, Pool, assetProvider, logger, leagues, castleProgression, aiConfig);
+        _slingshotConfig = _services.Resolve<SlingshotConfigSO>();
+        Context = _services.Resolve<EnvironmentContext>();
+        Loader = _services.Resolve<EnvironmentLoader>();
+        Spotting = _services.Resolve<KingSpottingService>();
+        Match = _services.Resolve<MatchManager>();
+        OpponentAi = _services.Resolve<BasicOpponentAI>();
+        // the player's side plays the opponent's AI from the other end of the same battlefield
         _mirrorSpotting = new KingSpottingService(_mirror, logger);
-        Match = new MatchManager(new MatchData(), kingConfig, logger);
-        OpponentAi = new BasicOpponentAI(Context, Pool, aiConfig, slingshotConfig, logger, Spotting, leagues, matchmaking);
-        PlayerAi = new BasicOpponentAI(_mirror, Pool, aiConfig, slingshotConfig, logger, _mirrorSpotting, leagues, matchmaking);
+        PlayerAi = new BasicOpponentAI(_mirror, Pool, _services.Resolve<AIConfigSO>(), _slingshotConfig, logger, _mirrorSpotting, leagues, matchmaking);
     }
 
     public MatchmakingData Matchmaking { get; }
-    public EnvironmentContext Context { get; } = new();
+    public EnvironmentContext Context { get; }
     public EnvironmentLoader Loader { get; }
     public ProjectilePool Pool { get; }
     public KingSpottingService Spotting { get; }
@@ -227,5 +226,6 @@ public sealed class BattlefieldDriver : IDisposable
         }
     }
 
-    public void Dispose() => Loader.Dispose();
+    /// <summary>Releases what the battlefield loaded (the loader goes with its container).</summary>
+    public void Dispose() => _services.Dispose();
 }

@@ -21,6 +21,9 @@ public sealed class TestBattleOpponent : Behaviour
     public BattleCheatService? Cheats { get; set; }
     public ProjectilePool? ProjectilePool { get; set; }
     public TestBattleBootstrap? Bootstrap { get; set; }
+
+    /// <summary>The container the opponent's AI was composed in; it ends with this component.</summary>
+    public IDisposable? Services { get; set; }
     public float PostSettleLingerSeconds { get => _postSettleLingerSeconds; set => _postSettleLingerSeconds = value; }
 
     /// <summary>The opponent's shot is in the air or lingering.</summary>
@@ -37,6 +40,8 @@ public sealed class TestBattleOpponent : Behaviour
         _life?.Dispose();
         _life = null;
         OpponentAi?.EndTurn();
+        Services?.Dispose();
+        Services = null;
     }
 
     protected override void Update()

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Brackwyn.Battle;
 using Brackwyn.Battle.Gameplay;
 using Brackwyn.Configs;
 using Brackwyn.Core;
 using Brackwyn.Core.Assets;
 using Brackwyn.Core.Feedback;
+using Brackwyn.Core.Matchmaking;
 using Brackwyn.Debug;
 using Engine;
 using Engine.Assets;
@@ -93,10 +95,8 @@ public static class TestBattleScene
         var vfx = new GameObject("Block Destruction Effects").AddComponent<BlockDestructionVFXHandler>();
         vfx.Config = ConfigAsset.Load<BlockDestructionVFXConfigSO>();
 
-        var pool = new GameObject("Projectile Pool").AddComponent<ProjectilePool>();
-        pool.PhysicsConfig = physicsConfig;
-        pool.ProjectilesConfig = cards;
-        pool.Construct(new CachingAssetProvider());
+        var assets = new CachingAssetProvider();
+        var pool = BattleComposition.CreatePool(physicsConfig, cards, assets);
 
         var input = new GameObject("Slingshot Input").AddComponent<SlingshotInputHandler>();
         input.Slingshot = playerSlingshot;
@@ -145,8 +145,9 @@ public static class TestBattleScene
         next.OnClick.AddListener(() => bootstrap.SelectCard(bootstrap.SelectedCardIndex + 1));
 
         var opponentSide = new GameObject("Test Battle Opponent").AddComponent<TestBattleOpponent>();
-        opponentSide.OpponentAi = OpponentAi(services.Resolve<ILogReceiver>(), player, opponent, playerSlingshot, pool, out var cheats);
+        opponentSide.OpponentAi = OpponentAi(services.Resolve<ILogReceiver>(), player, opponent, playerSlingshot, pool, assets, out var cheats, out var opponentServices);
         opponentSide.Cheats = cheats;
+        opponentSide.Services = opponentServices;
         opponentSide.ProjectilePool = pool;
         opponentSide.Bootstrap = bootstrap;
         opponentSide.ProjectileFired += cameras.FollowOpponentFlight;
@@ -187,20 +188,22 @@ public static class TestBattleScene
         return (player!, opponent!, playerSlingshot!);
     }
 
-    /// <summary>The opponent's AI over this battlefield, firing whatever card the cheat hooks force.</summary>
+    /// <summary>
+    /// The opponent's AI over this battlefield, firing whatever card the cheat hooks force; composed as every battle is,
+    /// in a container that ends with the scene's opponent side.
+    /// </summary>
     private static BasicOpponentAI OpponentAi(ILogReceiver logger, CastleController player, CastleController opponent, SlingshotController playerSlingshot,
-        ProjectilePool pool, out BattleCheatService cheats)
+        ProjectilePool pool, IAssetProvider assets, out BattleCheatService cheats, out IDisposable services)
     {
-        var context = new EnvironmentContext
-        {
-            PlayerCastle = player,
-            OpponentCastle = opponent,
-            PlayerSlingshot = playerSlingshot,
-            OpponentSlingshot = player.GetComponentInParent<CastleSpawnPointPair>()?.OpponentSlingshotSpawnPoint?.GetComponentInChildren<SlingshotController>(),
-        };
         cheats = new BattleCheatService();
-        return new BasicOpponentAI(context, pool, ConfigAsset.Load<AIConfigSO>(), ConfigAsset.Load<SlingshotConfigSO>(), logger,
-            new KingSpottingService(context, logger), null, null, cheats);
+        var container = BattleComposition.CreateBattlefield("test battle", new MatchmakingData(), pool, assets, logger, extras: cheats);
+        var context = container.Resolve<EnvironmentContext>();
+        context.PlayerCastle = player;
+        context.OpponentCastle = opponent;
+        context.PlayerSlingshot = playerSlingshot;
+        context.OpponentSlingshot = player.GetComponentInParent<CastleSpawnPointPair>()?.OpponentSlingshotSpawnPoint?.GetComponentInChildren<SlingshotController>();
+        services = container;
+        return container.Resolve<BasicOpponentAI>();
     }
 
     /// <summary>A plain screen saying the battlefield could not be built and why; nothing else runs.</summary>

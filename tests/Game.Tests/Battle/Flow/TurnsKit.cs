@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brackwyn.Battle;
 using Brackwyn.Battle.CameraSystem;
 using Brackwyn.Battle.Gameplay;
 using Brackwyn.Battle.HUD;
@@ -13,6 +14,7 @@ using Engine;
 using Engine.Assets;
 using Engine.Cameras;
 using Engine.Rendering;
+using Sources.Common.DI;
 
 namespace Brackwyn.Tests.Battle.Flow;
 
@@ -81,7 +83,8 @@ internal sealed class TurnsKit : IDisposable
 {
     public readonly BattleFixture Fx = new();
     public readonly Progression.Progression World;
-    public readonly EnvironmentContext Context = new();
+    public readonly EnvironmentContext Context;
+    public readonly DependencyContainer Services;
     public readonly ProjectilePool Pool;
     public readonly SlingshotController Slingshot;
     public readonly BattleCameraManager Cameras;
@@ -101,10 +104,13 @@ internal sealed class TurnsKit : IDisposable
         if (tutorialDone) World.Profile.MarkFtueSkipped();
         SimulationTemplates.Register();
         Rock = BattleTestKit.Card(ProjectileType.Rock, prefab: "projectiles/rock");
-        Pool = new GameObject("pool").AddComponent<ProjectilePool>();
-        Pool.PhysicsConfig = ConfigAsset.Load<PhysicsConfigSO>();
-        Pool.ProjectilesConfig = BattleTestKit.Config<ProjectilesConfigSO>(new { _poolInitialSizePerEntry = 1 });
-        Pool.Construct(new CachingAssetProvider());
+        var assets = new CachingAssetProvider();
+        Pool = BattleComposition.CreatePool(ConfigAsset.Load<PhysicsConfigSO>(), BattleTestKit.Config<ProjectilesConfigSO>(new { _poolInitialSizePerEntry = 1 }), assets);
+        // the battlefield's services composed as a battle composes them
+        Services = BattleComposition.CreateBattlefield("turns kit", World.Matchmaking, Pool, assets, Log, extras: Cheats);
+        Context = Services.Resolve<EnvironmentContext>();
+        Match = Services.Resolve<MatchManager>();
+        Spotting = Services.Resolve<KingSpottingService>();
 
         var slingshot = SlingshotTemplates.Create("sling_oak", ConfigAsset.Load<SlingshotConfigSO>(), new SlingshotInputConfigSO());
         Slingshot = EngineObject.Instantiate(slingshot, new Vector3(0f, 0f, -10f), Quaternion.Identity).GetComponent<SlingshotController>()!;
@@ -115,10 +121,8 @@ internal sealed class TurnsKit : IDisposable
         Brain = main.AddComponent<CameraBrain>();
         Cameras = BattleCameraRig.Build(ConfigAsset.Load<BattleCameraFramingSO>(), ConfigAsset.Load<ProjectileCameraConfigSO>(), ConfigAsset.Load<CameraShakeSO>());
         Overlay = BattleOverlayBuilder.Build();
-        Match = new MatchManager(new MatchData(), ConfigAsset.Load<KingConfigSO>(), Log);
         Match.StartMatch();
         Hud = new BattleHudPresenter(Overlay.Hud, Match.Data, World.Orchestrator!, World.Profile, World.Castles, Cheats);
-        Spotting = new KingSpottingService(Context, Log);
         Hand = new ProjectileHandService(new OneCardPool(Rock), Cheats);
         Fx.Frames(1);
     }
@@ -150,6 +154,7 @@ internal sealed class TurnsKit : IDisposable
     {
         Hud.Dispose();
         Hand.Dispose();
+        Services.Dispose();
         World.Dispose();
         Fx.Dispose();
     }
