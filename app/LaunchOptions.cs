@@ -27,6 +27,9 @@ public sealed class LaunchOptions
     public string? DataPath { get; private set; }
     public bool ContainerCheck { get; private set; }
 
+    /// <summary>The scene whose first drawn frame ends the run (start-up timing); null runs as usual.</summary>
+    public string? UntilFirstFrameOf { get; private set; }
+
     /// <summary>Threads a physics step may use; null leaves the engine's choice (one per core this process may use).</summary>
     public int? PhysicsThreads { get; private set; }
 
@@ -70,6 +73,8 @@ public sealed class LaunchOptions
           --shadows LEVEL     the sun's shadows: off, low or high (default: low)
           --render-scale S    the 3D view's resolution as a fraction of the window's, 0.5 to 1 (default: 1); the UI stays sharp
           --container-check   build the project container headless, trace its start and exit
+          --until-first-frame SCENE  run until the first frame of SCENE is drawn, print when that was and exit
+                              (with --frames: give up after that many frames)
           --physics-threads N physics threads, 1 to the cores this process may use, or auto (default: auto, one per core)
           --press KEY@FRAME   press KEY (a key name: Space, E, F3, Digit1, ...) on that frame after the scene loads; repeatable
           --drag X,Y:X,Y@FRAME  drag the pointer between two viewport points (0..1, from the bottom left) from that frame; repeatable
@@ -103,6 +108,7 @@ public sealed class LaunchOptions
                     o.RenderScale = renderScale;
                     break;
                 case "--container-check": o.ContainerCheck = o.Headless = true; break;
+                case "--until-first-frame": o.UntilFirstFrameOf = SceneName(flag, Next()); break;
                 case "--size": (o.Width, o.Height) = WindowSize(Next()); break;
                 case "--press": o.KeyPresses.Add(KeyPress(Next())); break;
                 case "--drag": o.Drags.Add(Drag(Next())); break;
@@ -114,6 +120,8 @@ public sealed class LaunchOptions
             }
         }
         if (o.Headless && o.Frames is null && !o.ContainerCheck) throw new ArgumentException("--headless needs --frames.");
+        if (o.ScreenshotPath is not null && o.UntilFirstFrameOf is not null)
+            throw new ArgumentException("--screenshot captures the last of --frames; it cannot end at --until-first-frame.");
         if (o.ScreenshotPath is not null)
         {
             if (o.Frames is null) throw new ArgumentException("--screenshot needs --frames: it captures the last frame of the run.");
@@ -153,6 +161,12 @@ public sealed class LaunchOptions
         {
             throw new ArgumentException($"--screenshot cannot write '{path}': {ex.Message}");
         }
+    }
+
+    private static string SceneName(string flag, string text)
+    {
+        if (text.Length is 0 or > 64 || text.Any(char.IsControl)) throw new ArgumentException($"{flag} takes a scene name, not '{text}'.");
+        return text;
     }
 
     private static int WholeNumber(string flag, string text, int min, int max, string what)

@@ -126,6 +126,12 @@ public static class Program
                 EngineRuntime.Shutdown();
                 return 2;
             }
+            if (options.UntilFirstFrameOf is { } until && !SceneManager.IsRegistered(until))
+            {
+                Console.Error.WriteLine($"Unknown scene '{until}'. Scenes: {string.Join(", ", SceneManager.RegisteredScenes.Order())}");
+                EngineRuntime.Shutdown();
+                return 2;
+            }
             if (options.Arena is not null || options.Castle is not null)
             {
                 var wrong = Brackwyn.Scenes.TestBattleScene.Choose(options.Arena, options.Castle,
@@ -144,6 +150,7 @@ public static class Program
             foreach (var (text, frame) in options.TypedTexts) Engine.Input.Input.Script.Type(text, frame);
             foreach (var (at, frame, held) in options.Holds) Engine.Input.Input.Script.Press(at * screen, frame).Release(at * screen, frame + held);
 
+            if (options.UntilFirstFrameOf is { } awaited) return FirstFrameWatch.Run(backend, awaited, options.Frames ?? LaunchOptions.MaxFrames);
             if (options.Frames is { } frames)
             {
                 var captured = false;

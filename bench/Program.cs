@@ -11,6 +11,7 @@ public static class Program
         ["battle"] = ("two castles of each size, ten AI shots each way: frame, physics and drawing time (xvfb-run)", BattleBench.Run),
         ["ui"] = ("UI layout, pointer routing and drawing-order walk for long lists (headless)", UiBench.Run),
         ["menu"] = ("a menu castle replica's frame cost in its preview, the largest castle shown whole (xvfb-run)", MenuBench.Run),
+        ["start"] = ("process start to the first frame of the first battle (new profile) and of the main menu (returning), median of runs (xvfb-run)", StartBench.Run),
         ["sounds"] = ("time to make every sound and music clip, one thread and as start-up does; --out DIR writes WAVs", SoundBench.Run),
     };
 

@@ -13,7 +13,7 @@ namespace Engine;
 public static class KeyValueStore
 {
     public const string FileName = "prefs.json";
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = DataFile.TempSuffix;
 
     private static readonly object s_gate = new();
     private static Dictionary<string, string>? s_values;
@@ -110,41 +110,14 @@ public static class KeyValueStore
     /// <summary>Writes the values through a temporary file; the failure's text, or null.</summary>
     private static string? TryWrite()
     {
-        string? temp = null;
-        try
-        {
-            var path = FilePath;
-            temp = path + TempSuffix;
-            var json = JsonSerializer.Serialize(s_values);
-            BeforeWrite?.Invoke(temp);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(fs))
-            {
-                writer.Write(json);
-                writer.Flush();
-                fs.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke(temp);
-            File.Move(temp, path, overwrite: true);
-            // the rename itself lives in the folder's entries; where the platform cannot flush them it is not an error
-            DirectorySync.TryFlush(Path.GetDirectoryName(path)!);
-            return null;
-        }
-        catch (Exception ex) when (IsDiskFailure(ex))
-        {
-            if (temp is not null) TryDelete(temp);
-            return ex.Message;
-        }
+        string path;
+        try { path = FilePath; }
+        catch (Exception ex) when (IsDiskFailure(ex)) { return ex.Message; }
+        var json = System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(s_values));
+        return DataFile.TryWrite(path, json, BeforeWrite, BeforeReplace);
     }
 
-    private static bool IsDiskFailure(Exception ex)
-        => ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
-
-    private static void TryDelete(string path)
-    {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (Exception ex) when (IsDiskFailure(ex)) { }
-    }
+    private static bool IsDiskFailure(Exception ex) => DataFile.IsDiskFailure(ex);
 
     /// <summary>Forgets the in-memory copy; the next access reads the file again.</summary>
     internal static void Unload()

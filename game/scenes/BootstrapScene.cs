@@ -10,9 +10,10 @@ using Sources.Common.DI;
 namespace Brackwyn.Scenes;
 
 /// <summary>
-/// "Bootstrap": the boot screen (the game's name and the start-up progress bar) and the start-up flow. It builds the
-/// project container with the project installer when no container exists yet. A failed start-up replaces the bar
-/// with its message and a Quit button.
+/// "Bootstrap": the boot screen (the game's name and the start-up progress bar) and the start-up flow. The boot screen
+/// is drawn first; in the next frame the project container is built with the project installer (when no container
+/// exists yet), the battle's content is registered and the flow starts. A failed start-up replaces the bar with its
+/// message and a Quit button.
 /// </summary>
 public static class BootstrapScene
 {
@@ -27,10 +28,6 @@ public static class BootstrapScene
 
     private static void Build()
     {
-        var container = ProjectContainer.Container ?? ProjectContainer.Create(ProjectInstaller.WithShippedContent());
-        // the templates the player's kit is pinned from, and everything a battle loads
-        Brackwyn.Battle.Gameplay.BattleContent.Register();
-
         var canvas = UIFactory.ScreenCanvas("Boot Screen");
         var background = UIFactory.Image(canvas.Transform, UITheme.BackgroundDeep, "Background");
         background.RectTransform.Stretch();
@@ -57,6 +54,31 @@ public static class BootstrapScene
         quit.OnClick.AddListener(Application.Quit);
         failure.GameObject.SetActive(false);
 
+        void Fail(Exception ex)
+        {
+            track.GameObject.SetActive(false);
+            message.Text = ex.Message;
+            failure.GameObject.SetActive(true);
+        }
+
+        var starter = new GameObject("Boot Screen Start").AddComponent<BootScreenStarter>();
+        starter.AfterFirstFrame = () =>
+        {
+            try { StartFlow(fill, Fail); }
+            catch (Exception ex)
+            {
+                LogConsole.Exception(ex);
+                Fail(ex);
+            }
+        };
+    }
+
+    private static void StartFlow(Image fill, Action<Exception> fail)
+    {
+        var container = ProjectContainer.Container ?? ProjectContainer.Create(ProjectInstaller.WithShippedContent());
+        // the templates the player's kit is pinned from, and everything a battle loads
+        Brackwyn.Battle.Gameplay.BattleContent.Register();
+
         // the remote settings that apply while nothing usable is fetched: the document's own defaults
         if (EngineObject.FindObjectOfType<RemoteConfigManager>(includeInactive: true) is null)
             new GameObject(nameof(RemoteConfigManager)).AddComponent<RemoteConfigManager>().Author(useEditorValues: false, new RemoteConfigData());
@@ -66,11 +88,6 @@ public static class BootstrapScene
         // until the menu and the battle are part of the game, start-up ends in the test battle
         flow.StandInScene = TestBattleScene.Name;
         container.Inject(flow);
-        flow.Failed += ex =>
-        {
-            track.GameObject.SetActive(false);
-            message.Text = ex.Message;
-            failure.GameObject.SetActive(true);
-        };
+        flow.Failed += fail;
     }
 }

@@ -59,6 +59,9 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--type", "Robin@x" }, "--type takes a frame, a whole number from 0 to 999999999, not 'x'.")]
     [InlineData(new[] { "--frames", "50", "--type", "Robin@50" }, "--type @50 comes after the last frame of the run (--frames 50 ends with frame 49).")]
     [InlineData(new[] { "--headless" }, "--headless needs --frames.")]
+    [InlineData(new[] { "--until-first-frame" }, "--until-first-frame needs a value.")]
+    [InlineData(new[] { "--until-first-frame", "" }, "--until-first-frame takes a scene name, not ''.")]
+    [InlineData(new[] { "--until-first-frame", "MainMenu", "--frames", "5", "--screenshot", "shot.png" }, "--screenshot captures the last of --frames; it cannot end at --until-first-frame.")]
     [InlineData(new[] { "--fps", "30" }, "Unknown option '--fps'.")]
     public void A_bad_flag_is_refused_with_a_message_that_says_what_is_wrong(string[] args, string message)
     {

@@ -36,6 +36,9 @@ public sealed class CastleController : Behaviour
 
     public CastleBlockInstancedRenderer? InstancedRenderer => _instancedRenderer;
 
+    /// <summary>Which layout, in which version, the castle was built from (its settled poses are kept under it); empty for castles built by hand.</summary>
+    public CastleSettleKey SettleKey { get; set; }
+
     /// <summary>The authored lists (the castle templates set them).</summary>
     public void SetLayout(List<Transform?> kingSpawnPoints, List<Transform?> targetPoints, List<CastleBlock?> blocks)
     {

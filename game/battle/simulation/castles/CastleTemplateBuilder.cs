@@ -67,6 +67,7 @@ public static class CastleTemplateBuilder
         }
         if (spawns.Count == 0) LogConsole.Error($"[CastleLayout] {name} has no king spawn point.");
         castle.SetLayout(spawns, targets, blocks);
+        castle.SettleKey = CastleSettleKey.Of(layout, name);
         return root;
     }
 
