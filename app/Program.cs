@@ -118,6 +118,7 @@ public static class Program
             Brackwyn.Scenes.ShopMenuScene.Register();
             Brackwyn.Scenes.BattleScene.Register();
             Brackwyn.Scenes.BareMainMenuScene.Register();
+            Brackwyn.Scenes.PacksMenuScene.Register();
             // until the start-up flow exists, the battlefield is the most of the game there is to play
             var scene = options.Scene ?? Brackwyn.Scenes.TestBattleScene.Name;
             if (!SceneManager.IsRegistered(scene))

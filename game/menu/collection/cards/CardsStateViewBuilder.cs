@@ -84,28 +84,7 @@ public static class CardsStateViewBuilder
     }
 
     /// <summary>The coin and gem counters of the top bar.</summary>
-    public static BalanceView BuildBalance(Transform parent)
-    {
-        var row = UIFactory.Element("Balance", parent);
-        Place(row, 1080f - Side - 440f, 60f, 440f, 104f);
-        var balance = row.GameObject.AddComponent<BalanceView>();
-        balance.CoinsText = Counter(row.Transform, "Coins", UIIcons.Coin, 0f);
-        balance.GemsText = Counter(row.Transform, "Gems", UIIcons.Gem, 228f);
-        return balance;
-    }
-
-    private static TextLabel Counter(Transform parent, string name, Sprite icon, float x)
-    {
-        var pill = UIFactory.Panel(parent, UITheme.BackgroundPanel, name, 52f);
-        Place(pill.RectTransform, x, 0f, 212f, 104f);
-        var image = UIFactory.Icon(pill.Transform, icon, null, 72f);
-        image.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(72f, 72f));
-        var label = UIFactory.Label(pill.Transform, "0", UITheme.TextBody, UITheme.TextPrimary, bold: true, TextAnchor.MiddleRight, "Amount");
-        label.BestFit = true;
-        label.Wrap = false;
-        label.RectTransform.Stretch(90f, 24f, 0f, 6f);
-        return label;
-    }
+    public static BalanceView BuildBalance(Transform parent) => BalanceViewBuilder.Build(parent);
 
     /// <summary>The three rarity tiles, indexed common, rare, epic.</summary>
     internal static Sprite?[] RarityTiles() => new Sprite?[] { ProjectileCardArt.RarityTile(CardRarity.Common), ProjectileCardArt.RarityTile(CardRarity.Rare), ProjectileCardArt.RarityTile(CardRarity.Epic) };

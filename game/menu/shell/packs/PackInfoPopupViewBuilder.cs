@@ -85,11 +85,21 @@ public static class PackInfoPopupViewBuilder
         var coins = Range(rewards.Transform, "Coins", UIIcons.Coin, UITheme.Coins);
         var gems = Range(rewards.Transform, "Gems", UIIcons.Gem, UITheme.Gems);
 
-        // the actions
-        var start = UIFactory.Button(p, "START", ButtonStyle.Primary, UIIcons.Play, "Start Opening");
-        PlaceCentred(start.RectTransform, 860f, 560f, 140f);
-        var instant = UIFactory.Button(p, "OPEN NOW", ButtonStyle.Success, null, "Instant Open");
-        PlaceCentred(instant.RectTransform, 1020f, 560f, 140f);
+        // the actions, in a column that closes up around the ones shown
+        var actions = UIFactory.Element("Actions", p);
+        PlaceRow(actions, 840f, 440f, Pad);
+        var column = actions.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.ChildAlignment = TextAnchor.MiddleCenter;
+        column.Spacing = 28f;
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandWidth = false;
+        var blocked = UIFactory.Label(actions.Transform, PackSlotsPresenter.BlockedMessageText, UITheme.TextBody, UITheme.Danger, bold: true, name: "Blocked Message");
+        blocked.RectTransform.SizeDelta = new Vector2(PanelWidth - 2f * Pad, 120f);
+        var start = UIFactory.Button(actions.Transform, "START", ButtonStyle.Primary, UIIcons.Play, "Start Opening");
+        start.RectTransform.SizeDelta = new Vector2(560f, 140f);
+        var instant = UIFactory.Button(actions.Transform, "OPEN NOW", ButtonStyle.Success, null, "Instant Open");
+        instant.RectTransform.SizeDelta = new Vector2(560f, 140f);
         var instantCaption = instant.GetComponentInChildren<TextLabel>()!;
         instantCaption.Alignment = TextAnchor.MiddleLeft;
         instantCaption.RectTransform.Stretch(40f, 240f, 8f, 14f);
@@ -101,12 +111,9 @@ public static class PackInfoPopupViewBuilder
         instantCost.Wrap = false;
         instantCost.BestFit = true;
         instantCost.RectTransform.Stretch(74f, 18f, 0f, 6f);
-        var speedUp = UIFactory.Button(p, "", ButtonStyle.Secondary, UIIcons.Play, "Speed Up");
-        PlaceCentred(speedUp.RectTransform, 1180f, 560f, 110f);
+        var speedUp = UIFactory.Button(actions.Transform, "", ButtonStyle.Secondary, UIIcons.Play, "Speed Up");
+        speedUp.RectTransform.SizeDelta = new Vector2(560f, 120f);
         var speedUpLabel = speedUp.GetComponentInChildren<TextLabel>()!;
-
-        var blocked = UIFactory.Label(p, PackSlotsPresenter.BlockedMessageText, UITheme.TextBody, UITheme.Danger, bold: true, name: "Blocked Message");
-        PlaceRow(blocked.RectTransform, 900f, 120f, Pad);
 
         view.Root = root.GameObject;
         view.BackdropButton = backdrop;

@@ -30,7 +30,7 @@ public static class PackOpeningRevealViewBuilder
         var holder = UIFactory.Element("Pack Opening Reveal", canvas);
         holder.Stretch();
         var view = holder.GameObject.AddComponent<PackOpeningRevealView>();
-        var cover = UIFactory.Image(holder.Transform, UITheme.BackgroundDeep.WithAlpha(0.97f), "Root");
+        var cover = UIFactory.Image(holder.Transform, UITheme.BackgroundDeep, "Root");
         cover.RectTransform.Stretch();
         cover.RaycastTarget = true;
         var root = cover.Transform;
@@ -75,14 +75,15 @@ public static class PackOpeningRevealViewBuilder
         var (gemsSlot, gemsLabel) = Currency(currencies.Transform, "Gems", UIIcons.Gem, UITheme.Gems);
 
         var cards = UIFactory.Element("Cards", rewards.Transform);
-        PlaceRow(cards, GridTop, 4f * TileSize.Y + 3f * 24f, UITheme.SafeMarginSide);
+        PlaceCentred(cards, GridTop, 4f * TileSize.X + 3f * 24f, 4f * TileSize.Y + 3f * 24f);
         var grid = cards.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = TileSize;
         grid.Spacing = new Vector2(24f, 24f);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 4;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        var template = PackRewardItemViewBuilder.Build(rewards.Transform, TileSize, "Card Tile Template");
+        // left to right in reveal order, so a tile that comes in never moves the ones before it
+        grid.ChildAlignment = TextAnchor.UpperLeft;
+        var template = PackRewardItemViewBuilder.Build(rewards.Transform, TileSize, "Card Tile Template", UITheme.TextHeading);
 
         var cont = UIFactory.Button(rewards.Transform, "CONTINUE", ButtonStyle.Primary, UIIcons.Check, "Continue");
         PlaceCentred(cont.RectTransform, 1920f - UITheme.SafeMarginTopBottom - 170f, 560f, 150f);

@@ -9,8 +9,8 @@ namespace Brackwyn.MainMenu.Packs;
 /// <summary>Builds a card reward tile: one rounded background per rarity, the card's picture over it and its count at the lower right.</summary>
 public static class PackRewardItemViewBuilder
 {
-    /// <summary>A tile of <paramref name="size"/> under <paramref name="parent"/>, hidden until used.</summary>
-    public static PackRewardItemView Build(Transform parent, Vector2 size, string name = "Card Tile")
+    /// <summary>A tile of <paramref name="size"/> under <paramref name="parent"/>, its count in <paramref name="countSize"/> type, hidden until used.</summary>
+    public static PackRewardItemView Build(Transform parent, Vector2 size, string name = "Card Tile", float countSize = UITheme.TextBadge)
     {
         var tile = UIFactory.Element(name, parent);
         tile.SizeDelta = size;
@@ -29,7 +29,7 @@ public static class PackRewardItemViewBuilder
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         icon.RectTransform.Stretch(10f, 10f, 10f, 10f);
-        var count = UIFactory.Label(tile.Transform, "", UITheme.TextBadge, UITheme.TextPrimary, bold: true, TextAnchor.LowerRight, "Count");
+        var count = UIFactory.Label(tile.Transform, "", countSize, UITheme.TextPrimary, bold: true, TextAnchor.LowerRight, "Count");
         count.RectTransform.Stretch(8f, 12f, 8f, 8f);
         view.Icon = icon;
         view.CountLabel = count;

@@ -60,13 +60,13 @@ public static class PackSlotsBarViewBuilder
         var tapText = UIFactory.Label(pending.Transform, "Tap to open", UITheme.TextBadge, UITheme.TextSecondary, bold: true, name: "Caption");
         Bottom(tapText.RectTransform, 56f);
 
-        var opening = StatePanel(t, "Opening", UITheme.PanelRaised, view, out _);
+        var opening = StatePanel(t, "Opening", UITheme.PanelRaised, view, out _, iconTop: 66f);
         var timer = UIFactory.Label(opening.Transform, "", UITheme.TextBody, UITheme.TextPrimary, bold: true, name: "Timer");
         timer.Wrap = false;
         timer.BestFit = true;
         Bottom(timer.RectTransform, 60f);
         var price = UIFactory.Panel(opening.Transform, UITheme.BackgroundDeep, "Gem Cost", 22f, outline: false, shadow: false);
-        price.RectTransform.Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(104f, 48f));
+        price.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(8f, -10f), new Vector2(100f, 48f));
         var gem = UIFactory.Icon(price.Transform, UIIcons.Gem, null, 36f);
         gem.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(36f, 36f));
         var cost = UIFactory.Label(price.Transform, "", UITheme.TextBadge, UITheme.Gems, bold: true, TextAnchor.MiddleRight, "Amount");
@@ -79,7 +79,7 @@ public static class PackSlotsBarViewBuilder
         Bottom(openText.RectTransform, 60f);
 
         var rv = UIFactory.IconButton(t, UIIcons.Play, ButtonStyle.Secondary, 72f, "Speed Up Button");
-        rv.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(6f, -6f), new Vector2(72f, 72f));
+        rv.RectTransform.Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(64f, 64f));
 
         view.Button = button;
         view.RvButton = rv;
@@ -97,14 +97,14 @@ public static class PackSlotsBarViewBuilder
     }
 
     /// <summary>A rounded state panel with the pack's picture in its upper part (registered as one of the slot's icon images).</summary>
-    private static Image StatePanel(Transform parent, string name, Color colour, PackSlotView view, out Image back)
+    private static Image StatePanel(Transform parent, string name, Color colour, PackSlotView view, out Image back, float iconTop = 26f)
     {
         back = UIFactory.Panel(parent, colour, name, shadow: false);
         back.RectTransform.Stretch();
         var icon = UIFactory.Image(back.Transform, Color.White, "Pack Icon");
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        icon.RectTransform.Stretch(22f, 22f, 26f, 74f);
+        icon.RectTransform.Stretch(22f, 22f, iconTop, 74f);
         view.PackIcon.Add(icon);
         return back;
     }
