@@ -119,8 +119,8 @@ public static class Program
             Brackwyn.Scenes.BattleScene.Register();
             Brackwyn.Scenes.BareMainMenuScene.Register();
             Brackwyn.Scenes.PacksMenuScene.Register();
-            // until the start-up flow exists, the battlefield is the most of the game there is to play
-            var scene = options.Scene ?? Brackwyn.Scenes.TestBattleScene.Name;
+            // the game starts where a player's start does: the boot screen and the start-up flow
+            var scene = options.Scene ?? Brackwyn.Core.GameConstants.BOOTSTRAP_SCENE;
             if (!SceneManager.IsRegistered(scene))
             {
                 Console.Error.WriteLine($"Unknown scene '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredScenes.Order())}");

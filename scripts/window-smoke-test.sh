@@ -23,6 +23,8 @@ run_shot() { # name, extra args...
   dotnet "$app" --verify-png "$out/$name.png"
 }
 
+# the game as ./play starts it, on a fresh profile: the boot screen, the match loading overlay, then the first battle
+run_shot start --frames 300
 run_shot placeholder --scene placeholder
 run_shot ui-gallery --scene ui-gallery
 # the player drags the slingshot and fires a Rock into the opponent's gate: the picture shows the broken gate and the debris

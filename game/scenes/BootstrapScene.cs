@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brackwyn.Bootstrap;
+using Brackwyn.Configs;
 using Brackwyn.Core;
 using Engine;
 using Engine.UI;
@@ -78,6 +79,9 @@ public static class BootstrapScene
         var container = ProjectContainer.Container ?? ProjectContainer.Create(ProjectInstaller.WithShippedContent());
         // the templates the player's kit is pinned from, and everything a battle loads
         Brackwyn.Battle.Gameplay.BattleContent.Register();
+        // the match loading overlay that start-up opens for a new player shows the arenas and castles in its reel
+        ArenaPictures.Register(ConfigAsset.Load<AllLeaguesConfigSO>());
+        Brackwyn.Battle.Gameplay.CastlePictures.Register(ConfigAsset.Load<CastleProgressionConfigSO>());
 
         // the remote settings that apply while nothing usable is fetched: the document's own defaults
         if (EngineObject.FindObjectOfType<RemoteConfigManager>(includeInactive: true) is null)
@@ -85,8 +89,6 @@ public static class BootstrapScene
 
         var flow = new GameObject("Bootstrap").AddComponent<BootstrapFlow>();
         flow.ProgressFill = fill;
-        // until the menu and the battle are part of the game, start-up ends in the test battle
-        flow.StandInScene = TestBattleScene.Name;
         container.Inject(flow);
         flow.Failed += fail;
     }

@@ -55,11 +55,6 @@ public sealed class BootstrapFlow : Behaviour
 
     public bool SkipFtueOnBoot { get => _skipFtueOnBoot; set => _skipFtueOnBoot = value; }
 
-    /// <summary>
-    /// Where to go while a destination scene is not built into the game yet; without one such a route fails.
-    /// </summary>
-    public string? StandInScene { get; set; }
-
     /// <summary>The scene start-up loaded at its end, or null while it runs (or when it failed).</summary>
     public string? Destination { get; private set; }
 
@@ -137,25 +132,18 @@ public sealed class BootstrapFlow : Behaviour
         if (toBattle)
         {
             FtueLog.Info("Routing to battle scene from bootstrap.");
-            destination = Available(GameConstants.BATTLE_SCENE);
-            // the overlay is the battle's to hide; a stand-in scene would leave it up
-            if (destination == GameConstants.BATTLE_SCENE) await _matchLoadingScreen.Show();
+            destination = GameConstants.BATTLE_SCENE;
+            // the first match is chosen and its overlay shown here; the battle hides it once its field stands
+            await _matchLoadingScreen.Show();
         }
         else
         {
             FtueLog.Info("Routing to main menu scene from bootstrap.");
-            destination = Available(GameConstants.MAIN_MENU_SCENE);
+            destination = GameConstants.MAIN_MENU_SCENE;
         }
         Destination = destination;
         await sceneLoader.LoadSceneAsync(destination);
         LogBootStep("Destination scene loaded");
-    }
-
-    private string Available(string scene)
-    {
-        if (SceneManager.IsRegistered(scene) || StandInScene is null) return scene;
-        LogConsole.Warning($"[Bootstrap] Scene '{scene}' is not part of the game yet; going to '{StandInScene}' instead.");
-        return StandInScene;
     }
 
     private async Task ConfigurationChain()

@@ -1,5 +1,7 @@
+using Brackwyn.Battle;
 using Brackwyn.Bootstrap;
 using Brackwyn.Core;
+using Brackwyn.Core.PlayerData;
 using Brackwyn.Scenes;
 using Engine;
 using Engine.Backends.Headless;
@@ -8,20 +10,28 @@ using Sources.Common.DI;
 
 namespace Brackwyn.Tests.Scenes;
 
+/// <summary>The game's start as a player gets it: "Bootstrap" over the real "Battle" and "MainMenu".</summary>
 public class BootstrapSceneTests
 {
-    // catches: the window staying black while the project container, the profile and the battle's content are made,
-    // because that work ran before the boot screen was ever drawn
-    [Fact]
-    public void The_boot_screen_is_up_before_the_heavy_start_up_runs_and_start_up_then_routes_a_new_player()
+    private const float Frame = 1f / 50f;
+
+    private static void RegisterScenes()
     {
-        using var game = HeadlessGame.Start();
-        using var log = new LogCapture();
         BootstrapScene.Register();
-        SceneManager.Register(GameConstants.BATTLE_SCENE, _ => new GameObject("Battle"));
-        SceneManager.Register(GameConstants.MAIN_MENU_SCENE, _ => new GameObject("Menu"));
+        BattleScene.Register();
+        BareMainMenuScene.Register();
+    }
+
+    // catches: the window staying black while the project container, the profile and the battle's content are made
+    // (that work running before the boot screen was ever drawn), or a new player not reaching a playable first battle
+    [Fact]
+    public void A_new_player_sees_the_boot_screen_first_and_then_plays_the_first_battle()
+    {
+        using var game = HeadlessGame.Start(frameDelta: Frame);
+        using var log = new LogCapture();
+        RegisterScenes();
         var drawnFrames = new List<(bool Title, bool Container)>();
-        using var _ = FrameLoop.AddSystem(FramePhase.EndOfFrame, _ => drawnFrames.Add(
+        using var watch = FrameLoop.AddSystem(FramePhase.EndOfFrame, _ => drawnFrames.Add(
             (EngineObject.FindObjectsOfType<TextLabel>().Any(t => t.Text == "BRACKWYN"), ProjectContainer.Container is not null)));
 
         SceneManager.LoadSceneNow(GameConstants.BOOTSTRAP_SCENE);
@@ -29,11 +39,40 @@ public class BootstrapSceneTests
 
         Assert.Equal((true, false), drawnFrames.Single());
         game.Step();
-        var flow = game.Find<BootstrapFlow>();
-        Assert.NotNull(flow);
-        Assert.True(game.RunUntil(() => flow!.Running is { IsCompleted: true }, 600), "start-up did not finish");
-        Assert.Equal(GameConstants.BATTLE_SCENE, flow!.Destination);
+        var flow = game.Find<BootstrapFlow>()!;
+        Assert.True(game.RunUntil(() => flow.Running is { IsCompleted: true }, 600), "start-up did not finish");
+        Assert.Equal(GameConstants.BATTLE_SCENE, flow.Destination);
         Assert.Equal(GameConstants.BATTLE_SCENE, SceneManager.ActiveScene.Name);
+        var battle = game.Find<GameplayStateMachineInstaller>()!;
+        Assert.True(game.RunUntil(() => battle.Controller?.currentState == GameplayState.Aiming, 60 * 50), "the first battle never reached aiming");
+        Assert.False(game.Find<MatchLoadingScreenView>()!.IsShown);
         Assert.Empty(log.Errors);
+    }
+
+    // catches: a player who finished the tutorial sent into the tutorial battle again instead of the menu
+    [Fact]
+    public void A_returning_player_goes_from_the_boot_screen_to_the_main_menu()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "brackwyn-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (HeadlessGame.Start(dataPath: data))
+                ProjectContainer.Create(ProjectInstaller.WithShippedContent()).Resolve<PlayerDataService>().MarkFtueStep(FtueStep.All);
+
+            using var game = HeadlessGame.Start(frameDelta: Frame, dataPath: data);
+            using var log = new LogCapture();
+            RegisterScenes();
+            SceneManager.LoadSceneNow(GameConstants.BOOTSTRAP_SCENE);
+
+            Assert.True(game.RunUntil(() => game.Find<BareMainMenu>() is not null, 600), "the menu never opened");
+            Assert.Equal(GameConstants.MAIN_MENU_SCENE, SceneManager.ActiveScene.Name);
+            Assert.Contains("[FTUE] Routing to main menu scene from bootstrap.", log.Messages);
+            Assert.DoesNotContain(log.Messages, m => m.StartsWith("[MatchLoading]", StringComparison.Ordinal));
+            Assert.Empty(log.Errors);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
     }
 }

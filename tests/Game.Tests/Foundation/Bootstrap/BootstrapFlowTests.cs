@@ -10,8 +10,6 @@ namespace Brackwyn.Tests.Foundation.Bootstrap;
 
 public class BootstrapFlowTests
 {
-    private const string StandIn = "stand-in";
-
     private sealed class Boot : IDisposable
     {
         public readonly HeadlessGame Game = HeadlessGame.Start();
@@ -31,7 +29,6 @@ public class BootstrapFlowTests
             if (configsWithBinder) ConfigsScene.Register();
             else SceneManager.Register(GameConstants.CONFIGS_SCENE, _ => new GameObject("Configs without a binder"));
             SceneManager.Register(GameConstants.MAIN_MENU_SCENE, _ => new GameObject("Menu"));
-            SceneManager.Register(StandIn, _ => new GameObject("Stand-in"));
             SceneManager.Register(GameConstants.BATTLE_SCENE, _ => new GameObject("Battle"));
             SceneManager.SceneLoaded += (scene, _) =>
             {
@@ -52,7 +49,6 @@ public class BootstrapFlowTests
             Flow.ProgressFill = Fill;
             Flow.EnableFtueSkip = enableSkip;
             Flow.SkipFtueOnBoot = skipOnBoot;
-            Flow.StandInScene = StandIn;
             Flow.Failed += ex => Failure = ex;
             Container.Inject(Flow);
             Assert.True(Game.RunUntil(() => Flow.Running is { IsCompleted: true }, 600), "start-up did not finish");
@@ -152,7 +148,7 @@ public class BootstrapFlowTests
         Assert.NotNull(boot.Failure);
         Assert.Equal("[Bootstrap] No ConfigsSceneBinder found in scene 'Configs'.", boot.Failure!.Message);
         Assert.Null(boot.Flow.Destination);
-        Assert.DoesNotContain(StandIn, boot.Loaded);
+        Assert.DoesNotContain(GameConstants.BATTLE_SCENE, boot.Loaded);
         Assert.DoesNotContain(GameConstants.MAIN_MENU_SCENE, boot.Loaded);
         Assert.Single(boot.Console.Of(LogLevel.Exception));
     }
