@@ -136,12 +136,7 @@ public static class BattleBench
             var cards = ConfigAsset.Load<ProjectilesConfigSO>();
             var rocks = new List<ProjectileCardSO> { cards.GetCardForTier(cardType, 1)!, cards.GetCardForTier(cardType, 3)! };
             var matchmaking = new MatchmakingData();
-            matchmaking.SetSelectedEnvironment(new EnvironmentEntry(ArenaScenes.Meadow, null));
-            matchmaking.SetSelectedCastle(new CastleEntry(castle.PrefabRef, castle.Id, null, castle.Size));
-            matchmaking.SetSelectedOpponentCastleLevel(castle);
-            matchmaking.SetPlayerLoadout("king_classic", "sling_oak");
-            matchmaking.SetOpponentLoadout("king_golden", "sling_dragon");
-            matchmaking.SetOpponentCardLoadout(rocks);
+            SampleMatch.Choose(matchmaking, castle, rocks);
             // quick thinkers: the benchmark measures flights and collapses, not waiting
             var ai = ConfigAsset.FromJson<AIConfigSO>("{ \"_thinkDelayMin\": 0.2, \"_thinkDelayMax\": 0.4 }");
             var destroyed = 0;

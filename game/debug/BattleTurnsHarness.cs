@@ -75,13 +75,7 @@ public sealed class BattleTurnsHarness : Behaviour
         var rock = configs.GetCardForTier(ProjectileType.Rock, 1)!;
         var castle = castles.GetEntryById(CastleId);
         var matchmaking = c.Resolve<MatchmakingData>();
-        matchmaking.SetSelectedEnvironment(new EnvironmentEntry(Brackwyn.Scenes.ArenaScenes.Meadow, null));
-        matchmaking.SetSelectedCastle(new CastleEntry(castle.PrefabRef, castle.Id, null, castle.Size));
-        matchmaking.SetSelectedOpponentCastleLevel(castle);
-        matchmaking.SetPlayerLoadout("king_classic", "sling_oak");
-        matchmaking.SetOpponentLoadout("king_golden", "sling_dragon");
-        matchmaking.SetOpponentCardLoadout(new[] { rock });
-        matchmaking.SetOpponentName("Bramble");
+        SampleMatch.Choose(matchmaking, castle, new[] { rock });
         // the harness is no tutorial match: the profile counts as past the tutorial
         var profile = c.Resolve<PlayerDataService>();
         if (!profile.FtueSkipped) profile.MarkFtueSkipped();

@@ -322,20 +322,11 @@ public sealed class GameplayStatesController : AbstractStatesController<Gameplay
     {
         if (_environmentContext.PlayerCastle is { } player && player.IsAlive() && player.King is { } king && king.IsAlive())
         {
-            Action<int> hit = damage =>
+            // the player's king: the feedback first, then the damage
+            WireKing(king, damage =>
             {
-                _kingDamageCameraTask = FocusCameraOnKing(king);
                 _fxService.Play(GameAction.KingDamaged);
                 _matchManager.ApplyDamageToPlayer(damage);
-                _battleHudPresenter.RefreshBlockReward();
-            };
-            Action died = () => _fxService.Play(GameAction.KingDead);
-            king.DamageTaken += hit;
-            king.Died += died;
-            _unwire.Add(() =>
-            {
-                king.DamageTaken -= hit;
-                king.Died -= died;
             });
         }
         WireOpponentKingDamageEvents();
@@ -344,11 +335,21 @@ public sealed class GameplayStatesController : AbstractStatesController<Gameplay
     private void WireOpponentKingDamageEvents()
     {
         if (OpponentKing is not { } king) return;
+        // the opponent's king: the damage first (a killing hit ends the match from inside it), then the feedback
+        WireKing(king, damage =>
+        {
+            _matchManager.ApplyDamageToOpponent(damage);
+            _fxService.Play(GameAction.KingDamaged);
+        });
+    }
+
+    /// <summary>Every hit on the king: its camera shot, then the side's damage and feedback, then the HUD's counters; its fall plays its feedback.</summary>
+    private void WireKing(KingController king, Action<int> damageAndFeedback)
+    {
         Action<int> hit = damage =>
         {
             _kingDamageCameraTask = FocusCameraOnKing(king);
-            _matchManager.ApplyDamageToOpponent(damage);
-            _fxService.Play(GameAction.KingDamaged);
+            damageAndFeedback(damage);
             _battleHudPresenter.RefreshBlockReward();
         };
         Action died = () => _fxService.Play(GameAction.KingDead);

@@ -96,8 +96,8 @@ public class BattleSceneTests
         Assert.Equal(afterFirst, EngineCounts.Now());
         // past the first match the loadout and the opponent field every card of the first league, and some of their
         // projectile templates are not in the game yet: the pool says so and fires its default projectile instead
-        Assert.Empty(log.Errors.Where(e => !e.Message.StartsWith("[AssetProvider] Failed to load asset", StringComparison.Ordinal)
-                                          && !e.Message.StartsWith("[ProjectilePool]", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Errors, e => !e.Message.StartsWith("[AssetProvider] Failed to load asset", StringComparison.Ordinal)
+                                               && !e.Message.StartsWith("[ProjectilePool]", StringComparison.Ordinal));
     }
 
     private static void PlayFromTheMenuAndSurrender(HeadlessGame game)

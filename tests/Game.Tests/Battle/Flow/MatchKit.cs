@@ -6,6 +6,7 @@ using Brackwyn.Core.Cards;
 using Brackwyn.Core.Matchmaking;
 using Brackwyn.Core;
 using Brackwyn.Core.PlayerData;
+using Brackwyn.Debug;
 using Brackwyn.Scenes;
 using Engine;
 using Engine.Backends.Headless;
@@ -57,14 +58,7 @@ internal sealed class MatchKit : IDisposable
     {
         var castle = Project.Resolve<CastleProgressionConfigSO>().GetEntryById(castleId);
         var rock = Project.Resolve<ProjectilesConfigSO>().GetCardForTier(ProjectileType.Rock, 1)!;
-        var matchmaking = Project.Resolve<MatchmakingData>();
-        matchmaking.SetSelectedEnvironment(new EnvironmentEntry(ArenaScenes.Meadow, null));
-        matchmaking.SetSelectedCastle(new CastleEntry(castle.PrefabRef, castle.Id, null, castle.Size));
-        matchmaking.SetSelectedOpponentCastleLevel(castle);
-        matchmaking.SetPlayerLoadout("king_classic", "sling_oak");
-        matchmaking.SetOpponentLoadout("king_golden", "sling_dragon");
-        matchmaking.SetOpponentCardLoadout(new[] { rock });
-        matchmaking.SetOpponentName("Bramble");
+        SampleMatch.Choose(Project.Resolve<MatchmakingData>(), castle, new[] { rock });
         return this;
     }
 

@@ -39,12 +39,7 @@ public class AiBattleTests
         var cards = ConfigAsset.Load<ProjectilesConfigSO>();
         var rocks = new List<ProjectileCardSO> { cards.GetCardForTier(ProjectileType.Rock, 1)!, cards.GetCardForTier(ProjectileType.Rock, 3)! };
         var m = world.Matchmaking;
-        m.SetSelectedEnvironment(new EnvironmentEntry(arena, null));
-        m.SetSelectedCastle(new CastleEntry(castle.PrefabRef, castle.Id, null, castle.Size));
-        m.SetSelectedOpponentCastleLevel(castle);
-        m.SetPlayerLoadout("king_classic", "sling_oak");
-        m.SetOpponentLoadout("king_knight", "sling_iron");
-        m.SetOpponentCardLoadout(rocks);
+        SampleMatch.Choose(m, castle, rocks, arena, opponentKing: "king_knight", opponentSlingshot: "sling_iron");
         var log = new RecordingLogger();
         var driver = new BattlefieldDriver(m, log, new CachingAssetProvider(), world.Leagues, world.Castles, aiConfig);
         return (world, driver, log);
