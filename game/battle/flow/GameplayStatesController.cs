@@ -5,6 +5,7 @@ using Brackwyn.Battle.Popups;
 using Brackwyn.Battle.States;
 using Brackwyn.Core;
 using Brackwyn.Core.Feedback;
+using Brackwyn.Debug;
 using Engine;
 using Engine.Tasks;
 using Ferrowind.Analytics;
@@ -55,6 +56,7 @@ public sealed class GameplayStatesController : AbstractStatesController<Gameplay
     private readonly SurrenderConfirmPopupPresenter _surrenderConfirmPopupPresenter;
     private readonly ILogReceiver _logger;
     private readonly MatchLoadingScreenService? _matchLoadingScreen;
+    private readonly OpponentCastleRestorer? _castleRestorer;
     private readonly KingDamageCameraShot _kingDamageShot;
     private readonly CancellationTokenSource _life = new();
     private readonly List<Action> _unwire = new();
@@ -69,7 +71,8 @@ public sealed class GameplayStatesController : AbstractStatesController<Gameplay
         BattleHudPresenter battleHudPresenter, EnvironmentContext environmentContext, BattleCameraManager cameraManager, IFXService fxService,
         ISceneLoader sceneLoader, BasicOpponentAI ai, KingSpottingService kingSpotting, FtueOrchestrator ftueOrchestrator,
         KingMarkerPresenter kingMarkerPresenter, KingSilhouetteController kingSilhouette, SurrenderConfirmPopupPresenter surrenderConfirmPopupPresenter,
-        ILogReceiver logReceiver, FtueService? ftueService = null, MatchLoadingScreenService? matchLoadingScreen = null)
+        ILogReceiver logReceiver, FtueService? ftueService = null, MatchLoadingScreenService? matchLoadingScreen = null,
+        OpponentCastleRestorer? castleRestorer = null)
     {
         _matchLoadingState = matchLoadingState ?? throw new ArgumentNullException(nameof(matchLoadingState));
         _preFightState = preFightState ?? throw new ArgumentNullException(nameof(preFightState));
@@ -92,6 +95,7 @@ public sealed class GameplayStatesController : AbstractStatesController<Gameplay
         _logger = logReceiver ?? throw new ArgumentNullException(nameof(logReceiver));
         _ftueService = ftueService;
         _matchLoadingScreen = matchLoadingScreen;
+        _castleRestorer = castleRestorer;
         _kingDamageShot = new KingDamageCameraShot(cameraManager, KING_DAMAGE_CAMERA_DURATION);
     }
 
@@ -122,6 +126,11 @@ public sealed class GameplayStatesController : AbstractStatesController<Gameplay
     {
         if (_wired) return;
         _wired = true;
+        if (_castleRestorer is { } restorer)
+        {
+            restorer.RestoreRequested += OnCastleRestoreRequested;
+            _unwire.Add(() => restorer.RestoreRequested -= OnCastleRestoreRequested);
+        }
         _surrenderConfirmPopupPresenter.Confirmed += OnSurrenderConfirmed;
         _matchResultState.ReturnToMainMenu += OnReturnToMainMenu;
         _matchLoadingState.LoadingComplete += OnLoadingCompleteEvent;
@@ -281,6 +290,34 @@ public sealed class GameplayStatesController : AbstractStatesController<Gameplay
             _logger.LogError("The tutorial's return step failed: " + failure.Message, LogGroup);
         }
         LeaveToMenu();
+    }
+
+    /// <summary>The cheat panel's fresh opponent castle, while the player aims: rebuilt, then spotted, framed and wired as at the start.</summary>
+    internal void OnCastleRestoreRequested()
+    {
+        const string method = "GameplayStatesController.OnCastleRestoreRequested";
+        if (currentState != GameplayState.Aiming || _matchManager.Data.Result != MatchResult.None)
+        {
+            FlowLogger.Log(InvariantFormat.Format("[" + method + "] | ignored — state={0} result={1} (restore is aiming-only)", currentState, _matchManager.Data.Result));
+            return;
+        }
+        try
+        {
+            if (_castleRestorer is null || !_castleRestorer.Restore()) return;
+            var opponent = _environmentContext.OpponentCastle;
+            var player = _environmentContext.PlayerCastle;
+            _kingSpotting.Reset();
+            _kingSpotting.BindOpponentKing(OpponentKing);
+            _cameraManager.SetCastleReferences(player.IsAlive() ? player!.Transform : null, opponent.IsAlive() ? opponent!.Transform : null);
+            _cameraManager.SetAimingReferences(_environmentContext.PlayerSlingshot, opponent.IsAlive() ? opponent!.Transform : null);
+            WireOpponentCastleBlockDamage();
+            WireOpponentKingDamageEvents();
+            _kingSilhouette.InitializeForMatch();
+            _kingMarkerPresenter.InitializeForMatch();
+            _kingMarkerPresenter.SetMarkerVisible(true);
+            _battleHudPresenter.RefreshBlockReward();
+        }
+        catch (Exception failure) { Fail(method, failure); }
     }
 
     // ---- battle and king events --------------------------------------------------------------------------

@@ -175,4 +175,41 @@ public class GameplayStatesControllerTests
         Assert.False(overlay.IsShown);
         Assert.Single(kit.Log.Errors, e => e.Message.Contains("The match could not be loaded, back to the menu", StringComparison.Ordinal));
     }
+
+    // catches: a restore outside aiming (or after the end) rebuilding the castle, and a restored castle whose blocks
+    // and king no longer count for the match
+    [Fact]
+    public void A_castle_restore_works_only_while_aiming_and_the_new_castle_counts_for_the_match()
+    {
+        using var kit = new MatchKit().Choose("castle_bastion");
+        SceneManager.LoadSceneNow(Brackwyn.Scenes.BattleScene.Name);
+        // a debug build's cheat panel brings the restorer; the battle's container picks it up when the battle starts
+        var scene = SceneContainer.FindFirst()!;
+        var restorer = new Brackwyn.Debug.OpponentCastleRestorer(scene.Resolve<EnvironmentContext>(), scene.Resolve<EnvironmentLoader>(), scene.Resolve<MatchData>());
+        scene.BindInstance(restorer);
+        var installer = kit.Game.Find<GameplayStateMachineInstaller>()!;
+        Assert.True(kit.Game.RunUntil(() => installer.Controller?.currentState == GameplayState.PreFight, 60 * 20));
+        var first = kit.Battlefield.OpponentCastle!;
+        restorer.RequestRestore();
+        Assert.Same(first, kit.Battlefield.OpponentCastle);
+
+        Assert.True(kit.Game.RunUntil(() => installer.Controller!.currentState == GameplayState.Aiming, 60 * 20));
+        first.Blocks.First(b => b.IsAlive())!.ApplyDamage(1000);
+        kit.Match.Data.CurrentTurn = 3;
+        restorer.RequestRestore();
+        var fresh = kit.Battlefield.OpponentCastle!;
+        Assert.NotSame(first, fresh);
+        Assert.Equal(0, kit.Match.Data.PlayerDamageDealt);
+        Assert.Equal(0, kit.Match.Data.CurrentTurn);
+        kit.Game.Step(2);
+        Assert.False(first.IsAlive());
+
+        var block = fresh.Blocks.First(b => b.IsAlive() && b!.CurrentHp >= 100);
+        block!.ApplyDamage(100);
+        Assert.Equal(1, kit.Match.Data.PlayerDamageDealt);
+        fresh.King!.TakeDamage(fresh.King.MaxHp);
+        Assert.Equal(MatchResult.PlayerWin, kit.Match.Data.Result);
+        Assert.Empty(kit.Log.Errors);
+    }
 }
+
