@@ -254,6 +254,24 @@ public class PackSlotsPresenterTests
         Assert.Empty(bar.Fx.Played);
     }
 
+    // Catches the tutorial pointing at nothing (or throwing) for a slot that does not exist, and a second Init doubling every tap.
+    [Fact]
+    public void Slot_rectangles_exist_only_for_real_slots_and_a_second_init_forwards_each_tap_once()
+    {
+        using var bar = new PackSlots(slotViews: 3);
+        Assert.Same(bar.Slot(2).Button!.RectTransform, bar.Bar.GetSlotRect(2));
+        Assert.Null(bar.Bar.GetSlotRect(-1));
+        Assert.Null(bar.Bar.GetSlotRect(3));
+        bar.Slot(0).Button = null;
+        Assert.Same(bar.Slot(0).GetComponent<Engine.UI.RectTransform>(), bar.Bar.GetSlotRect(0));
+
+        var taps = new List<int>();
+        bar.Bar.Init();
+        bar.Bar.PackTapped += taps.Add;
+        bar.Slot(1).Button!.OnClick.Invoke();
+        Assert.Equal(new[] { 1 }, taps);
+    }
+
     // Catches whole minutes rounded instead of floored, seconds rounded down, and a negative time shown as such.
     [Theory]
     [InlineData(0f, "0s", "00:00:00")]
