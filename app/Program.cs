@@ -117,8 +117,8 @@ public static class Program
             Brackwyn.Scenes.LeagueMenuScene.Register();
             Brackwyn.Scenes.ShopMenuScene.Register();
             Brackwyn.Scenes.BattleScene.Register();
-            Brackwyn.Scenes.BareMainMenuScene.Register();
             Brackwyn.Scenes.PacksMenuScene.Register();
+            Brackwyn.Scenes.MenuScene.Register();
             // the game starts where a player's start does: the boot screen and the start-up flow
             var scene = options.Scene ?? Brackwyn.Core.GameConstants.BOOTSTRAP_SCENE;
             if (!SceneManager.IsRegistered(scene))

@@ -97,6 +97,9 @@ public abstract class PopupView : Behaviour
         if (wasActive) Closed?.Invoke();
     }
 
+    /// <summary>The device's back key on this popup: the same as a tap on its backdrop.</summary>
+    public void PressBack() => HandleBackdropClick();
+
     /// <summary>What a backdrop tap does once <see cref="BackdropClicked"/> was raised: close the popup.</summary>
     protected virtual void OnBackdropClicked() => HideRoot();
 

@@ -23,7 +23,7 @@ public class BattleSceneTests
     {
         var game = HeadlessGame.Start(frameDelta: Frame);
         BattleScene.Register();
-        BareMainMenuScene.Register();
+        MenuScene.Register();
         return game;
     }
 
@@ -36,7 +36,7 @@ public class BattleSceneTests
         using var log = new LogCapture();
         var remains = PlayToTheMenu(game);
         Assert.Equal(GameConstants.MAIN_MENU_SCENE, SceneManager.ActiveScene?.Name);
-        Assert.NotNull(game.Find<BareMainMenu>());
+        Assert.NotNull(game.Find<Brackwyn.MainMenu.MenuStateMachineInstaller>());
         Assert.False(game.Find<MatchLoadingScreenView>()!.IsShown);
         Assert.Empty(remains.StillReachable());
         Assert.Empty(log.Of(LogLevel.Error));

@@ -19,7 +19,7 @@ public class BootstrapSceneTests
     {
         BootstrapScene.Register();
         BattleScene.Register();
-        BareMainMenuScene.Register();
+        MenuScene.Register();
     }
 
     // catches: the window staying black while the project container, the profile and the battle's content are made
@@ -64,7 +64,7 @@ public class BootstrapSceneTests
             RegisterScenes();
             SceneManager.LoadSceneNow(GameConstants.BOOTSTRAP_SCENE);
 
-            Assert.True(game.RunUntil(() => game.Find<BareMainMenu>() is not null, 600), "the menu never opened");
+            Assert.True(game.RunUntil(() => game.Find<Brackwyn.MainMenu.MenuStateMachineInstaller>() is not null, 600), "the menu never opened");
             Assert.Equal(GameConstants.MAIN_MENU_SCENE, SceneManager.ActiveScene.Name);
             Assert.Contains("[FTUE] Routing to main menu scene from bootstrap.", log.Messages);
             Assert.DoesNotContain(log.Messages, m => m.StartsWith("[MatchLoading]", StringComparison.Ordinal));

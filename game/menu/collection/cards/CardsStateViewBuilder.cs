@@ -22,7 +22,8 @@ public static class CardsStateViewBuilder
     private const float LoadoutTop = 196f;
     private const float LoadoutHeight = 700f;
 
-    public static CardsStateView Build(Transform canvas, Transform popupCanvas)
+    /// <summary>Builds the screen; <paramref name="bottomMargin"/> units at the bottom stay clear (for the menu's bottom bar).</summary>
+    public static CardsStateView Build(Transform canvas, Transform popupCanvas, float bottomMargin = UITheme.SafeMarginTopBottom)
     {
         var holder = UIFactory.Element("Cards Screen", canvas);
         holder.Stretch();
@@ -64,7 +65,7 @@ public static class CardsStateViewBuilder
 
         const float gridTop = LoadoutTop + LoadoutHeight + 92f;
         var scroll = UIFactory.ScrollList(r, out var content, spacing: 24f, padding: 20f, name: "Card Collection");
-        Place(scroll.RectTransform, Side, gridTop, ContentWidth, 1920f - gridTop - UITheme.SafeMarginTopBottom);
+        Place(scroll.RectTransform, Side, gridTop, ContentWidth, 1920f - gridTop - bottomMargin);
         var section = BuildSectionTemplate(content.Transform);
         var tile = BuildTileTemplate(content.Transform);
 

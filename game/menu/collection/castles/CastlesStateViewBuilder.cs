@@ -20,7 +20,8 @@ public static class CastlesStateViewBuilder
     private static readonly Vector2 TileSize = new(292f, 340f);
     private const float TileSpacing = 16f;
 
-    public static CastlesStateView Build(Transform canvas, Vector3 stagePosition)
+    /// <summary>Builds the screen; <paramref name="bottomMargin"/> units at the bottom stay clear (for the menu's bottom bar).</summary>
+    public static CastlesStateView Build(Transform canvas, Vector3 stagePosition, float bottomMargin = UITheme.SafeMarginTopBottom)
     {
         var holder = UIFactory.Element("Castles Screen", canvas);
         holder.Stretch();
@@ -110,7 +111,7 @@ public static class CastlesStateViewBuilder
             .Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(56f, 56f));
 
         var scroll = UIFactory.ScrollList(r, out var content, spacing: 28f, padding: 20f, name: "Castle List");
-        Place(scroll.RectTransform, Side, 1080f, ContentWidth, 1920f - 1080f - UITheme.SafeMarginTopBottom);
+        Place(scroll.RectTransform, Side, 1080f, ContentWidth, 1920f - 1080f - bottomMargin);
 
         var section = BuildSectionTemplate(content.Transform);
         var tile = BuildTileTemplate(content.Transform);

@@ -23,7 +23,9 @@ public static class InventoryStateViewBuilder
     public static readonly Vector3 KingPlace = new(-1.3f, 0f, 0f);
     public static readonly Vector3 SlingshotPlace = new(1.6f, 0f, 0f);
 
-    public static (InventoryStateView View, KingPreviewView Preview) Build(Transform canvas, Vector3 stagePosition)
+    /// <summary>Builds the screen; <paramref name="bottomMargin"/> units at the bottom stay clear (for the menu's bottom bar).</summary>
+    public static (InventoryStateView View, KingPreviewView Preview) Build(Transform canvas, Vector3 stagePosition,
+        float bottomMargin = UITheme.SafeMarginTopBottom)
     {
         var holder = UIFactory.Element("Inventory Screen", canvas);
         holder.Stretch();
@@ -70,14 +72,14 @@ public static class InventoryStateViewBuilder
         Place(slingshotsTab.GameObject.GetComponent<RectTransform>()!, ContentWidth / 2f + 8f, 0f, ContentWidth / 2f - 8f, 104f);
 
         const float listTop = 968f;
-        const float listHeight = 1920f - listTop - UITheme.SafeMarginTopBottom - 176f;
+        var listHeight = 1920f - listTop - bottomMargin - 176f;
         var (kingsPanel, kingsContainer) = List(r, "Kings", listTop, listHeight);
         var (slingshotsPanel, slingshotsContainer) = List(r, "Slingshots", listTop, listHeight);
         var kingTile = BuildTile(kingsContainer.Transform, "King Tile");
         var slingshotTile = BuildTile(slingshotsContainer.Transform, "Slingshot Tile");
 
         var buy = UIFactory.Button(r, InventoryStatePresenter.BuyLabel, ButtonStyle.Primary, null, "Buy");
-        PlaceCentred(buy.RectTransform, 1920f - UITheme.SafeMarginTopBottom - 152f, 560f, 144f);
+        PlaceCentred(buy.RectTransform, 1920f - bottomMargin - 152f, 560f, 144f);
 
         view.Root = root.GameObject;
         view.BackButton = back;

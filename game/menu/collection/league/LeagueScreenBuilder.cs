@@ -121,7 +121,7 @@ public static class LeagueScreenBuilder
     /// An avatar picture inside a frame: the fixed avatar placements are in a space of <paramref name="space"/> units,
     /// shown at <paramref name="shown"/> units in the frame.
     /// </summary>
-    private static Image AvatarSpace(Transform frame, float space, float shown, string name)
+    internal static Image AvatarSpace(Transform frame, float space, float shown, string name)
     {
         var area = UIFactory.Element(name + " Space", frame);
         area.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(space, space));

@@ -16,14 +16,27 @@ public static class CastleProgressViewBuilder
 {
     public const float Width = 984f;
     public const float Height = 1312f;
+    public const float FullPreviewHeight = 640f;
 
-    private static readonly Vector2 PreviewSize = new(920f, 640f);
+    private const float PreviewWidth = 920f;
+    private const float CastlesButtonRow = 136f;
 
-    /// <summary>Builds the panel under <paramref name="parent"/>, its top-left corner at (<paramref name="x"/>, <paramref name="y"/>).</summary>
-    public static CastleProgressView Build(Transform parent, float x, float y, Vector3 stagePosition)
+    /// <summary>The panel's height with a castle area <paramref name="previewHeight"/> units tall, with or without its CASTLES button.</summary>
+    public static float HeightFor(float previewHeight, bool castlesButton) => Height + previewHeight - FullPreviewHeight - (castlesButton ? 0f : CastlesButtonRow);
+
+    /// <summary>
+    /// Builds the panel under <paramref name="parent"/>, its top-left corner at (<paramref name="x"/>, <paramref name="y"/>),
+    /// with a castle area <paramref name="previewHeight"/> units tall; without <paramref name="castlesButton"/> only the
+    /// castle area opens the castles screen (for a screen whose bottom bar has its own way there).
+    /// </summary>
+    public static CastleProgressView Build(Transform parent, float x, float y, Vector3 stagePosition, float previewHeight = FullPreviewHeight,
+        bool castlesButton = true)
     {
+        previewHeight = Math.Clamp(previewHeight, 160f, FullPreviewHeight);
+        var shift = previewHeight - FullPreviewHeight;
+        var previewSize = new Vector2(PreviewWidth, previewHeight);
         var panel = UIFactory.Panel(parent, UITheme.BackgroundPanel, "Castle Progress Panel");
-        Place(panel.RectTransform, x, y, Width, Height);
+        Place(panel.RectTransform, x, y, Width, HeightFor(previewHeight, castlesButton));
         var p = panel.Transform;
         var view = panel.GameObject.AddComponent<CastleProgressView>();
 
@@ -42,20 +55,20 @@ public static class CastleProgressViewBuilder
         PlaceCentred(equippedImage.RectTransform, 38f, 116f, 116f);
 
         var surfaceFrame = UIFactory.Panel(p, UITheme.BackgroundDeep, "Castle Area", outline: false, shadow: false);
-        Place(surfaceFrame.RectTransform, 32f, 188f, PreviewSize.X, PreviewSize.Y);
+        Place(surfaceFrame.RectTransform, 32f, 188f, previewSize.X, previewSize.Y);
         var surface = UIFactory.Element("Castle Preview", surfaceFrame.Transform).GameObject.AddComponent<RawImage>();
         surface.RectTransform.Stretch(6f, 6f, 6f, 6f);
         surface.RaycastTarget = false;
-        var (anchor, camera) = CastlePreviewStage.Build("Home Castle", stagePosition, surface, PreviewSize);
+        var (anchor, camera) = CastlePreviewStage.Build("Home Castle", stagePosition, surface, previewSize);
         var areaTap = UIFactory.Image(surfaceFrame.Transform, Color.Clear, "Castle Area Tap").GameObject.AddComponent<Button>();
         areaTap.RectTransform.Stretch();
         areaTap.PressedScale = 1f;
         var emptyNote = UIFactory.Label(surfaceFrame.Transform, "No castle is being built.\nPick one under CASTLES.", UITheme.TextBody, UITheme.TextSecondary, name: "Empty Note");
         var completeNote = UIFactory.Label(p, "Castle complete!", UITheme.TextHeading, UITheme.Success, bold: true, name: "Complete Note");
-        Place(completeNote.RectTransform, 32f, 852f, Width - 64f, 110f);
+        Place(completeNote.RectTransform, 32f, 852f + shift, Width - 64f, 110f);
 
         var progressRow = UIFactory.Element("Progress Row", p);
-        Place(progressRow, 32f, 852f, Width - 64f, 110f);
+        Place(progressRow, 32f, 852f + shift, Width - 64f, 110f);
         var silhouette = UIFactory.Image(progressRow.Transform, UITheme.TextSecondary.WithAlpha(0.55f), "Silhouette");
         silhouette.PreserveAspect = true;
         Place(silhouette.RectTransform, 0f, 0f, 110f, 110f);
@@ -65,18 +78,22 @@ public static class CastleProgressViewBuilder
         Place(bar.RectTransform, 132f, 66f, Width - 64f - 132f, UITheme.ProgressBarHeight);
 
         var counter = UIFactory.Panel(p, UITheme.BackgroundDeep, "Block Points", 52f, shadow: false);
-        Place(counter.RectTransform, 32f, 1000f, 300f, 140f);
+        Place(counter.RectTransform, 32f, 1000f + shift, 300f, 140f);
         var counterIcon = UIFactory.Icon(counter.Transform, UIIcons.BlockPoint, null, 88f);
         counterIcon.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(88f, 88f));
         var counterText = UIFactory.Label(counter.Transform, "0", UITheme.TextHeading, UITheme.TextPrimary, bold: true, TextAnchor.MiddleRight, "Block Points Counter");
         counterText.RectTransform.Stretch(112f, 28f, 0f, 6f);
 
         var hold = UIFactory.Button(p, "HOLD TO BUILD", ButtonStyle.Primary, UIIcons.Hand, "Hold To Build");
-        Place(hold.RectTransform, 356f, 990f, Width - 32f - 356f, 160f);
+        Place(hold.RectTransform, 356f, 990f + shift, Width - 32f - 356f, 160f);
         var equip = UIFactory.Button(p, "EQUIP", ButtonStyle.Primary, UIIcons.Check, "Equip");
-        Place(equip.RectTransform, 356f, 990f, Width - 32f - 356f, 160f);
-        var select = UIFactory.Button(p, "CASTLES", ButtonStyle.Secondary, UIIcons.Castle, "Select Castle");
-        Place(select.RectTransform, 32f, 1176f, Width - 64f, 112f);
+        Place(equip.RectTransform, 356f, 990f + shift, Width - 32f - 356f, 160f);
+        Button? select = null;
+        if (castlesButton)
+        {
+            select = UIFactory.Button(p, "CASTLES", ButtonStyle.Secondary, UIIcons.Castle, "Select Castle");
+            Place(select.RectTransform, 32f, 1176f + shift, Width - 64f, 112f);
+        }
 
         view.CastleAnchor = anchor;
         view.PreviewCamera = camera;

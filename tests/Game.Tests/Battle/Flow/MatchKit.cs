@@ -37,7 +37,7 @@ internal sealed class MatchKit : IDisposable
         Game = HeadlessGame.Start(frameDelta: Frame);
         Log = new LogCapture();
         BattleScene.Register();
-        BareMainMenuScene.Register();
+        MenuScene.Register();
         Project = GameServices.Create(new RecordingFXService.Installer(FX));
         if (!tutorialDone) return;
         Project.Resolve<PlayerDataService>().MarkFtueSkipped();

@@ -1,0 +1,45 @@
+using Brackwyn.Core.Feedback;
+using Brackwyn.Core.Leagues;
+using Brackwyn.Core.PlayerData;
+using Brackwyn.MainMenu.League;
+using Brackwyn.MainMenu.Popups;
+using Engine;
+using Sources.Common.DI;
+
+namespace Brackwyn.MainMenu.Home;
+
+/// <summary>
+/// Wires Home: its state's child container holds the view, Home's own milestone bar presenter (under
+/// <see cref="HomeStatePresenter.MilestonesId"/>; the league screen keeps another), the castle replica and castle panel
+/// presenter, the castle opened popup presenter and Home's presenter, one each.
+/// </summary>
+public sealed class HomeStateInstaller : StateInstaller<HomeState>
+{
+    private HomeStateView? _view;
+
+    public HomeStateView? View { get => _view; set => _view = value; }
+
+    protected override void InstallInternalBindings(DependencyContainer subContainer)
+    {
+        var view = _view;
+        if (view is not null) subContainer.BindInstance(view);
+        // disposed with the container: it listens to the milestone service, which outlives the scene
+        subContainer.BindInterfacesAndSelfTo<MilestonesProgressPresenter>().WithId(HomeStatePresenter.MilestonesId)
+            .FromMethod(c => new MilestonesProgressPresenter(view?.MilestoneProgress, c.Resolve<LeaguesService>(), c.Resolve<MilestoneService>(),
+                c.Resolve<PlayerDataService>(), c.Resolve<MilestoneRewardPopupPresenter>(), c.TryResolve<IFXService>()))
+            .AsSingle();
+        subContainer.Bind<CastleProgressController>().AsSingle();
+        subContainer.Bind<CastleProgressPresenter>().FromMethod(c => new CastleProgressPresenter(view?.CastleProgress, c.Resolve<CastleProgressController>(),
+            c.TryResolve<Core.CastleProgression.CastleProgressionService>(), c.TryResolve<IFXService>(), c.TryResolve<PlayerDataService>())).AsSingle();
+        subContainer.Bind<CastleOpenedPopupPresenter>().AsSingle();
+        subContainer.Bind<HomeStatePresenter>().AsSingle();
+    }
+
+    /// <summary>The authoring check: a missing view, or a view missing what it needs, is an error line. True when all is there.</summary>
+    public bool Validate()
+    {
+        if (_view.IsAlive()) return _view!.Validate();
+        LogConsole.Error("[HomeStateInstaller] View is not assigned on " + Name + "!");
+        return false;
+    }
+}

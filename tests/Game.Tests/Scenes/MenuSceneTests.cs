@@ -1,0 +1,74 @@
+using System.Runtime.CompilerServices;
+using Brackwyn.MainMenu;
+using Brackwyn.MainMenu.Cards;
+using Brackwyn.Scenes;
+using Brackwyn.Tests.Menu.Shell;
+using Engine;
+using Engine.Input;
+
+namespace Brackwyn.Tests.Scenes;
+
+public class MenuSceneTests
+{
+    // catches: Escape ignored, closing every popup at once, or closing one that is not open
+    [Fact]
+    public void Escape_closes_the_open_popup_and_nothing_else()
+    {
+        using var menu = new MainMenuRun();
+        menu.SettleFlow();
+        menu.Click(menu.Bar.CardsButton);
+        var slot = menu.Game.Find<CardLoadoutSlotView>(includeInactive: false)!;
+        menu.Click(slot.Button);
+        var popup = menu.View<CardInfoPopupView>();
+        Assert.True(popup.IsOpen);
+        Assert.Same(popup, MenuBackKey.Topmost());
+
+        Input.Script.KeyPress(Key.Escape);
+        menu.Game.Step(3);
+
+        Assert.False(popup.IsOpen);
+        Assert.Null(MenuBackKey.Topmost());
+        Assert.Equal(MenuState.Cards, menu.Controller.currentState);
+        Input.Script.KeyPress(Key.Escape);
+        menu.Game.Step(3);
+        Assert.Equal(MenuState.Cards, menu.Controller.currentState);
+        Assert.Empty(menu.Log.Errors);
+    }
+
+    // catches: screens, presenters or handlers on the project's services surviving the menu scene
+    [Fact]
+    public void Visiting_the_menu_many_times_and_leaving_it_leaves_nothing_behind()
+    {
+        using var menu = new MainMenuRun();
+        menu.SettleFlow();
+        SceneManager.Register("after-the-menu", _ => new GameObject("Somewhere else"));
+        var first = VisitAndLeave(menu, rounds: 1);
+        var baseline = EngineCounts.Now();
+        var second = VisitAndLeave(menu, rounds: 3);
+
+        Assert.Equal(baseline, EngineCounts.Now());
+        Assert.Empty(first.StillReachable());
+        Assert.Empty(second.StillReachable());
+        Assert.Empty(menu.Log.Errors);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Leftovers VisitAndLeave(MainMenuRun menu, int rounds)
+    {
+        var leftovers = new Leftovers();
+        for (var i = 0; i < rounds; i++)
+        {
+            SceneManager.LoadSceneNow(MenuScene.Name);
+            var installer = menu.Game.Find<MenuStateMachineInstaller>()!;
+            Assert.True(menu.Game.RunUntil(() => installer.PostMatchFlow is { IsCompleted: true }, 300), "the menu did not settle");
+            leftovers.Watch("controller " + i, menu.Controller);
+            leftovers.Watch("home " + i, menu.Home);
+            // every screen once, so each has shown and hidden
+            foreach (var button in new[] { menu.Bar.CastlesButton, menu.Bar.CardsButton, menu.Bar.InventoryButton, menu.Bar.HomeButton })
+                menu.Click(button, 10);
+            SceneManager.LoadSceneNow("after-the-menu");
+            menu.Game.Step(3);
+        }
+        return leftovers;
+    }
+}
