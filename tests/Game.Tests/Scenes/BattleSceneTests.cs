@@ -82,18 +82,20 @@ public class BattleSceneTests
     }
 
     // catches: anything a match leaves in the engine once the menu is back (objects, behaviours, cameras, canvases,
-    // bodies, listeners), counted over a second match after the first has made what lives for the whole run
+    // bodies, listeners), counted over a third match after the first two have made what lives for the whole run (the
+    // menu's league show after a player's first match is not the one after later matches)
     [Fact]
     public void A_second_match_from_the_menu_leaves_the_engine_as_the_first_one_left_it()
     {
         using var game = Start();
         using var log = new LogCapture();
-        SceneManager.LoadScene(BareMainMenuScene.Name);
+        SceneManager.LoadScene(MenuScene.Name);
         game.Step(3);
         PlayFromTheMenuAndSurrender(game);
-        var afterFirst = EngineCounts.Now();
         PlayFromTheMenuAndSurrender(game);
-        Assert.Equal(afterFirst, EngineCounts.Now());
+        var afterSecond = EngineCounts.Now();
+        PlayFromTheMenuAndSurrender(game);
+        Assert.Equal(afterSecond, EngineCounts.Now());
         // past the first match the loadout and the opponent field every card of the first league, and some of their
         // projectile templates are not in the game yet: the pool says so and fires its default projectile instead
         Assert.DoesNotContain(log.Errors, e => !e.Message.StartsWith("[AssetProvider] Failed to load asset", StringComparison.Ordinal)
@@ -102,14 +104,16 @@ public class BattleSceneTests
 
     private static void PlayFromTheMenuAndSurrender(HeadlessGame game)
     {
-        game.Find<BareMainMenu>()!.OnPlayButtonClicked();
+        Assert.True(game.RunUntil(() => game.Find<Brackwyn.MainMenu.MenuStateMachineInstaller>()?.PostMatchFlow is not null, 30), "the menu never started");
+        game.Step(2);
+        game.Find<Brackwyn.MainMenu.Home.HomeStateView>()!.PlayButton!.OnClick.Invoke();
         Assert.True(game.RunUntil(() => game.Find<GameplayStateMachineInstaller>()?.Controller?.currentState == GameplayState.Aiming, 60 * 50), "aiming never began");
         var controller = game.Find<GameplayStateMachineInstaller>()!.Controller!;
         controller.OnSurrenderConfirmed();
         var result = game.Find<MatchResultView>()!;
         Assert.True(game.RunUntil(() => result.IsShown, 120), "the result screen never showed");
         result.ReturnButton!.OnClick.Invoke();
-        Assert.True(game.RunUntil(() => game.Find<BareMainMenu>() is not null, 30), "the menu never came back");
+        Assert.True(game.RunUntil(() => game.Find<Brackwyn.MainMenu.MenuStateMachineInstaller>() is not null, 30), "the menu never came back");
         game.Step(5);
     }
 }
