@@ -111,6 +111,12 @@ public class MilestonesProgressPresenterTests
         Assert.True(screen.RewardView.IsOpen);
         Assert.Equal("+50", screen.RewardView.CoinsText!.Text);
         screen.RewardView.CollectButton!.OnClick.Invoke();
+        // the popup's answer resumes through a worker thread, which a busy machine may hand out late: wait in real time
+        Assert.True(screen.Game.RunUntil(() =>
+        {
+            if (!tap.IsCompleted) Thread.Sleep(1);
+            return tap.IsCompleted;
+        }, 5000), "the collected milestone's popup never finished");
         screen.Game.Await(tap);
         Assert.True(screen.View.RewardMilestones!.Markers[0].CollectedIcon!.ActiveSelf);
 
