@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Brackwyn.Battle.CameraSystem;
+using Brackwyn.Battle.Gameplay;
+using Brackwyn.Battle.States;
 using Brackwyn.Cards;
 using Brackwyn.Configs;
 using Brackwyn.Core;
@@ -14,6 +17,8 @@ using Brackwyn.Core.Shop;
 using Brackwyn.MainMenu.Home;
 using Engine;
 using Engine.Backends.Headless;
+using Engine.Cameras;
+using Engine.UI;
 using Ferrowind.Saves;
 using Sources.Common.Logger;
 
@@ -22,7 +27,7 @@ namespace Brackwyn.Tests.Progression;
 /// <summary>
 /// A season played headless over the shipped content: a fresh profile plays 200 scripted matches on a fake UTC
 /// clock, with what the menus do between them (daily offers, packs, upgrades, castles, milestones, the booster) and
-/// what the match result does after each, then the game restarts and the saved state must read back unchanged.
+/// the battle's own result state after each, then the game restarts and the saved state must read back unchanged.
 /// </summary>
 public class SeasonSimulationTests
 {
@@ -91,6 +96,10 @@ public class SeasonSimulationTests
         private readonly MatchmakingData _matchmaking = new();
         private readonly LeagueProgressData _leagueProgress = new();
         private readonly CastleProgressData _castleProgress = new();
+        private readonly IGameEventTracker _events;
+        private readonly ILogReceiver _log;
+        private readonly Canvas _canvas = UIFactory.ScreenCanvas("Battle UI");
+        private readonly BattleCameraManager _cameras = Cameras();
         private long _lastDay;
 
         public Season(FakeClock clock)
@@ -101,6 +110,8 @@ public class SeasonSimulationTests
             var saves = new KeyValueSavesService();
             Profile = new PlayerDataService(log, saves, () => _clock.UtcDateTime());
             var events = new GameEventTracker(Profile);
+            _events = events;
+            _log = log;
             Ftue = new FtueService(Profile);
             var orchestrator = new FtueOrchestrator(Ftue);
             Inventory = new CardInventoryService(Profile, Configs.Projectiles, Configs.CardEvolution, Configs.AllLeagues, events);
@@ -226,51 +237,39 @@ public class SeasonSimulationTests
             _leagueProgress.SetMatchStart(new List<LeaderboardEntryData>(Leagues.GetFullLeaderboard()), Leagues.GetPlayerRank());
         }
 
-        /// <summary>The match result's changes to the profile, in the battle's order, then the return to the menu.</summary>
+        /// <summary>The battle's result state over this match, its screen left at once, then the menu's consumption of the hand-offs.</summary>
         private void MatchResult(bool won, int damage)
         {
-            Profile.TotalMatchesPlayed++;
-            if (won)
-            {
-                Wins++;
-                Profile.TotalWins++;
-                Profile.CurrentWinStreak++;
-            }
-            else
-            {
-                Profile.CurrentWinStreak = 0;
-            }
+            var match = new MatchManager(new MatchData(), Configs.King, _log);
+            match.StartMatch();
+            match.Data.Result = won ? Brackwyn.Battle.Gameplay.MatchResult.PlayerWin : Brackwyn.Battle.Gameplay.MatchResult.OpponentWin;
+            match.Data.PlayerDamageDealt = damage;
+            var screen = MatchResultViewBuilder.Build(_canvas.Transform);
+            var presenter = new MatchResultPresenter(screen, match.Data, Profile, new RecordingFXService(), _castleProgress, Ftue);
+            var state = new MatchResultState(presenter, _cameras, new EnvironmentContext(), match, Profile, Leagues, Milestones, _leagueProgress,
+                _events, _matchmaking, Castles, _castleProgress, Loadout);
+            var left = 0;
+            state.ReturnToMainMenu += () => left++;
+            Assert.True(state.Init().IsCompletedSuccessfully);
+            Assert.True(state.EnterState().IsCompletedSuccessfully);
+            Assert.False(state.RewardsFailed);
+            if (won) Wins++;
 
-            var rewards = Leagues.MatchRewards!;
-            var coins = won ? rewards.WinCoins : rewards.LossCoins;
-            if (coins > 0) Profile.AddCoins(coins, "match_reward");
-            var before = Profile.TrophyCount;
-            Profile.AddTrophies(won ? rewards.WinTrophies : rewards.LossTrophies);
-            if (Profile.TrophyCount < Leagues.CurrentLeague!.TrophyMin) Profile.SetTrophies(Leagues.CurrentLeague.TrophyMin);
-            var earnedTrophies = Profile.TrophyCount - before;
-            Profile.AddDamage(damage);
-            var castle = Castles.RegisterMatchDamage(damage);
-            _castleProgress.Set(castle.BlockPointsEarned, castle.OldBalance, castle.NewBalance);
-
-            var oldBoard = new List<LeaderboardEntryData>(Leagues.GetFullLeaderboard());
-            Leagues.OnPlayerTrophiesChanged();
-            var leagueBefore = Profile.CurrentLeagueIndex;
-            AutoCollectedReward? autoCollected = null;
-            var promoted = Leagues.CheckAndApplyPromotion();
-            if (promoted)
-            {
-                Promotions++;
-                Loadout.FillEmptySlotsWithUnlockedOwned();
-                autoCollected = Milestones.AutoCollectAll(leagueBefore);
-                Milestones.GrantTransitionReward(Leagues.GetLeagueData(leagueBefore)!.TransitionReward);
-            }
-            Leagues.ApplySessionDrift();
-
-            Leagues.OnPlayerTrophiesChanged();
-            _leagueProgress.Set(Leagues.GetPlayerRank(), earnedTrophies);
-            if (promoted) _leagueProgress.SetPromotion(leagueBefore, Profile.CurrentLeagueIndex, oldBoard, autoCollected);
+            screen.ReturnButton!.OnClick.Invoke();
+            Assert.Equal(1, left);
+            if (state.Promoted) Promotions++;
+            state.Dispose();
+            EngineObject.Destroy(screen.GameObject);
             _leagueProgress.Consume();
             _castleProgress.Consume();
+        }
+
+        /// <summary>The battle's camera manager with only the shot the result turns to.</summary>
+        private static BattleCameraManager Cameras()
+        {
+            var cameras = new GameObject("Battle Cameras").AddComponent<BattleCameraManager>();
+            cameras.KingDamageCamera = new GameObject("King Damage Camera").AddComponent<VirtualCamera>();
+            return cameras;
         }
 
         /// <summary>Everything the player would see again after a restart, as one text.</summary>
