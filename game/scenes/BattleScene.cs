@@ -34,9 +34,11 @@ public static class BattleScene
         SceneManager.Register(Name, _ => Build());
     }
 
-    private static void Build()
+    private static void Build() => Build(GameServices.Ensure(), rocksOnly: false);
+
+    /// <summary>The battle's objects and installers over the project's services; <paramref name="rocksOnly"/> deals the player only Rocks.</summary>
+    internal static void Build(DependencyContainer services, bool rocksOnly)
     {
-        var services = GameServices.Ensure();
         var cards = services.Resolve<ProjectilesConfigSO>();
         BattleContent.Register();
         ArenaScenes.Register();
@@ -66,6 +68,7 @@ public static class BattleScene
         battle.SurrenderConfirmPopupView = surrender;
         battle.ProjectileHowToPopupView = howTo;
         battle.ProjectilePool = parts.Pool;
+        battle.RocksOnly = rocksOnly;
         var matchmaking = services.Resolve<MatchmakingData>();
         if (string.IsNullOrEmpty(matchmaking.SelectedEnvironment.SceneName))
         {

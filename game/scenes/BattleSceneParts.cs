@@ -16,7 +16,7 @@ namespace Brackwyn.Scenes;
 /// What a battle scene is made of besides its installers, built in the order a scene needs them: the scene
 /// container first (so it wakes before what it injects), the rendering camera with the rig's brain and the shake of
 /// explosions, the battle camera set, the block debris, the projectile pool, the battle overlay (HUD, aiming, hand,
-/// flight, opponent turn, pre-fight) and the slingshot's pointer input. Shared by "Battle" and "battle-turns".
+/// flight, opponent turn, pre-fight) and the slingshot's pointer input.
 /// </summary>
 public sealed class BattleSceneParts
 {

@@ -1,49 +1,38 @@
-using Brackwyn.Battle.CameraSystem;
-using Brackwyn.Battle.Gameplay;
-using Brackwyn.Battle.HUD;
-using Brackwyn.Battle.Projectiles;
-using Brackwyn.Battle.States;
 using Brackwyn.Cards;
 using Brackwyn.Configs;
-using Brackwyn.Core;
+using Brackwyn.Core.Matchmaking;
+using Brackwyn.Core.PlayerData;
 using Brackwyn.Debug;
 using Engine;
-using Engine.Rendering;
-using Sources.Common.DI;
 
 namespace Brackwyn.Scenes;
 
 /// <summary>
-/// "battle-turns": the battle's turns played by hand with the Rock in the meadow. Pick a card of the hand, drag from
-/// the slingshot to aim (the gauges show the pitch and the yaw, the ring the last shot's), release to fire, follow the
-/// flight, then watch the opponent's turn; round again until a king falls.
+/// "battle-turns": a match of Rocks on both sides in the meadow, the stockade against the stockade, played past the
+/// tutorial: pick a card of the hand, drag from the slingshot to aim (the gauges show the pitch and the yaw, the ring
+/// the last shot's), release to fire, follow the flight, then watch the opponent's turn; round again until a king
+/// falls or the flag is confirmed, then the result screen. It is the "Battle" scene over a match chosen by hand.
 /// </summary>
 public static class BattleTurnsScene
 {
     public const string Name = "battle-turns";
+    public const string CastleId = "castle_stockade";
 
-    public static void Register() => SceneManager.Register(Name, Build);
-
-    private static void Build(Scene scene)
+    public static void Register()
     {
-        SceneServices.Ensure();
-        BattleContent.Register();
         ArenaScenes.Register();
-        ProjectileCardArt.Register();
+        SceneManager.Register(Name, _ => Build());
+    }
 
-        var parts = BattleSceneParts.Build(ConfigAsset.Load<ProjectilesConfigSO>());
-        ExplosionHelper.SetVfxConfig(ConfigAsset.Load<ExplosionVfxConfigSO>());
-
-        var installers = new GameObject("Installers");
-        var battle = installers.AddComponent<BattleTurnsInstaller>();
-        battle.ProjectilePool = parts.Pool;
-        battle.CameraManager = parts.Cameras;
-        battle.HudView = parts.Overlay.Hud;
-        parts.SceneContainer.Installers.Add(battle);
-        parts.AddTurnInstallers(installers);
-
-        var harness = new GameObject("Battle Turns").AddComponent<BattleTurnsHarness>();
-        harness.SceneContainer = parts.SceneContainer;
-        harness.Input = parts.Input;
+    private static void Build()
+    {
+        var services = GameServices.Ensure();
+        // no tutorial match: the profile counts as past the tutorial
+        var profile = services.Resolve<PlayerDataService>();
+        if (!profile.FtueSkipped) profile.MarkFtueSkipped();
+        var castle = services.Resolve<CastleProgressionConfigSO>().GetEntryById(CastleId);
+        var rock = services.Resolve<ProjectilesConfigSO>().GetCardForTier(ProjectileType.Rock, 1)!;
+        SampleMatch.Choose(services.Resolve<MatchmakingData>(), castle, new[] { rock });
+        BattleScene.Build(services, rocksOnly: true);
     }
 }

@@ -35,15 +35,15 @@ public static class BattleComposition
     }
 
     /// <summary>
-    /// The hand's source of cards: only Rocks in the first tutorial match (tutorial not skipped, no match played yet),
-    /// the battle loadout otherwise.
+    /// The hand's source of cards: only Rocks in the first tutorial match (tutorial not skipped, no match played yet)
+    /// or when asked for, the battle loadout otherwise.
     /// </summary>
-    public static void BindDrawPool(DependencyContainer container)
+    public static void BindDrawPool(DependencyContainer container, bool rocksOnly = false)
     {
         // asked of the parents while this container is still being installed
         var built = container.IsBuilt ? container : container.Parent;
         var ftue = built is { IsBuilt: true } ? built.TryResolve<FtueService>() : null;
-        if (ftue is { IsFirstTutorialMatch: true }) container.Bind<IDrawPool>().To<RockOnlyDrawPool>().AsSingle();
+        if (rocksOnly || ftue is { IsFirstTutorialMatch: true }) container.Bind<IDrawPool>().To<RockOnlyDrawPool>().AsSingle();
         else container.Bind<IDrawPool>().To<LoadoutDrawPool>().AsSingle();
     }
 

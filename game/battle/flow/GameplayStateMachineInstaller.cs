@@ -52,6 +52,9 @@ public sealed class GameplayStateMachineInstaller : ComponentInstaller
     public ProjectileHowToPopupView? ProjectileHowToPopupView { get => _projectileHowToPopupView; set => _projectileHowToPopupView = value; }
     public ProjectilePool? ProjectilePool { get => _projectilePool; set => _projectilePool = value; }
 
+    /// <summary>The player's hand deals only Rocks, as in the first tutorial match (the developers' battle-turns scene).</summary>
+    public bool RocksOnly { get; set; }
+
     /// <summary>
     /// Awaited before the match loads, when set: the battle scene opened without a match chosen (a developer's
     /// <c>--scene Battle</c>) chooses one here, as the menu's Play does.
@@ -83,7 +86,7 @@ public sealed class GameplayStateMachineInstaller : ComponentInstaller
             Container.BindInterfacesAndSelfTo<ProjectileHowToPopupPresenter>().AsSingle();
         }
         Container.BindInstance(Required(_projectilePool, nameof(ProjectilePool)));
-        BattleComposition.BindDrawPool(Container);
+        BattleComposition.BindDrawPool(Container, RocksOnly);
         Container.BindInterfacesAndSelfTo<ProjectileHandService>().AsSingle();
         BattleComposition.BindBattlefield(Container);
         Container.BindInterfacesAndSelfTo<BattleHudPresenter>().AsSingle();

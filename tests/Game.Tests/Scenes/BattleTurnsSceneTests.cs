@@ -1,19 +1,22 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Brackwyn.Battle;
 using Brackwyn.Battle.Gameplay;
 using Brackwyn.Battle.HUD;
-using Brackwyn.Battle.States;
-using Brackwyn.Debug;
+using Brackwyn.Cards;
 using Brackwyn.Scenes;
 using Engine;
 using Engine.Backends.Headless;
 using Engine.Input;
 using Engine.Rendering;
+using Sources.Common.DI;
 
 namespace Brackwyn.Tests.Scenes;
 
 public class BattleTurnsSceneTests
 {
+    // catches: a round by hand that never fires, never follows the flight, skips the opponent's turn or never comes
+    // back to aiming; a hand that deals other cards than Rocks; and a scene that leaves its objects behind
     [Fact]
     public void A_round_by_hand_aims_fires_follows_the_flight_watches_the_opponent_and_aims_again_then_leaving_keeps_nothing()
     {
@@ -34,25 +37,26 @@ public class BattleTurnsSceneTests
     {
         SceneManager.LoadScene(BattleTurnsScene.Name);
         game.Step(3);
-        var harness = game.Find<BattleTurnsHarness>()!;
-        SlingshotController? slingshot() => harness.PlayerSlingshot;
-        Assert.True(game.RunUntil(() => harness.CurrentStateName == nameof(AimingState) && slingshot()?.InputEnabled == true, 1200), "aiming never opened");
+        var installer = game.Find<GameplayStateMachineInstaller>()!;
+        GameplayState state() => installer.Controller?.currentState ?? GameplayState.MatchLoading;
+        var scene = SceneContainer.FindFirst()!;
+        var slingshot = () => scene.Resolve<EnvironmentContext>().PlayerSlingshot;
+        Assert.True(game.RunUntil(() => state() == GameplayState.Aiming && slingshot()?.InputEnabled == true, 60 * 30), "aiming never opened");
+        Assert.All(scene.Resolve<ProjectileHandService>().Slots, slot => Assert.Equal(ProjectileType.Rock, slot!.Card?.ProjectileType));
         var hud = game.Find<BattleHudView>()!;
         Assert.True(hud.Root!.ActiveSelf);
         Assert.True(hud.AngleGaugeContainer!.GameObject.ActiveSelf);
 
         Input.Script.Drag(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f), new Vector2(Screen.Width * 0.47f, Screen.Height * 0.36f), frames: 8);
-        Assert.True(game.RunUntil(() => harness.PlayerShots == 1, 60), "the release did not fire");
-        Assert.True(game.RunUntil(() => harness.CurrentStateName == nameof(ProjectileFlightState), 30));
+        Assert.True(game.RunUntil(() => state() == GameplayState.ProjectileFlight, 60), "the release did not fire");
         Assert.False(hud.AngleGaugeContainer.GameObject.ActiveSelf);
-        Assert.True(game.RunUntil(() => harness.CurrentStateName == nameof(OpponentTurnState), 60 * 20), "the flight never resolved");
-        Assert.True(game.RunUntil(() => harness.OpponentTurns == 1, 60 * 30), "the opponent's turn never ended");
-        Assert.True(game.RunUntil(() => harness.CurrentStateName == nameof(AimingState), 60 * 5));
+        Assert.True(game.RunUntil(() => state() == GameplayState.OpponentTurn, 60 * 20), "the flight never resolved");
+        Assert.True(game.RunUntil(() => state() == GameplayState.Aiming, 60 * 30), "the opponent's turn never ended");
         // the last shot is marked on the gauge for the next aim
         Assert.True(game.RunUntil(() => hud.LastAngleMarker!.GameObject.ActiveInHierarchy, 120));
 
         var remains = new Leftovers();
-        remains.Watch("the harness", harness.GameObject);
+        remains.Watch("the controller", installer.Controller!);
         remains.Watch("the HUD", hud.GameObject);
         remains.Watch("the player's slingshot", slingshot()!.GameObject);
         SceneManager.LoadScene("after-the-turns");

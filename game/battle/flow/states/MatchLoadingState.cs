@@ -44,11 +44,12 @@ public sealed class MatchLoadingState : StateWithPresenter<MatchLoadingPresenter
     private readonly ProjectilePool _projectilePool;
     private readonly FtueOrchestrator _ftueOrchestrator;
     private readonly IGameEventTracker _gameEventTracker;
+    private readonly IDrawPool? _drawPool;
 
     public MatchLoadingState(MatchLoadingPresenter presenter, MatchManager matchManager, EnvironmentLoader environmentLoader, EnvironmentContext environmentContext,
         BattleCameraManager cameraManager, BattleHudPresenter battleHudPresenter, LeaguesService leaguesService, LeagueProgressData leagueProgressData,
         PlayerDataService playerData, MatchmakingData matchmakingData, CardLoadoutService cardLoadoutService, ProjectilePool projectilePool,
-        FtueOrchestrator ftueOrchestrator, IGameEventTracker gameEventTracker) : base(presenter)
+        FtueOrchestrator ftueOrchestrator, IGameEventTracker gameEventTracker, IDrawPool? drawPool = null) : base(presenter)
     {
         _matchManager = matchManager ?? throw new ArgumentNullException(nameof(matchManager));
         _environmentLoader = environmentLoader ?? throw new ArgumentNullException(nameof(environmentLoader));
@@ -63,6 +64,7 @@ public sealed class MatchLoadingState : StateWithPresenter<MatchLoadingPresenter
         _projectilePool = projectilePool ?? throw new ArgumentNullException(nameof(projectilePool));
         _ftueOrchestrator = ftueOrchestrator ?? throw new ArgumentNullException(nameof(ftueOrchestrator));
         _gameEventTracker = gameEventTracker ?? throw new ArgumentNullException(nameof(gameEventTracker));
+        _drawPool = drawPool;
     }
 
     /// <summary>Raised once, at the end of the entry.</summary>
@@ -122,10 +124,13 @@ public sealed class MatchLoadingState : StateWithPresenter<MatchLoadingPresenter
         return cards;
     }
 
-    /// <summary>In the first tutorial match the player fires only Rocks: the loadout's Rock cards, or the whole loadout when it has none.</summary>
+    /// <summary>
+    /// In the first tutorial match the player fires only Rocks: the loadout's Rock cards, or the whole loadout when it
+    /// has none. A hand that deals only Rocks for another reason (a developers' battle) is warmed up the same way.
+    /// </summary>
     public IReadOnlyList<ProjectileCardSO>? FilterPlayerCardsForTutorial(IReadOnlyList<ProjectileCardSO>? playerCards)
     {
-        if (playerCards is null || !_ftueOrchestrator.IsFirstTutorialMatch) return playerCards;
+        if (playerCards is null || !(_ftueOrchestrator.IsFirstTutorialMatch || _drawPool is RockOnlyDrawPool)) return playerCards;
         var rocks = playerCards.Where(card => card is not null && card.ProjectileType == ProjectileType.Rock).ToList();
         return rocks.Count > 0 ? rocks : playerCards;
     }
