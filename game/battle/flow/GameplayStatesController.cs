@@ -257,7 +257,10 @@ public sealed class GameplayStatesController : AbstractStatesController<Gameplay
                 await AwaitKingDamageCamera();
                 FlowLogger.Log("[" + method + "] | king damage camera task completed");
             }
-            await FrameTask.Delay(KING_DEATH_DELAY, cancellationToken: _life.Token);
+            // the death delay on the scaled clock, and never sooner than the next frame's update
+            var deathDelay = FrameTask.Delay(KING_DEATH_DELAY, cancellationToken: _life.Token);
+            await FrameTask.NextFrame(_life.Token);
+            await deathDelay;
             _fxService.Play(_matchManager.Data.Result == MatchResult.PlayerWin ? GameAction.MatchWin : GameAction.MatchLose);
             _kingMarkerPresenter.HideForMatch();
             _kingSilhouette.HideForMatch();
