@@ -7,6 +7,7 @@ using Brackwyn.Core.Leagues;
 using Brackwyn.Core.PlayerData;
 using Brackwyn.MainMenu.League;
 using Brackwyn.MainMenu.LeagueProgress;
+using Brackwyn.MainMenu.Packs;
 using Brackwyn.MainMenu.Popups;
 using Engine.Tasks;
 using Sources.Common.DI;
@@ -40,6 +41,8 @@ public sealed class HomeStatePresenter : IStatePresenter
     private readonly CastleProgressData? _castleProgressData;
     private readonly CastleOpenedPopupPresenter? _castleOpenedPopupPresenter;
     private readonly CastleProgressionService? _castleProgressionService;
+    private readonly PackSlotsPresenter? _packSlotsPresenter;
+    private readonly BoosterOfferPopupPresenter? _boosterOfferPresenter;
     private readonly ILogReceiver? _logger;
     private bool _playFlowRunning;
     private bool _initialised;
@@ -52,7 +55,8 @@ public sealed class HomeStatePresenter : IStatePresenter
         LeagueProgressData leagueProgressData, LeaguePresenter leaguePresenter, IFXService fxService, FtueOrchestrator ftueOrchestrator,
         [Inject(Id = MilestonesId)] MilestonesProgressPresenter? milestonesPresenter = null, CastleProgressPresenter? castleProgressPresenter = null,
         CastleProgressData? castleProgressData = null, CastleOpenedPopupPresenter? castleOpenedPopupPresenter = null,
-        CastleProgressionService? castleProgressionService = null, ILogReceiver? logger = null)
+        CastleProgressionService? castleProgressionService = null, PackSlotsPresenter? packSlotsPresenter = null,
+        BoosterOfferPopupPresenter? boosterOfferPresenter = null, ILogReceiver? logger = null)
     {
         _view = view ?? throw new ArgumentNullException(nameof(view));
         _sceneLoader = sceneLoader ?? throw new ArgumentNullException(nameof(sceneLoader));
@@ -67,6 +71,8 @@ public sealed class HomeStatePresenter : IStatePresenter
         _castleProgressData = castleProgressData;
         _castleOpenedPopupPresenter = castleOpenedPopupPresenter;
         _castleProgressionService = castleProgressionService;
+        _packSlotsPresenter = packSlotsPresenter;
+        _boosterOfferPresenter = boosterOfferPresenter;
         _logger = logger;
     }
 
@@ -91,6 +97,12 @@ public sealed class HomeStatePresenter : IStatePresenter
         _playerData.GemsChanged += OnCurrencyChanged;
         if (_castleProgressPresenter is not null) _castleProgressPresenter.OpenCastleListRequested += OnCastleListRequested;
         if (_castleProgressionService is not null) _castleProgressionService.CastleEquipped += OnCastleEquipped;
+        if (_packSlotsPresenter is not null)
+        {
+            _packSlotsPresenter.SetViews(_view.PackSlotsBar, _view.PackInfoPopup);
+            // too few gems for an instant opening: the menu goes to the shop
+            _packSlotsPresenter.ShopRequested += OnPackShopRequested;
+        }
         _castleOpenedPopupPresenter?.SetView(_view.CastleOpenedPopup);
         return Task.CompletedTask;
     }
@@ -101,6 +113,7 @@ public sealed class HomeStatePresenter : IStatePresenter
         RefreshBalance();
         _milestonesPresenter?.ShowStatic(-1);
         _castleProgressPresenter?.ShowStatic();
+        _packSlotsPresenter?.Refresh();
         // straight after a match the league screen announces the settled menu once its own sequence is over
         if (!_leagueProgressData.HasPendingProgress) _ftueOrchestrator.OnMainMenuFlowSettled();
         _view.Show();
@@ -157,9 +170,12 @@ public sealed class HomeStatePresenter : IStatePresenter
             _playerData.GemsChanged -= OnCurrencyChanged;
             if (_castleProgressPresenter is not null) _castleProgressPresenter.OpenCastleListRequested -= OnCastleListRequested;
             if (_castleProgressionService is not null) _castleProgressionService.CastleEquipped -= OnCastleEquipped;
+            if (_packSlotsPresenter is not null) _packSlotsPresenter.ShopRequested -= OnPackShopRequested;
         }
         _castleProgressPresenter?.Dispose();
+        _packSlotsPresenter?.Dispose();
         _castleOpenedPopupPresenter?.Dispose();
+        _boosterOfferPresenter?.Dispose();
     }
 
     private void OnPlayButtonClicked()
@@ -176,6 +192,7 @@ public sealed class HomeStatePresenter : IStatePresenter
         _ftueOrchestrator.OnPlayButtonClickedFromMenu();
         try
         {
+            if (_boosterOfferPresenter is not null) await _boosterOfferPresenter.RunPrePlayOfferFlow();
             await _matchLoadingScreen.Show();
             await _sceneLoader.LoadSceneAsync(GameConstants.BATTLE_SCENE);
         }
@@ -199,6 +216,8 @@ public sealed class HomeStatePresenter : IStatePresenter
         _fxService.Play(GameAction.TabSwitch);
         ShopTapped?.Invoke();
     }
+
+    private void OnPackShopRequested() => ShopTapped?.Invoke();
 
     private void OnCastleListRequested()
     {

@@ -21,6 +21,9 @@ public sealed class HomeStateView : Behaviour
     private CastleProgressView? _castleProgress;
     private CastleOpenedPopupView? _castleOpenedPopup;
     private PackOpeningRevealView? _packOpeningReveal;
+    private PackSlotsBarView? _packSlotsBar;
+    private PackInfoPopupView? _packInfoPopup;
+    private BoosterOfferPopupView? _boosterOfferPopup;
 
     public event Action? PlayButtonClicked;
     public event Action? LeagueButtonClicked;
@@ -34,6 +37,9 @@ public sealed class HomeStateView : Behaviour
     public CastleProgressView? CastleProgress { get => _castleProgress; set => _castleProgress = value; }
     public CastleOpenedPopupView? CastleOpenedPopup { get => _castleOpenedPopup; set => _castleOpenedPopup = value; }
     public PackOpeningRevealView? PackOpeningReveal { get => _packOpeningReveal; set => _packOpeningReveal = value; }
+    public PackSlotsBarView? PackSlotsBar { get => _packSlotsBar; set => _packSlotsBar = value; }
+    public PackInfoPopupView? PackInfoPopup { get => _packInfoPopup; set => _packInfoPopup = value; }
+    public BoosterOfferPopupView? BoosterOfferPopup { get => _boosterOfferPopup; set => _boosterOfferPopup = value; }
 
     /// <summary>The Play button's rectangle (the menu tutorial points at it), or null.</summary>
     public RectTransform? PlayButtonRect => _playButton.IsAlive() ? _playButton!.RectTransform : null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brackwyn.MainMenu.League;
+using Brackwyn.MainMenu.Packs;
 using Brackwyn.MainMenu.Popups;
 using Engine;
 using Engine.Rendering;
@@ -9,9 +10,10 @@ using static Brackwyn.MainMenu.MenuLayout;
 namespace Brackwyn.MainMenu.Home;
 
 /// <summary>
-/// Builds Home (what the menu scene authors) on the 1080 × 1920 reference, above the bottom bar: the profile panel and
-/// the balance at the top, the league's milestone bar, the castle panel with its replica, then the league and Play
-/// buttons; the castle opened popup goes on the popup canvas.
+/// Builds Home (what the menu scene authors) on the 1080 × 1920 reference, above the bottom bar: the profile panel (a
+/// tap on it opens the league standings), the balance and the settings button at the top, the league's milestone bar,
+/// the castle panel with its replica, then the pack slots beside Play; the pack info, booster offer and castle opened
+/// popups go on the popup canvas.
 /// </summary>
 public static class HomeStateViewBuilder
 {
@@ -22,7 +24,9 @@ public static class HomeStateViewBuilder
     private const float MilestonesY = TopRowY + TopRowHeight + 16f;
     private const float MilestonesHeight = 220f;
     private const float CastleY = MilestonesY + MilestonesHeight + 16f;
-    private const float PlayRowHeight = 150f;
+    /// <summary>The pack slots bar is drawn at this scale, so Play fits beside it.</summary>
+    private const float PackBarScale = 0.75f;
+    private const float BottomRowHeight = PackSlotsBarViewBuilder.Height * PackBarScale;
     private const float Gap = 16f;
     private const float ProfileWidth = 400f;
     private const float BalanceX = Side + ProfileWidth + Gap;
@@ -48,26 +52,38 @@ public static class HomeStateViewBuilder
         settings.GameObject.AddComponent<SettingsOpenButton>();
         var milestones = LeagueScreenBuilder.BuildMilestoneBar(r, MilestonesY);
 
-        var playRowY = 1920f - bottomMargin - PlayRowHeight;
-        var castleHeight = playRowY - Gap - CastleY;
+        var bottomRowY = 1920f - bottomMargin - BottomRowHeight;
+        var castleHeight = bottomRowY - Gap - CastleY;
         var previewHeight = castleHeight - CastleProgressViewBuilder.HeightFor(0f, castlesButton: false);
         var castle = CastleProgressViewBuilder.Build(r, Side, CastleY, castleStage, previewHeight, castlesButton: false);
 
-        var league = UIFactory.Button(r, "LEAGUE", ButtonStyle.Secondary, UIIcons.Trophy, "League Button");
-        Place(league.RectTransform, Side, playRowY, 320f, PlayRowHeight);
-        var play = UIFactory.Button(r, "PLAY", ButtonStyle.Primary, UIIcons.Play, "Play Button");
-        Place(play.RectTransform, Side + 320f + Gap, playRowY, ContentWidth - 320f - Gap, PlayRowHeight);
+        var packs = PackSlotsBarViewBuilder.Build(r, bottomRowY);
+        var packsWidth = ContentWidth * PackBarScale;
+        Place(packs.GetComponent<RectTransform>()!, Side, bottomRowY, ContentWidth, PackSlotsBarViewBuilder.Height);
+        packs.Transform.LocalScale = new Vector3(PackBarScale, PackBarScale, 1f);
+        var play = UIFactory.Button(r, "PLAY", ButtonStyle.Primary, null, "Play Button");
+        Place(play.RectTransform, Side + packsWidth + Gap, bottomRowY, ContentWidth - packsWidth - Gap, BottomRowHeight);
+        var playIcon = UIFactory.Icon(play.Transform, UIIcons.Play, UITheme.TextOnAccentPlay, 96f, "Play Icon");
+        playIcon.RaycastTarget = false;
+        PlaceCentred(playIcon.RectTransform, 36f, 96f, 96f);
+        var playLabel = play.GetComponentInChildren<TextLabel>()!;
+        PlaceRow(playLabel.RectTransform, 140f, 72f, 12f);
 
+        var packInfo = PackInfoPopupViewBuilder.Build(popupCanvas);
+        var booster = BoosterOfferPopupViewBuilder.Build(popupCanvas);
         var castleOpened = CastleOpenedPopupViewBuilder.Build(popupCanvas);
 
         view.Root = root.GameObject;
         view.PlayButton = play;
-        view.LeagueButton = league;
+        view.LeagueButton = profile.GetComponent<Button>();
         view.PlayerProfile = profile;
         view.Balance = balance;
         view.MilestoneProgress = milestones;
         view.CastleProgress = castle;
         view.CastleOpenedPopup = castleOpened;
+        view.PackSlotsBar = packs;
+        view.PackInfoPopup = packInfo;
+        view.BoosterOfferPopup = booster;
         return view;
     }
 
@@ -76,6 +92,9 @@ public static class HomeStateViewBuilder
         var panel = UIFactory.Panel(parent, UITheme.BackgroundPanel, "Player Profile");
         Place(panel.RectTransform, Side, TopRowY, ProfileWidth, TopRowHeight);
         var view = panel.GameObject.AddComponent<PlayerProfileView>();
+        // the profile doubles as the league button
+        panel.RaycastTarget = true;
+        panel.GameObject.AddComponent<Button>().TargetGraphic = panel;
         var p = panel.Transform;
         var frame = UIFactory.Image(p, UITheme.PanelRaised, "Avatar Frame", UISprites.Circle);
         frame.RaycastTarget = false;

@@ -35,6 +35,8 @@ internal sealed class MainMenuRun : IDisposable
         // a returning player: the tutorial's first steps are behind them
         Profile.MarkFtueSkipped();
         prepare?.Invoke(Project);
+        // one frame, as start-up has before the menu: the ads manager starts and stays for the run
+        Game.Step();
         MenuScene.Register();
         SceneManager.Register(GameConstants.BATTLE_SCENE, _ => new GameObject("Battle stand-in"));
         SceneManager.SceneLoaded += (scene, _) => Loaded.Add(scene.Name);
@@ -60,6 +62,18 @@ internal sealed class MainMenuRun : IDisposable
     /// <summary>Runs until the post-match sequence has ended.</summary>
     public void SettleFlow(int maxFrames = 900)
         => Assert.True(Game.RunUntil(() => Installer.PostMatchFlow!.IsCompleted, maxFrames), "the post-match sequence did not end");
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, in real time too: popups answer through worker threads,
+    /// which a busy machine may hand out late.
+    /// </summary>
+    public bool WaitFor(Func<bool> condition, int maxFrames = 3000)
+        => Game.RunUntil(() =>
+        {
+            if (condition()) return true;
+            Thread.Sleep(1);
+            return false;
+        }, maxFrames);
 
     /// <summary>Clicks a button as a tap would, and lets the switch it starts run.</summary>
     public void Click(Engine.UI.Button? button, int frames = 3)

@@ -1,12 +1,16 @@
 using Brackwyn.Core;
 using Brackwyn.Core.Feedback;
+using Brackwyn.Core.Cards;
 using Brackwyn.Core.Leagues;
 using Brackwyn.Core.Matchmaking;
+using Brackwyn.Core.Offers;
 using Brackwyn.Debug;
 using Brackwyn.MainMenu;
 using Brackwyn.MainMenu.Home;
 using Brackwyn.MainMenu.League;
 using Brackwyn.MainMenu.LeagueProgress;
+using Brackwyn.MainMenu.Packs;
+using Brackwyn.MainMenu.Popups;
 
 namespace Brackwyn.Tests.Menu.Shell.Home;
 
@@ -120,6 +124,54 @@ public class HomeStatePresenterTests
         Assert.True(presenter.IsPlayFlowRunning);
         Assert.Single(menu.Log.Errors, e => e.Message.Contains("Play failed: the battle could not be built", StringComparison.Ordinal));
         Assert.False(menu.View<MatchLoadingScreenView>().IsShown);
+    }
+
+    // catches: Home not drawing the profile's packs, or a pack Home cannot afford to open at once not reaching the shop
+    [Fact]
+    public void A_waiting_pack_shows_in_its_slot_and_too_few_gems_to_open_it_at_once_lead_to_the_shop()
+    {
+        using var menu = new MainMenuRun(project => project.Resolve<CardPackService>().GrantPack("rare"));
+        menu.SettleFlow();
+        var slot = menu.Home.PackSlotsBar!.Slots[0];
+        Assert.True(slot.PendingState!.ActiveSelf);
+        Assert.False(menu.Home.PackSlotsBar.Slots[1].PendingState!.ActiveSelf);
+        menu.Fx.Calls.Clear();
+
+        menu.Click(slot.Button);
+        var info = menu.View<PackInfoPopupView>();
+        Assert.True(info.IsOpen);
+        menu.Click(info.InstantOpenButton);
+
+        Assert.Equal(MenuState.Shop, menu.Controller.currentState);
+        Assert.False(info.IsOpen);
+        Assert.Contains(GameAction.ButtonClickDisabled, menu.Fx.Played);
+        Assert.DoesNotContain(GameAction.TabSwitch, menu.Fx.Played);
+        Assert.Single(menu.Project.Resolve<CardPackService>().GetPendingPacks());
+    }
+
+    // catches: the booster offer shown under the loading overlay or after the battle began, a second Play during the
+    // offer starting anything, or a declined offer ending the Play
+    [Fact]
+    public void A_booster_offer_due_at_Play_comes_before_the_overlay_and_a_decline_still_leads_into_the_battle()
+    {
+        using var menu = new MainMenuRun(project => project.Resolve<BoosterOfferService>().ForceOfferNextPlay());
+        menu.SettleFlow();
+        var offer = menu.View<BoosterOfferPopupView>();
+        var overlay = menu.View<MatchLoadingScreenView>();
+        Assert.True(menu.WaitFor(() => Ferrowind.Ads.ADSManager.instance.IsRewardedReady()), "no rewarded video loaded");
+        menu.Fx.Calls.Clear();
+
+        menu.Click(menu.Home.PlayButton);
+        Assert.True(offer.IsOpen);
+        Assert.False(overlay.IsShown);
+        menu.Click(menu.Home.PlayButton);
+        menu.Game.Step(30);
+        Assert.False(overlay.IsShown);
+        Assert.Equal(1, menu.Fx.Played.Count(a => a == GameAction.ButtonClick));
+
+        menu.Click(offer.DeclineButton);
+        Assert.True(menu.WaitFor(() => menu.Loaded.Contains(GameConstants.BATTLE_SCENE)), "the battle never loaded");
+        Assert.Null(menu.Project.Resolve<MatchmakingData>().BoosterCard);
     }
 
     // catches: the league button opening nothing, or its click missing
