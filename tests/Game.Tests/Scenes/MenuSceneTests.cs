@@ -1,6 +1,14 @@
 using System.Runtime.CompilerServices;
+using Brackwyn.Battle;
+using Brackwyn.Battle.States;
+using Brackwyn.Core;
+using Brackwyn.Core.Leagues;
 using Brackwyn.MainMenu;
 using Brackwyn.MainMenu.Cards;
+using Brackwyn.MainMenu.Home;
+using Brackwyn.MainMenu.League;
+using Brackwyn.MainMenu.LeagueProgress;
+using Sources.Common.DI;
 using Brackwyn.Scenes;
 using Brackwyn.Tests.Menu.Shell;
 using Engine;
@@ -33,6 +41,41 @@ public class MenuSceneTests
         menu.Game.Step(3);
         Assert.Equal(MenuState.Cards, menu.Controller.currentState);
         Assert.Empty(menu.Log.Errors);
+    }
+
+    // catches: the menu after a match opening on Home without the league's result, the result shown but never left,
+    // or Home's Play not leading into the real battle
+    [Fact]
+    public void After_a_match_the_menu_opens_on_the_league_result_and_Home_follows_when_it_is_left()
+    {
+        using var menu = new MainMenuRun();
+        menu.SettleFlow();
+        BattleScene.Register();
+
+        menu.Click(menu.Home.PlayButton);
+        Assert.True(menu.WaitFor(() => menu.Game.Find<GameplayStateMachineInstaller>()?.Controller?.currentState == GameplayState.Aiming, 60 * 60),
+            "aiming never began");
+        menu.Game.Find<GameplayStateMachineInstaller>()!.Controller!.OnSurrenderConfirmed();
+        var result = menu.Game.Find<MatchResultView>()!;
+        Assert.True(menu.WaitFor(() => result.IsShown, 600), "the result screen never showed");
+        result.ReturnButton!.OnClick.Invoke();
+        Assert.True(menu.WaitFor(() => menu.Game.Find<MenuStateMachineInstaller>() is { PostMatchFlow: not null }, 120), "the menu never came back");
+
+        var installer = menu.Game.Find<MenuStateMachineInstaller>()!;
+        var league = menu.Game.Find<LeagueView>()!;
+        Assert.True(menu.WaitFor(() => league.IsShown, 120), "the league result never showed");
+        Assert.True(menu.Project.Resolve<LeagueProgressData>().HasPendingProgress);
+        Assert.False(installer.PostMatchFlow!.IsCompleted);
+        var presenter = SceneContainer.For(SceneManager.ActiveScene)!.Resolve<LeaguePresenter>();
+        league.ContinueButton!.OnClick.Invoke();
+        Assert.True(menu.WaitFor(() => presenter.Sequence!.IsCompleted, 900), "the league show did not end");
+        league.ContinueButton.OnClick.Invoke();
+        Assert.True(menu.WaitFor(() => installer.PostMatchFlow.IsCompleted, 900), "the post-match sequence did not end");
+
+        Assert.False(league.IsShown);
+        Assert.True(menu.Game.Find<HomeStateView>()!.IsShown);
+        Assert.False(menu.Project.Resolve<LeagueProgressData>().HasPendingProgress);
+        Assert.Equal(1, menu.Profile.TotalMatchesPlayed);
     }
 
     // catches: screens, presenters or handlers on the project's services surviving the menu scene
