@@ -62,7 +62,7 @@ public sealed class LaunchOptions
         Brackwyn: a turn-based slingshot siege.
 
         usage: brackwyn [options]
-          --scene NAME        start in the named scene
+          --scene NAME        start in the named scene (default: Bootstrap, the start a player gets)
           --frames N          run N frames (1 or more), then exit (with --screenshot: capture the last one)
           --screenshot PATH   save a PNG of the last frame (needs --frames and the window)
           --size WxH          window size in pixels, 160 to 7680 each way (default 540x960)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brackwyn.Battle;
 using Brackwyn.Bootstrap;
 using Brackwyn.Core;
@@ -49,7 +50,8 @@ public class BootstrapSceneTests
         Assert.Empty(log.Errors);
     }
 
-    // catches: a player who finished the tutorial sent into the tutorial battle again instead of the menu
+    // catches: a player who finished the tutorial sent into the tutorial battle again instead of the menu, or the
+    // boot screen and the start-up flow kept alive by something that outlives their scene
     [Fact]
     public void A_returning_player_goes_from_the_boot_screen_to_the_main_menu()
     {
@@ -62,10 +64,10 @@ public class BootstrapSceneTests
             using var game = HeadlessGame.Start(frameDelta: Frame, dataPath: data);
             using var log = new LogCapture();
             RegisterScenes();
-            SceneManager.LoadSceneNow(GameConstants.BOOTSTRAP_SCENE);
+            var remains = BootToTheMenu(game);
 
-            Assert.True(game.RunUntil(() => game.Find<Brackwyn.MainMenu.MenuStateMachineInstaller>() is not null, 600), "the menu never opened");
             Assert.Equal(GameConstants.MAIN_MENU_SCENE, SceneManager.ActiveScene.Name);
+            Assert.Empty(remains.StillReachable());
             Assert.Contains("[FTUE] Routing to main menu scene from bootstrap.", log.Messages);
             Assert.DoesNotContain(log.Messages, m => m.StartsWith("[MatchLoading]", StringComparison.Ordinal));
             Assert.Empty(log.Errors);
@@ -74,5 +76,17 @@ public class BootstrapSceneTests
         {
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Leftovers BootToTheMenu(HeadlessGame game)
+    {
+        SceneManager.LoadSceneNow(GameConstants.BOOTSTRAP_SCENE);
+        var remains = new Leftovers();
+        remains.Watch("the boot screen", EngineObject.FindObjectsOfType<TextLabel>().Single(t => t.Text == "BRACKWYN").GameObject);
+        game.Step(2);
+        remains.Watch("the start-up flow", game.Find<BootstrapFlow>()!);
+        Assert.True(game.RunUntil(() => game.Find<Brackwyn.MainMenu.MenuStateMachineInstaller>() is not null, 600), "the menu never opened");
+        return remains;
     }
 }
