@@ -76,6 +76,9 @@ public static class BootstrapScene
 
     private static void StartFlow(Image fill, Action<Exception> fail)
     {
+        // the profile, made with the container, grants the cosmetic catalogue's free kings and slingshots at once: the
+        // catalogue has to be known before the configuration scene binds it
+        InventoryConfigLocator.Prime(ConfigAsset.Load<InventoryConfigSO>());
         var container = ProjectContainer.Container ?? ProjectContainer.Create(ProjectInstaller.WithShippedContent());
         // the templates the player's kit is pinned from, and everything a battle loads
         Brackwyn.Battle.Gameplay.BattleContent.Register();

@@ -24,7 +24,8 @@ public class BootstrapSceneTests
     }
 
     // catches: the window staying black while the project container, the profile and the battle's content are made
-    // (that work running before the boot screen was ever drawn), or a new player not reaching a playable first battle
+    // (that work running before the boot screen was ever drawn), a new profile left without its free kings and
+    // slingshots, or a new player not reaching a playable first battle
     [Fact]
     public void A_new_player_sees_the_boot_screen_first_and_then_plays_the_first_battle()
     {
@@ -43,6 +44,11 @@ public class BootstrapSceneTests
         var flow = game.Find<BootstrapFlow>()!;
         Assert.True(game.RunUntil(() => flow.Running is { IsCompleted: true }, 600), "start-up did not finish");
         Assert.Equal(GameConstants.BATTLE_SCENE, flow.Destination);
+        // the profile made with the container got the free kings and slingshots and wears one of each
+        var profile = ProjectContainer.Container!.Resolve<PlayerDataService>();
+        Assert.NotEmpty(profile.GetOwnedKingIds());
+        Assert.True(profile.IsKingOwned(profile.EquippedKingId));
+        Assert.DoesNotContain(log.Messages, m => m.Contains("skip free-skin bootstrap", StringComparison.Ordinal));
         Assert.Equal(GameConstants.BATTLE_SCENE, SceneManager.ActiveScene.Name);
         var battle = game.Find<GameplayStateMachineInstaller>()!;
         Assert.True(game.RunUntil(() => battle.Controller?.currentState == GameplayState.Aiming, 60 * 50), "the first battle never reached aiming");
