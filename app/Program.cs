@@ -144,6 +144,9 @@ public static class Program
                     return 2;
                 }
             }
+            // the developers' console (backquote) over every scene, with the cheat panel once the first scene is up
+            Engine.Services.DebugConsole.DebugConsole.Install();
+            Brackwyn.Debug.CheatOptions.RegisterAfterFirstSceneLoad();
             SceneManager.LoadSceneNow(scene);
             foreach (var (key, frame) in options.KeyPresses) Engine.Input.Input.Script.KeyPress(key, frame);
             var screen = new System.Numerics.Vector2(Screen.Width, Screen.Height);

@@ -10,7 +10,8 @@ namespace Brackwyn.Debug;
 /// installers never bind it; every battle consumer takes it as optional and plays normally without it.
 /// <para>
 /// The two capture switches are one value for the whole run, shared by every instance and kept from one battle to
-/// the next; their change events are shared the same way, so a listener hears a change made through any instance.
+/// the next; a change is announced only to the listeners of the instance it was made through, so a battle never hears
+/// the switches of one that came before it.
 /// </para>
 /// </summary>
 public sealed class BattleCheatService : IBattleCheatHooks
@@ -20,38 +21,26 @@ public sealed class BattleCheatService : IBattleCheatHooks
 
     private static bool s_recordingModeEnabled;
     private static bool s_lastTrajectoryHidden;
-    private static Action<bool>? s_recordingModeChanged;
-    private static Action<bool>? s_lastTrajectoryHiddenChanged;
 
     private ProjectileCardSO? _forcedCard;
     private float _aiTriggerQualityOverride = NoOverride;
 
     static BattleCheatService()
     {
-        // a new engine run starts without captures and without listeners of the run before
+        // a new engine run starts without captures
         EngineRuntime.Resetting += () =>
         {
             s_recordingModeEnabled = false;
             s_lastTrajectoryHidden = false;
-            s_recordingModeChanged = null;
-            s_lastTrajectoryHiddenChanged = null;
         };
     }
 
     /// <summary>The forced card changed (none when it was cleared).</summary>
     public event Action<ProjectileCardSO?>? ForcedCardChanged;
 
-    public event Action<bool>? RecordingModeChanged
-    {
-        add => s_recordingModeChanged += value;
-        remove => s_recordingModeChanged -= value;
-    }
+    public event Action<bool>? RecordingModeChanged;
 
-    public event Action<bool>? LastTrajectoryHiddenChanged
-    {
-        add => s_lastTrajectoryHiddenChanged += value;
-        remove => s_lastTrajectoryHiddenChanged -= value;
-    }
+    public event Action<bool>? LastTrajectoryHiddenChanged;
 
     public ProjectileCardSO? ForcedCard => _forcedCard;
 
@@ -62,28 +51,36 @@ public sealed class BattleCheatService : IBattleCheatHooks
 
     public bool HasAiTriggerQualityOverride => _aiTriggerQualityOverride >= 0f;
 
-    /// <summary>Recording mode for clean captures; setting it raises <see cref="RecordingModeChanged"/> only on a real change.</summary>
+    /// <summary>Recording mode for clean captures; setting it is <see cref="SetRecordingMode"/>.</summary>
     public bool RecordingModeEnabled
     {
         get => s_recordingModeEnabled;
-        set
-        {
-            if (value == s_recordingModeEnabled) return;
-            s_recordingModeEnabled = value;
-            s_recordingModeChanged?.Invoke(value);
-        }
+        set => SetRecordingMode(value);
     }
 
-    /// <summary>Hides the last shot's trajectory; setting it raises <see cref="LastTrajectoryHiddenChanged"/> only on a real change.</summary>
+    /// <summary>Hides the last shot's trajectory; setting it is <see cref="SetLastTrajectoryHidden"/>.</summary>
     public bool LastTrajectoryHidden
     {
         get => s_lastTrajectoryHidden;
-        set
-        {
-            if (value == s_lastTrajectoryHidden) return;
-            s_lastTrajectoryHidden = value;
-            s_lastTrajectoryHiddenChanged?.Invoke(value);
-        }
+        set => SetLastTrajectoryHidden(value);
+    }
+
+    /// <summary>Sets the run's recording mode; a real change is announced to this instance's listeners.</summary>
+    public void SetRecordingMode(bool enabled)
+    {
+        if (enabled == s_recordingModeEnabled) return;
+        s_recordingModeEnabled = enabled;
+        RecordingModeChanged?.Invoke(enabled);
+    }
+
+    public void ToggleRecordingMode() => SetRecordingMode(!s_recordingModeEnabled);
+
+    /// <summary>Sets the run's hidden-last-trajectory switch; a real change is announced to this instance's listeners.</summary>
+    public void SetLastTrajectoryHidden(bool hidden)
+    {
+        if (hidden == s_lastTrajectoryHidden) return;
+        s_lastTrajectoryHidden = hidden;
+        LastTrajectoryHiddenChanged?.Invoke(hidden);
     }
 
     /// <summary>Stores the card and announces it; setting the current card again changes and raises nothing.</summary>
