@@ -117,6 +117,8 @@ public static class Program
             Brackwyn.Scenes.LeagueMenuScene.Register();
             Brackwyn.Scenes.ShopMenuScene.Register();
             Brackwyn.Scenes.BattleScene.Register();
+            Brackwyn.Scenes.CastleStabilityScene.Register();
+            Brackwyn.Scenes.SpawnPointScene.Register();
             Brackwyn.Scenes.PacksMenuScene.Register();
             Brackwyn.Scenes.MenuScene.Register();
             // the game starts where a player's start does: the boot screen and the start-up flow

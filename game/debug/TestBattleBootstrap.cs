@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brackwyn.Battle.CameraSystem;
 using Brackwyn.Battle.Gameplay;
 using Brackwyn.Cards;
 using Brackwyn.Configs;
@@ -23,6 +24,7 @@ public sealed class TestBattleBootstrap : Behaviour
     private ProjectilePool? _projectilePool;
     private ProjectilesConfigSO? _projectilesConfig;
     private PhysicsConfigSO? _physicsConfig;
+    private ProjectileFollowTarget? _followTarget;
     private VirtualCamera? _projectileVCam;
     private int _activeVCamPriority = 20;
     private int _inactiveVCamPriority;
@@ -42,6 +44,10 @@ public sealed class TestBattleBootstrap : Behaviour
     public ProjectilePool? ProjectilePool { get => _projectilePool; set => _projectilePool = value; }
     public ProjectilesConfigSO? ProjectilesConfig { get => _projectilesConfig; set => _projectilesConfig = value; }
     public PhysicsConfigSO? PhysicsConfig { get => _physicsConfig; set => _physicsConfig = value; }
+    /// <summary>Optional: the follow and look-at targets that track the projectile after launch.</summary>
+    public ProjectileFollowTarget? FollowTarget { get => _followTarget; set => _followTarget = value; }
+
+    /// <summary>Optional: the camera that follows the projectile, raised during flight and lowered after it settles.</summary>
     public VirtualCamera? ProjectileVCam { get => _projectileVCam; set => _projectileVCam = value; }
     public int ActiveVCamPriority { get => _activeVCamPriority; set => _activeVCamPriority = value; }
     public int InactiveVCamPriority { get => _inactiveVCamPriority; set => _inactiveVCamPriority = value; }
@@ -82,6 +88,7 @@ public sealed class TestBattleBootstrap : Behaviour
         if (_physicsConfig is not null)
             foreach (var block in _targetBlocks)
                 if (block.IsAlive()) block!.Init(_physicsConfig);
+        if (_followTarget is not null) _followTarget.OnFrozen += OnFollowTargetFrozen;
         if (_projectileVCam is not null)
         {
             _projectileVCam.Priority = _inactiveVCamPriority;
@@ -96,6 +103,13 @@ public sealed class TestBattleBootstrap : Behaviour
     protected override void OnDestroy()
     {
         if (_slingshot is not null) _slingshot.ProjectileLaunched -= OnProjectileLaunched;
+        if (_followTarget is not null) _followTarget.OnFrozen -= OnFollowTargetFrozen;
+    }
+
+    // once the follow target freezes near the impact, the projectile camera holds on the frozen anchor
+    private void OnFollowTargetFrozen(Transform frozenAnchor)
+    {
+        if (_projectileVCam is not null) _projectileVCam.Follow = frozenAnchor;
     }
 
     protected override void Update()
@@ -140,12 +154,26 @@ public sealed class TestBattleBootstrap : Behaviour
         _activeProjectile.Launch(direction, force, isOpponentTurn: false);
         _waitingForSettle = true;
         _interactionTest?.SetCurrentProjectile(_activeProjectile, _projectilePool?.GetInteractionViewPrefab(_activeProjectile.Card));
+        if (_followTarget is not null && Camera.Main is { } main)
+        {
+            _followTarget.StartTracking(_activeProjectile.Transform, main.Transform.Position, null);
+            if (_projectileVCam is not null)
+            {
+                _projectileVCam.Transform.Position = main.Transform.Position;
+                _projectileVCam.Transform.Rotation = main.Transform.Rotation;
+                _projectileVCam.Follow = _followTarget.FollowTarget;
+                _projectileVCam.LookAt = _followTarget.LandingMarker;
+                _projectileVCam.Priority = _activeVCamPriority;
+                _projectileVCam.GameObject.SetActive(true);
+            }
+        }
         ProjectileFired?.Invoke(_activeProjectile);
     }
 
     private void ReturnAndReseat()
     {
         _interactionTest?.ClearCurrentProjectile();
+        _followTarget?.StopTracking();
         if (_projectileVCam is not null)
         {
             _projectileVCam.Priority = _inactiveVCamPriority;
