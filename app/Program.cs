@@ -119,6 +119,7 @@ public static class Program
             Brackwyn.Scenes.BattleScene.Register();
             Brackwyn.Scenes.CastleStabilityScene.Register();
             Brackwyn.Scenes.SpawnPointScene.Register();
+            Brackwyn.Scenes.BattleCheatsScene.Register();
             Brackwyn.Scenes.PacksMenuScene.Register();
             Brackwyn.Scenes.MenuScene.Register();
             // the game starts where a player's start does: the boot screen and the start-up flow

@@ -204,4 +204,29 @@ public class BattleCheatHooksTests
         Assert.Equal(new[] { "[Cheats] Cannot restore opponent castle — no active spawn pair or castle prefab (battle not loaded?)." },
             console.Messages.Where(m => m.StartsWith("[Cheats]", StringComparison.Ordinal)));
     }
+
+    // ---- the developers' battle ------------------------------------------------------------------------------------
+
+    // catches: the hooks bound under one contract only, so the battle and the cheat panel would see different services
+    [Fact]
+    public void The_hooks_installer_binds_one_cheat_service_for_the_battle_and_the_panel()
+    {
+        using var game = HeadlessGame.Start();
+        using var console = new LogCapture();
+        ProjectContainer.Create(new LogInstaller());
+        var holder = new GameObject("Scene Container");
+        holder.SetActive(false); // installs when it wakes: its installers are listed first, as a scene builder does
+        var scene = holder.AddComponent<SceneContainer>();
+        scene.Installers.Add(holder.AddComponent<BattleCheatHooksInstaller>());
+        holder.SetActive(true);
+
+        var cheats = scene.Container!.TryResolve<BattleCheatService>();
+        Assert.NotNull(cheats);
+        Assert.Same(cheats, scene.Container.TryResolve<IBattleCheatHooks>());
+        Assert.True(scene.Container.HasBinding<OpponentCastleRestorer>());
+
+        new CheatOptions().ForceBotTriggerWorst();
+        Assert.Equal(0f, cheats!.AiTriggerQualityOverride);
+        Assert.Contains("[Cheats] Bot in-flight trigger quality forced to WORST (0.0).", console.Messages);
+    }
 }
