@@ -135,7 +135,8 @@ public static class EventSystem
         var busy = down || up || held || p.PointerPress is not null || p.PointerDrag is not null;
         if (!busy && !p.IsPointerMoving && p.ScrollDelta == 0f) return;
 
-        var hits = RaycastAll(position);
+        // debug panels are drawn over every canvas: a pointer on one does not reach the UI beneath it
+        var hits = DebugGui.IsOver(position) ? new List<RaycastResult>() : RaycastAll(position);
         RaycastResult? top = hits.Count > 0 ? hits[0] : null;
         var hitGo = top?.GameObject;
         p.PointerCurrentRaycast = top;

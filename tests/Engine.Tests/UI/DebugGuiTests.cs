@@ -53,4 +53,24 @@ public class DebugGuiTests
         game.Step();
         Assert.True(Engine.Input.Input.IsPointerOverUI());
     }
+
+    // catches: a press on a debug panel also pressing the canvas button drawn beneath it
+    [Fact]
+    public void A_press_on_a_debug_panel_does_not_reach_the_canvas_beneath()
+    {
+        using var game = HeadlessGame.Start();
+        var canvas = UITestKit.Canvas();
+        var clicks = 0;
+        UITestKit.ButtonAt(canvas.Transform, "Under Everything", new Vector2(540f, 960f), new Vector2(1080f, 1920f)).OnClick.AddListener(() => clicks++);
+        var panel = new GameObject("Panel").AddComponent<Panel>();
+        game.Step();
+
+        Engine.Input.Input.Script.Tap(new Vector2(100f, 960f - 158f));
+        game.Step(4);
+        Assert.Equal((1, 0), (panel.Clicks, clicks));
+
+        Engine.Input.Input.Script.Tap(new Vector2(400f, 300f));
+        game.Step(4);
+        Assert.Equal((1, 1), (panel.Clicks, clicks));
+    }
 }
