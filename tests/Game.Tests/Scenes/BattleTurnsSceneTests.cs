@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Brackwyn.Battle;
 using Brackwyn.Battle.Gameplay;
 using Brackwyn.Battle.HUD;
+using Brackwyn.Battle.Popups;
 using Brackwyn.Cards;
 using Brackwyn.Scenes;
 using Engine;
@@ -41,7 +42,12 @@ public class BattleTurnsSceneTests
         GameplayState state() => installer.Controller?.currentState ?? GameplayState.MatchLoading;
         var scene = SceneContainer.FindFirst()!;
         var slingshot = () => scene.Resolve<EnvironmentContext>().PlayerSlingshot;
-        Assert.True(game.RunUntil(() => state() == GameplayState.Aiming && slingshot()?.InputEnabled == true, 60 * 30), "aiming never opened");
+        // the Stone's how-to opens on the first aim and holds the slingshot until the player closes it
+        var howTo = game.Find<ProjectileHowToPopupView>()!;
+        Assert.True(game.RunUntil(() => state() == GameplayState.Aiming && howTo.IsOpen, 60 * 30), "the how-to never opened");
+        Assert.False(slingshot()!.InputEnabled);
+        howTo.GotItButton!.OnClick.Invoke();
+        Assert.True(game.RunUntil(() => slingshot()?.InputEnabled == true, 120), "aiming never opened");
         Assert.All(scene.Resolve<ProjectileHandService>().Slots, slot => Assert.Equal(ProjectileType.Rock, slot!.Card?.ProjectileType));
         var hud = game.Find<BattleHudView>()!;
         Assert.True(hud.Root!.ActiveSelf);

@@ -1,3 +1,4 @@
+using Brackwyn.Battle.States;
 using Brackwyn.Cards;
 using Brackwyn.Core.Assets;
 using Brackwyn.Core.Feedback;
@@ -15,7 +16,7 @@ namespace Brackwyn.Battle.Popups;
 /// popup closed, or after a newer clip was asked for, is dropped; every clip stays held until the presenter is
 /// disposed with the battle.
 /// </summary>
-public sealed class ProjectileHowToPopupPresenter : IDisposable
+public sealed class ProjectileHowToPopupPresenter : IProjectileHowToPopup, IDisposable
 {
     private readonly ProjectileHowToPopupView? _view;
     private readonly PlayerDataService _playerData;
