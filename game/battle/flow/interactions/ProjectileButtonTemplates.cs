@@ -8,7 +8,8 @@ namespace Brackwyn.Battle.Interactions;
 
 /// <summary>
 /// The in-flight buttons of the bomb, the boost rocket, the shrapnel shell and the bomber, registered under their
-/// cards' keys: one wide button low in the middle of the screen, above the bottom margin; and the missile's target pick.
+/// cards' keys: one wide button low in the middle of the screen, above the bottom margin; and the missile's target pick
+/// with its tip and crosshair.
 /// </summary>
 public static class ProjectileButtonTemplates
 {
@@ -45,13 +46,52 @@ public static class ProjectileButtonTemplates
         return root.GameObject;
     }
 
-    /// <summary>The missile's target pick: the whole interaction area takes the tap on the battlefield.</summary>
+    public const string TargetTipText = "Tap a target to strike";
+    public const float TargetMarkerSize = 132f;
+
+    /// <summary>
+    /// The missile's target pick: the whole interaction area takes the tap on the battlefield; a tip low in the middle
+    /// asks for it, and a red crosshair ring then stays over the chosen point.
+    /// </summary>
     private static GameObject BuildMissileTarget()
     {
         var root = Root(nameof(MissileTargetView));
         root.GameObject.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
-        root.GameObject.AddComponent<MissileTargetView>();
+        var view = root.GameObject.AddComponent<MissileTargetView>();
+
+        var tip = UIFactory.Panel(root.Transform, UITheme.BackgroundDeep.WithAlpha(0.85f), "Tip");
+        tip.RaycastTarget = false;
+        tip.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(640f, 120f));
+        var text = UIFactory.Label(tip.Transform, TargetTipText, UITheme.TextButton, bold: true, name: "Tip Label");
+        text.RaycastTarget = false;
+        view.TipLabel = tip.GameObject;
+
+        var marker = UIFactory.Element("Aim Marker", root.Transform);
+        marker.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(TargetMarkerSize, TargetMarkerSize));
+        // a dark rim under the red ring keeps it readable over sky, grass and stone alike
+        Mark(marker, "Rim", UITheme.OutlineFor(UITheme.Danger), UISprites.Ring(0.34f), TargetMarkerSize + 2f * UITheme.OutlineWidth);
+        Mark(marker, "Ring", UITheme.Danger, UISprites.Ring(0.22f), TargetMarkerSize);
+        Mark(marker, "Dot", UITheme.Danger, UISprites.Circle, 22f);
+        foreach (var (name, position, size) in new[]
+        {
+            ("Tick Up", new Vector2(0f, 52f), new Vector2(10f, 34f)), ("Tick Down", new Vector2(0f, -52f), new Vector2(10f, 34f)),
+            ("Tick Left", new Vector2(-52f, 0f), new Vector2(34f, 10f)), ("Tick Right", new Vector2(52f, 0f), new Vector2(34f, 10f)),
+        })
+        {
+            var tick = UIFactory.Image(marker.Transform, UITheme.TextPrimary, name, UISprites.RoundedRect(5f));
+            tick.RaycastTarget = false;
+            tick.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
+        }
+        marker.GameObject.SetActive(false);
+        view.AimMarker = marker;
         return root.GameObject;
+    }
+
+    private static void Mark(RectTransform marker, string name, Color color, Sprite sprite, float size)
+    {
+        var image = UIFactory.Image(marker.Transform, color, name, sprite);
+        image.RaycastTarget = false;
+        image.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
     }
 
     /// <summary>A root over the whole interaction area that takes no taps itself.</summary>

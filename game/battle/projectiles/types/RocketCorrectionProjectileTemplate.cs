@@ -30,7 +30,7 @@ public static class RocketCorrectionProjectileTemplate
         var along = Angles.Euler(90f, 0f, 0f);
         Part(root.Transform, "Shaft", Mesh.Cylinder, Flare, Vector3.Zero, new Vector3(0.2f, 0.3f, 0.2f), along);
         Part(root.Transform, "Band", Mesh.Cylinder, Color.White, new Vector3(0f, 0f, -0.05f), new Vector3(0.22f, 0.06f, 0.22f), along);
-        Part(root.Transform, "Tip", Mesh.Sphere, Color.FromHex("#FF7A6E"), new Vector3(0f, 0f, 0.3f), new Vector3(0.2f), glow: true);
+        Part(root.Transform, "Tip", Mesh.Sphere, Color.FromHex("#FF7A6E"), new Vector3(0f, 0f, 0.3f), new Vector3(0.26f), glow: true);
         Part(root.Transform, "Fin Left", Mesh.Cube, Color.White, new Vector3(-0.14f, 0f, -0.26f), new Vector3(0.14f, 0.02f, 0.16f));
         Part(root.Transform, "Fin Right", Mesh.Cube, Color.White, new Vector3(0.14f, 0f, -0.26f), new Vector3(0.14f, 0.02f, 0.16f));
 
@@ -44,8 +44,8 @@ public static class RocketCorrectionProjectileTemplate
         root.AddComponent<FreezeBeforeLandingCameraModule>();
 
         FlightSounds(root, controller, behavior);
-        var smoke = ProjectileTemplateParts.Stream(root.Transform, SmokeName, Flare, rate: 28f, size: 0.45f, new MinMax(0.1f, 0.5f),
-            lifetime: 1.4f, radius: 0.1f, gravity: -0.12f, alpha: 0.75f);
+        var smoke = ProjectileTemplateParts.Stream(root.Transform, SmokeName, Flare, rate: 32f, size: 0.6f, new MinMax(0.1f, 0.5f),
+            lifetime: 1.6f, radius: 0.1f, gravity: -0.12f, alpha: 0.75f);
         PlayBetween(root, controller, behavior, smoke, ProjectileEventTrigger.OnLaunched, ProjectileEventTrigger.OnSettled);
         return root;
     }

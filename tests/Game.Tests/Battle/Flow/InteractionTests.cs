@@ -3,6 +3,7 @@ using Brackwyn.Battle.Interactions;
 using Brackwyn.Battle.Projectiles;
 using Brackwyn.Core.Feedback;
 using Engine;
+using Engine.Assets;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
@@ -130,7 +131,7 @@ public class InteractionTests
     }
 
     [Fact]
-    public void The_missile_target_takes_a_blocks_surface_and_ignores_a_second_tap()
+    public void The_missile_target_takes_a_blocks_surface_under_its_marker_once_and_its_tip_asks_for_the_tap_until_then()
     {
         using var fx = new BattleFixture();
         var camera = new GameObject("camera").AddComponent<Camera>();
@@ -141,16 +142,39 @@ public class InteractionTests
         block.AddComponent<BoxCollider>();
         fx.Frames(2);
         var behavior = new GameObject("projectile").AddComponent<InteractionRecorder>();
-        var view = new GameObject("missile").AddComponent<MissileTargetView>();
+        ProjectileButtonTemplates.Register();
+        var template = AssetCatalog.LoadAssetAsync<Template>(ProjectileButtonTemplates.TargetTapKey).WaitForCompletion();
+        var root = UIFactory.Element("Interaction Root", UIFactory.ScreenCanvas("Flight").Transform);
         var presenter = new InteractionPresenter(fx.FX);
-        presenter.Init(null, behavior, null, camera);
-        view.Bind(presenter);
+        presenter.Init(template, behavior, root, camera);
+        var view = Assert.IsType<MissileTargetView>(presenter.View);
+        var tip = view.TipLabel!;
+        var marker = view.AimMarker!;
+        Assert.True(tip.ActiveInHierarchy);
+        Assert.Equal(ProjectileButtonTemplates.TargetTipText, tip.GetComponentInChildren<TextLabel>()!.Text);
+        Assert.False(marker.GameObject.ActiveSelf);
 
-        view.Pick(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        view.Pick(centre);
         Assert.True(view.HasTarget);
         Assert.Equal(-0.5f, view.TargetWorldPoint.Z, 2);
+        Assert.False(tip.ActiveSelf);
+        Assert.True(marker.GameObject.ActiveSelf);
+        Assert.True(Vector2.Distance(centre, new Vector2(marker.Position.X, marker.Position.Y)) < 1f);
         view.Pick(new Vector2(10f, 10f));
         Assert.Single(behavior.Calls);
         Assert.Empty(fx.FX.Played);
+
+        // the marker follows the point on the screen and hides while the point is behind the camera
+        camera.Transform.Position = new Vector3(2f, 1f, -10f);
+        fx.Frames();
+        Assert.Equal(camera.WorldToScreenPoint(view.TargetWorldPoint).X, marker.Position.X, 1);
+        camera.Transform.LookAt(new Vector3(2f, 1f, -20f));
+        fx.Frames();
+        Assert.False(marker.GameObject.ActiveSelf);
+
+        presenter.Dispose();
+        fx.Frames();
+        Assert.Empty(root.Transform.Children.Where(c => c.GameObject.IsAlive()));
     }
 }
