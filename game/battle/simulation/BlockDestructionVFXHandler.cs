@@ -11,11 +11,13 @@ namespace Brackwyn.Battle.Gameplay;
 /// Plays a debris effect where a castle block was destroyed, chosen by the block's material. Effects are pooled per
 /// template: the first use of a template makes a few idle instances under this object, later destructions take an
 /// idle one (or make another when none is idle), and each goes back to its queue once its particles have finished.
+/// At most <see cref="MaxPlaying"/> play at once.
 /// </summary>
 public sealed class BlockDestructionVFXHandler : Behaviour
 {
     private BlockDestructionVFXConfigSO? _config;
     private int _poolSizePerMaterial = 3;
+    private int _maxPlaying = 24;
     private readonly Dictionary<Template, Queue<ParticleSystem>> _pools = new();
 
     // the loaded templates by catalogue key (an entry with no template remembers the failed load)
@@ -29,6 +31,13 @@ public sealed class BlockDestructionVFXHandler : Behaviour
 
     /// <summary>How many instances a template's queue starts with when the template is first used.</summary>
     public int PoolSizePerMaterial { get => _poolSizePerMaterial; set => _poolSizePerMaterial = Math.Max(0, value); }
+
+    /// <summary>
+    /// The most effects that play at once (0: no bound). A collapse or a black hole destroys blocks by the hundred in
+    /// a second; past this many bursts more cannot be told apart, yet each would cost its particles' drawing and stay
+    /// in the pool afterwards, so a block destroyed while this many play shows none.
+    /// </summary>
+    public int MaxPlaying { get => _maxPlaying; set => _maxPlaying = Math.Max(0, value); }
 
     /// <summary>Idle instances waiting in the queue of <paramref name="template"/> (0 before its first use).</summary>
     public int IdleCount(Template template) => _pools.TryGetValue(template, out var queue) ? queue.Count : 0;
@@ -68,6 +77,7 @@ public sealed class BlockDestructionVFXHandler : Behaviour
             ReportMissingConfig();
             return;
         }
+        if (_maxPlaying > 0 && _playing.Count >= _maxPlaying) return;
         var template = LoadTemplate(_config.GetVFX(material), material);
         if (template is null) return;
         var effect = Take(template);

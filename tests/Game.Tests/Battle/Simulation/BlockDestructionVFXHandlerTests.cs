@@ -110,6 +110,26 @@ public class BlockDestructionVFXHandlerTests
     }
 
     [Fact]
+    public void A_mass_destruction_plays_no_more_than_the_bound_at_once_and_keeps_no_more_in_the_pool()
+    {
+        using var fx = new BattleFixture(gravity: false);
+        var template = Registered(ShortKey, 0.2f);
+        var handler = Handler(Config(new { _entries = new[] { new { _material = "Stone", _vfxPrefab = ShortKey } } }));
+        handler.MaxPlaying = 6;
+
+        for (var i = 0; i < 40; i++) Destroy(BlockMaterial.Stone, new Vector3(i, 0f, 0f));
+        Assert.Equal(6, handler.PlayingCount);
+        Assert.Equal(6, Instances(handler).Length);
+
+        // once they have finished, the next destruction plays again from the same six
+        fx.Game.RunUntil(() => handler.PlayingCount == 0, 60);
+        Destroy(BlockMaterial.Stone, Vector3.Zero);
+        Assert.Equal(1, handler.PlayingCount);
+        Assert.Equal(6, Instances(handler).Length);
+        Assert.Equal(5, handler.IdleCount(template));
+    }
+
+    [Fact]
     public void A_finished_instance_is_reused_instead_of_making_a_new_one()
     {
         using var fx = new BattleFixture(gravity: false);
