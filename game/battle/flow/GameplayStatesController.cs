@@ -185,6 +185,14 @@ public sealed class GameplayStatesController : AbstractStatesController<Gameplay
             if (opponentKing is not null && ShouldPlayKingRevealCinematic()) await PlayKingRevealCinematic(opponentKing);
             else _kingMarkerPresenter.SetMarkerVisible(true);
             if (_disposed) return;
+            // a match can end before its first aim (a surrender or a developer's win during the intro): the
+            // match-ended handler has moved on to the result, so the HUD and the aim stay away
+            if (_matchManager.Data.Result != MatchResult.None)
+            {
+                FlowLogger.Exit("GameplayStatesController.OnPreFightComplete", InvariantFormat.Format("match already ended ({0}) — no transition", _matchManager.Data.Result));
+                _kingMarkerPresenter.SetMarkerVisible(false);
+                return;
+            }
             _battleHudPresenter.Show();
             await SetState(GameplayState.Aiming);
         }

@@ -51,6 +51,19 @@ public class GameplayStatesControllerTests
         Assert.Empty(kit.Log.Errors);
     }
 
+    // catches: a match that ends during the intro going back to aiming once the intro is over, over the result screen
+    [Fact]
+    public void A_match_ended_during_the_intro_stays_on_its_result_when_the_intro_ends()
+    {
+        using var kit = new MatchKit().LoadUntil(GameplayState.PreFight);
+        kit.Match.Surrender();
+        Assert.True(kit.Game.RunUntil(() => kit.Controller.currentState == GameplayState.MatchResult, 120), "the result never came");
+        kit.Game.Await(kit.Controller.OnPreFightComplete(), 600);
+        kit.Game.Step(3);
+        Assert.Equal(GameplayState.MatchResult, kit.Controller.currentState);
+        Assert.Empty(kit.Log.Errors);
+    }
+
     // catches: block damage added to the totals whole (or rounded up), or to the wrong side's total
     [Theory]
     [InlineData(99, 0)]
