@@ -12,6 +12,9 @@ public static class SimulationTemplates
     {
         config ??= SimulationTemplatesConfig.Load();
         RegisterOnce(RockProjectileTemplate.Key, () => RockProjectileTemplate.Create(config));
+        RegisterOnce(RockProjectileTemplate.CannonballKey, () => RockProjectileTemplate.CreateCannonball(config));
+        RegisterOnce(RockProjectileTemplate.ScoutKey, () => RockProjectileTemplate.CreateScout(config));
+        RegisterOnce(RockProjectileTemplate.FireballKey, () => RockProjectileTemplate.CreateFireball(config));
         RegisterOnce(DrillProjectileTemplate.Key, DrillProjectileTemplate.Create);
         RegisterOnce(GhostProjectileTemplate.Key, GhostProjectileTemplate.Create);
         RegisterOnce(SilverBulletProjectileTemplate.Key, SilverBulletProjectileTemplate.Create);

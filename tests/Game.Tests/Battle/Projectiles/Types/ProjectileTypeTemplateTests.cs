@@ -21,6 +21,9 @@ public class ProjectileTypeTemplateTests
     [InlineData(ProjectileType.Grenade, typeof(GrenadeProjectileBehavior), null)]
     [InlineData(ProjectileType.IceBall, typeof(ClusterBombProjectileBehavior), null)]
     [InlineData(ProjectileType.RocketCorrection, typeof(RocketCorrectionProjectileBehavior), null)]
+    [InlineData(ProjectileType.Simple, typeof(SimpleProjectileBehavior), null)]
+    [InlineData(ProjectileType.Scout, typeof(SimpleProjectileBehavior), null)]
+    [InlineData(ProjectileType.FireBall, typeof(SimpleProjectileBehavior), null)]
     public void Every_tier_of_the_card_fires_its_own_type_with_its_trigger_and_a_pooled_one_comes_back_clean(ProjectileType type, Type behavior, Type? trigger)
     {
         using var fx = new BattleFixture();
