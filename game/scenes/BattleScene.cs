@@ -45,6 +45,8 @@ public static class BattleScene
         ProjectileCardArt.Register();
         ArenaPictures.Register(services.TryResolve<AllLeaguesConfigSO>());
         CastlePictures.Register(services.TryResolve<CastleProgressionConfigSO>());
+        // the king heads of the loading overlay's player cards, for a battle opened without the menu before it
+        Brackwyn.MainMenu.League.LeaguePictures.Register(services.TryResolve<AllLeaguesConfigSO>(), services.TryResolve<InventoryConfigSO>(), services.TryResolve<CardPacksConfigSO>());
         HowToClips.Register(cards);
 
         var parts = BattleSceneParts.Build(cards);

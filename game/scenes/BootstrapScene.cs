@@ -85,6 +85,8 @@ public static class BootstrapScene
         // the match loading overlay that start-up opens for a new player shows the arenas and castles in its reel
         ArenaPictures.Register(ConfigAsset.Load<AllLeaguesConfigSO>());
         Brackwyn.Battle.Gameplay.CastlePictures.Register(ConfigAsset.Load<CastleProgressionConfigSO>());
+        // and both players' king heads on their cards
+        Brackwyn.MainMenu.League.LeaguePictures.Register(ConfigAsset.Load<AllLeaguesConfigSO>(), ConfigAsset.Load<InventoryConfigSO>(), ConfigAsset.Load<CardPacksConfigSO>());
 
         // the remote settings that apply while nothing usable is fetched: the document's own defaults
         if (EngineObject.FindObjectOfType<RemoteConfigManager>(includeInactive: true) is null)

@@ -1,5 +1,6 @@
 using Brackwyn.Bootstrap;
 using Brackwyn.Configs;
+using Brackwyn.Core;
 using Brackwyn.Core.Cards;
 using Ferrowind.Ads;
 using Sources.Common.DI;
@@ -19,6 +20,9 @@ public static class GameServices
     /// <summary>Builds the project container as <see cref="Ensure"/> does; <paramref name="overrides"/> install after the project installer (tests' recorders).</summary>
     public static DependencyContainer Create(params IInstaller[] overrides)
     {
+        // the profile, made with the container, grants the cosmetic catalogue's free kings and slingshots at once: the
+        // catalogue has to be known first, as at start-up
+        InventoryConfigLocator.Prime(ConfigAsset.Load<InventoryConfigSO>());
         var container = ProjectContainer.Create(new IInstaller[] { ProjectInstaller.WithShippedContent() }.Concat(overrides).ToArray());
         var configs = GameConfigs.LoadAll();
         foreach (var asset in configs.All) container.BindInstance(asset.GetType(), asset);

@@ -25,7 +25,7 @@ public class BootstrapSceneTests
 
     // catches: the window staying black while the project container, the profile and the battle's content are made
     // (that work running before the boot screen was ever drawn), a new profile left without its free kings and
-    // slingshots, or a new player not reaching a playable first battle
+    // slingshots, a new player not reaching a playable first battle, or its loading overlay without king heads
     [Fact]
     public void A_new_player_sees_the_boot_screen_first_and_then_plays_the_first_battle()
     {
@@ -53,6 +53,8 @@ public class BootstrapSceneTests
         var battle = game.Find<GameplayStateMachineInstaller>()!;
         Assert.True(game.RunUntil(() => battle.Controller?.currentState == GameplayState.Aiming, 60 * 50), "the first battle never reached aiming");
         Assert.False(game.Find<MatchLoadingScreenView>()!.IsShown);
+        // the loading overlay showed both players' king heads (a picture missing then stays missing for the run)
+        Assert.DoesNotContain(log.Messages, m => m.Contains("[MenuSprites] No picture is registered", StringComparison.Ordinal));
         Assert.Empty(log.Errors);
     }
 
