@@ -71,6 +71,7 @@ public static class BattleScene
         battle.ProjectileHowToPopupView = howTo;
         battle.ProjectilePool = parts.Pool;
         battle.RocksOnly = rocksOnly;
+        battle.FtueOverlayView = TutorialOverlayViewBuilder.Build();
         var matchmaking = services.Resolve<MatchmakingData>();
         if (string.IsNullOrEmpty(matchmaking.SelectedEnvironment.SceneName))
         {

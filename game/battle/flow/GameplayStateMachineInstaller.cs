@@ -36,6 +36,7 @@ public sealed class GameplayStateMachineInstaller : ComponentInstaller
     private SurrenderConfirmPopupView? _surrenderConfirmPopupView;
     private ProjectileHowToPopupView? _projectileHowToPopupView;
     private ProjectilePool? _projectilePool;
+    private TutorialOverlayView? _ftueOverlayView;
     private GameplayStatesController? _controller;
 
     public ExplosionVfxConfigSO? ExplosionVfxConfig { get => _explosionVfxConfig; set => _explosionVfxConfig = value; }
@@ -51,6 +52,8 @@ public sealed class GameplayStateMachineInstaller : ComponentInstaller
     public SurrenderConfirmPopupView? SurrenderConfirmPopupView { get => _surrenderConfirmPopupView; set => _surrenderConfirmPopupView = value; }
     public ProjectileHowToPopupView? ProjectileHowToPopupView { get => _projectileHowToPopupView; set => _projectileHowToPopupView = value; }
     public ProjectilePool? ProjectilePool { get => _projectilePool; set => _projectilePool = value; }
+    /// <summary>The tutorial's hint overlay; a battle without one shows no hints.</summary>
+    public TutorialOverlayView? FtueOverlayView { get => _ftueOverlayView; set => _ftueOverlayView = value; }
 
     /// <summary>The player's hand deals only Rocks, as in the first tutorial match (the developers' battle-turns scene).</summary>
     public bool RocksOnly { get; set; }
@@ -95,6 +98,11 @@ public sealed class GameplayStateMachineInstaller : ComponentInstaller
         Container.BindInterfacesAndSelfTo<SurrenderConfirmPopupPresenter>().AsSingle();
         Container.Bind<GameplayStatesController>().AsSingle();
         BattleComposition.BindOpponent(Container);
+        if (_ftueOverlayView is not null)
+        {
+            Container.BindInstance(_ftueOverlayView);
+            Container.BindInterfacesAndSelfTo<TutorialOverlayPresenter>().AsSingle();
+        }
         // the controller is bound under its own type only, so the container leaves it alone; it ends with the scene here
         Container.OnDisposed(() => _controller?.Dispose());
     }
@@ -102,7 +110,12 @@ public sealed class GameplayStateMachineInstaller : ComponentInstaller
     private T Required<T>(T? value, string name) where T : class
         => value ?? throw new InvalidOperationException("[GameplayStateMachineInstaller] " + name + " is not assigned on " + Name + "!");
 
-    protected override void Start() => Running = StartBattle();
+    protected override void Start()
+    {
+        // the overlay listens before the match loads, so the king reveal's hint finds it
+        if (_ftueOverlayView is not null) Container.TryResolve<TutorialOverlayPresenter>()?.Initialize();
+        Running = StartBattle();
+    }
 
     private async Task StartBattle()
     {

@@ -52,8 +52,13 @@ public class BattleSceneTests
         var overlay = game.Find<MatchLoadingScreenView>()!;
         Assert.True(overlay.IsShown, "the battle did not load behind the loading overlay");
         var installer = game.Find<GameplayStateMachineInstaller>()!;
+        // the first match's king reveal coaches the player, and its toast is gone by the time aiming begins
+        var hints = game.Find<TutorialOverlayView>()!;
+        Assert.True(game.RunUntil(() => hints.IsShown, 60 * 50), "the king reveal showed no hint");
+        Assert.Equal(FtuePresentation.KingSpottedText, hints.MessageText!.Text);
         Assert.True(game.RunUntil(() => installer.Controller?.currentState == GameplayState.Aiming, 60 * 50), "aiming never began");
         Assert.False(overlay.IsShown);
+        Assert.False(hints.IsShown);
         // the match was chosen from the profile: an arena, both castles and an opponent
         var matchmaking = project.Resolve<MatchmakingData>();
         Assert.False(string.IsNullOrEmpty(matchmaking.SelectedEnvironment.SceneName));
@@ -74,6 +79,7 @@ public class BattleSceneTests
         remains.Watch("the controller", controller);
         remains.Watch("the installer", installer.GameObject);
         remains.Watch("the HUD", hud.GameObject);
+        remains.Watch("the tutorial overlay", hints.GameObject);
         remains.Watch("the result screen", result.GameObject);
         remains.Watch("the player's castle", SceneContainer.FindFirst()!.Resolve<EnvironmentContext>().PlayerCastle!.GameObject);
         result.ReturnButton!.OnClick.Invoke();
