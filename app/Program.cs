@@ -122,6 +122,7 @@ public static class Program
             Brackwyn.Scenes.BattleCheatsScene.Register();
             Brackwyn.Scenes.PacksMenuScene.Register();
             Brackwyn.Scenes.MenuScene.Register();
+            Brackwyn.Scenes.TutorialSpotlightScene.Register();
             // the game starts where a player's start does: the boot screen and the start-up flow
             var scene = options.Scene ?? Brackwyn.Core.GameConstants.BOOTSTRAP_SCENE;
             if (!SceneManager.IsRegistered(scene))
