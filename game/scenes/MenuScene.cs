@@ -99,6 +99,9 @@ public static class MenuScene
         rating.View = RateUsPopupViewBuilder.Build(popups.Transform, ConfigAsset.Load<RateUsConfigSO>().StarCount);
         settings.View = SettingsPopupViewBuilder.Build(popups.Transform);
 
+        // the menu tutorial's spotlight, made once for the run
+        Ferrowind.Tutorial.TutorialScreenBuilder.Ensure();
+
         var barCanvas = UIFactory.ScreenCanvas("Bottom Bar Canvas", sortingOrder: 4);
         menu.BottomNav = BottomNavViewBuilder.Build(barCanvas.Transform);
 

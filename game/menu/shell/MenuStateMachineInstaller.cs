@@ -1,7 +1,10 @@
 using Brackwyn.Core.Feedback;
 using Brackwyn.Configs;
+using Brackwyn.Core.Cards;
+using Brackwyn.Core.CastleProgression;
 using Brackwyn.Core.Notifications;
 using Brackwyn.MainMenu.Packs;
+using Brackwyn.UI.Popups;
 using Engine;
 using Engine.Tasks;
 using Sources.Common.DI;
@@ -37,6 +40,13 @@ public sealed class MenuStateMachineInstaller : ComponentInstaller
             return presenter;
         }).AsSingle();
         Container.BindInterfacesAndSelfTo<MenuBadgeService>().AsSingle();
+        Container.BindInterfacesAndSelfTo<MenuTutorialController>().FromMethod(c =>
+        {
+            var tutorial = new MenuTutorialController(c.Resolve<FtueOrchestrator>(), c.TryResolve<CardPackService>(), c.TryResolve<CastleProgressionService>(),
+                c.TryResolve<CardInventoryService>(), c.TryResolve<BottomNavView>(), c.TryResolve<IPopupCoordinator>());
+            tutorial.Initialize();
+            return tutorial;
+        }).AsSingle();
         Container.BindInterfacesAndSelfTo<MenuStatesController>().AsSingle();
     }
 

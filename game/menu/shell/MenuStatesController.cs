@@ -38,10 +38,12 @@ public sealed class MenuStatesController : AbstractStatesController<MenuState>
     private readonly CastleProgressData? _castleProgressData;
     private readonly MenuBadgeService? _badgeService;
     private readonly RateUsManager? _rateUsManager;
+    private readonly MenuTutorialController? _menuTutorial;
 
     public MenuStatesController(HomeState homeState, ShopState shopState, InventoryState inventoryState, CastlesState castlesState, CardsState cardsState,
         LeaguePresenter league, IFXService fxService, LeagueProgressData leagueProgressData, BottomNavView? bottomNav = null,
-        CastleProgressData? castleProgressData = null, MenuBadgeService? badgeService = null, RateUsManager? rateUsManager = null)
+        CastleProgressData? castleProgressData = null, MenuBadgeService? badgeService = null, RateUsManager? rateUsManager = null,
+        MenuTutorialController? menuTutorial = null)
     {
         _homeState = homeState ?? throw new ArgumentNullException(nameof(homeState));
         _shopState = shopState ?? throw new ArgumentNullException(nameof(shopState));
@@ -55,6 +57,7 @@ public sealed class MenuStatesController : AbstractStatesController<MenuState>
         _castleProgressData = castleProgressData;
         _badgeService = badgeService;
         _rateUsManager = rateUsManager;
+        _menuTutorial = menuTutorial;
 
         if (_badgeService is not null) _badgeService.BadgesChanged += RefreshBadges;
         _homeState.ShopTapped += OnShopRequested;
@@ -98,6 +101,9 @@ public sealed class MenuStatesController : AbstractStatesController<MenuState>
 
         if (_castleProgressData is { HasPendingProgress: true } && _homeState.Presenter is { } home)
             await home.PlayPostMatchAnimation();
+
+        _menuTutorial?.ReconcileResumeOnHome();
+        _menuTutorial?.TryStartConditionalTutorials();
 
         if (_rateUsManager is not null) await _rateUsManager.TryShowIfEligible(CancellationToken.None);
     }

@@ -40,6 +40,7 @@ public sealed class CardsStatePresenter : IStatePresenter, IDisposable
     private readonly IPopupCoordinator? _popupCoordinator;
     private readonly ADSManager? _ads;
     private readonly FtueService? _tutorial;
+    private readonly MenuTutorialController? _menuTutorial;
     private ScopedAssetLoader? _videoScope;
     private int _infoVideoGeneration;
     private int _celebrationVideoGeneration;
@@ -55,7 +56,7 @@ public sealed class CardsStatePresenter : IStatePresenter, IDisposable
 
     public CardsStatePresenter(CardInventoryService cardInventory, CardLoadoutService loadoutService, IAssetProvider assetProvider,
         CardsStateView? view = null, PlayerDataService? playerData = null, LeaguesService? leagues = null, IFXService? fxService = null,
-        IPopupCoordinator? popupCoordinator = null, ADSManager? ads = null, FtueService? tutorial = null)
+        IPopupCoordinator? popupCoordinator = null, ADSManager? ads = null, FtueService? tutorial = null, MenuTutorialController? menuTutorial = null)
     {
         _view = view;
         _cardInventory = cardInventory ?? throw new ArgumentNullException(nameof(cardInventory));
@@ -67,6 +68,7 @@ public sealed class CardsStatePresenter : IStatePresenter, IDisposable
         _popupCoordinator = popupCoordinator;
         _ads = ads;
         _tutorial = tutorial;
+        _menuTutorial = menuTutorial;
     }
 
     public ProjectileType SelectedType => _selectedType;
@@ -118,6 +120,7 @@ public sealed class CardsStatePresenter : IStatePresenter, IDisposable
         if (_view is null) return Task.CompletedTask;
         RefreshAll();
         _view.Show();
+        _menuTutorial?.SetCardsContext(_view);
         return Task.CompletedTask;
     }
 
@@ -127,6 +130,7 @@ public sealed class CardsStatePresenter : IStatePresenter, IDisposable
         if (_view.InfoPopup is not null) _view.InfoPopup.Hide();
         if (_view.UpgradeCelebration is not null) _view.UpgradeCelebration.Hide();
         _view.Hide();
+        _menuTutorial?.ClearCardsContext(_view);
         return Task.CompletedTask;
     }
 
@@ -314,6 +318,7 @@ public sealed class CardsStatePresenter : IStatePresenter, IDisposable
         _selectedType = type;
         _fxService?.Play(GameAction.ButtonClick);
         ShowInfoAsync(type).Forget();
+        _menuTutorial?.OnCardsInfoShown();
     }
 
     // ---- info popup -------------------------------------------------------------------------------

@@ -27,6 +27,7 @@ public sealed class CastlesStatePresenter : IStatePresenter
     private readonly LeaguesService? _leagues;
     private readonly PlayerDataService? _playerData;
     private readonly IFXService? _fxService;
+    private readonly MenuTutorialController? _menuTutorial;
     private readonly List<CastleLevelEntry> _allEntries = new();
     private int _selectedIndex = -1;
     private bool _initialized;
@@ -34,7 +35,7 @@ public sealed class CastlesStatePresenter : IStatePresenter
     public event Action? HomeRequested;
 
     public CastlesStatePresenter(CastlesStateView? view = null, CastleProgressController? controller = null, CastleProgressionService? progression = null,
-        LeaguesService? leagues = null, PlayerDataService? playerData = null, IFXService? fxService = null)
+        LeaguesService? leagues = null, PlayerDataService? playerData = null, IFXService? fxService = null, MenuTutorialController? menuTutorial = null)
     {
         _view = view;
         _controller = controller;
@@ -42,6 +43,7 @@ public sealed class CastlesStatePresenter : IStatePresenter
         _leagues = leagues;
         _playerData = playerData;
         _fxService = fxService;
+        _menuTutorial = menuTutorial;
     }
 
     /// <summary>The selected castle's catalogue index; −1 for none.</summary>
@@ -90,6 +92,8 @@ public sealed class CastlesStatePresenter : IStatePresenter
         UpdatePreview();
         view.SetBrickAmount(_progression?.AvailableBlockPoints ?? 0);
         view.Show();
+        _menuTutorial?.SetCastlesContext(view);
+        _menuTutorial?.RefreshHighlight();
         return Task.CompletedTask;
     }
 
@@ -97,6 +101,7 @@ public sealed class CastlesStatePresenter : IStatePresenter
     {
         if (_view.IsAlive()) _view!.Hide();
         _controller?.Hide();
+        _menuTutorial?.ClearCastlesContext(_view);
         return Task.CompletedTask;
     }
 
@@ -226,6 +231,7 @@ public sealed class CastlesStatePresenter : IStatePresenter
         if (_view.IsAlive()) _view!.SetSelectedItem(configIndex);
         UpdateHeader();
         UpdatePreview();
+        _menuTutorial?.RefreshHighlight();
     }
 
     private void OnBuild()

@@ -37,6 +37,7 @@ public sealed class HomeStatePresenter : IStatePresenter
     private readonly MilestonesProgressPresenter? _milestonesPresenter;
     private readonly IFXService _fxService;
     private readonly FtueOrchestrator _ftueOrchestrator;
+    private readonly MenuTutorialController? _menuTutorial;
     private readonly CastleProgressPresenter? _castleProgressPresenter;
     private readonly CastleProgressData? _castleProgressData;
     private readonly CastleOpenedPopupPresenter? _castleOpenedPopupPresenter;
@@ -56,7 +57,7 @@ public sealed class HomeStatePresenter : IStatePresenter
         [Inject(Id = MilestonesId)] MilestonesProgressPresenter? milestonesPresenter = null, CastleProgressPresenter? castleProgressPresenter = null,
         CastleProgressData? castleProgressData = null, CastleOpenedPopupPresenter? castleOpenedPopupPresenter = null,
         CastleProgressionService? castleProgressionService = null, PackSlotsPresenter? packSlotsPresenter = null,
-        BoosterOfferPopupPresenter? boosterOfferPresenter = null, ILogReceiver? logger = null)
+        BoosterOfferPopupPresenter? boosterOfferPresenter = null, ILogReceiver? logger = null, MenuTutorialController? menuTutorial = null)
     {
         _view = view ?? throw new ArgumentNullException(nameof(view));
         _sceneLoader = sceneLoader ?? throw new ArgumentNullException(nameof(sceneLoader));
@@ -74,6 +75,7 @@ public sealed class HomeStatePresenter : IStatePresenter
         _packSlotsPresenter = packSlotsPresenter;
         _boosterOfferPresenter = boosterOfferPresenter;
         _logger = logger;
+        _menuTutorial = menuTutorial;
     }
 
     /// <summary>Play was pressed on this visit (a second press does nothing).</summary>
@@ -104,6 +106,7 @@ public sealed class HomeStatePresenter : IStatePresenter
             _packSlotsPresenter.ShopRequested += OnPackShopRequested;
         }
         _castleOpenedPopupPresenter?.SetView(_view.CastleOpenedPopup);
+        _menuTutorial?.SetHomeContext(_view, _view.CastleProgress, _view.PackSlotsBar, _view.PackInfoPopup, _view.PackOpeningReveal, _view.CastleOpenedPopup);
         return Task.CompletedTask;
     }
 
@@ -115,8 +118,14 @@ public sealed class HomeStatePresenter : IStatePresenter
         _castleProgressPresenter?.ShowStatic();
         _packSlotsPresenter?.Refresh();
         // straight after a match the league screen announces the settled menu once its own sequence is over
-        if (!_leagueProgressData.HasPendingProgress) _ftueOrchestrator.OnMainMenuFlowSettled();
+        if (!_leagueProgressData.HasPendingProgress)
+        {
+            _ftueOrchestrator.OnMainMenuFlowSettled();
+            _menuTutorial?.ReconcileResumeOnHome();
+            _menuTutorial?.TryStartConditionalTutorials();
+        }
         _view.Show();
+        _menuTutorial?.RefreshHighlight();
         return Task.CompletedTask;
     }
 
@@ -225,7 +234,11 @@ public sealed class HomeStatePresenter : IStatePresenter
         CastleListRequested?.Invoke();
     }
 
-    private void OnCastleEquipped(string castleId) => _castleProgressPresenter?.ShowStatic();
+    private void OnCastleEquipped(string castleId)
+    {
+        _castleProgressPresenter?.ShowStatic();
+        _menuTutorial?.RefreshHighlight();
+    }
 
     private void OnCurrencyChanged(int balance) => RefreshBalance();
 }
