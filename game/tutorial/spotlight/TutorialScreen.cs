@@ -109,11 +109,14 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
         _shown = false;
     }
 
-    /// <summary>The target's y in screen pixels (origin at the bottom).</summary>
+    /// <summary>
+    /// The target's y in screen pixels (origin at the bottom), taken at the middle of its rectangle: menu controls are
+    /// often pinned by a corner, and the pointer goes by what the player sees.
+    /// </summary>
     public static float GetScreenY(RectTransform target)
     {
         var canvas = target.GameObject.GetComponentInParent<Canvas>(includeInactive: true);
-        var world = target.Transform.Position;
+        var world = target.WorldCenter;
         if (canvas is null || canvas.EffectiveRenderMode == RenderMode.ScreenSpaceOverlay) return world.Y;
         var camera = canvas.RootCanvas.WorldCamera.IsAlive() ? canvas.RootCanvas.WorldCamera : Camera.Main;
         return camera is null ? world.Y : camera.WorldToScreenPoint(world).Y;
@@ -173,7 +176,7 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
         if (!_pointerRect.IsAlive()) return;
         var pointer = _pointerRect!;
         pointer.GameObject.SetActive(true);
-        pointer.Transform.Position = target.Transform.Position;
+        pointer.Transform.Position = target.WorldCenter;
         var flipped = ShouldFlip(GetScreenY(target), Screen.Height);
         pointer.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (flipped ? _flippedRotationZ : 0f) * MathF.PI / 180f);
         if (!_pointerHand.IsAlive()) return;
