@@ -174,6 +174,8 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
     private void PlacePointer(RectTransform target)
     {
         if (!_pointerRect.IsAlive()) return;
+        // a screen that has just filled its list has not laid it out yet: place by where the control will be drawn
+        Canvas.ForceUpdateCanvases();
         var pointer = _pointerRect!;
         pointer.GameObject.SetActive(true);
         pointer.Transform.Position = target.WorldCenter;
