@@ -93,6 +93,30 @@ public class TutorialScreenTests
         Assert.Equal("Tap this new card.", screen.Text!.Text);
     }
 
+    // catches: a pointer placed by a control's pivot, which for a control pinned by its top-left corner puts the
+    // hand over the control and decides the flip by its top edge
+    [Fact]
+    public void A_control_pinned_by_its_corner_is_pointed_at_by_its_middle()
+    {
+        using var game = HeadlessGame.Start(frameDelta: Frame);
+        var canvas = UIFactory.ScreenCanvas("Menu", 3);
+        var slot = UIFactory.Button(canvas.Transform, "Slot", name: "Slot Button").RectTransform;
+        // top edge at 420 units (above a fifth of the screen), middle at 340 (below it)
+        slot.Set(Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f), new Vector2(100f, 420f), new Vector2(150f, 160f));
+        Canvas.ForceUpdateCanvases();
+        var screen = TutorialScreenBuilder.Ensure();
+
+        screen.Show(slot, 0f, "Tap your new pack to open it.", new Vector3(0f, 0f, 0f));
+        game.Step(1);
+
+        Assert.Equal(180f, MathF.Round(screen.PointerRect!.Transform.LocalEulerAngles.Z + 360f) % 360f);
+        var hand = ScreenBox(screen.PointerHand!);
+        var target = ScreenBox(slot);
+        Assert.False(Overlaps(hand, target), $"hand {hand} covers {target}");
+        Assert.True(hand.Y >= target.Y + target.Height, "the turned-over hand sits above the control");
+        Assert.False(Overlaps(ScreenBox(screen.PromptRect!), target));
+    }
+
     // catches: a control that keeps the lifted order after the hide, loses its own override, or keeps an added canvas
     // or raycaster, also when a new show replaces the one that lifted it
     [Fact]
