@@ -39,7 +39,7 @@ public static class BalanceBench
     private const float MaxTurnSeconds = 20f;
 
     private sealed record MatchFigures(MatchResult Result, int PlayerShots, int OpponentShots, int PlayerKingHits, int OpponentKingHits,
-        double PlayerCastleDestroyed, double OpponentCastleDestroyed, string Arena, string PlayerCastle, string OpponentCastle, double GameSeconds, double WallSeconds);
+        double PlayerCastleDestroyed, double OpponentCastleDestroyed, string Arena, string PlayerCastle, string OpponentCastle, double GameSeconds, double WallSeconds, string Kings);
 
     public static int Run(string[] args)
     {
@@ -82,7 +82,7 @@ public static class BalanceBench
                     figures.Add(f);
                     if (verbose)
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                            $"  {f.Result,-12} shots {f.PlayerShots,2}/{f.OpponentShots,2}  king hits {f.OpponentKingHits}/{f.PlayerKingHits}  destroyed {f.OpponentCastleDestroyed:P0} / {f.PlayerCastleDestroyed:P0}  {f.Arena} {f.PlayerCastle} vs {f.OpponentCastle}  {f.GameSeconds:F0} s game, {f.WallSeconds:F1} s wall"));
+                            $"  {f.Result,-12} shots {f.PlayerShots,2}/{f.OpponentShots,2}  king hits {f.OpponentKingHits}/{f.PlayerKingHits}  destroyed {f.OpponentCastleDestroyed:P0} / {f.PlayerCastleDestroyed:P0}  {f.Arena} {f.PlayerCastle} vs {f.OpponentCastle}  {f.GameSeconds:F0} s game, {f.WallSeconds:F1} s wall{(f.Result == MatchResult.None ? "; kings " + f.Kings : "")}"));
                 }
                 Report(allLeagues.GetLeague(position), figures);
             }
@@ -164,7 +164,7 @@ public static class BalanceBench
         }
         var figures = new MatchFigures(driver.Match.Data.Result, playerShots, opponentShots, playerKingHits, opponentKingHits,
             DestroyedShare(playerBlocks), DestroyedShare(opponentBlocks), arena.SceneName, playerCastle.Id, opponentCastle.Id,
-            Time.ElapsedAsDouble - gameStart, wall.Elapsed.TotalSeconds);
+            Time.ElapsedAsDouble - gameStart, wall.Elapsed.TotalSeconds, DescribeKing(context.PlayerCastle) + " / " + DescribeKing(context.OpponentCastle));
         Pump(driver.Loader.UnloadEnvironment(), 60 * 60);
         driver.Dispose();
         EngineObject.Destroy(eye.GameObject);
@@ -186,6 +186,14 @@ public static class BalanceBench
             return true;
         });
         return cards;
+    }
+
+    /// <summary>A king's hit points and where he stands against his castle (for matches that did not end).</summary>
+    private static string DescribeKing(CastleController? castle)
+    {
+        if (castle?.King is not { } king || !king.IsAlive()) return "none";
+        var p = king.Transform.Position - castle.Transform.Position;
+        return string.Create(CultureInfo.InvariantCulture, $"{king.CurrentHp} HP at ({p.X:F1}, {p.Y:F1}, {p.Z:F1})");
     }
 
     private static double DestroyedShare(List<CastleBlock?> blocks)

@@ -170,6 +170,8 @@ public class ShippedContentTests : IDisposable
             Assert.True(presets[i].InteractionReactionDelayMin <= presets[i].InteractionReactionDelayMax);
         }
         Assert.True(presets[^1].HorizontalAccuracy < presets[0].HorizontalAccuracy);
+        // an opponent that never goes for the king only ends a match by luck
+        Assert.All(presets, p => Assert.True(p.CanSpotKing && p.KingTargetChance > 0f));
     }
 
     [Fact]

@@ -91,10 +91,10 @@ public static class CastleBlockStyle
 
     public static int HitPointsOf(BlockMaterial material) => material switch
     {
-        BlockMaterial.Wood => 40,
-        BlockMaterial.Stone => 60,
-        BlockMaterial.Metal => 120,
-        BlockMaterial.Glass => 15,
+        BlockMaterial.Wood => 15,
+        BlockMaterial.Stone => 18,
+        BlockMaterial.Metal => 35,
+        BlockMaterial.Glass => 6,
         _ => 50,
     };
 
