@@ -93,7 +93,7 @@ public static class CastleBlockStyle
     {
         BlockMaterial.Wood => 15,
         BlockMaterial.Stone => 18,
-        BlockMaterial.Metal => 35,
+        BlockMaterial.Metal => 120,
         BlockMaterial.Glass => 6,
         _ => 50,
     };
