@@ -24,7 +24,7 @@ internal static class FlightSequence
         using var flight = new CancellationTokenSource();
         try
         {
-            RunSpottingChecksAsync(kingSpotting, isPlayerFlight, flight.Token).Forget();
+            RunSpottingChecksAsync(kingSpotting, isPlayerFlight, projectile, flight.Token).Forget();
             BattleTimeScale.ApplyForFlightAsync(projectile, isPlayerFlight, flight.Token).Forget();
             await director.DirectAsync(projectile, follow);
             await resolution.WaitUntilResolvedAsync(projectile, flight.Token);
@@ -37,12 +37,17 @@ internal static class FlightSequence
         }
     }
 
-    /// <summary>Tests the sight line at once and then after every physics step until the flight ends.</summary>
-    public static async Task RunSpottingChecksAsync(KingSpottingService kingSpotting, bool isPlayerProjectile, CancellationToken cancellationToken)
+    /// <summary>
+    /// Tests the sight line at once and then after every physics step until the flight ends, or until its projectile
+    /// is gone: a battle left while a shot flies (the match decided in flight, then the menu) never ends that flight,
+    /// and its checks must not go on for the rest of the run.
+    /// </summary>
+    public static async Task RunSpottingChecksAsync(KingSpottingService kingSpotting, bool isPlayerProjectile, ProjectileController projectile,
+        CancellationToken cancellationToken)
     {
         try
         {
-            while (!cancellationToken.IsCancellationRequested)
+            while (!cancellationToken.IsCancellationRequested && projectile.IsAlive())
             {
                 kingSpotting.CheckSpotting(isPlayerProjectile);
                 await FrameTask.Yield(FrameTiming.FixedUpdate, cancellationToken);
