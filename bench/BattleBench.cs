@@ -257,12 +257,4 @@ public static class BattleBench
         var sorted = samples.OrderBy(x => x).ToList();
         return sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
     }
-
-    private sealed class QuietLog : ILogReceiver
-    {
-        public void Log(string message, string logGroup) { }
-        public void LogWarning(string message, string logGroup) { }
-        public void LogError(string message, string logGroup) => Console.Error.WriteLine($"[{logGroup}] {message}");
-        public void LogException(Exception exception) => Console.Error.WriteLine(exception);
-    }
 }

@@ -1,0 +1,249 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brackwyn.Battle.Gameplay;
+using Brackwyn.Debug;
+using Engine;
+using Engine.Backends.Headless;
+using Sources.Common.Logger;
+
+namespace Bench;
+
+/// <summary>
+/// Whole matches of the real scenes, headless, with scripted input (<see cref="MatchDriver"/>): "MainMenu", Play,
+/// "Battle" through loading, intro, turns and result, back to "MainMenu", and the next. Prints, per league, matches
+/// per minute, game seconds per wall second, turns per match, wins per side, how matches ended and the share of the
+/// losing castle's blocks destroyed; then the process's resident memory after every tenth match and its peak.
+/// Options: matches N (default 10); --leagues 0,3,6 (each match pinned to the next of them in turn; default: one
+/// profile climbing as its results take it); --processes P (P copies of this bench in parallel, the matches shared
+/// out, their figures added up); --seed N; --surrender-chance P (each player turn; default 0.01); --random-aim (aim
+/// anywhere within the slingshot's reach); --king-chance P and --error ELEVATION,HEADING as the balance bench takes them. Exit code 1 when a match threw, stalled or did not end, or when memory
+/// grew by more than 10 % from the 50th match of a process to its last.
+/// </summary>
+public static class MatchesBench
+{
+    private const float FrameDelta = 1f / 60f;
+    private const string RecordPrefix = "MATCH ";
+    private const string MemoryPrefix = "MEMORY ";
+    private const string FailurePrefix = "FAILED ";
+    private const int FlatFrom = 50;
+    private const double FlatTolerance = 1.10;
+
+    public static int Run(string[] args)
+    {
+        var count = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 10;
+        var processes = IntOption(args, "--processes", 1);
+        var seed = IntOption(args, "--seed", Environment.TickCount & 0xFFFFFF);
+        if (count < 1 || processes < 1)
+        {
+            Console.Error.WriteLine("matches: N takes a whole number of matches from 1 up, --processes one from 1 up");
+            return 2;
+        }
+        return args.Contains("--child") ? RunChild(args, count, seed) : RunParent(args, count, processes, seed);
+    }
+
+    /// <summary>Plays the matches in this process, or shares them out to child processes, then prints the figures.</summary>
+    private static int RunParent(string[] args, int count, int processes, int seed)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"matches: {count} matches in {processes} process{(processes == 1 ? "" : "es")}, seed {seed}, leagues {Option(args, "--leagues") ?? "climbing"}"));
+        var wall = Stopwatch.StartNew();
+        var lines = new List<string>();
+        // the children take the options but the count, the processes and the seed, which each gets its own of
+        var childArgs = new List<string>();
+        for (var i = 1; i < args.Length; i++)
+        {
+            if (args[i] is "--processes" or "--seed" or "--start") i++;
+            else childArgs.Add(args[i]);
+        }
+        var runs = new List<Task<List<string>>>();
+        var first = 0;
+        for (var p = 0; p < processes; p++)
+        {
+            var share = count / processes + (p < count % processes ? 1 : 0);
+            var (index, start) = (p, first);
+            first += share;
+            if (share > 0) runs.Add(Task.Run(() => RunChildProcess(share, seed + 7919 * index, start, childArgs, index)));
+        }
+        foreach (var run in runs) lines.AddRange(run.GetAwaiter().GetResult());
+        wall.Stop();
+        return Report(lines, wall.Elapsed.TotalSeconds, processes);
+    }
+
+    private static List<string> RunChildProcess(int count, int seed, int start, List<string> args, int index)
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var entry = typeof(MatchesBench).Assembly.Location;
+        if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Bench", StringComparison.OrdinalIgnoreCase)) info.ArgumentList.Add(entry);
+        foreach (var a in new[] { "matches", count.ToString(CultureInfo.InvariantCulture), "--child", "--seed", seed.ToString(CultureInfo.InvariantCulture),
+                     "--start", start.ToString(CultureInfo.InvariantCulture) }.Concat(args))
+            info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var lines = new List<string>();
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.StartsWith(RecordPrefix, StringComparison.Ordinal) || line.StartsWith(MemoryPrefix, StringComparison.Ordinal) || line.StartsWith(FailurePrefix, StringComparison.Ordinal))
+                lines.Add(line + " process=" + index.ToString(CultureInfo.InvariantCulture));
+            else Console.WriteLine($"  [{index}] {line}");
+        }
+        process.WaitForExit();
+        var stderr = errors.GetAwaiter().GetResult();
+        if (process.ExitCode != 0) lines.Add($"{FailurePrefix}process {index} exited with {process.ExitCode}: {FirstLine(stderr)}");
+        return lines;
+    }
+
+    /// <summary>One process's matches, one after another through the real scenes; a line per match and per memory sample.</summary>
+    private static int RunChild(string[] args, int count, int seed)
+    {
+        var random = new Random(seed);
+        var leagues = Option(args, "--leagues")?.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
+        var surrender = FloatOption(args, "--surrender-chance", 0.01f);
+        // where this process's matches start in the whole run's turn of leagues
+        var start = IntOption(args, "--start", 0);
+        var kingChance = FloatOption(args, "--king-chance", 0.6f);
+        var errors = Option(args, "--error")?.Split(',') ?? new[] { "1.5", "2" };
+        var elevationError = float.Parse(errors[0], CultureInfo.InvariantCulture);
+        var headingError = float.Parse(errors.Length > 1 ? errors[1] : errors[0], CultureInfo.InvariantCulture);
+        using var game = HeadlessGame.Start(frameDelta: FrameDelta, drawsCameras: false);
+        Application.TargetFrameRate = 0;
+        FlowLogger.Enabled = false;
+        RandomSource.InitState(seed);
+        var failures = 0;
+        try
+        {
+            var opened = false;
+            for (var i = 0; i < count; i++)
+            {
+                var driver = new MatchDriver(game, random, new ScriptedAim(random, kingChance, elevationError, headingError))
+                {
+                    SurrenderChance = surrender,
+                    RandomAim = args.Contains("--random-aim"),
+                    PinnedLeague = leagues is { Count: > 0 } ? leagues[(start + i) % leagues.Count] : null,
+                };
+                try
+                {
+                    if (!opened)
+                    {
+                        driver.Open();
+                        opened = true;
+                    }
+                    var r = driver.PlayMatch();
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{RecordPrefix}league={r.League} result={r.Result} surrendered={r.Surrendered} gaveup={r.GaveUpAtCap} player={r.PlayerShots} opponent={r.OpponentTurns} playerdestroyed={r.PlayerCastleDestroyed:F4} opponentdestroyed={r.OpponentCastleDestroyed:F4} game={r.GameSeconds:F2} wall={r.WallSeconds:F3}"));
+                }
+                catch (Exception failure)
+                {
+                    failures++;
+                    Console.WriteLine($"{FailurePrefix}match {i + 1}: {failure.GetType().Name}: {FirstLine(failure.Message)}");
+                    Console.Error.WriteLine(failure);
+                    // a stalled match leaves its scene: start again from the menu
+                    opened = false;
+                }
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                GC.WaitForPendingFinalizers();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{MemoryPrefix}match={i + 1} resident={Memory("VmRSS"):F1} peak={Memory("VmHWM"):F1} managed={GC.GetTotalMemory(false) / 1048576.0:F1}"));
+            }
+        }
+        finally
+        {
+            LogConsole.WriteToStandardError = true;
+        }
+        return failures == 0 ? 0 : 1;
+    }
+
+    private static int Report(List<string> lines, double wallSeconds, int processes)
+    {
+        var records = lines.Where(l => l.StartsWith(RecordPrefix, StringComparison.Ordinal)).Select(Parse).ToList();
+        var failures = lines.Where(l => l.StartsWith(FailurePrefix, StringComparison.Ordinal)).ToList();
+        foreach (var failure in failures) Console.WriteLine("  " + failure);
+        var ok = failures.Count == 0;
+
+        Console.WriteLine("league     matches  per min  game s/wall s  turns med (p25-p75)  player wins  opponent wins  king falls  surrenders (cap)  loser's blocks destroyed med");
+        foreach (var group in records.GroupBy(r => (int)r["league"]).OrderBy(g => g.Key).Select(g => (g.Key.ToString(CultureInfo.InvariantCulture), g.ToList()))
+                     .Append(("all", records)))
+        {
+            var (name, rs) = group;
+            if (rs.Count == 0) continue;
+            var turns = rs.Select(r => Math.Max(r["player"], r["opponent"])).ToList();
+            var wins = rs.Count(r => r.Text("result") == nameof(MatchResult.PlayerWin));
+            var losses = rs.Count(r => r.Text("result") == nameof(MatchResult.OpponentWin));
+            var surrenders = rs.Count(r => r.Text("surrendered") == "True");
+            var capped = rs.Count(r => r.Text("gaveup") == "True");
+            var kingFalls = rs.Count(r => r.Text("surrendered") != "True" && r.Text("result") != nameof(MatchResult.None));
+            var destroyed = rs.Select(r => r.Text("result") == nameof(MatchResult.PlayerWin) ? r["opponentdestroyed"] : r["playerdestroyed"]).ToList();
+            var matchWall = rs.Sum(r => r["wall"]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{name,-10} {rs.Count,7}  {rs.Count / Math.Max(1e-9, matchWall / 60.0),7:F1}  {rs.Sum(r => r["game"]) / Math.Max(1e-9, matchWall),12:F1}  {Percentile(turns, 0.5),9:F0} ({Percentile(turns, 0.25):F0}-{Percentile(turns, 0.75):F0})        {wins,4} ({(double)wins / rs.Count,4:P0})   {losses,5} ({(double)losses / rs.Count,4:P0})    {kingFalls,6}      {surrenders,5} ({capped})          {Percentile(destroyed, 0.5),6:P1}"));
+            if (rs.Any(r => r.Text("result") == nameof(MatchResult.None))) ok = false;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"all processes: {records.Count} matches in {wallSeconds:F0} s of wall time = {records.Count / Math.Max(1e-9, wallSeconds / 60.0):F1} matches a minute ({processes} in parallel); per-league rates above are per process"));
+
+        var memory = lines.Where(l => l.StartsWith(MemoryPrefix, StringComparison.Ordinal)).Select(Parse).ToList();
+        foreach (var process in memory.GroupBy(m => m.Text("process")).OrderBy(g => g.Key))
+        {
+            var samples = process.OrderBy(m => m["match"]).ToList();
+            var shown = samples.Where(m => (int)m["match"] % 10 == 0 || m == samples[^1]).Select(m => string.Create(CultureInfo.InvariantCulture, $"{m["match"]:F0}: {m["resident"]:F0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"process {process.Key}: resident MB after match {string.Join(", ", shown)}; peak {samples.Max(m => m["peak"]):F0} MB"));
+            var from = samples.FirstOrDefault(m => (int)m["match"] == FlatFrom);
+            if (from is not null && samples[^1]["resident"] > from["resident"] * FlatTolerance)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  memory grew from {from["resident"]:F0} MB after match {FlatFrom} to {samples[^1]["resident"]:F0} MB after match {samples[^1]["match"]:F0}"));
+                ok = false;
+            }
+            else if (from is not null)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  flat from match {FlatFrom}: {from["resident"]:F0} -> {samples[^1]["resident"]:F0} MB ({samples[^1]["resident"] / from["resident"]:F3})"));
+        }
+        Console.WriteLine(ok ? "every match ended" : "FAILED: see above");
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>The key=value fields of a record line, numbers parsed where they are numbers.</summary>
+    private static Fields Parse(string line) => new(line.Split(' ').Skip(1).Select(f => f.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]));
+
+    private sealed class Fields
+    {
+        private readonly Dictionary<string, string> _values;
+        public Fields(Dictionary<string, string> values) => _values = values;
+        public double this[string key] => double.TryParse(_values.GetValueOrDefault(key), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+        public string Text(string key) => _values.GetValueOrDefault(key) ?? "";
+    }
+
+    /// <summary>A line of /proc/self/status in MB (VmRSS now, VmHWM the peak); 0 where /proc is not there.</summary>
+    private static double Memory(string field)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith(field + ":", StringComparison.Ordinal))
+                    return long.Parse(line[(field.Length + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return 0;
+    }
+
+    private static string FirstLine(string text) => text.Split('\n', 2)[0].Trim();
+
+    private static string? Option(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
+    private static int IntOption(string[] args, string name, int fallback)
+        => Option(args, name) is { } s && int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+
+    private static float FloatOption(string[] args, string name, float fallback)
+        => Option(args, name) is { } s && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+
+    private static double Percentile(List<double> samples, double p)
+    {
+        if (samples.Count == 0) return double.NaN;
+        var sorted = samples.OrderBy(x => x).ToList();
+        return sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
+    }
+}

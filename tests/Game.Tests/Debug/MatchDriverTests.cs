@@ -1,0 +1,63 @@
+using Brackwyn.Battle.Gameplay;
+using Brackwyn.Debug;
+using Brackwyn.Scenes;
+using Engine;
+using Engine.Backends.Headless;
+
+namespace Brackwyn.Tests.Debug;
+
+/// <summary>Whole matches of the real scenes driven with scripted input, as the matches benchmark plays them.</summary>
+public class MatchDriverTests
+{
+    // catches: a driven match that never ends or ends without a result, a result screen that does not lead back to
+    // the menu, a next match that cannot start from it, and a match won in flight that leaves the engine holding
+    // more (a flight's per-step work still running after its battle was unloaded)
+    [Fact]
+    public void Matches_end_with_a_kings_fall_or_a_surrender_return_to_the_main_menu_and_the_next_one_starts_from_it()
+    {
+        using var game = HeadlessGame.Start(frameDelta: 1f / 60f, drawsCameras: false);
+        using var log = new LogCapture();
+        RandomSource.InitState(31);
+        var random = new Random(31);
+        var driver = new MatchDriver(game, random, new ScriptedAim(random, kingChance: 1f, elevationErrorDegrees: 0.5f, headingErrorDegrees: 0.5f))
+        {
+            PinnedLeague = 0,
+            SurrenderChance = 0f,
+        };
+        driver.Open();
+
+        // the first two battles leave what lives for the whole run (the menu's league show after a player's first
+        // match is not the one after later matches); every later one must leave nothing once the menu has had a few
+        // seconds for what is timed to go (sounds, effects)
+        var played = new List<MatchRecord> { driver.PlayMatch(), driver.PlayMatch() };
+        game.RunFor(5f);
+        var afterTwoMatches = EngineCounts.Now();
+        played.Add(driver.PlayMatch());
+        game.RunFor(5f);
+        var afterThree = EngineCounts.Now();
+        var quitter = new MatchDriver(game, random) { PinnedLeague = 0, SurrenderChance = 1f };
+        var surrendered = quitter.PlayMatch();
+
+        foreach (var match in played)
+        {
+            Assert.NotEqual(MatchResult.None, match.Result);
+            Assert.True(match.EndedByKingsFall || match.Surrendered, $"match ended as {match.Result} without a fall or a surrender");
+            Assert.True(match.PlayerShots >= 1 && match.PlayerShots <= MatchDriver.DefaultTurnCap);
+            Assert.InRange(match.PlayerShots - match.OpponentTurns, 0, 1);
+            Assert.InRange(match.LosersCastleDestroyed, 0, 1);
+            Assert.True(match.GameSeconds > 0);
+        }
+        // near-perfect aim at a king whose place the first league shows: kings fall, mostly while a shot still flies
+        Assert.Contains(played, m => m.EndedByKingsFall);
+        Assert.Equal(MatchResult.OpponentWin, surrendered.Result);
+        Assert.True(surrendered.Surrendered && !surrendered.GaveUpAtCap);
+        Assert.Equal(0, surrendered.PlayerShots);
+
+        Assert.Equal(MenuScene.Name, SceneManager.ActiveScene.Name);
+        Assert.Equal(afterTwoMatches, afterThree);
+        Assert.Empty(log.Of(LogLevel.Exception));
+        // some cards of the first league have no projectile yet: the pool says so and fires its default one
+        Assert.Empty(log.Of(LogLevel.Error).Where(e => !e.Message.StartsWith("[AssetProvider] Failed to load asset", StringComparison.Ordinal)
+                                                    && !e.Message.StartsWith("[ProjectilePool]", StringComparison.Ordinal)));
+    }
+}
