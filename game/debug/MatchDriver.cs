@@ -128,6 +128,8 @@ public sealed class MatchDriver
         var turnDecided = false;
         while (controller.currentState != GameplayState.MatchResult)
         {
+            // a card's first aim opens its how-to popup, and the slingshot waits until it is closed
+            if (controller.currentState == GameplayState.Aiming && CloseHowTo()) continue;
             if (controller.currentState == GameplayState.Aiming && battlefield.PlayerSlingshot is { InputEnabled: true } slingshot)
             {
                 // the turn's choices are made once: give up or not, keep the card or tap another
@@ -143,7 +145,7 @@ public sealed class MatchDriver
                     PickCard();
                     if (controller.currentState != GameplayState.Aiming || !slingshot.InputEnabled) continue;
                 }
-                if (Fire(slingshot, battlefield, spotting.OpponentKingSpotted, controller) is { } shot)
+                if (Fire(slingshot, battlefield, spotting.OpponentKingSpotted, controller, retry: refused > 0) is { } shot)
                 {
                     playerShots++;
                     refused = 0;
@@ -192,7 +194,7 @@ public sealed class MatchDriver
 
     /// <summary>Drags from a free spot of the screen so that the release launches along the aimed direction; none when no shot left.</summary>
     private (ProjectileController Projectile, Vector3 Target)? Fire(SlingshotController slingshot, EnvironmentContext battlefield, bool kingKnown,
-        GameplayStatesController controller)
+        GameplayStatesController controller, bool retry)
     {
         var camera = Camera.Main;
         var config = slingshot.Config;
@@ -222,9 +224,16 @@ public sealed class MatchDriver
         var yaw = MathF.Atan2(local.X, local.Z) * SlingshotController.RadToDeg;
         var elevation = MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * SlingshotController.RadToDeg;
         var delta = new Vector2(-yaw / horizontal, -elevation / vertical);
-        var start = new Vector2(Math.Clamp(0.5f - delta.X * 0.5f, 0.05f, 0.95f), Math.Clamp(0.62f - delta.Y * 0.5f, 0.3f, 0.95f));
-        var end = start + delta;
-        end = Vector2.Clamp(end, new Vector2(0.01f), new Vector2(0.99f));
+        // a finger starts on the battlefield, not on the interface: the first free spot from about the middle
+        var centre = new Vector2(Math.Clamp(0.5f - delta.X * 0.5f, 0.1f, 0.9f), Math.Clamp(0.62f - delta.Y * 0.5f, 0.3f, 0.9f));
+        var start = centre;
+        for (var attempt = 0; attempt < 24; attempt++)
+        {
+            start = attempt == 0 && !retry ? centre : Vector2.Clamp(centre + new Vector2((float)_random.NextDouble() - 0.5f, (float)_random.NextDouble() - 0.5f) * 0.5f,
+                new Vector2(0.05f), new Vector2(0.95f));
+            if (Input.PointerOverUiTest?.Invoke(ToScreen(camera, start)) != true) break;
+        }
+        var end = Vector2.Clamp(start + delta, new Vector2(0.01f), new Vector2(0.99f));
         Input.Script.Drag(ToScreen(camera, start), ToScreen(camera, end), DragFrames);
         _game.Step(DragFrames + 3);
         // a gesture the slingshot did not take (over the interface, too short) leaves the turn still aiming
@@ -247,6 +256,15 @@ public sealed class MatchDriver
         trigger.DriveAsync(new AiTriggerContext(projectile, projectile.Behavior, target, castle, AverageQuality, 0.15f, 0.5f), flight.Token).Forget();
         for (var i = 0; i < TurnFrames && controller.currentState is GameplayState.Aiming or GameplayState.ProjectileFlight; i++) _game.Step();
         flight.Cancel();
+    }
+
+    /// <summary>A card's how-to popup over the battlefield is read and closed with its button, as a player would; false when none is open.</summary>
+    private bool CloseHowTo()
+    {
+        if (_game.Find<ProjectileHowToPopupView>() is not { IsOpen: true } popup || popup.GotItButton is not { } gotIt) return false;
+        gotIt.OnClick.Invoke();
+        _game.Step(2);
+        return true;
     }
 
     private void Surrender()
