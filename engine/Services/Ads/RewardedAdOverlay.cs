@@ -8,9 +8,9 @@ namespace Engine.Services.Ads;
 
 /// <summary>
 /// The full-screen rewarded ad the stand-in shows in the window: a short animated poster (a ball slung at a little
-/// tower that jolts at each hit) with a countdown. Watched to the end the show earns its reward; the close button
-/// (or Escape) closes it at any time, early without the reward. Runs on real time, above every other canvas, and
-/// survives scene loads until it closes.
+/// tower that jolts at each hit) with a countdown. Watched to the end the show earns its reward, reported at once while
+/// the ad is still up; the close button (or Escape) closes it at any time, early without the reward. Runs on real
+/// time, above every other canvas, and survives scene loads until it closes.
 /// </summary>
 public sealed class RewardedAdOverlay : Behaviour
 {
@@ -54,6 +54,9 @@ public sealed class RewardedAdOverlay : Behaviour
 
     public string CountdownText => _countdown?.Text ?? "";
 
+    /// <summary>The line above the watch bar.</summary>
+    public string CaptionText => _caption?.Text ?? "";
+
     /// <summary>Builds the overlay for <paramref name="show"/> (main thread).</summary>
     public static RewardedAdOverlay Open(RewardedAdShow show)
     {
@@ -68,7 +71,7 @@ public sealed class RewardedAdOverlay : Behaviour
         return overlay;
     }
 
-    /// <summary>The player closes the ad: early without the reward, after the countdown with it.</summary>
+    /// <summary>The player closes the ad: early without the reward, after the countdown once it has been earned.</summary>
     public void CloseAd()
     {
         _show?.Close();
@@ -94,7 +97,7 @@ public sealed class RewardedAdOverlay : Behaviour
         if (!_show.RewardEarned && _elapsed >= duration)
         {
             _show.EarnReward();
-            if (_caption is not null) _caption.Text = "Reward earned! Close the ad to collect it.";
+            if (_caption is not null) _caption.Text = "Reward earned! Close the ad to go back.";
         }
         if (_progress is not null) _progress.Value = duration <= 0f ? 1f : Math.Clamp(_elapsed / duration, 0f, 1f);
         if (_countdown is not null)

@@ -30,7 +30,10 @@ public sealed class BattleCameraSizeFraming
     /// <summary>Behind the opponent's slingshot, looking at the player's castle.</summary>
     public BattleCameraShot OpponentTurn => _opponentTurn;
 
-    /// <summary>On the field side of a hit king, looking at him (z points from the king toward the field).</summary>
+    /// <summary>
+    /// Raised on the field side of a hit king, beyond his castle's front, looking down at him (z points from the king
+    /// toward the field). He sits low in the frame, so the result screen's panel leaves him and his castle in sight.
+    /// </summary>
     public BattleCameraShot KingDamage => _kingDamage;
 
     /// <summary>The same for the opponent king's reveal.</summary>

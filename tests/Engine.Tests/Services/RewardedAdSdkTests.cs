@@ -40,11 +40,16 @@ public class RewardedAdSdkTests
         var overlay = RewardedAdOverlay.Current;
         Assert.NotNull(overlay);
         Assert.Equal("Reward in 1", overlay!.CountdownText);
+        Assert.Equal("Watch to the end to earn your reward", overlay.CaptionText);
         game.RunFor(0.5f);
         Assert.Equal(0, rewards);
         game.RunFor(0.6f);
         Assert.True(game.RunUntil(() => rewards == 1, 5));
+        // paid while the ad is still up, so its text must not hold the reward back until the close
+        Assert.Same(overlay, RewardedAdOverlay.Current);
+        Assert.Equal(0, closes);
         Assert.Equal("Reward earned", overlay.CountdownText);
+        Assert.Equal("Reward earned! Close the ad to go back.", overlay.CaptionText);
         overlay.CloseButton!.OnClick.Invoke();
         Assert.True(game.RunUntil(() => closes == 1, 5));
         game.Step(2);

@@ -16,7 +16,7 @@ namespace Brackwyn.Tests.Battle.Simulation;
 
 public class EnvironmentLoaderTests
 {
-    private sealed class Setup
+    internal sealed class Setup
     {
         public required Progression.Progression World;
         public required EnvironmentContext Context;
@@ -25,7 +25,7 @@ public class EnvironmentLoaderTests
         public required CastleProgressionConfigSO Castles;
     }
 
-    private static Setup Prepare(string playerCastle, string? opponentCastle, CameraAnchorUpdater? anchors = null, string arena = ArenaScenes.Meadow,
+    internal static Setup Prepare(string playerCastle, string? opponentCastle, CameraAnchorUpdater? anchors = null, string arena = ArenaScenes.Meadow,
         bool withLeagues = true)
     {
         var world = new Progression.Progression(startEngine: false, leagues: TestContent.Leagues(TestContent.League("Default", 0, 0, 0, 100000)),

@@ -118,6 +118,35 @@ public class RewardedAdsTests
         Assert.Equal(new[] { "complete" }, rig.Outcomes);
     }
 
+    // catches: the ad on screen telling the player to close it to collect a reward that was already paid, or the
+    // reward held back until the close
+    [Fact]
+    public void The_ad_on_screen_pays_when_its_countdown_ends_and_its_text_says_the_reward_is_earned()
+    {
+        using var rig = new Rig(knobs: () =>
+        {
+            RewardedAd.Presentation = RewardedAdPresentation.Overlay;
+            RewardedAd.AdDurationSeconds = 1f;
+        });
+        rig.Show("match_result_x2");
+        rig.Game.Step(2);
+        var overlay = RewardedAdOverlay.Current!;
+        Assert.NotNull(overlay);
+        rig.Game.RunFor(0.5f);
+        Assert.Empty(rig.Outcomes);
+
+        Assert.True(rig.Game.RunUntil(() => rig.Outcomes.Count > 0, 120));
+        Assert.Equal(new[] { "complete" }, rig.Outcomes);
+        Assert.Same(overlay, RewardedAdOverlay.Current);
+        Assert.Equal("Reward earned! Close the ad to go back.", overlay.CaptionText);
+
+        overlay.CloseButton!.OnClick.Invoke();
+        rig.Game.RunFor(NetworkAdProvider.RewardGraceSeconds + 1f);
+        Assert.Null(RewardedAdOverlay.Current);
+        Assert.Equal(new[] { "complete" }, rig.Outcomes);
+        Assert.Equal(new[] { "match_result_x2=completed" }, rig.Results);
+    }
+
     // catches: a close without the reward that pays out anyway
     [Fact]
     public void An_ad_closed_early_fails_after_the_grace_period_and_the_next_ad_loads()
