@@ -9,7 +9,9 @@ run() { if [ -n "${DISPLAY:-}" ]; then dotnet "$game" "$@"; else xvfb-run -a -s 
 # type, then the card's clip key (content/<key>.clip)
 for entry in "Rock clips/howto/rock" "Drill clips/howto/drill" "Ghost clips/howto/ghost" "SilverBullet clips/howto/silver_bullet" \
   "Ricochet clips/howto/ricochet" "Big clips/howto/boulder" "Assault clips/howto/assault" "BlackHole clips/howto/black_hole" \
-  "Blade clips/howto/blade" "Bouncy clips/howto/bouncy" "RocketCorrection clips/howto/strike_marker"; do
+  "Blade clips/howto/blade" "Bouncy clips/howto/bouncy" "RocketCorrection clips/howto/strike_marker" \
+  "Simple clips/howto/cannonball" "Scout clips/howto/scout" "FireBall clips/howto/fireball" "Bomb clips/howto/bomb" \
+  "Grenade clips/howto/grenade" "IceBall clips/howto/frost_cluster"; do
   set -- $entry
   run --record-clip "$1" "content/$2.clip"
 done
