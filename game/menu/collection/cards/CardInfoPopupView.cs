@@ -143,6 +143,13 @@ public sealed class CardInfoPopupView : PopupView
     {
         ArgumentNullException.ThrowIfNull(data);
         _data = data with { };
+        // the last card's clips go with it: until this card's arrive the popup shows its art, not another card's clip
+        _tierClips = null;
+        if (_videoPlayer.IsAlive())
+        {
+            _videoPlayer!.Stop();
+            _videoPlayer.Clip = null;
+        }
         ShowRoot();
 
         if (_rarityLabels is not null)
