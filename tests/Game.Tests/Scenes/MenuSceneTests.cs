@@ -8,6 +8,7 @@ using Brackwyn.MainMenu.Cards;
 using Brackwyn.MainMenu.Home;
 using Brackwyn.MainMenu.League;
 using Brackwyn.MainMenu.LeagueProgress;
+using Brackwyn.MainMenu.Popups;
 using Sources.Common.DI;
 using Brackwyn.Scenes;
 using Brackwyn.Tests.Menu.Shell;
@@ -40,6 +41,25 @@ public class MenuSceneTests
         Input.Script.KeyPress(Key.Escape);
         menu.Game.Step(3);
         Assert.Equal(MenuState.Cards, menu.Controller.currentState);
+        Assert.Empty(menu.Log.Errors);
+    }
+
+    // catches: Home's gear opening nothing (its button not injected by the menu's container), or Escape not closing it
+    [Fact]
+    public void The_gear_on_Home_opens_the_settings_and_Escape_closes_them()
+    {
+        using var menu = new MainMenuRun();
+        menu.SettleFlow();
+        var gear = menu.Game.Find<SettingsOpenButton>()!;
+        var settings = menu.View<SettingsPopupView>();
+
+        menu.Click(gear.GetComponent<Engine.UI.Button>());
+        Assert.True(settings.IsOpen);
+        Input.Script.KeyPress(Key.Escape);
+        menu.Game.Step(3);
+
+        Assert.False(settings.IsOpen);
+        Assert.True(menu.Home.IsShown);
         Assert.Empty(menu.Log.Errors);
     }
 
