@@ -52,7 +52,7 @@ public sealed class LeagueInstaller : ComponentInstaller
         c.BindInterfacesAndSelfTo<LeaguePresenter>().FromMethod(k => new LeaguePresenter(_view, k.Resolve<LeagueProgressData>(), k.Resolve<LeaguesService>(),
             k.Resolve<LeagueTransitionPopupPresenter>(), k.Resolve<NicknamePopupPresenter>(), k.Resolve<MilestoneRewardPopupPresenter>(),
             k.Resolve<MilestonesProgressPresenter>(), k.Resolve<PlayerStatsPresenter>(), k.Resolve<PlayerDataService>(),
-            k.Resolve<MilestoneService>(), k.TryResolve<IFXService>(), k.Resolve<FtueOrchestrator>())).AsSingle();
+            k.Resolve<MilestoneService>(), k.TryResolve<IFXService>(), k.Resolve<FtueOrchestrator>(), k.TryResolve<MenuTutorialController>())).AsSingle();
     }
 
     /// <summary>The authoring check: a missing board view is an error, missing stats or nickname views are warnings. True when the board view is there.</summary>

@@ -28,12 +28,14 @@ public sealed class LeaguePresenter : IDisposable
     private readonly MilestoneService _milestoneService;
     private readonly IFXService? _fxService;
     private readonly FtueOrchestrator _ftueOrchestrator;
+    private readonly MenuTutorialController? _menuTutorial;
     private CancellationTokenSource? _cts;
     private PostMatchSkipSignal? _skipSignal;
 
     public LeaguePresenter(LeagueView? view, LeagueProgressData data, LeaguesService leagues, LeagueTransitionPopupPresenter transitionPopup,
         NicknamePopupPresenter nicknamePopup, MilestoneRewardPopupPresenter milestoneRewardPopup, MilestonesProgressPresenter milestonesPresenter,
-        PlayerStatsPresenter playerStats, PlayerDataService playerData, MilestoneService milestoneService, IFXService? fxService, FtueOrchestrator ftueOrchestrator)
+        PlayerStatsPresenter playerStats, PlayerDataService playerData, MilestoneService milestoneService, IFXService? fxService, FtueOrchestrator ftueOrchestrator,
+        MenuTutorialController? menuTutorial = null)
     {
         _view = view;
         _data = data ?? throw new ArgumentNullException(nameof(data));
@@ -47,6 +49,7 @@ public sealed class LeaguePresenter : IDisposable
         _milestoneService = milestoneService ?? throw new ArgumentNullException(nameof(milestoneService));
         _fxService = fxService;
         _ftueOrchestrator = ftueOrchestrator ?? throw new ArgumentNullException(nameof(ftueOrchestrator));
+        _menuTutorial = menuTutorial;
         if (_view is not null)
         {
             _view.ContinueClicked += OnContinue;
@@ -65,6 +68,7 @@ public sealed class LeaguePresenter : IDisposable
     public void ShowMatchResult()
     {
         if (_view is null || !_data.HasPendingProgress) return;
+        _menuTutorial?.SetLeagueOverlayOpen(true);
         ResetCancellation();
         var firstVisit = _ftueOrchestrator.IsFirstPostMatchLeague;
         _skipSignal = firstVisit ? null : new PostMatchSkipSignal();
@@ -89,6 +93,7 @@ public sealed class LeaguePresenter : IDisposable
     public void ShowStandings()
     {
         if (_view is null) return;
+        _menuTutorial?.SetLeagueOverlayOpen(true);
         SetHeader();
         _view.ShowStandings(new List<LeaderboardEntryData>(_leagues.GetFullLeaderboard()));
         _milestonesPresenter.ShowStaticForLeague(_leagues.CurrentLeague, -1);
@@ -101,6 +106,7 @@ public sealed class LeaguePresenter : IDisposable
         _milestonesPresenter.Hide();
         _cts?.Cancel();
         _view?.Hide();
+        _menuTutorial?.SetLeagueOverlayOpen(false);
     }
 
     public void Dispose()
@@ -169,9 +175,12 @@ public sealed class LeaguePresenter : IDisposable
         _view?.ShowEndButtons();
         if (_ftueOrchestrator.IsFirstPostMatchLeague)
         {
-            // the menu tutorial reads the end buttons' places once they are laid out
+            // the menu tutorial reads the end buttons' places once they are laid out, and again a frame later
             await FrameTask.Yield(FrameTiming.EndOfFrame, ct);
+            _menuTutorial?.SetLeagueContext(_view);
+            _menuTutorial?.RefreshHighlight();
             await FrameTask.Yield(FrameTiming.EndOfFrame, ct);
+            _menuTutorial?.RefreshHighlight();
         }
         _ftueOrchestrator.OnMainMenuFlowSettled();
     }
@@ -226,6 +235,7 @@ public sealed class LeaguePresenter : IDisposable
         _view?.Hide();
         _ftueOrchestrator.OnMainMenuFlowSettled();
         Closed?.Invoke();
+        _menuTutorial?.SetLeagueOverlayOpen(false);
     }
 
     private void OnStepAnimated() => _fxService?.Play(GameAction.LeaguePositionTick);

@@ -34,11 +34,12 @@ public sealed class ShopStatePresenter : IStatePresenter, IDisposable
     private readonly DailyOffersService _dailyOffers;
     private readonly IGameEventTracker _gameEvents;
     private readonly ADSManager? _ads;
+    private readonly MenuTutorialController? _menuTutorial;
     private bool _initialized;
 
     public ShopStatePresenter(PlayerDataService playerData, CardPackService packService, DailyOffersService dailyOffers, IGameEventTracker gameEvents,
         ShopStateView? view = null, IFXService? fxService = null, CardPacksConfigSO? packsConfig = null, PackRevealPresenter? packReveal = null,
-        ADSManager? ads = null)
+        ADSManager? ads = null, MenuTutorialController? menuTutorial = null)
     {
         _playerData = playerData ?? throw new ArgumentNullException(nameof(playerData));
         _packService = packService ?? throw new ArgumentNullException(nameof(packService));
@@ -49,6 +50,7 @@ public sealed class ShopStatePresenter : IStatePresenter, IDisposable
         _packsConfig = packsConfig;
         _packReveal = packReveal;
         _ads = ads;
+        _menuTutorial = menuTutorial;
     }
 
     /// <summary>The player tapped Home: the menu goes back to the home screen.</summary>
@@ -75,11 +77,13 @@ public sealed class ShopStatePresenter : IStatePresenter, IDisposable
         _gameEvents.TrackShopOpened();
         RefreshCurrencies();
         RefreshAllItems();
+        _menuTutorial?.SetShopContext(_view);
         return Task.CompletedTask;
     }
 
     public Task Hide()
     {
+        _menuTutorial?.ClearShopContext(_view);
         _view?.Hide();
         return Task.CompletedTask;
     }

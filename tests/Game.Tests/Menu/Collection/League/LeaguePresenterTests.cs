@@ -140,6 +140,56 @@ public class LeaguePresenterTests
         Assert.Equal(1, s.ClosedCount);
     }
 
+    // catches: the league screen not handing its view to the menu tutorial (no spotlight on its exit, LeagueExited
+    // left to Home's catch-up), handing it over before the end buttons show (a spotlight on a hidden button), or
+    // the overlay never reported open and closed
+    [Fact]
+    public void The_tutorials_first_visit_points_at_the_exit_only_once_the_end_buttons_show_and_the_exit_completes_the_step()
+    {
+        using var log = new LogCapture();
+        using var s = new LeagueScreen(tutorialFirstVisit: true, withMenuTutorial: true);
+        s.Place(0, 0);
+        s.WinMatch(70);
+
+        s.Presenter.ShowMatchResult();
+        Assert.Contains("[FTUE] League overlay opened — re-evaluating highlight.", log.Messages);
+        Assert.True(s.Game.RunUntil(() => s.RewardView.IsOpen, 900));
+        Assert.False(s.Spotlight!.Shown);
+        s.RewardView.CollectButton!.OnClick.Invoke();
+        Assert.True(s.Game.RunUntil(() => Ended(s), 600));
+
+        Assert.True(s.Spotlight.Shown);
+        Assert.Same(s.View.BackButtonRect, s.Tutorial!.ShownTarget);
+        Assert.True(s.View.BackButtonRect!.GameObject.ActiveInHierarchy);
+        Assert.Equal("Tap back to leave the league.", s.Spotlight.Text!.Text);
+
+        s.PressExit();
+        Assert.True(s.P.Orchestrator!.Service.IsStepDone(FtueStep.LeagueExited));
+        Assert.DoesNotContain(log.Messages, m => m.Contains("Resume on Home with LeagueExited pending", StringComparison.Ordinal));
+        Assert.Contains("[FTUE] League overlay closed — re-evaluating highlight.", log.Messages);
+        Assert.False(s.Spotlight.Shown); // the pack slots are Home's: nothing to point at here
+    }
+
+    // catches: the standings opened from Home leaving the spotlight of the current step over the league screen, or
+    // closing them not bringing it back
+    [Fact]
+    public void Standings_opened_over_the_menu_hide_the_spotlight_until_they_close()
+    {
+        using var s = new LeagueScreen(tutorialFirstVisit: true, withMenuTutorial: true);
+        s.P.Profile.MarkFtueStep(FtueStep.LeagueExited | FtueStep.PackInstantOpened | FtueStep.CardsOpened | FtueStep.CardUpgraded);
+        s.Tutorial!.RefreshHighlight();
+        Assert.Same(s.NavBar!.HomeButtonRect, s.Tutorial.ShownTarget);
+
+        s.Presenter.ShowStandings();
+        Assert.False(s.Spotlight!.Shown);
+        Assert.Null(s.Tutorial.ShownTarget);
+
+        s.Presenter.Hide();
+        Assert.True(s.Spotlight.Shown);
+        Assert.Same(s.NavBar.HomeButtonRect, s.Tutorial.ShownTarget);
+        Assert.Equal("Head back home.", s.Spotlight.Text!.Text);
+    }
+
     [Fact]
     public void Two_quick_exit_presses_skip_then_leave_and_the_promotion_popup_never_shows()
     {

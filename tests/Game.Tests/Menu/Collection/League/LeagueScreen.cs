@@ -33,24 +33,37 @@ internal sealed class LeagueScreen : IDisposable
     public ADSManager? Ads;
     public int ClosedCount;
 
-    public LeagueScreen(bool tutorialFirstVisit = false, Brackwyn.Configs.AllLeaguesConfigSO? leagues = null)
+    /// <summary>The menu tutorial the screen reports to, with the run's spotlight screen; none unless asked for.</summary>
+    public readonly MenuTutorialController? Tutorial;
+    public readonly Ferrowind.Tutorial.TutorialScreen? Spotlight;
+    public readonly Brackwyn.MainMenu.BottomNavView? NavBar;
+
+    public LeagueScreen(bool tutorialFirstVisit = false, Brackwyn.Configs.AllLeaguesConfigSO? leagues = null, bool withMenuTutorial = false)
     {
         P = new Progression.Progression(leagues: leagues, withTutorial: true);
         if (tutorialFirstVisit) P.Profile.MarkFtueStep(FtueStep.FirstBattleAimDone | FtueStep.FirstMatchReturned);
         else P.Profile.MarkFtueSkipped();
-        (View, StatsView, TransitionView, NicknameView, RewardView) = MenuCastles.InScene(() =>
+        (View, StatsView, TransitionView, NicknameView, RewardView, NavBar) = MenuCastles.InScene(() =>
         {
             var built = LeagueScreenBuilder.Build(UIFactory.ScreenCanvas("league").Transform);
             var popups = UIFactory.ScreenCanvas("popups", 10).Transform;
+            var bar = withMenuTutorial ? Brackwyn.MainMenu.BottomNavViewBuilder.Build(UIFactory.ScreenCanvas("bar", 4).Transform) : null;
             return (built.View, built.Stats, LeaguePopupsBuilder.BuildTransition(popups), LeaguePopupsBuilder.BuildNickname(popups),
-                LeaguePopupsBuilder.BuildMilestoneReward(popups));
+                LeaguePopupsBuilder.BuildMilestoneReward(popups), bar);
         });
         RewardPopup = new MilestoneRewardPopupPresenter(RewardView, P.Milestones, P.PacksConfig, Fx, Coordinator, () => Ads);
         TransitionPopup = new LeagueTransitionPopupPresenter(TransitionView, P.Inventory, P.Castles, Fx, Coordinator);
         Nickname = new NicknamePopupPresenter(NicknameView, P.Profile, Fx, Coordinator);
         Bar = new MilestonesProgressPresenter(View.RewardMilestones, P.Leagues, P.Milestones, P.Profile, RewardPopup, Fx);
         Stats = new PlayerStatsPresenter(StatsView, P.Profile, P.Leagues);
-        Presenter = new LeaguePresenter(View, Data, P.Leagues, TransitionPopup, Nickname, RewardPopup, Bar, Stats, P.Profile, P.Milestones, Fx, P.Orchestrator!);
+        if (withMenuTutorial)
+        {
+            Spotlight = Ferrowind.Tutorial.TutorialScreenBuilder.Ensure();
+            Tutorial = new MenuTutorialController(P.Orchestrator!, P.Packs, P.Castles, P.Inventory, NavBar, Coordinator);
+            Tutorial.Initialize();
+        }
+        Presenter = new LeaguePresenter(View, Data, P.Leagues, TransitionPopup, Nickname, RewardPopup, Bar, Stats, P.Profile, P.Milestones, Fx, P.Orchestrator!,
+            Tutorial);
         Presenter.Closed += () => ClosedCount++;
     }
 
@@ -77,6 +90,7 @@ internal sealed class LeagueScreen : IDisposable
 
     public void Dispose()
     {
+        Tutorial?.Dispose();
         Presenter.Dispose();
         Bar.Dispose();
         P.Dispose();

@@ -28,9 +28,12 @@ internal sealed class ShopScreen : IDisposable
     public readonly List<string> Flows = new();
     public int HomeTaps;
 
-    public ShopScreen(int gems = 500, bool withAds = true, FakeClock? clock = null)
+    /// <summary>The menu tutorial the shop reports to; none unless asked for.</summary>
+    public readonly MenuTutorialController? Tutorial;
+
+    public ShopScreen(int gems = 500, bool withAds = true, FakeClock? clock = null, bool withMenuTutorial = false)
     {
-        P = new Progression.Progression(packs: Packs(), clock: clock);
+        P = new Progression.Progression(packs: Packs(), clock: clock, withTutorial: withMenuTutorial);
         P.Profile.AddGems(gems, "test");
         P.Profile.CurrencyFlow += (currency, amount, balance, reason) => Flows.Add($"{currency} {amount} {balance} {reason}");
         (View, RevealView) = MenuCastles.InScene(() =>
@@ -46,7 +49,12 @@ internal sealed class ShopScreen : IDisposable
             ads = ADSManager.instance;
             ads.Initialize(new ADSConfig(), AdProvider);
         }
-        Presenter = new ShopStatePresenter(P.Profile, P.Packs, P.DailyOffers, P.Events, View, Fx, P.PacksConfig, Reveal, ads);
+        if (withMenuTutorial)
+        {
+            Tutorial = new MenuTutorialController(P.Orchestrator!, P.Packs, P.Castles, P.Inventory);
+            Tutorial.Initialize();
+        }
+        Presenter = new ShopStatePresenter(P.Profile, P.Packs, P.DailyOffers, P.Events, View, Fx, P.PacksConfig, Reveal, ads, Tutorial);
         State = new ShopState(Presenter);
         State.HomeTapped += () => HomeTaps++;
         P.Game!.Await(State.Init());
@@ -83,8 +91,11 @@ internal sealed class ShopScreen : IDisposable
 
     public IEnumerable<string> CantAfford => P.Events.Calls.Where(c => c.StartsWith("cant_afford", StringComparison.Ordinal));
 
+    public void Hide() => P.Game!.Await(State.ExitState());
+
     public void Dispose()
     {
+        Tutorial?.Dispose();
         State.Dispose();
         Reveal.Dispose();
         P.Dispose();

@@ -314,4 +314,26 @@ public class ShopStatePresenterTests
         shop.P.Game!.Await(shop.State.ExitState());
         Assert.False(shop.View.IsShown);
     }
+
+    // catches: the shop never handed to the menu tutorial (its spotlight not re-evaluated when the shop opens or
+    // closes over it), or the view not taken back when the shop hides
+    [Fact]
+    public void Showing_and_hiding_the_shop_hands_its_view_to_the_menu_tutorial_and_takes_it_back()
+    {
+        using var shop = new ShopScreen(withMenuTutorial: true);
+        shop.P.Profile.MarkFtueStep(FtueStep.FirstBattleAimDone | FtueStep.FirstMatchReturned);
+        using var log = new LogCapture();
+        int Refreshes() => log.Messages.Count(m => m.StartsWith("[FTUE] RefreshHighlight: step=LeagueExited", StringComparison.Ordinal));
+
+        shop.Show();
+        Assert.Equal(1, Refreshes());
+        shop.Tutorial!.SetShopContext(shop.View); // already the one stored: nothing to do
+        Assert.Equal(1, Refreshes());
+
+        shop.Hide();
+        Assert.Equal(2, Refreshes());
+        shop.Tutorial.ClearShopContext(shop.View); // already taken back
+        Assert.Equal(2, Refreshes());
+        Assert.False(shop.View.IsShown);
+    }
 }
