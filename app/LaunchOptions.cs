@@ -70,7 +70,7 @@ public sealed class LaunchOptions
           --data PATH         keep saves and logs in PATH instead of ~/.local/share/brackwyn
           --arena NAME        the test battle's arena (ArenaMeadow, ArenaCanyon, ArenaGlacier)
           --castle ID         the castle both sides field in the test battle (a castle id, e.g. castle_outpost)
-          --shadows LEVEL     the sun's shadows: off, low or high (default: low)
+          --shadows LEVEL     the sun's shadows: off, low or high (default: low, off under 8 cores)
           --render-scale S    the 3D view's resolution as a fraction of the window's, 0.5 to 1 (default: 1); the UI stays sharp
           --container-check   build the project container headless, trace its start and exit
           --until-first-frame SCENE  run until the first frame of SCENE is drawn, print when that was and exit

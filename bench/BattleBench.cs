@@ -154,6 +154,8 @@ public static class BattleBench
                     // what the battle left behind, not what the collector has yet to give back
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                     GC.WaitForPendingFinalizers();
+                    // what the finalizers let go of is only collected by the next pass
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                     var rss = ResidentMegabytes();
                     memory.Add(rss);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

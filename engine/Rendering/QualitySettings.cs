@@ -16,8 +16,18 @@ public enum ShadowQuality
 /// </summary>
 public static class QualitySettings
 {
-    /// <summary>The default: the best level that keeps the largest battle within its frame budget on the software renderer (see the README's Performance).</summary>
-    public const ShadowQuality DefaultShadows = ShadowQuality.Low;
+    /// <summary>Below this many cores the software renderer cannot afford the shadow map in the largest battle.</summary>
+    public const int CoresForShadows = 8;
+
+    /// <summary>
+    /// The default for a machine with this many cores: the best level that keeps the largest battle within its frame
+    /// budget on the software renderer (see the README's Performance). With 15 cores <c>low</c> holds it; on four the
+    /// shadow map alone takes the frame past 16.7 ms, so there they start off.
+    /// </summary>
+    public static ShadowQuality DefaultShadowsFor(int cores) => cores >= CoresForShadows ? ShadowQuality.Low : ShadowQuality.Off;
+
+    /// <summary>The default for the cores this process may use.</summary>
+    public static ShadowQuality DefaultShadows { get; } = DefaultShadowsFor(Environment.ProcessorCount);
 
     public static ShadowQuality Shadows { get; set; } = DefaultShadows;
 

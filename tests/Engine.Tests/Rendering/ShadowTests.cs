@@ -165,6 +165,17 @@ public class ShadowTests
     }
 
     [Theory]
+    [InlineData(1, ShadowQuality.Off)]
+    [InlineData(4, ShadowQuality.Off)]
+    [InlineData(7, ShadowQuality.Off)]
+    [InlineData(8, ShadowQuality.Low)]
+    [InlineData(15, ShadowQuality.Low)]
+    public void The_default_shadows_follow_the_cores_the_software_renderer_has(int cores, ShadowQuality expected)
+    {
+        Assert.Equal(expected, QualitySettings.DefaultShadowsFor(cores));
+    }
+
+    [Theory]
     [InlineData("medium", "'medium'")]
     [InlineData("", "''")]
     [InlineData(null, "nothing")]
