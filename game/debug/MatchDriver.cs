@@ -35,7 +35,7 @@ namespace Brackwyn.Debug;
 /// before the next PLAY.
 /// Every wait is bounded in frames; a match that stalls throws <see cref="MatchStalledException"/>.
 /// </summary>
-public sealed class MatchDriver
+public sealed partial class MatchDriver
 {
     /// <summary>The player's shots after which the scripted player gives up (a match that goes on this long is a stalemate).</summary>
     public const int DefaultTurnCap = 40;
@@ -96,7 +96,9 @@ public sealed class MatchDriver
     }
 
     /// <summary>One match from the menu's Play to the menu again.</summary>
-    public MatchRecord PlayMatch()
+    public MatchRecord PlayMatch() => Play(pressPlay: true);
+
+    private MatchRecord Play(bool pressPlay)
     {
         var wall = Stopwatch.StartNew();
         var gameStart = Time.UnscaledTimeAsDouble;
@@ -105,7 +107,7 @@ public sealed class MatchDriver
         if (PinnedLeague is { } league) PinLeague(services, profile, league);
         var leagueAtStart = profile.CurrentLeagueIndex;
 
-        PressPlay();
+        if (pressPlay) PressPlay();
         if (!_game.RunUntil(() => _game.Find<GameplayStateMachineInstaller>()?.Controller is not null, LoadFrames))
             throw new MatchStalledException("Play did not open the battle");
         var installer = _game.Find<GameplayStateMachineInstaller>()!;
