@@ -7,6 +7,7 @@ using Brackwyn.Core;
 using Brackwyn.Core.PlayerData;
 using Brackwyn.Debug;
 using Brackwyn.MainMenu;
+using Brackwyn.MainMenu.League;
 using Brackwyn.Scenes;
 using Brackwyn.Tests.Progression;
 using Engine;
@@ -43,6 +44,11 @@ internal sealed class NewPlayerRun : IDisposable
 
     /// <summary>The console of the current process only.</summary>
     public LogCapture Log { get; private set; } = null!;
+
+    private readonly List<LogEntry> _earlierErrors = new();
+
+    /// <summary>The errors and exceptions of every process so far.</summary>
+    public IEnumerable<LogEntry> Errors => _earlierErrors.Concat(Log.Errors);
 
     public DependencyContainer Project => ProjectContainer.Container ?? throw new InvalidOperationException("the project container is not built");
 
@@ -90,6 +96,7 @@ internal sealed class NewPlayerRun : IDisposable
     /// <summary>The process quits and starts again over the same data folder and clock; nothing is loaded yet.</summary>
     public void Restart()
     {
+        _earlierErrors.AddRange(Log.Errors);
         Log.Dispose();
         Game.Dispose();
         StartProcess();
@@ -145,6 +152,19 @@ internal sealed class NewPlayerRun : IDisposable
         return new Vector2(centre.X, centre.Y);
     }
 
+    /// <summary>
+    /// Records what the battle's hint overlay shows, one entry per change (none while hidden), from now until the
+    /// returned watch is disposed.
+    /// </summary>
+    public HintWatch WatchHints() => new(Game.Find<TutorialOverlayView>() ?? throw new InvalidOperationException("the scene has no hint overlay"));
+
+    /// <summary>Presses the league screen's exit until the screen has gone (past the first visit the first press skips its show).</summary>
+    public void LeaveLeague(LeagueView league)
+    {
+        for (var i = 0; i < 3 && league.IsShown; i++) Tap(league.ContinueButton!);
+        Assert.False(league.IsShown, "the league screen did not let the player go");
+    }
+
     /// <summary>Waits until the battle's turns are under way (the player's first aim, or an end).</summary>
     public GameplayStatesController WaitForBattle()
     {
@@ -174,6 +194,27 @@ internal sealed class NewPlayerRun : IDisposable
         try { Directory.Delete(_dataPath, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+    }
+
+    internal sealed class HintWatch : IDisposable
+    {
+        private readonly IDisposable _system;
+
+        public HintWatch(TutorialOverlayView hints)
+        {
+            Overlay = hints;
+            _system = FrameLoop.AddSystem(FramePhase.EndOfFrame, _ =>
+            {
+                var now = hints.IsShown ? hints.MessageText!.Text : null;
+                if (Seen.Count == 0 || Seen[^1] != now) Seen.Add(now);
+            });
+        }
+
+        public TutorialOverlayView Overlay { get; }
+
+        public List<string?> Seen { get; } = new();
+
+        public void Dispose() => _system.Dispose();
     }
 
     private sealed class ClockInstaller : Installer

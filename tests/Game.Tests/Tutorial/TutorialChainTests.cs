@@ -1,8 +1,10 @@
 using Brackwyn.Battle;
 using Brackwyn.Battle.States;
 using Brackwyn.Cards;
+using Brackwyn.Configs;
 using Brackwyn.Core;
 using Brackwyn.Core.Cards;
+using Brackwyn.Core.CastleProgression;
 using Brackwyn.MainMenu;
 using Brackwyn.MainMenu.Cards;
 using Brackwyn.MainMenu.Home;
@@ -15,6 +17,8 @@ namespace Brackwyn.Tests.Tutorial;
 /// <summary>The whole tutorial as a new player goes through it, in the real scenes from start-up on a fresh data folder.</summary>
 public class TutorialChainTests
 {
+    private const string KingHere = "The King is here! Aim for him to win the match.";
+
     // catches: a link of the chain that leaves the spotlight on the wrong control, with the wrong words, or on
     // nothing (the player stuck), a step that the real screens never complete, the battle hints missing from the
     // first battle, and a restart that does not pick the chain up where it was left
@@ -27,20 +31,14 @@ public class TutorialChainTests
         Assert.Equal(GameConstants.BATTLE_SCENE, run.Boot());
         Assert.Contains("Routing to battle scene from bootstrap.", run.FtueLines);
         var controller = run.WaitForBattle();
-        var hints = run.Game.Find<TutorialOverlayView>()!;
-        var seen = new List<string?>();
-        using (FrameLoop.AddSystem(FramePhase.EndOfFrame, _ =>
-               {
-                   var now = hints.IsShown ? hints.MessageText!.Text : null;
-                   if (seen.Count == 0 || seen[^1] != now) seen.Add(now);
-               }))
+        using (var hints = run.WatchHints())
         {
-            Assert.True(run.WaitFor(() => controller.currentState == GameplayState.Aiming && hints.IsShown, 60 * 60), "the drag hint never showed");
-            Assert.True(hints.DragHandRoot!.ActiveSelf);
+            Assert.True(run.WaitFor(() => controller.currentState == GameplayState.Aiming && hints.Overlay.IsShown, 60 * 60), "the drag hint never showed");
+            Assert.True(hints.Overlay.DragHandRoot!.ActiveSelf);
             run.Driver().PlayOpenedMatch();
+            // the king's reveal, then the drag hint, hidden by the first drag, which launched
+            Assert.Equal(new[] { null, KingHere, null, "Drag the slingshot to aim and release to fire.", null }, hints.Seen);
         }
-        // the king's reveal, then the drag hint, hidden by the first drag, which launched
-        Assert.Equal(new[] { null, "The King is here! Aim for him to win the match.", null, "Drag the slingshot to aim and release to fire.", null }, seen);
 
         // the league screen of the first return: no way out until its show has ended, then the spotlight on its exit
         run.WaitForMenu();
@@ -101,5 +99,95 @@ public class TutorialChainTests
         run.TapSpotlight("Tap to start your next battle!", home.PlayButtonRect);
         Assert.Contains("Home shown with ReturnedHome pending — completing it.", run.FtueLines);
         Assert.True(run.Ftue.IsStepDone(FtueStep.ReturnedHome | FtueStep.BattleReentered));
+
+        // the second battle: the king's reveal again, no drag hint
+        run.WaitForBattle();
+        using (var hints = run.WatchHints())
+        {
+            run.Driver().PlayOpenedMatch();
+            Assert.Equal(new[] { null, KingHere, null }, hints.Seen);
+        }
+        run.WaitForMenu();
+        Assert.True(run.Ftue.IsStepDone(FtueStep.SecondMatchReturned));
+        league = run.Game.Find<LeagueView>()!;
+        Assert.True(run.WaitFor(() => league.IsShown));
+        Assert.Null(run.Pointed);
+        run.LeaveLeague(league);
+
+        // the castle: pick one on the castles screen and start building it
+        home = run.Game.Find<HomeStateView>()!;
+        run.TapSpotlight("Tap here to pick a castle to build.", home.CastleProgress!.SelectCastleRect);
+        var castles = run.Game.Find<Brackwyn.MainMenu.Castles.CastlesStateView>()!;
+        Assert.True(run.WaitFor(() => castles.Root!.ActiveInHierarchy));
+        var progression = run.Project.Resolve<CastleProgressionService>();
+        // the first castle the player can start: the starting castle stands already, the next one is open
+        var chosen = progression.Config!.Levels[1]!;
+        Assert.NotEqual(CastleBuildState.Unlocked, progression.GetCastleState(progression.Config.Levels[0]!.Id));
+        Assert.Equal(CastleBuildState.Unlocked, progression.GetCastleState(chosen.Id));
+        run.TapSpotlight("Select this castle.", castles.GetItemRect(1));
+        run.TapSpotlight("Tap to start building.", castles.BuildNowRect);
+        Assert.True(run.Ftue.IsStepDone(FtueStep.CastleSelected | FtueStep.CastleBuildStarted));
+        Assert.Contains(run.FtueLines, l => l.StartsWith("FTUE granted ", StringComparison.Ordinal) && l.EndsWith(" bricks for the guided build.", StringComparison.Ordinal));
+
+        // Home: hold to build it, then equip it from the popup that opens when it stands
+        Assert.True(run.WaitFor(() => home.IsShown));
+        var popup = home.CastleOpenedPopup!;
+        var hold = run.WaitForSpotlight("Hold to build your castle.");
+        Assert.Same(home.CastleProgress.HoldToBuildRect, hold);
+        run.Hold(hold, () => popup.IsVisible);
+        Assert.True(run.Ftue.IsStepDone(FtueStep.CastleBuilt));
+        Assert.Null(run.Pointed); // the equip spotlight comes a second after the popup
+        Assert.Equal(CastleBuildState.Completed, progression.GetCastleState(chosen.Id));
+        run.TapSpotlight("Equip your new castle.", popup.EquipButtonRect);
+        Assert.True(run.Ftue.IsStepDone(FtueStep.CastleEquipped));
+        Assert.Equal(chosen.Id, run.Profile.EquippedCastleId);
+        run.TapSpotlight("Battle with your new castle!", home.PlayButtonRect);
+        Assert.True(run.Ftue.IsCompleted);
+
+        // the battle with the new castle, left at once, and the menu after it
+        run.Driver(surrenderChance: 1f).PlayOpenedMatch();
+        run.WaitForMenu();
+        Assert.True(run.WaitFor(() => run.Menu.PostMatchFlow!.IsCompleted || run.Game.Find<LeagueView>()!.IsShown));
+        run.LeaveLeague(run.Game.Find<LeagueView>()!);
+        Assert.True(run.WaitFor(() => run.Menu.PostMatchFlow!.IsCompleted));
+        Assert.Null(run.Pointed); // the tutorial is over and every card the player owns is in the loadout
+
+        // the card-equip follow-up: a player who has since climbed to Timber, where a seventh card unlocks (the climb
+        // itself is the season's business; here the profile is moved there), starts the game again
+        var timber = run.Project.Resolve<AllLeaguesConfigSO>().Leagues.First(l => l!.MajorLeagueIndex == 1)!;
+        run.Profile.SetCurrentLeague(timber.LeagueIndex, timber.LeagueIndex);
+        run.Profile.SetTrophies(timber.TrophyMin);
+        run.Restart();
+        Assert.Equal(GameConstants.MAIN_MENU_SCENE, run.Boot());
+        run.WaitForMenu();
+        var inventory = run.Project.Resolve<CardInventoryService>();
+        var newCard = inventory.FindFirstOwnedUnequippedCard();
+        Assert.NotEqual(ProjectileType.None, newCard);
+        Assert.Contains($"Conditional tutorial start: CardEquip ({newCard}).", run.FtueLines);
+        bar = run.Game.Find<BottomNavView>()!;
+        run.TapSpotlight("Open your cards to equip a new one.", bar.CardsButtonRect);
+        cards = run.Game.Find<CardsStateView>()!;
+        run.TapSpotlight("Tap this new card.", cards.GetItemRect(newCard));
+        run.TapSpotlight("Tap USE to equip it.", cards.InfoPopup!.UseButtonRect);
+        var loadout = run.WaitForSpotlight("Tap a slot to equip it.");
+        Assert.Same(cards.GetLoadoutRect(), loadout);
+        run.Tap(cards.LoadoutSlots[0].Button!);
+        Assert.True(inventory.IsInLoadout(newCard));
+        Assert.True(run.Ftue.IsCardEquipTutorialDone);
+        Assert.Contains("Conditional tutorial done: CardEquip (slot assigned).", run.FtueLines);
+        Assert.Null(run.Pointed);
+
+        // once: the card it replaced is now outside the loadout, and Home does not start it again
+        Assert.NotEqual(ProjectileType.None, inventory.FindFirstOwnedUnequippedCard());
+        // the rating prompt of a player in a new league waited for the spotlight to go
+        var rating = run.Game.Find<Brackwyn.MainMenu.Popups.RateUsPopupView>()!;
+        Assert.True(run.WaitFor(() => rating.IsOpen), "the rating prompt never came");
+        run.Tap(rating.CloseButton!);
+        run.Tap(bar.HomeButtonRect!);
+        Assert.True(run.WaitFor(() => run.Game.Find<HomeStateView>()!.IsShown));
+        run.Game.Step(30);
+        Assert.Null(run.Pointed);
+        Assert.Single(run.FtueLines, l => l.StartsWith("Conditional tutorial start:", StringComparison.Ordinal));
+        Assert.Empty(run.Errors);
     }
 }
