@@ -12,7 +12,7 @@ namespace Bench;
 /// Whole matches of the real scenes, headless, with scripted input (<see cref="MatchDriver"/>): "MainMenu", Play,
 /// "Battle" through loading, intro, turns and result, back to "MainMenu", and the next. Prints, per league, matches
 /// per minute, game seconds per wall second, turns per match, wins per side, how matches ended and the share of the
-/// losing castle's blocks destroyed; then the process's resident memory after every tenth match and its peak.
+/// losing castle's blocks destroyed, and what the menu asked of the player between matches; then the process's resident memory after every tenth match and its peak.
 /// Options: matches N (default 10); --leagues 0,3,6 (each match pinned to the next of them in turn; default: one
 /// profile climbing as its results take it); --processes P (P copies of this bench in parallel, the matches shared
 /// out, their figures added up); --seed N; --surrender-chance P (each player turn; default 0.01); --random-aim (aim
@@ -129,7 +129,7 @@ public static class MatchesBench
                     }
                     var r = driver.PlayMatch();
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{RecordPrefix}league={r.League} result={r.Result} surrendered={r.Surrendered} gaveup={r.GaveUpAtCap} player={r.PlayerShots} opponent={r.OpponentTurns} playerdestroyed={r.PlayerCastleDestroyed:F4} opponentdestroyed={r.OpponentCastleDestroyed:F4} game={r.GameSeconds:F2} wall={r.WallSeconds:F3}"));
+                        $"{RecordPrefix}league={r.League} result={r.Result} surrendered={r.Surrendered} gaveup={r.GaveUpAtCap} player={r.PlayerShots} opponent={r.OpponentTurns} playerdestroyed={r.PlayerCastleDestroyed:F4} opponentdestroyed={r.OpponentCastleDestroyed:F4} game={r.GameSeconds:F2} wall={r.WallSeconds:F3} menu={string.Join(',', r.MenuSteps)}"));
                 }
                 catch (Exception failure)
                 {
@@ -177,6 +177,10 @@ public static class MatchesBench
                 $"{name,-10} {rs.Count,7}  {rs.Count / Math.Max(1e-9, matchWall / 60.0),7:F1}  {rs.Sum(r => r["game"]) / Math.Max(1e-9, matchWall),12:F1}  {Percentile(turns, 0.5),9:F0} ({Percentile(turns, 0.25):F0}-{Percentile(turns, 0.75):F0})        {wins,4} ({(double)wins / rs.Count,4:P0})   {losses,5} ({(double)losses / rs.Count,4:P0})    {kingFalls,6}      {surrenders,5} ({capped})          {Percentile(destroyed, 0.5),6:P1}"));
             if (rs.Any(r => r.Text("result") == nameof(MatchResult.None))) ok = false;
         }
+        // what the menu asked of the player between matches, over the whole run
+        var steps = records.SelectMany(r => r.Text("menu").Split(',', StringSplitOptions.RemoveEmptyEntries)).GroupBy(s => s).OrderByDescending(g => g.Count())
+            .Select(g => g.Key + " " + g.Count().ToString(CultureInfo.InvariantCulture));
+        Console.WriteLine("menu steps answered: " + string.Join(", ", steps));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"all processes: {records.Count} matches in {wallSeconds:F0} s of wall time = {records.Count / Math.Max(1e-9, wallSeconds / 60.0):F1} matches a minute ({processes} in parallel); per-league rates above are per process"));
 

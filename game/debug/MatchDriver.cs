@@ -10,11 +10,17 @@ using Brackwyn.Cards;
 using Brackwyn.Configs;
 using Brackwyn.Core;
 using Brackwyn.Core.Cards;
+using Brackwyn.Core.Leagues;
 using Brackwyn.Core.CastleProgression;
 using Brackwyn.Core.PlayerData;
 using Brackwyn.MainMenu;
 using Brackwyn.MainMenu.Home;
+using Brackwyn.MainMenu.League;
+using Brackwyn.MainMenu.LeagueProgress;
+using Brackwyn.MainMenu.Packs;
+using Brackwyn.MainMenu.Popups;
 using Brackwyn.Scenes;
+using Brackwyn.UI.Popups;
 using Engine;
 using Engine.Assets;
 using Engine.Backends.Headless;
@@ -31,9 +37,13 @@ namespace Brackwyn.Debug;
 /// "MainMenu" Home's PLAY opens "Battle", which loads and plays its intro; on each of the player's turns the driver
 /// sometimes picks another card of the hand, drags the slingshot the way <see cref="ScriptedAim"/> aims (a pointer
 /// drag through the slingshot's input, as a player's finger), works the flying card's in-flight action as the
-/// opponent's AI works its own (at an average player's judgement), and now and then surrenders; the opponent's AI plays its own turns; on the result screen it taps Return and waits for "MainMenu", whose post-match sequence it gives ten seconds
-/// before the next PLAY.
-/// Every wait is bounded in frames; a match that stalls throws <see cref="MatchStalledException"/>.
+/// opponent's AI works its own (at an average player's judgement), and now and then surrenders; the opponent's AI plays
+/// its own turns; on the result screen it taps Return and waits for "MainMenu". Between matches it answers what the
+/// menu shows with its buttons, as a player would: the league result (sometimes skipped, then left), the promotion, the
+/// nickname prompt, a milestone reward, the rating prompt (closed), the booster offer after PLAY (taken or declined) and
+/// any other popup (closed as the back key closes it).
+/// Every wait is bounded in frames; a match that stalls throws <see cref="MatchStalledException"/>, whose message
+/// names the screen and popups the menu is showing when it is the menu that stalled.
 /// </summary>
 public sealed partial class MatchDriver
 {
@@ -43,12 +53,14 @@ public sealed partial class MatchDriver
     private const int LoadFrames = 60 * 120;
     private const int TurnFrames = 60 * 90;
     private const int DragFrames = 6;
-    private const int PostMatchFrames = 60 * 10;
+    private const double MenuSeconds = 60;
     private const float AverageQuality = 0.5f;
 
     private readonly HeadlessGame _game;
     private readonly Random _random;
     private readonly ScriptedAim _aim;
+    private readonly List<string> _menuSteps = new();
+    private string _lastDrag = "";
 
     public MatchDriver(HeadlessGame game, Random random, ScriptedAim? aim = null)
     {
@@ -62,6 +74,9 @@ public sealed partial class MatchDriver
 
     /// <summary>The player's shots after which the player surrenders.</summary>
     public int TurnCap { get; init; } = DefaultTurnCap;
+
+    /// <summary>The chance that the player takes the booster card the menu offers after PLAY (else it is declined).</summary>
+    public float BoosterClaimChance { get; init; } = 0.5f;
 
     /// <summary>Aims anywhere within the slingshot's reach instead of at the castle.</summary>
     public bool RandomAim { get; init; }
@@ -77,22 +92,12 @@ public sealed partial class MatchDriver
     {
         BattleScene.Register();
         MenuScene.Register();
+        // the scene open now (a menu left by a stalled match) goes at the load: only the new one counts
+        var before = SceneManager.ActiveScene;
         SceneManager.LoadScene(MenuScene.Name);
-        if (!_game.RunUntil(() => _game.Find<MenuStateMachineInstaller>()?.PostMatchFlow is not null, LoadFrames))
+        if (!_game.RunUntil(() => !ReferenceEquals(SceneManager.ActiveScene, before) && SceneManager.ActiveScene.Name == MenuScene.Name
+                                  && _game.Find<MenuStateMachineInstaller>()?.PostMatchFlow is not null, LoadFrames))
             throw new MatchStalledException("the main menu never opened");
-    }
-
-    /// <summary>
-    /// Home's PLAY, once the menu's post-match sequence has had its time: a player who does not close the league
-    /// screen's result presses PLAY over it after a while, which the menu takes as well.
-    /// </summary>
-    private void PressPlay()
-    {
-        var menu = _game.Find<MenuStateMachineInstaller>() ?? throw new MatchStalledException("the match did not start from the main menu");
-        _game.RunUntil(() => menu.PostMatchFlow is { IsCompleted: true }, PostMatchFrames);
-        _game.Step(2);
-        var play = _game.Find<HomeStateView>()?.PlayButton ?? throw new MatchStalledException("the main menu has no PLAY");
-        play.OnClick.Invoke();
     }
 
     /// <summary>One match from the menu's Play to the menu again.</summary>
@@ -104,12 +109,20 @@ public sealed partial class MatchDriver
         var gameStart = Time.UnscaledTimeAsDouble;
         var services = ProjectContainer.Container ?? throw new InvalidOperationException("the project container is not built; call Open first");
         var profile = services.Resolve<PlayerDataService>();
-        if (PinnedLeague is { } league) PinLeague(services, profile, league);
+        _menuSteps.Clear();
+        // the last match's league result and what follows it are over before the profile is moved on
+        if (pressPlay) ReachPlay();
+        if (PinnedLeague is { } league)
+        {
+            PinLeague(services, profile, league);
+            _game.Step(2);
+            if (pressPlay) ReachPlay();
+        }
         var leagueAtStart = profile.CurrentLeagueIndex;
 
         if (pressPlay) PressPlay();
-        if (!_game.RunUntil(() => _game.Find<GameplayStateMachineInstaller>()?.Controller is not null, LoadFrames))
-            throw new MatchStalledException("Play did not open the battle");
+        else if (!_game.RunUntil(() => _game.Find<GameplayStateMachineInstaller>()?.Controller is not null, LoadFrames))
+            throw new MatchStalledException("the opened match never reached the battle");
         var installer = _game.Find<GameplayStateMachineInstaller>()!;
         var controller = installer.Controller!;
         if (!_game.RunUntil(() => controller.currentState is GameplayState.Aiming or GameplayState.MatchResult, LoadFrames))
@@ -154,7 +167,7 @@ public sealed partial class MatchDriver
                     turnDecided = false;
                     FlyTheCard(controller, shot.Projectile, shot.Target, battlefield.OpponentCastle);
                 }
-                else if (++refused > 5) throw new MatchStalledException("the slingshot refused five drags in a row");
+                else if (++refused > 5) throw new MatchStalledException("the slingshot refused five drags in a row (the last " + _lastDrag + ")");
                 frames = 0;
                 continue;
             }
@@ -180,7 +193,176 @@ public sealed partial class MatchDriver
         result.ReturnButton!.OnClick.Invoke();
         if (!_game.RunUntil(() => SceneManager.ActiveScene.Name == MenuScene.Name && _game.Find<MenuStateMachineInstaller>()?.PostMatchFlow is not null, LoadFrames))
             throw new MatchStalledException("leaving the result screen did not return to the main menu");
-        return record with { GameSeconds = Time.UnscaledTimeAsDouble - gameStart, WallSeconds = wall.Elapsed.TotalSeconds };
+        return record with { GameSeconds = Time.UnscaledTimeAsDouble - gameStart, WallSeconds = wall.Elapsed.TotalSeconds, MenuSteps = _menuSteps.ToArray() };
+    }
+
+    /// <summary>
+    /// Answers what the menu shows, topmost first, until its post-match sequence is over, Home shows with nothing
+    /// over it and PLAY can be pressed; stalls naming what the menu still shows.
+    /// </summary>
+    private HomeStateView ReachPlay()
+    {
+        // some players skip the league board's count at once, the others watch it; either reads the end a moment
+        var skipsLeague = _random.NextDouble() < 0.5;
+        var readingFrames = _random.Next(15, 120);
+        // bounded in game time: an answer steps frames of its own
+        var until = Time.UnscaledTimeAsDouble + MenuSeconds;
+        while (Time.UnscaledTimeAsDouble < until)
+        {
+            if (SceneManager.ActiveScene.Name != MenuScene.Name)
+                throw new MatchStalledException("the match did not start from the main menu (" + SceneManager.ActiveScene.Name + " is open)");
+            var menu = _game.Find<MenuStateMachineInstaller>() ?? throw new MatchStalledException("the main menu has no menu state machine");
+            if (menu.PostMatchFlow is { IsFaulted: true } failed)
+                throw new MatchStalledException("the menu's post-match sequence failed: " + (failed.Exception?.InnerException?.Message ?? "unknown"));
+            if (AnswerPopup()) continue;
+            if (_game.Find<LeagueView>() is { IsShown: true } league)
+            {
+                if (!LeaveLeague(league, ref skipsLeague, ref readingFrames)) _game.Step();
+                continue;
+            }
+            if (_game.Find<HomeStateView>() is { IsShown: true } home && Pressable(home.PlayButton) && !OpenPopups().Any())
+            {
+                if (menu.PostMatchFlow is { IsCompleted: true }) return home;
+                // the card-equip spotlight holds the sequence's last step (the rating prompt waits for it to go);
+                // the spotlight leaves PLAY tappable, and this player does not follow it
+                if (SpotlightHoldsTheSequence())
+                {
+                    // once a visit (the menu is reached again after the profile is pinned)
+                    if (_menuSteps.LastOrDefault() != "play-past-spotlight") _menuSteps.Add("play-past-spotlight");
+                    return home;
+                }
+            }
+            _game.Step();
+        }
+        throw new MatchStalledException("the main menu never got to PLAY: " + DescribeMenu());
+    }
+
+    /// <summary>
+    /// The menu tutorial's spotlight shows on Home, and all that is left of the post-match sequence is the step that
+    /// waits for it (the league result and the castle counter are over).
+    /// </summary>
+    private static bool SpotlightHoldsTheSequence()
+    {
+        var services = ProjectContainer.Container;
+        return services?.TryResolve<IPopupCoordinator>() is { IsTutorialHighlightActive: true }
+               && services.TryResolve<LeagueProgressData>() is not { HasPendingProgress: true }
+               && services.TryResolve<CastleProgressData>() is not { HasPendingProgress: true };
+    }
+
+    /// <summary>Home's PLAY, then the booster offer when the menu makes one, until the battle's states run.</summary>
+    private void PressPlay()
+    {
+        var home = _game.Find<HomeStateView>();
+        if (home is null || !Press(home.PlayButton, "play")) throw new MatchStalledException("the main menu has no PLAY: " + DescribeMenu());
+        for (var frame = 0; frame < LoadFrames; frame++)
+        {
+            if (_game.Find<GameplayStateMachineInstaller>()?.Controller is not null) return;
+            if (SceneManager.ActiveScene.Name == MenuScene.Name && OpenPopup<BoosterOfferPopupView>() is { } offer && AnswerBooster(offer)) continue;
+            _game.Step();
+        }
+        throw new MatchStalledException("Play did not open the battle: " + DescribeMenu());
+    }
+
+    /// <summary>The topmost open popup answered with its own button; false when none is open or it takes no answer now.</summary>
+    private bool AnswerPopup()
+    {
+        if (OpenPopup<NicknamePopupView>() is { } nickname) return TypeNickname(nickname);
+        if (OpenPopup<LeagueTransitionPopupView>() is { } promotion) return Press(promotion.ContinueButton, "promotion");
+        if (OpenPopup<MilestoneRewardPopupView>() is { } milestone) return Press(milestone.CollectButton, "milestone-reward");
+        if (OpenPopup<RateUsPopupView>() is { } rating) return Press(rating.CloseButton, "rating-closed");
+        if (OpenPopup<BoosterOfferPopupView>() is { } offer) return AnswerBooster(offer);
+        // anything else: the back key closes the topmost popup
+        if (OpenPopups().LastOrDefault() is not { } other) return false;
+        other.PressBack();
+        _game.Step(2);
+        if (other.IsOpen) return false;
+        _menuSteps.Add("closed-" + other.GetType().Name);
+        return true;
+    }
+
+    /// <summary>
+    /// The league screen after a match: a skipping player presses its exit once while the board still counts (which
+    /// skips the count), and every player leaves by it once the sequence is over and has been read.
+    /// </summary>
+    private bool LeaveLeague(LeagueView league, ref bool skip, ref int readingFrames)
+    {
+        var exit = Pressable(league.ContinueButton) ? league.ContinueButton : Pressable(league.BigBackButton) ? league.BigBackButton : null;
+        if (exit is null) return false;
+        var presenter = SceneContainer.For(SceneManager.ActiveScene)?.TryResolve<LeaguePresenter>();
+        if (presenter?.Sequence is { IsCompleted: false })
+        {
+            if (!skip || league.SkipSignal is not { IsSkipping: false }) return false;
+            skip = false;
+            return Press(exit, "league-skipped");
+        }
+        if (readingFrames-- > 0) return false;
+        return Press(exit, "league-result");
+    }
+
+    /// <summary>Takes or declines the offered booster card; a free offer is declined by a tap beside it, as its decline button is greyed.</summary>
+    private bool AnswerBooster(BoosterOfferPopupView offer)
+    {
+        if (_random.NextDouble() < BoosterClaimChance)
+        {
+            var free = offer.ClaimFreeState is { ActiveSelf: true };
+            if (Press(offer.ClaimButton, free ? "booster-free" : "booster-video")) return true;
+        }
+        if (Press(offer.DeclineButton, "booster-declined")) return true;
+        offer.PressBack();
+        _game.Step(2);
+        if (offer.IsOpen) return false;
+        _menuSteps.Add("booster-declined");
+        return true;
+    }
+
+    /// <summary>Types a nickname when the field holds none the prompt takes, then confirms it.</summary>
+    private bool TypeNickname(NicknamePopupView popup)
+    {
+        if (popup.NameInput is not { } field || !field.IsAlive()) return false;
+        if (!NicknamePopupPresenter.IsValid(field.Text)) field.Text = "Slinger" + _random.Next(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Press(popup.ConfirmButton, "nickname");
+    }
+
+    /// <summary>A tap on a button a player can reach (alive, shown, interactable), noted as a step of the menu; false otherwise.</summary>
+    private bool Press(Button? button, string step)
+    {
+        if (!Pressable(button)) return false;
+        button!.OnClick.Invoke();
+        _menuSteps.Add(step);
+        _game.Step(2);
+        return true;
+    }
+
+    private static bool Pressable(Button? button) => button.IsAlive() && button!.GameObject.ActiveInHierarchy && button.IsInteractable();
+
+    private T? OpenPopup<T>() where T : PopupView => EngineObject.FindObjectsOfType<T>(includeInactive: true).LastOrDefault(p => p.IsAlive() && p.IsOpen);
+
+    private static IEnumerable<PopupView> OpenPopups() => EngineObject.FindObjectsOfType<PopupView>(includeInactive: true).Where(p => p.IsAlive() && p.IsOpen);
+
+    /// <summary>What the menu shows, for a stall's message: the scene, its sequence, Home, the league screen, the open popups, the overlays.</summary>
+    private string DescribeMenu()
+    {
+        var parts = new List<string> { "scene " + SceneManager.ActiveScene.Name };
+        var menu = _game.Find<MenuStateMachineInstaller>();
+        parts.Add(menu?.PostMatchFlow switch
+        {
+            null => "no post-match sequence",
+            { IsCompleted: false } => "post-match sequence running",
+            { IsFaulted: true } => "post-match sequence failed",
+            _ => "post-match sequence over",
+        });
+        var home = _game.Find<HomeStateView>();
+        parts.Add(home is null ? "no Home" : "Home " + (home.IsShown ? "shown" : "hidden") + ", PLAY " + (Pressable(home.PlayButton) ? "pressable" : "not pressable"));
+        if (_game.Find<LeagueView>() is { IsShown: true } league)
+            parts.Add("league screen shown (continue " + (Pressable(league.ContinueButton) ? "pressable" : "not pressable") + ", back "
+                      + (Pressable(league.BigBackButton) ? "pressable" : "not pressable") + ")");
+        var popups = OpenPopups().Select(p => p.GetType().Name).ToList();
+        parts.Add(popups.Count == 0 ? "no popup open" : "open: " + string.Join(", ", popups));
+        if (_game.Find<PackOpeningRevealView>() is { IsShown: true }) parts.Add("pack reveal shown");
+        if (_game.Find<TutorialOverlayView>() is { IsShown: true }) parts.Add("tutorial overlay shown");
+        if (ProjectContainer.Container?.TryResolve<IPopupCoordinator>() is { IsTutorialHighlightActive: true }) parts.Add("tutorial spotlight active");
+        if (_game.Find<MatchLoadingScreenView>() is { IsShown: true }) parts.Add("match loading overlay shown");
+        return string.Join("; ", parts);
     }
 
     /// <summary>Taps a card of the hand now and then, as a player trying another card; waits until it is seated.</summary>
@@ -204,7 +386,11 @@ public sealed partial class MatchDriver
         var horizontal = inputConfig?.HorizontalSensitivity ?? 120f;
         var vertical = inputConfig?.VerticalSensitivity ?? 120f;
         var launch = slingshot.LaunchPoint?.Position ?? slingshot.Transform.Position;
-        if (slingshot.SeatedProjectile is not { } seated) return null;
+        if (slingshot.SeatedProjectile is not { } seated)
+        {
+            _lastDrag = "found no projectile seated";
+            return null;
+        }
         Vector3 direction;
         var target = battlefield.OpponentCastle?.Transform.Position ?? Vector3.Zero;
         if (RandomAim)
@@ -236,6 +422,8 @@ public sealed partial class MatchDriver
             if (Input.PointerOverUiTest?.Invoke(ToScreen(camera, start)) != true) break;
         }
         var end = Vector2.Clamp(start + delta, new Vector2(0.01f), new Vector2(0.99f));
+        _lastDrag = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"from ({start.X:F3}, {start.Y:F3}) to ({end.X:F3}, {end.Y:F3}) of the screen for yaw {yaw:F1} and elevation {elevation:F1}");
         Input.Script.Drag(ToScreen(camera, start), ToScreen(camera, end), DragFrames);
         _game.Step(DragFrames + 3);
         // a gesture the slingshot did not take (over the interface, too short) leaves the turn still aiming
