@@ -11,7 +11,8 @@ for entry in "Rock clips/howto/rock" "Drill clips/howto/drill" "Ghost clips/howt
   "Ricochet clips/howto/ricochet" "Big clips/howto/boulder" "Assault clips/howto/assault" "BlackHole clips/howto/black_hole" \
   "Blade clips/howto/blade" "Bouncy clips/howto/bouncy" "RocketCorrection clips/howto/strike_marker" \
   "Simple clips/howto/cannonball" "Scout clips/howto/scout" "FireBall clips/howto/fireball" "Bomb clips/howto/bomb" \
-  "Grenade clips/howto/grenade" "IceBall clips/howto/frost_cluster"; do
+  "Grenade clips/howto/grenade" "IceBall clips/howto/frost_cluster" "Shrapnel clips/howto/shrapnel" "Bomber clips/howto/bomber" \
+  "AutoMissile clips/howto/homing_missile" "BallisticRocket clips/howto/boost_rocket"; do
   set -- $entry
   run --record-clip "$1" "content/$2.clip"
 done
