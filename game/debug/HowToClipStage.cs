@@ -20,12 +20,12 @@ namespace Brackwyn.Debug;
 /// The scripted shot a projectile type's how-to clip is recorded from: the meadow with the smallest castles, seen from
 /// high behind the player's slingshot; a projectile of the type is seated, pulled back along its aim for a moment and
 /// fired at the opponent's king without aim error, and the stage runs on until the flight has settled. Every type's
-/// clip is made the same way; only the card differs. A type with an in-flight control has it used as a player would,
-/// through the same presenter the battle's flight screen feeds: the shrapnel bursts in front of the castle, the bomber
-/// drops a bomb each time it is over the castle's blocks (those two act high up, so their view looks a little higher),
-/// and the homing missile and the boost rocket are lobbed where they would miss, so that only their action reaches the
-/// castle: the missile wide of it until a tap on the king's spot on the screen sends it there, the rocket short of it
-/// until it boosts, once its nose points at the king.
+/// clip is made the same way; only the card differs. The four types whose mechanic is their in-flight control have it
+/// used as a player would, through the same presenter the battle's flight screen feeds (the bomb is left to its fuse):
+/// the shrapnel bursts in front of the castle, the bomber drops a bomb each time it is over the castle's blocks (those
+/// two act high up, so their view looks a little higher), and the homing missile and the boost rocket are lobbed where
+/// they would miss, so that only their action reaches the castle: the missile wide of it until a tap on the king's spot
+/// on the screen sends it there, the rocket short of it until it boosts, once its nose points at the king.
 /// </summary>
 public sealed class HowToClipStage
 {

@@ -79,26 +79,32 @@ public class RecordedClipTests
         Assert.Equal(1, log.Count("[RecordedClip] 'broken.clip' cannot be played"));
     }
 
-    // catches: a shipped card whose clip is missing, unreadable, or a still or empty picture
+    // catches: a shipped card whose how-to never opens because it names no clip, or names another card's; and a clip
+    // that is missing, unreadable, cut short, or a still or empty picture anywhere in its loop
     [Fact]
-    public void Every_shipped_how_to_clip_loads_and_moves()
+    public void Every_shipped_card_names_its_own_how_to_clip_that_loads_and_moves()
     {
         using var game = HeadlessGame.Start();
         var cards = ConfigAsset.Load<ProjectilesConfigSO>();
         HowToClips.Register(cards);
-        var named = cards.AllCards.Where(c => c is { HasMechanicVideo: true }).Select(c => c!.MechanicVideoRef!).DistinctBy(r => r.RuntimeKey).ToList();
-        Assert.Contains(named, r => r.RuntimeKey == "clips/howto/rock");
+        var shipped = cards.AllCards.Where(c => c is not null).Select(c => c!).ToList();
+        Assert.Contains(shipped, c => c.ProjectileType == ProjectileType.Rock);
+        Assert.Empty(shipped.Where(c => c.MechanicVideoRef?.RuntimeKey != "clips/howto/" + c.ProjectileId)
+            .Select(c => $"{c.ProjectileType} tier {c.Tier} names '{c.MechanicVideoRef?.RuntimeKey}'"));
+        Assert.All(shipped, c => Assert.True(c.HasMechanicVideo));
         var provider = new CachingAssetProvider();
         using var log = new LogCapture();
-        foreach (var reference in named)
+        foreach (var reference in shipped.Select(c => c.MechanicVideoRef!).DistinctBy(r => r.RuntimeKey))
         {
-            var video = game.Await(provider.LoadClipAsync(new VideoClipReference(reference.AssetGuid, reference.RuntimeKey)));
+            var key = reference.RuntimeKey;
+            var video = game.Await(provider.LoadClipAsync(new VideoClipReference(reference.AssetGuid, key)));
             Assert.NotNull(video);
-            var canvas = new PixelCanvas(video!.Width, video.Height);
-            var first = Snapshot(video, canvas, 0f);
-            var last = Snapshot(video, canvas, video.Length - 0.01f);
-            Assert.True(first.Distinct().Count() > 8, reference.RuntimeKey + " starts on a flat picture");
-            Assert.NotEqual(first, last);
+            Assert.True(video!.Length >= 2f, $"{key} lasts only {video.Length:0.00} s");
+            var canvas = new PixelCanvas(video.Width, video.Height);
+            var frames = Enumerable.Range(0, 5).Select(i => Snapshot(video, canvas, Math.Min(i * video.Length / 4f, video.Length - 0.01f))).ToList();
+            for (var i = 0; i < frames.Count; i++)
+                Assert.True(frames[i].Distinct().Count() > 8, $"{key} shows a flat picture {i}/4 of the way through");
+            Assert.NotEqual(frames[0], frames[^1]);
         }
         Assert.Empty(log.Errors);
     }
