@@ -3,7 +3,6 @@ using System.Numerics;
 using Brackwyn.Battle.Gameplay;
 using Brackwyn.Configs;
 using Engine;
-using Engine.Cameras;
 using Engine.Physics;
 using Engine.Tasks;
 using Engine.UI;
@@ -21,8 +20,8 @@ namespace Brackwyn.Debug;
 /// </summary>
 public sealed class CastleStabilityDebugger : Behaviour
 {
-    public const int ACTIVE_CAM_PRIORITY = 20;
-    public const int INACTIVE_CAM_PRIORITY = 0;
+    public const int ACTIVE_CAM_PRIORITY = DebugArena.ActiveCameraPriority;
+    public const int INACTIVE_CAM_PRIORITY = DebugArena.InactiveCameraPriority;
     private const string Prefix = "[CastleStabilityDebugger] ";
 
     public readonly record struct RigidbodySample(Rigidbody Body, Vector3 SpawnPos, string BlockName);
@@ -45,18 +44,10 @@ public sealed class CastleStabilityDebugger : Behaviour
     private float _watchDurationSeconds = 3f;
     private float _driftThresholdMeters = 0.05f;
     private float _angularVelThresholdRadPerSec = 0.5f;
-    private Scene? _envScene;
-    private bool _sceneLoaded;
-    private bool _loading;
-    private EnvironmentSpawnData? _spawnData;
-    private readonly List<CastleSpawnPointPair> _pairs = new();
-    private int _currentPairIndex;
+    private readonly DebugArena _arena = new(Prefix);
     private readonly List<AllLeaguesConfigSO.GlobalCastleRef> _uniqueCastles = new();
-    private GameObject? _playerCastleGO;
-    private GameObject? _opponentCastleGO;
     private readonly List<RigidbodySample> _samples = new();
     private float _watchElapsed;
-    private VirtualCamera? _activePreFightCam;
     private bool _guiVisible = true;
     private CastleJointStackBooster.Result _lastBoostResult;
     private string _lastVerdict = "";
@@ -83,17 +74,17 @@ public sealed class CastleStabilityDebugger : Behaviour
     public bool InstabilityDetected => _instabilityDetected;
     public float MaxDrift => _maxDrift;
     public string? WorstBlockName => _worstBlockName;
-    public bool SceneLoaded => _sceneLoaded;
-    public bool Loading => _loading;
-    public IReadOnlyList<CastleSpawnPointPair> Pairs => _pairs;
-    public int CurrentPairIndex => _currentPairIndex;
+    public bool SceneLoaded => _arena.Loaded;
+    public bool Loading => _arena.Loading;
+    public IReadOnlyList<CastleSpawnPointPair> Pairs => _arena.Pairs;
+    public int CurrentPairIndex => _arena.CurrentPairIndex;
     public IReadOnlyList<AllLeaguesConfigSO.GlobalCastleRef> UniqueCastles => _uniqueCastles;
     public IReadOnlyList<RigidbodySample> Samples => _samples;
     public float WatchElapsed => _watchElapsed;
     public bool WatchFinished => _samples.Count > 0 && _watchElapsed >= _watchDurationSeconds;
     public CastleJointStackBooster.Result LastBoostResult => _lastBoostResult;
-    public GameObject? PlayerCastle => _playerCastleGO;
-    public GameObject? OpponentCastle => _opponentCastleGO;
+    public GameObject? PlayerCastle => _arena.PlayerCastle;
+    public GameObject? OpponentCastle => _arena.OpponentCastle;
     public bool GuiVisible => _guiVisible;
 
     protected override void Start()
@@ -104,16 +95,12 @@ public sealed class CastleStabilityDebugger : Behaviour
 
     protected override void Update()
     {
-        if (_sceneLoaded) ReadKeys();
+        if (_arena.Loaded) ReadKeys();
         TickWatch(Time.DeltaTime);
         if (_guiVisible) DrawPanel();
     }
 
-    protected override void OnDestroy()
-    {
-        DestroySpawned();
-        LowerPreFightCamera();
-    }
+    protected override void OnDestroy() => _arena.Clear();
 
     // ---- loading ------------------------------------------------------------------------------------------------
 
@@ -122,65 +109,27 @@ public sealed class CastleStabilityDebugger : Behaviour
 
     private async Task LoadRoutine()
     {
-        if (_loading || _allLeagues is null) return;
-        _loading = true;
-        try
+        if (_allLeagues is null) return;
+        await _arena.LoadAsync(_allLeagues, _leagueIndex, _envIndex, this, OnArenaLoaded);
+    }
+
+    private void OnArenaLoaded(Scene scene)
+    {
+        SceneManager.SetActiveScene(scene);
+        var pairs = _arena.Pairs;
+        _arena.CurrentPairIndex = DebugEnvironment.LargestPair(pairs);
+        if (pairs.Count == 0) LogConsole.Warning(Prefix + "No spawn pairs found in scene.");
+        else
         {
-            if (_sceneLoaded) UnloadEnvironment();
-            var scene = await DebugEnvironment.LoadAsync(_allLeagues, _leagueIndex, _envIndex, Prefix);
-            if (scene is null || !this.IsAlive())
-            {
-                _sceneLoaded = false;
-                return;
-            }
-            _envScene = scene;
-            _sceneLoaded = true;
-            SceneManager.SetActiveScene(scene);
-            DebugEnvironment.CollectSpawnPairs(scene, _pairs, out _spawnData);
-            _currentPairIndex = DebugEnvironment.LargestPair(_pairs);
-            if (_pairs.Count == 0) LogConsole.Warning(Prefix + "No spawn pairs found in scene.");
-            else
-            {
-                ActivatePair(_currentPairIndex);
-                SpawnCurrentCastle();
-            }
-            var chosen = _pairs.Count == 0 ? "(none)" : F("'{0}' (Size={1})", _pairs[_currentPairIndex].Name, _pairs[_currentPairIndex].CastleSize);
-            LogConsole.Info(F(Prefix + "Scene loaded. {0} spawn pair(s), ", _pairs.Count) + F("{0} unique castle(s). Selected largest pair: {1}.", _uniqueCastles.Count, chosen));
+            _arena.ShowPair(_arena.CurrentPairIndex);
+            SpawnCurrentCastle();
         }
-        finally
-        {
-            _loading = false;
-        }
+        var chosen = pairs.Count == 0 ? "(none)" : F("'{0}' (Size={1})", _arena.CurrentPair.Name, _arena.CurrentPair.CastleSize);
+        LogConsole.Info(F(Prefix + "Scene loaded. {0} spawn pair(s), ", pairs.Count) + F("{0} unique castle(s). Selected largest pair: {1}.", _uniqueCastles.Count, chosen));
     }
 
     /// <summary>Removes the castles, lowers the camera, restores every pair and unloads the arena.</summary>
-    public void UnloadEnvironment()
-    {
-        DestroySpawned();
-        LowerPreFightCamera();
-        DebugEnvironment.RestorePairs(_pairs);
-        if (_envScene is { IsLoaded: true } scene) SceneManager.UnloadSceneAsync(scene).Forget();
-        _envScene = null;
-        _sceneLoaded = false;
-        _pairs.Clear();
-        _spawnData = null;
-        _currentPairIndex = 0;
-    }
-
-    private void ActivatePair(int index)
-    {
-        DestroySpawned();
-        LowerPreFightCamera();
-        DebugEnvironment.RestorePairs(_pairs);
-        DebugEnvironment.ShowOnly(_pairs, index);
-        var pair = _pairs[index];
-        if (pair.PreFightCamera is { } camera)
-        {
-            camera.Priority = ACTIVE_CAM_PRIORITY;
-            _activePreFightCam = camera;
-        }
-        LogConsole.Info(F(Prefix + "Pair {0}/{1}: ", index + 1, _pairs.Count) + F("'{0}' Size={1}", pair.Name, pair.CastleSize));
-    }
+    public void UnloadEnvironment() => _arena.Unload();
 
     // ---- castles ------------------------------------------------------------------------------------------------
 
@@ -194,14 +143,14 @@ public sealed class CastleStabilityDebugger : Behaviour
     /// <summary>Places the current castle at both spawn points of the current pair and starts watching it.</summary>
     public void SpawnCurrentCastle()
     {
-        if (_pairs.Count == 0) return;
+        if (_arena.Pairs.Count == 0) return;
         if (_uniqueCastles.Count == 0) RebuildUniqueCastles();
         if (_uniqueCastles.Count == 0)
         {
             LogConsole.Warning(Prefix + "No unique castles to spawn.");
             return;
         }
-        DestroySpawned();
+        _arena.DestroyCastles();
         _samples.Clear();
         _watchElapsed = 0f;
         _currentCastleIndex = ((_currentCastleIndex % _uniqueCastles.Count) + _uniqueCastles.Count) % _uniqueCastles.Count;
@@ -214,9 +163,7 @@ public sealed class CastleStabilityDebugger : Behaviour
         }
         _currentCastleName = template.Name;
         _currentCastleLeague = entry.League is { } league ? league.LeagueName : "-";
-        var pair = _pairs[_currentPairIndex];
-        if (pair.PlayerSpawnPoint is { } playerPoint) _playerCastleGO = SpawnAt(template, playerPoint, "DBG_PlayerCastle");
-        if (pair.OpponentSpawnPoint is { } opponentPoint) _opponentCastleGO = SpawnAt(template, opponentPoint, "DBG_OpponentCastle");
+        _arena.PlaceCastles(template, PrepareCastle);
         StartWatch();
         LogConsole.Info(F(Prefix + "Castle index {0}/{1} — ", _currentCastleIndex, _uniqueCastles.Count - 1)
                         + "prefab '" + template.Name + "' (league '" + _currentCastleLeague + "'). "
@@ -230,9 +177,9 @@ public sealed class CastleStabilityDebugger : Behaviour
     /// <summary>Moves to the next pair (wrapping) and spawns the current castle there.</summary>
     public void NextPair()
     {
-        if (_pairs.Count == 0) return;
-        _currentPairIndex = (_currentPairIndex + 1) % _pairs.Count;
-        ActivatePair(_currentPairIndex);
+        if (_arena.Pairs.Count == 0) return;
+        _arena.CurrentPairIndex = (_arena.CurrentPairIndex + 1) % _arena.Pairs.Count;
+        _arena.ShowPair(_arena.CurrentPairIndex);
         SpawnCurrentCastle();
     }
 
@@ -244,13 +191,10 @@ public sealed class CastleStabilityDebugger : Behaviour
         SpawnCurrentCastle();
     }
 
-    private GameObject SpawnAt(CastleController template, Transform point, string name)
+    private void PrepareCastle(CastleController castle)
     {
-        var castle = EngineObject.Instantiate(template, point.Position, point.Rotation, point);
-        castle.GameObject.Name = name;
         InitialiseCastle(castle);
         Boost(castle);
-        return castle.GameObject;
     }
 
     private void InitialiseCastle(CastleController castle)
@@ -282,20 +226,6 @@ public sealed class CastleStabilityDebugger : Behaviour
         _lastBoostResult = CastleJointStackBooster.Apply(castle.Transform, settings);
     }
 
-    private void DestroySpawned()
-    {
-        if (_playerCastleGO.IsAlive()) EngineObject.Destroy(_playerCastleGO);
-        if (_opponentCastleGO.IsAlive()) EngineObject.Destroy(_opponentCastleGO);
-        _playerCastleGO = null;
-        _opponentCastleGO = null;
-    }
-
-    private void LowerPreFightCamera()
-    {
-        if (_activePreFightCam.IsAlive()) _activePreFightCam!.Priority = INACTIVE_CAM_PRIORITY;
-        _activePreFightCam = null;
-    }
-
     // ---- the watch ----------------------------------------------------------------------------------------------
 
     private void StartWatch()
@@ -306,8 +236,8 @@ public sealed class CastleStabilityDebugger : Behaviour
         _maxDrift = 0f;
         _worstBlockName = "-";
         _lastVerdict = "";
-        AddSamples(_playerCastleGO);
-        AddSamples(_opponentCastleGO);
+        AddSamples(_arena.PlayerCastle);
+        AddSamples(_arena.OpponentCastle);
     }
 
     /// <summary>Watches the given bodies as if they had just been spawned (tests and tools that bring their own).</summary>
@@ -379,11 +309,11 @@ public sealed class CastleStabilityDebugger : Behaviour
         var area = new Rect(10f, Screen.Height - 10f - 7f * DebugGui.LineHeight - 8f, Math.Min(520f, Screen.Width - 20f), 7f * DebugGui.LineHeight + 8f);
         DebugGui.Box(area);
         DebugGui.BeginArea(new Rect(area.X + 6f, area.Y + 4f, area.Width - 12f, area.Height - 8f));
-        DebugGui.Label(_loading ? "Loading arena..." : _sceneLoaded ? "Castle stability" : "No arena loaded");
+        DebugGui.Label(_arena.Loading ? "Loading arena..." : _arena.Loaded ? "Castle stability" : "No arena loaded");
         if (_uniqueCastles.Count > 0)
             DebugGui.Label(F("Castle {0}/{1}: {2} (league {3})", _currentCastleIndex + 1, _uniqueCastles.Count, _currentCastleName ?? "-", _currentCastleLeague ?? "-"));
-        if (_pairs.Count > 0)
-            DebugGui.Label(F("Pair {0}/{1}: {2} {3}", _currentPairIndex + 1, _pairs.Count, _pairs[_currentPairIndex].Name, _pairs[_currentPairIndex].CastleSize));
+        if (_arena.Pairs.Count > 0)
+            DebugGui.Label(F("Pair {0}/{1}: {2} {3}", _arena.CurrentPairIndex + 1, _arena.Pairs.Count, _arena.CurrentPair.Name, _arena.CurrentPair.CastleSize));
         DebugGui.Label(F("Watch {0:0.0}/{1:0.#} s, {2} bodies, max drift {3:0.000} m", Math.Min(_watchElapsed, _watchDurationSeconds), _watchDurationSeconds, _samples.Count, _maxDrift));
         DebugGui.Label(_lastVerdict.Length > 0 ? _lastVerdict : _instabilityDetected ? "INSTABILITY seen" : "watching...");
         DebugGui.Label(F("Boost: {0}/{1} joints, max x{2:0.##}, avg x{3:0.##}", _lastBoostResult.JointsModified, _lastBoostResult.JointsScanned, _lastBoostResult.MaxFactor, _lastBoostResult.AvgFactor));

@@ -1,11 +1,7 @@
-using Brackwyn.Battle.CameraSystem;
-using Brackwyn.Battle.Gameplay;
 using Brackwyn.Configs;
 using Brackwyn.Core;
 using Brackwyn.Debug;
 using Engine;
-using Engine.Rendering;
-using Engine.UI;
 
 namespace Brackwyn.Scenes;
 
@@ -22,15 +18,7 @@ public static class CastleStabilityScene
 
     private static void Build(Scene scene)
     {
-        SceneServices.Ensure();
-        BattleContent.Register();
-        ArenaScenes.Register();
-
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.FarClip = BattleCameraFraming.FarClip;
-        camera.ClearColor = UITheme.BackgroundDeep;
-        BattleCameraRig.AddBrain(camera);
-
+        DebugArenaScene.Prepare();
         var debugger = new GameObject("Castle Stability Debugger").AddComponent<CastleStabilityDebugger>();
         debugger.AllLeagues = ConfigAsset.Load<AllLeaguesConfigSO>();
         debugger.KingConfig = ConfigAsset.Load<KingConfigSO>();
