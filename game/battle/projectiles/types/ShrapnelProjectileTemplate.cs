@@ -46,8 +46,12 @@ public static class ShrapnelProjectileTemplate
         shake.Strength = 0.4f;
         var trail = Trail(root.Transform, "Trail", Color.FromHex("#E9E2D6"), 0.24f);
         PlayBetween(root, controller, behavior, trail, ProjectileEventTrigger.OnLaunched, ProjectileEventTrigger.OnInteractionTriggered, ProjectileEventTrigger.OnHit, ProjectileEventTrigger.OnSettled);
-        var puff = Burst(root.Transform, "Burst Smoke", Color.FromHex("#D9D2C4"), 0.35f, 14);
-        Listener<ProjectileVfxHelper>(root, controller, behavior, ProjectileEventTrigger.OnInteractionTriggered).ParticleSystems = new[] { puff };
+        // the smoke's starter sits on a child of its own: it turns back on the renderers below it, and the spent
+        // canister, hidden by the burst just before, must stay hidden
+        var smoke = new GameObject("Burst");
+        smoke.Transform.SetParent(root.Transform, false);
+        var puff = Burst(smoke.Transform, "Burst Smoke", Color.FromHex("#D9D2C4"), 0.35f, 14);
+        Listener<ProjectileVfxHelper>(smoke, controller, behavior, ProjectileEventTrigger.OnInteractionTriggered).ParticleSystems = new[] { puff };
         return root;
     }
 

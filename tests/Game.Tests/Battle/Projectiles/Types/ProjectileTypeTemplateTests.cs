@@ -52,4 +52,26 @@ public class ProjectileTypeTemplateTests
         }
         Assert.Empty(fx.Log.Errors);
     }
+
+    [Fact]
+    public void A_shrapnel_shell_burst_by_its_control_stays_hidden_while_its_smoke_plays()
+    {
+        using var fx = new BattleFixture();
+        SimulationTemplates.Register();
+        var card = ConfigAsset.Load<ProjectilesConfigSO>().GetCardForTier(ProjectileType.Shrapnel, 1)!;
+        var template = AssetCatalog.LoadAssetAsync<Template>(card.ProjectilePrefabRef!.RuntimeKey).WaitForCompletion()!;
+        var projectile = EngineObject.Instantiate(template, new Vector3(0f, 30f, 0f), Quaternion.Identity).GetComponent<ProjectileController>()!;
+        projectile.Init(Physics());
+        projectile.ConfigureCard(card);
+        projectile.Launch(Vector3.UnitZ, 10f, isOpponentTurn: false);
+        fx.Frames(5);
+
+        projectile.Behavior!.OnInteractionTriggered();
+        fx.Frames(5);
+
+        var shell = projectile.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true);
+        Assert.NotEmpty(shell);
+        Assert.All(shell, r => Assert.False(r.Enabled, $"{r.GameObject.Name} shows after the burst"));
+        Assert.Contains(projectile.GetComponentsInChildren<Engine.Rendering.ParticleSystem>(includeInactive: true), p => p.GameObject.Name == "Burst Smoke" && p.IsPlaying);
+    }
 }
