@@ -25,15 +25,10 @@ public static class CardsStateViewBuilder
     /// <summary>Builds the screen; <paramref name="bottomMargin"/> units at the bottom stay clear (for the menu's bottom bar).</summary>
     public static CardsStateView Build(Transform canvas, Transform popupCanvas, float bottomMargin = UITheme.SafeMarginTopBottom)
     {
-        var holder = UIFactory.Element("Cards Screen", canvas);
-        holder.Stretch();
-        var view = holder.GameObject.AddComponent<CardsStateView>();
-        var root = UIFactory.Image(holder.Transform, UITheme.BackgroundDeep, "Root");
-        root.RectTransform.Stretch();
+        var (view, root) = ScreenRoot<CardsStateView>(canvas, "Cards Screen");
         var r = root.Transform;
 
-        var back = UIFactory.IconButton(r, UIIcons.ChevronLeft, ButtonStyle.Neutral, 112f, "Back");
-        Place(back.RectTransform, Side, 56f, 112f, 112f);
+        var back = BackButton(r);
         var title = UIFactory.Label(r, "CARDS", UITheme.TextTitle, UITheme.TextPrimary, bold: true, TextAnchor.MiddleLeft, "Title");
         Place(title.RectTransform, Side + 140f, 56f, 320f, 112f);
         var balance = BuildBalance(r);
@@ -188,14 +183,10 @@ public static class CardsStateViewBuilder
         var track = UIFactory.Image(parent, UITheme.ProgressTrack, "Track", UISprites.RoundedRect(UITheme.ProgressBarHeight * 0.5f));
         track.RaycastTarget = false;
         track.RectTransform.Stretch();
-        var area = UIFactory.Element("Fill Area", track.Transform);
-        area.Stretch(4f, 4f, 4f, 4f);
-        var fill = UIFactory.Image(area.Transform, colour, "Fill", UISprites.RoundedRect(UITheme.ProgressBarHeight * 0.5f - 4f));
-        fill.RaycastTarget = false;
-        fill.RectTransform.Set(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var fill = TrackFill(track.Transform, colour, "Fill");
         var label = UIFactory.Label(track.Transform, "", UITheme.TextBadge, UITheme.TextPrimary, bold: true, name: "Progress Label");
         label.RectTransform.Stretch(0f, 0f, 0f, 2f);
-        return (fill.RectTransform, label);
+        return (fill, label);
     }
 
     /// <summary>The green "upgrade ready" pill with the coin and the cost.</summary>
@@ -214,30 +205,8 @@ public static class CardsStateViewBuilder
 
     private static CardLeagueSectionView BuildSectionTemplate(Transform content)
     {
-        var section = UIFactory.Element("League Section", content);
-        var column = section.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 12f;
-        column.ChildControlHeight = true;
-        column.ChildControlWidth = true;
-        column.ChildForceExpandHeight = false;
-        var view = section.GameObject.AddComponent<CardLeagueSectionView>();
-
-        var head = UIFactory.Element("Header", section.Transform);
-        head.GameObject.AddComponent<LayoutElement>().PreferredHeight = 64f;
-        var icon = UIFactory.Image(head.Transform, Color.White, "League Icon");
-        icon.PreserveAspect = true;
-        icon.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(60f, 60f));
-        var name = UIFactory.Label(head.Transform, "", UITheme.TextHeading, UITheme.TextPrimary, bold: true, TextAnchor.MiddleLeft, "League Name");
-        name.RectTransform.Stretch(80f, 16f, 0f, 0f);
-
-        var items = UIFactory.Element("Items", section.Transform);
-        var grid = items.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = TileSize;
-        grid.Spacing = new Vector2(16f, 16f);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 4;
-        grid.ChildAlignment = TextAnchor.UpperLeft;
-
+        var (view, _, icon, name, items) = CollectionGridLayout.LeagueSection<CardLeagueSectionView>(content,
+            headerHeight: 64f, iconSize: 60f, nameLeft: 80f, nameRight: 16f, TileSize, spacing: 16f, columns: 4);
         view.LeagueNameLabel = name;
         view.LeagueIconImage = icon;
         view.ItemsContainer = items.Transform;
@@ -246,11 +215,7 @@ public static class CardsStateViewBuilder
 
     private static CardCollectionItemView BuildTileTemplate(Transform content)
     {
-        var tile = UIFactory.Image(content, Color.White, "Card Tile", UISprites.RoundedRect(UITheme.PanelRadius));
-        tile.RectTransform.SizeDelta = TileSize;
-        var button = tile.GameObject.AddComponent<Button>();
-        button.TargetGraphic = tile;
-        var view = tile.GameObject.AddComponent<CardCollectionItemView>();
+        var (tile, button, view) = CollectionGridLayout.Tile<CardCollectionItemView>(content, "Card Tile", TileSize, Color.White, UISprites.RoundedRect(UITheme.PanelRadius));
         var t = tile.Transform;
 
         // the tile itself is tinted by rarity; the darker well carries the art

@@ -23,15 +23,10 @@ public static class CastlesStateViewBuilder
     /// <summary>Builds the screen; <paramref name="bottomMargin"/> units at the bottom stay clear (for the menu's bottom bar).</summary>
     public static CastlesStateView Build(Transform canvas, Vector3 stagePosition, float bottomMargin = UITheme.SafeMarginTopBottom)
     {
-        var holder = UIFactory.Element("Castles Screen", canvas);
-        holder.Stretch();
-        var view = holder.GameObject.AddComponent<CastlesStateView>();
-        var root = UIFactory.Image(holder.Transform, UITheme.BackgroundDeep, "Root");
-        root.RectTransform.Stretch();
+        var (view, root) = ScreenRoot<CastlesStateView>(canvas, "Castles Screen");
         var r = root.Transform;
 
-        var back = UIFactory.IconButton(r, UIIcons.ChevronLeft, ButtonStyle.Neutral, 112f, "Back");
-        Place(back.RectTransform, Side, 56f, 112f, 112f);
+        var back = BackButton(r);
         var title = UIFactory.Label(r, "CASTLES", UITheme.TextTitle, UITheme.TextPrimary, bold: true, name: "Title");
         PlaceCentred(title.RectTransform, 56f, 520f, 112f);
         var bricks = UIFactory.Panel(r, UITheme.BackgroundPanel, "Block Points", 52f);
@@ -169,41 +164,15 @@ public static class CastlesStateViewBuilder
         Place(label.RectTransform, 0f, y, width, labelHeight);
         var track = UIFactory.Image(parent, UITheme.ProgressTrack, "Progress Track", UISprites.RoundedRect(UITheme.ProgressBarHeight * 0.5f));
         Place(track.RectTransform, 0f, y + labelHeight + 6f, width, UITheme.ProgressBarHeight);
-        var area = UIFactory.Element("Fill Area", track.Transform);
-        area.Stretch(4f, 4f, 4f, 4f);
-        var fill = UIFactory.Image(area.Transform, UITheme.BlockPoints, "Progress Fill", UISprites.RoundedRect(UITheme.ProgressBarHeight * 0.5f - 4f));
-        fill.RaycastTarget = false;
-        fill.RectTransform.Set(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
-        return (fill.RectTransform, label);
+        return (TrackFill(track.Transform, UITheme.BlockPoints, "Progress Fill"), label);
     }
 
     private static CastleLeagueSectionView BuildSectionTemplate(Transform content)
     {
-        var section = UIFactory.Element("League Section", content);
-        var column = section.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 12f;
-        column.ChildControlHeight = true;
-        column.ChildControlWidth = true;
-        column.ChildForceExpandHeight = false;
-        var view = section.GameObject.AddComponent<CastleLeagueSectionView>();
-
-        var head = UIFactory.Element("Header", section.Transform);
-        head.GameObject.AddComponent<LayoutElement>().PreferredHeight = 72f;
-        var icon = UIFactory.Image(head.Transform, Color.White, "League Icon");
-        icon.PreserveAspect = true;
-        icon.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(64f, 64f));
-        var name = UIFactory.Label(head.Transform, "", UITheme.TextHeading, UITheme.TextPrimary, bold: true, TextAnchor.MiddleLeft, "League Name");
-        name.RectTransform.Stretch(84f, 100f, 0f, 0f);
+        var (view, head, icon, name, items) = CollectionGridLayout.LeagueSection<CastleLeagueSectionView>(content,
+            headerHeight: 72f, iconSize: 64f, nameLeft: 84f, nameRight: 100f, TileSize, TileSpacing, columns: 3);
         var locked = UIFactory.Icon(head.Transform, UIIcons.Lock, UITheme.TextSecondary, 56f, "Locked");
         locked.RectTransform.Set(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(56f, 56f));
-
-        var items = UIFactory.Element("Items", section.Transform);
-        var grid = items.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = TileSize;
-        grid.Spacing = new Vector2(TileSpacing, TileSpacing);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 3;
-        grid.ChildAlignment = TextAnchor.UpperLeft;
 
         view.LeagueNameLabel = name;
         view.LeagueIconImage = icon;
@@ -214,11 +183,7 @@ public static class CastlesStateViewBuilder
 
     private static CastleListItemView BuildTileTemplate(Transform content)
     {
-        var tile = UIFactory.Image(content, Color.Clear, "Castle Tile");
-        tile.RectTransform.SizeDelta = TileSize;
-        var button = tile.GameObject.AddComponent<Button>();
-        button.TargetGraphic = tile;
-        var view = tile.GameObject.AddComponent<CastleListItemView>();
+        var (tile, button, view) = CollectionGridLayout.Tile<CastleListItemView>(content, "Castle Tile", TileSize, Color.Clear);
         var t = tile.Transform;
 
         var border = UIFactory.Image(t, UITheme.AccentPlay, "Selected Border", UISprites.RoundedRect(UITheme.PanelRadius + 6f));

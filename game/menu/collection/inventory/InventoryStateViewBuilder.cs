@@ -27,15 +27,10 @@ public static class InventoryStateViewBuilder
     public static (InventoryStateView View, KingPreviewView Preview) Build(Transform canvas, Vector3 stagePosition,
         float bottomMargin = UITheme.SafeMarginTopBottom)
     {
-        var holder = UIFactory.Element("Inventory Screen", canvas);
-        holder.Stretch();
-        var view = holder.GameObject.AddComponent<InventoryStateView>();
-        var root = UIFactory.Image(holder.Transform, UITheme.BackgroundDeep, "Root");
-        root.RectTransform.Stretch();
+        var (view, root) = ScreenRoot<InventoryStateView>(canvas, "Inventory Screen");
         var r = root.Transform;
 
-        var back = UIFactory.IconButton(r, UIIcons.ChevronLeft, ButtonStyle.Neutral, 112f, "Back");
-        Place(back.RectTransform, Side, 56f, 112f, 112f);
+        var back = BackButton(r);
         var title = UIFactory.Label(r, "INVENTORY", UITheme.TextHeading, UITheme.TextPrimary, bold: true, TextAnchor.MiddleLeft, "Title");
         Place(title.RectTransform, Side + 140f, 56f, 360f, 112f);
         var balance = CardsStateViewBuilder.BuildBalance(r);

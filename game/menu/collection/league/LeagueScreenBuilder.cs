@@ -22,11 +22,7 @@ public static class LeagueScreenBuilder
 
     public static Built Build(Transform canvas)
     {
-        var holder = UIFactory.Element("League Screen", canvas);
-        holder.Stretch();
-        var view = holder.GameObject.AddComponent<LeagueView>();
-        var root = UIFactory.Image(holder.Transform, UITheme.BackgroundDeep, "Root");
-        root.RectTransform.Stretch();
+        var (view, root) = ScreenRoot<LeagueView>(canvas, "League Screen");
         root.RaycastTarget = true;
         var r = root.Transform;
 

@@ -33,11 +33,7 @@ public static class ShopStateViewBuilder
     public static ShopStateView Build(Transform canvas, CardPacksConfigSO? packs, DailyOffersConfigSO? dailyOffers)
     {
         var daily = dailyOffers ?? new DailyOffersConfigSO();
-        var holder = UIFactory.Element("Shop Screen", canvas);
-        holder.Stretch();
-        var view = holder.GameObject.AddComponent<ShopStateView>();
-        var root = UIFactory.Image(holder.Transform, UITheme.BackgroundDeep, "Root");
-        root.RectTransform.Stretch();
+        var (view, root) = ScreenRoot<ShopStateView>(canvas, "Shop Screen");
         var r = root.Transform;
 
         var home = UIFactory.IconButton(r, UIIcons.Home, ButtonStyle.Neutral, 112f, "Home");
