@@ -191,7 +191,7 @@ public sealed class CardsStatePresenter : IStatePresenter, IDisposable
             }
             var cost = _cardInventory.GetEvolutionCost(card.ProjectileType);
             slot.SetCard(ProjectileCardArt.SpriteFor(card), card.DisplayName, card.Tier, card.Rarity, cost.CardsRequired,
-                _cardInventory.GetOwnedCount(card.ProjectileType), BuildCostText(cost));
+                _cardInventory.GetOwnedCount(card.ProjectileType), CostText(card.ProjectileType, cost));
         }
     }
 
@@ -227,8 +227,11 @@ public sealed class CardsStatePresenter : IStatePresenter, IDisposable
         var cost = _cardInventory.GetEvolutionCost(e.ProjectileType);
         var name = card is not null && !string.IsNullOrEmpty(card.DisplayName) ? card.DisplayName : e.ProjectileType.ToString();
         return new CardListEntry(e.ProjectileType, ProjectileCardArt.SpriteFor(card), name, GetRarityColor(card?.Rarity ?? CardRarity.Common),
-            e.EvolutionTier, e.OwnershipState, e.OwnedCount, e.CanEvolve, cost.CardsRequired, BuildCostText(cost), card?.Rarity ?? CardRarity.Common);
+            e.EvolutionTier, e.OwnershipState, e.OwnedCount, e.CanEvolve, cost.CardsRequired, CostText(e.ProjectileType, cost), card?.Rarity ?? CardRarity.Common);
     }
+
+    /// <summary>The price a card's tile, slot and popup show: "FREE" while the tutorial's free upgrade covers it.</summary>
+    private string? CostText(ProjectileType type, EvolutionTierCost? cost) => IsFreeUpgrade(type) ? FreeCostText : BuildCostText(cost);
 
     /// <summary>The upgrade's price as digits: the coins when above 0, else the gems when above 0, else none.</summary>
     public static string? BuildCostText(EvolutionTierCost? cost)
@@ -336,8 +339,7 @@ public sealed class CardsStatePresenter : IStatePresenter, IDisposable
         var nextCard = _cardInventory.GetNextTierCard(type);
         var baseCard = _cardInventory.GetBaseTierCard(type);
 
-        var costText = BuildCostText(cost) ?? "";
-        if (IsFreeUpgrade(type)) costText = FreeCostText;
+        var costText = CostText(type, cost) ?? "";
         int rvProgress = 0, rvRequired = 0;
         if (_cardInventory.CanWatchRvForCard(type))
         {

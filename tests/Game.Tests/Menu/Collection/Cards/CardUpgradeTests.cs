@@ -40,11 +40,18 @@ public class CardUpgradeTests
         using var screen = new CardsScreen(p =>
         {
             Own(p, Rock, copies);
+            Own(p, Bomb, 1);
+            p.Profile.SetLoadout(new[] { "Rock", "Bomb" });
             p.Profile.MarkFtueStep(FtueStep.CardsOpened);
         }, withTutorial: true);
         screen.P.Profile.SpendCoins(screen.P.Profile.Coins, "test"); // not even the coins it would cost
         var gems = screen.P.Profile.Gems;
         screen.Show();
+        // the stone's tile and slot read FREE as its popup does; the bomb keeps its price
+        Assert.Equal("FREE", screen.Tile(Rock).UpgradeCostLabel!.Text);
+        Assert.Equal("FREE", screen.View.LoadoutSlots[0].UpgradeCostLabel!.Text);
+        Assert.Equal("100", screen.Tile(Bomb).UpgradeCostLabel!.Text);
+        Assert.Equal("100", screen.View.LoadoutSlots[1].UpgradeCostLabel!.Text);
         screen.TapTile(Rock);
         Assert.Equal("FREE", screen.Popup.UpgradeCostLabel!.Text);
         RaiseUpgrade(screen.Popup);
