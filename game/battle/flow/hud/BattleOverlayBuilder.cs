@@ -131,7 +131,7 @@ public static class BattleOverlayBuilder
         var container = UIFactory.Element("Pitch Gauge", parent);
         container.Set(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-150f, 140f), new Vector2(GaugeThickness, view.GaugeHeight));
         Track(container, vertical: true);
-        view.LastAngleMarker = Knob(container, "Last Angle Marker", last: true, new Vector2(74f, 0f), TextAnchor.MiddleLeft, out var lastText);
+        view.LastAngleMarker = Knob(container, "Last Angle Marker", last: true, new Vector2(100f, 0f), TextAnchor.MiddleLeft, out var lastText);
         view.LastAngleDegreeText = lastText;
         view.AngleIndicator = Knob(container, "Angle Indicator", last: false, new Vector2(-96f, 0f), TextAnchor.MiddleRight, out var liveText);
         view.AngleDegreeText = liveText;
@@ -359,7 +359,9 @@ public static class BattleOverlayBuilder
     private static PreFightView BuildPreFight(Transform parent)
     {
         var root = Full("Pre-fight", parent);
-        var status = Banner(root.Transform, "Pre-fight Status");
+        // the HUD is not up yet during the intro, so its banner sits at the top margin, clear of the king's health bar
+        // that the king's reveal frames just below where the flight banners go
+        var status = Banner(root.Transform, "Pre-fight Status", UITheme.SafeMarginTopBottom);
         var viewObject = new GameObject("Pre-fight View");
         viewObject.Transform.SetParent(parent, false);
         var view = viewObject.AddComponent<PreFightView>();
@@ -369,10 +371,13 @@ public static class BattleOverlayBuilder
         return view;
     }
 
-    private static TextLabel Banner(Transform parent, string name)
+    /// <summary>The flight and turn banners sit just below the HUD's counters and name plates.</summary>
+    private const float BannerTopBelowHud = UITheme.SafeMarginTopBottom + 104f + 20f + 150f + 28f;
+
+    private static TextLabel Banner(Transform parent, string name, float top = BannerTopBelowHud)
     {
         var panel = UIFactory.Panel(parent, UITheme.BackgroundDeep.WithAlpha(0.78f), name, radius: 44f, shadow: true);
-        panel.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -(UITheme.SafeMarginTopBottom + 104f + 20f + 150f + 28f)), new Vector2(620f, 88f));
+        panel.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), new Vector2(620f, 88f));
         var text = UIFactory.Label(panel.Transform, "", UITheme.TextBody, UITheme.TextPrimary, bold: true, name: "Status");
         text.RectTransform.Stretch(24f, 24f, 4f, 8f);
         return text;

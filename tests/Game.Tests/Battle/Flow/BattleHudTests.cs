@@ -58,6 +58,37 @@ public class BattleHudTests
         Assert.Equal(yaw, BattleHudView.YawText(angle));
     }
 
+    // catches: a degree label drawn over its own knob, as the last shot's pitch once hid its first digit under the ring
+    [Fact]
+    public void Every_gauge_label_stays_clear_of_its_knob()
+    {
+        using var hud = new Hud();
+        var view = hud.View;
+        hud.Presenter.UpdateAngle(20f);
+        hud.Presenter.UpdateHorizontalAngle(5f);
+        hud.Presenter.ShowLastAngleMarker(24f);
+        hud.Presenter.ShowLastHorizontalAngleMarker(-5f);
+        Engine.UI.Canvas.ForceUpdateCanvases();
+
+        foreach (var (knob, label) in new[]
+                 {
+                     (view.AngleIndicator!, view.AngleDegreeText!), (view.LastAngleMarker!, view.LastAngleDegreeText!),
+                     (view.HorizontalAngleIndicator!, view.HorizontalAngleDegreeText!), (view.LastHorizontalAngleMarker!, view.LastHorizontalAngleDegreeText!),
+                 })
+        {
+            var k = Box(knob);
+            var l = Box(label.RectTransform);
+            var apart = l.Min.X >= k.Max.X || l.Max.X <= k.Min.X || l.Min.Y >= k.Max.Y || l.Max.Y <= k.Min.Y;
+            Assert.True(apart, $"{label.Name} overlaps {knob.Name}");
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(Engine.UI.RectTransform rect)
+    {
+        var c = rect.GetWorldCorners();
+        return (new Vector2(c.Min(p => p.X), c.Min(p => p.Y)), new Vector2(c.Max(p => p.X), c.Max(p => p.Y)));
+    }
+
     [Fact]
     public void Updating_the_gauges_moves_each_indicator_along_its_own_axis_and_a_left_aim_sits_left_of_centre()
     {
