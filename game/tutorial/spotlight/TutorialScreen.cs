@@ -16,6 +16,9 @@ namespace Ferrowind.Tutorial;
 /// The pointer and the prompt stay inside the screen and off their target: the pointer hand hangs below the control
 /// (above it, turned over, for a control in the lowest part of the screen), and a prompt whose place would cover the
 /// control or the hand moves to the nearest free side of them.
+/// While the lifted control is off screen (its screen hidden, or the control gone) the dim, the pointer and the prompt
+/// stay out of sight, so another screen is never dimmed behind a hand pointing at nothing; they come back, the pointer
+/// placed again, when the control does.
 /// </remarks>
 public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
 {
@@ -39,6 +42,9 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
     private bool _shown;
     private CancellationTokenSource? _cancellationTokenSource = new();
     private bool _ready;
+    private RectTransform? _placedTarget;
+    private CanvasGroup? _group;
+    private bool _targetAway;
 
     public Image? Image { get => _image; set => _image = value; }
     public float TargetAlpha { get => _targetAlpha; set => _targetAlpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : UITheme.BackdropDimAlpha; }
@@ -60,6 +66,9 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
 
     /// <summary>Whether the lifting canvas was added by this screen (and goes again on hide).</summary>
     public bool ShouldDestroy => _shouldDestroy;
+
+    /// <summary>The show's control is placed but not on screen, so the spotlight is kept out of sight.</summary>
+    public bool TargetAway => _targetAway;
 
     /// <summary>The running show, for tests and tools; a completed task when none runs.</summary>
     public Task Showing { get; private set; } = Task.CompletedTask;
@@ -84,6 +93,7 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
         var token = _cancellationTokenSource.Token;
         // a show over a show gives the earlier control back first, so no control stays lifted for good
         RestoreTarget();
+        SetTargetAway(false);
         SetAlpha(0f);
         GameObject.SetActive(true);
         _shown = true;
@@ -104,6 +114,7 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
         }
         if (_promptRect.IsAlive()) _promptRect!.GameObject.SetActive(false);
         RestoreTarget();
+        SetTargetAway(false);
         SetAlpha(0f);
         if (GameObject.IsAlive()) GameObject.SetActive(false);
         _shown = false;
@@ -136,6 +147,7 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
             {
                 PlacePointer(target!);
                 Lift(target!);
+                _placedTarget = target;
             }
             else
             {
@@ -169,6 +181,25 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
         {
             // a newer show or a hide took over
         }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_placedTarget is null) return;
+        var away = !_placedTarget.IsAlive() || !_placedTarget.GameObject.ActiveInHierarchy;
+        if (away == _targetAway) return;
+        SetTargetAway(away);
+        if (!away) PlacePointer(_placedTarget);
+    }
+
+    /// <summary>Keeps the whole spotlight out of sight (or brings it back); the show itself goes on.</summary>
+    private void SetTargetAway(bool away)
+    {
+        _targetAway = away;
+        if (!away && _group is null) return;
+        if (!GameObject.IsAlive()) return;
+        _group ??= GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        _group.Alpha = away ? 0f : 1f;
     }
 
     private void PlacePointer(RectTransform target)
@@ -241,6 +272,7 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
         _targetCanvas = null;
         _addedRaycaster = null;
         _shouldDestroy = false;
+        _placedTarget = null;
     }
 
     /// <summary>Moves the prompt off the target and the pointer: to the nearest side of them that has room, inside the screen.</summary>

@@ -208,6 +208,48 @@ public class TutorialScreenTests
         Time.TimeScale = 1f;
     }
 
+    // catches: a spotlight left dimming another screen with its hand pointing at a control that is no longer shown,
+    // one that does not come back when the control does, or comes back with its hand where the control used to be
+    [Fact]
+    public void While_its_control_is_off_screen_the_spotlight_is_out_of_sight_and_it_returns_with_the_control()
+    {
+        using var game = HeadlessGame.Start(frameDelta: Frame);
+        var menu = new Menu();
+        var screen = TutorialScreenBuilder.Ensure();
+        screen.Show(menu.Play, 0f, "Tap to start your next battle!", new Vector3(0f, 0f, 0f));
+        game.RunFor(1f);
+        float Seen() => screen.GameObject.GetComponent<CanvasGroup>()?.Alpha ?? 1f;
+        Assert.Equal(1f, Seen());
+
+        menu.Play.GameObject.SetActive(false); // the player went to another tab
+        game.Step(1);
+        Assert.True(screen.TargetAway);
+        Assert.Equal(0f, Seen());
+        Assert.True(screen.Shown);
+
+        menu.Play.AnchoredPosition += new Vector2(0f, 300f);
+        menu.Play.GameObject.SetActive(true);
+        Canvas.ForceUpdateCanvases();
+        game.Step(1);
+        Assert.False(screen.TargetAway);
+        Assert.Equal(1f, Seen());
+        Assert.Equal(UITheme.BackdropDimAlpha, screen.Image!.Color.A);
+        Assert.Equal(menu.Play.WorldCenter.Y, screen.PointerRect!.Transform.Position.Y, 2);
+
+        // a control destroyed under the spotlight keeps it out of sight; the next show is seen again
+        menu.Play.GameObject.SetActive(false);
+        game.Step(1);
+        screen.Show(menu.BarButton, 0f, "Head back home.");
+        game.Step(1);
+        Assert.False(screen.TargetAway);
+        Assert.Equal(1f, Seen());
+        EngineObject.Destroy(menu.BarButton.GameObject);
+        game.Step(2);
+        Assert.True(screen.TargetAway);
+        screen.Hide();
+        Assert.Equal(1f, Seen());
+    }
+
     // catches: a second spotlight screen made per menu visit, or one that goes with the scene that made it
     [Fact]
     public void There_is_one_spotlight_screen_for_the_run_and_it_outlives_scene_changes()
