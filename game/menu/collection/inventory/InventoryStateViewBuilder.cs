@@ -129,10 +129,13 @@ public static class InventoryStateViewBuilder
         var icon = UIFactory.Image(t, Color.White, "Icon");
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        PlaceCentred(icon.RectTransform, 20f, 120f, 120f);
+        PlaceCentred(icon.RectTransform, 10f, 110f, 110f);
+        // the name on one line between the portrait and the price, shrunk to fit rather than drawn over the face
         var label = UIFactory.Label(t, "", UITheme.TextCaption, UITheme.TextPrimary, bold: true, name: "Name");
-        label.Wrap = true;
-        PlaceRow(label.RectTransform, 40f, 110f, 16f);
+        label.Wrap = false;
+        label.BestFit = true;
+        label.BestFitMinSize = UITheme.TextBadge - 6f;
+        PlaceRow(label.RectTransform, 120f, 48f, 16f);
         var dim = UIFactory.Image(t, UITheme.BackgroundDeep.WithAlpha(0.45f), "Dim Overlay", UISprites.RoundedRect(UITheme.PanelRadius));
         dim.RaycastTarget = false;
         dim.RectTransform.Stretch(6f, 6f, 6f, 6f);

@@ -95,6 +95,32 @@ public class InventoryStatePresenterTests
         Assert.Empty(screen.Fx.Played); // entering plays no tab sound
     }
 
+    // catches: a tile whose name is written over the portrait or the price, as the kings' names once covered their faces
+    [Fact]
+    public void A_tiles_name_sits_between_its_portrait_and_its_price_inside_the_tile()
+    {
+        using var screen = new Screen();
+        screen.Show();
+        Canvas.ForceUpdateCanvases();
+
+        foreach (var tile in screen.View.KingItems.Concat(screen.View.SlingshotItems))
+        {
+            var name = Box(tile.NameLabel!.RectTransform);
+            var icon = Box(tile.Icon!.RectTransform);
+            var price = Box(tile.PricePanel!.GetComponent<RectTransform>()!);
+            var whole = Box(tile.GetComponent<RectTransform>()!);
+            Assert.True(name.Max.Y <= icon.Min.Y + 0.01f, $"{tile.Name}: the name reaches into the portrait");
+            Assert.True(name.Min.Y >= price.Max.Y - 0.01f, $"{tile.Name}: the name reaches into the price");
+            Assert.True(name.Min.X >= whole.Min.X && name.Max.X <= whole.Max.X && icon.Max.Y <= whole.Max.Y, $"{tile.Name}: out of its tile");
+        }
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Box(RectTransform rect)
+    {
+        var c = rect.GetWorldCorners();
+        return (new System.Numerics.Vector2(c.Min(p => p.X), c.Min(p => p.Y)), new System.Numerics.Vector2(c.Max(p => p.X), c.Max(p => p.Y)));
+    }
+
     [Fact]
     public void Tapping_an_owned_king_equips_it_and_an_unowned_one_is_selected_and_previewed_with_buy_shown()
     {
