@@ -135,11 +135,26 @@ public sealed class PackOpeningRevealView : Behaviour
                 _spawnedCards.Add(tile);
                 _revealQueue.Add(tile.GameObject);
             }
+            CentreFirstRow(_spawnedCards.Count);
         }
 
         SetUpCurrency(_coinsSlot, _coinsLabel, data.Coins);
         SetUpCurrency(_blocksSlot, _blocksLabel, data.Blocks);
         SetUpCurrency(_diamondsSlot, _diamondsLabel, data.Diamonds);
+    }
+
+    /// <summary>
+    /// Tiles fill the grid left to right as they come in, so none moves when the next appears; a reveal with fewer
+    /// tiles than a row holds starts its row far enough in that the row ends up centred.
+    /// </summary>
+    private void CentreFirstRow(int tiles)
+    {
+        var grid = _cardsContainer!.GameObject.GetComponent<GridLayoutGroup>();
+        if (grid is null || grid.Constraint != GridConstraint.FixedColumnCount) return;
+        var columns = Math.Max(1, grid.ConstraintCount);
+        var missing = columns - Math.Clamp(tiles, 1, columns);
+        var padding = grid.Padding;
+        grid.Padding = new RectOffset(missing * (grid.CellSize.X + grid.Spacing.X) * 0.5f, padding.Right, padding.Top, padding.Bottom);
     }
 
     private void SetUpCurrency(GameObject? slot, TextLabel? label, int amount)

@@ -241,4 +241,40 @@ public class PackRevealPresenterTests
         bare.Dispose();
         Assert.Empty(fx.Played);
     }
+
+    // catches: a reveal of one or two card types left hanging at the left edge under the centred currencies, or a
+    // tile that moves when the next one comes in
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_first_row_of_tiles_is_centred_and_no_tile_moves_as_the_next_appears(int types)
+    {
+        using var reveal = new Reveal();
+        var cards = Enumerable.Range((int)ProjectileType.Rock, types).Select(t => ((ProjectileType)t, CardRarity.Common, 1)).ToArray();
+        reveal.Presenter.Show(Result(0, 0, 0, cards), Reveal.Pack());
+        reveal.Mark();
+        reveal.Open();
+
+        var firstSeen = new Dictionary<int, float>();
+        for (var t = 0.5; t <= 1.0 + 0.7 * types + 0.5; t += 0.1)
+        {
+            reveal.RunTo(t);
+            Canvas.ForceUpdateCanvases();
+            var tiles = reveal.View.SpawnedCards;
+            for (var i = 0; i < tiles.Count; i++)
+            {
+                if (!tiles[i].GameObject.ActiveSelf) continue;
+                var x = tiles[i].GetComponent<RectTransform>()!.WorldCenter.X;
+                if (firstSeen.TryGetValue(i, out var was)) Assert.Equal(was, x, 2);
+                else firstSeen[i] = x;
+            }
+        }
+
+        Assert.Equal(types, firstSeen.Count);
+        var row = Enumerable.Range(0, Math.Min(types, 4)).Select(i => firstSeen[i]).ToArray();
+        var middle = reveal.View.CardsContainer!.GameObject.GetComponent<RectTransform>()!.WorldCenter.X;
+        Assert.Equal(middle, (row.Min() + row.Max()) * 0.5f, 1);
+    }
 }
