@@ -41,28 +41,43 @@ public static class MatchResultViewBuilder
         var rewards = panel.GameObject.AddComponent<MatchRewardsView>();
         var p = panel.Transform;
 
-        rewards.CoinsEarnedText = Row(p, "Coins", UIIcons.Coin, UITheme.Coins, 40f).Label;
-        var trophies = Row(p, "Trophies", UIIcons.Trophy, UITheme.AccentPlay, 180f);
+        // the lines in a column that closes up around the ones shown (the trophies go after a loss the ad gave back)
+        var lines = UIFactory.Element("Lines", p);
+        Top(lines, 40f, PanelWidth - 96f, 760f - 80f);
+        var column = lines.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.Spacing = 24f;
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandWidth = false;
+        column.ChildForceExpandHeight = false;
+        var l = lines.Transform;
+
+        rewards.CoinsEarnedText = Row(l, "Coins", UIIcons.Coin, UITheme.Coins).Label;
+        var trophies = Row(l, "Trophies", UIIcons.Trophy, UITheme.AccentPlay);
         rewards.TrophiesContainer = trophies.Root;
         rewards.TrophiesEarnedText = trophies.Label;
-        rewards.BlockPointsText = Row(p, "Block Points", UIIcons.BlockPoint, UITheme.BlockPoints, 320f).Label;
+        rewards.BlockPointsText = Row(l, "Block Points", UIIcons.BlockPoint, UITheme.BlockPoints).Label;
 
-        var damageCaption = UIFactory.Label(p, TotalDamageCaption, UITheme.TextBody, UITheme.TextSecondary, alignment: TextAnchor.MiddleLeft, name: "Total Damage Caption");
-        Top(damageCaption.RectTransform, 480f, PanelWidth - 128f, 80f);
-        var damage = UIFactory.Label(p, "", UITheme.TextHeading, UITheme.TextPrimary, bold: true, TextAnchor.MiddleRight, "Total Damage");
-        Top(damage.RectTransform, 480f, PanelWidth - 128f, 80f);
+        var damageLine = UIFactory.Element("Total Damage Line", l);
+        damageLine.SizeDelta = new Vector2(PanelWidth - 128f, 100f);
+        var damageCaption = UIFactory.Label(damageLine.Transform, TotalDamageCaption, UITheme.TextBody, UITheme.TextSecondary, alignment: TextAnchor.MiddleLeft, name: "Total Damage Caption");
+        damageCaption.RectTransform.Stretch();
+        var damage = UIFactory.Label(damageLine.Transform, "", UITheme.TextHeading, UITheme.TextPrimary, bold: true, TextAnchor.MiddleRight, "Total Damage");
+        damage.RectTransform.Stretch();
         rewards.TotalDamageText = damage;
 
-        var doubleButton = UIFactory.Button(p, DoubleText, ButtonStyle.Success, UIIcons.Play, "Double Rewards");
-        Top(doubleButton.RectTransform, 590f, 640f, 128f);
+        // the bonus buttons share one place, and a failed reward's notice takes it instead
+        var bonus = UIFactory.Element("Bonus", l);
+        bonus.SizeDelta = new Vector2(PanelWidth - 96f, 128f);
+        var doubleButton = UIFactory.Button(bonus.Transform, DoubleText, ButtonStyle.Success, UIIcons.Play, "Double Rewards");
+        Top(doubleButton.RectTransform, 0f, 640f, 128f);
         rewards.RVDoubleButton = doubleButton;
-        var protect = UIFactory.Button(p, ProtectText, ButtonStyle.Secondary, UIIcons.Play, "Keep Trophies");
-        Top(protect.RectTransform, 590f, 640f, 128f);
+        var protect = UIFactory.Button(bonus.Transform, ProtectText, ButtonStyle.Secondary, UIIcons.Play, "Keep Trophies");
+        Top(protect.RectTransform, 0f, 640f, 128f);
         rewards.ImmuneButton = protect;
-
-        // in the place of the bonus buttons, which a failed reward never offers
-        var failed = UIFactory.Label(p, RewardsFailedText, UITheme.TextBody, UITheme.Danger, bold: true, name: "Rewards Failed");
-        Top(failed.RectTransform, 590f, PanelWidth - 96f, 128f);
+        var failed = UIFactory.Label(bonus.Transform, RewardsFailedText, UITheme.TextBody, UITheme.Danger, bold: true, name: "Rewards Failed");
+        Top(failed.RectTransform, 0f, PanelWidth - 96f, 128f);
         failed.GameObject.SetActive(false);
 
         var back = UIFactory.Button(root.Transform, ReturnText, ButtonStyle.Primary, name: "Return");
@@ -89,10 +104,10 @@ public static class MatchResultViewBuilder
         return banner.GameObject;
     }
 
-    private static (GameObject Root, TextLabel Label) Row(Transform panel, string name, Sprite icon, Color colour, float top)
+    private static (GameObject Root, TextLabel Label) Row(Transform column, string name, Sprite icon, Color colour)
     {
-        var row = UIFactory.Panel(panel, UITheme.BackgroundDeep, name, 48f, shadow: false);
-        Top(row.RectTransform, top, PanelWidth - 96f, 116f);
+        var row = UIFactory.Panel(column, UITheme.BackgroundDeep, name, 48f, shadow: false);
+        row.RectTransform.SizeDelta = new Vector2(PanelWidth - 96f, 116f);
         var image = UIFactory.Icon(row.Transform, icon, null, 84f);
         image.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(84f, 84f));
         var caption = UIFactory.Label(row.Transform, name, UITheme.TextBody, UITheme.TextSecondary, alignment: TextAnchor.MiddleLeft, name: "Caption");

@@ -122,6 +122,26 @@ public class MatchResultPresenterTests : IDisposable
         Assert.Equal(120, _profile.TrophyCount);
     }
 
+    // catches: a hole left in the panel where the trophies were, after the ad gave a loss's trophies back
+    [Fact]
+    public void With_the_trophies_gone_the_block_points_close_up_under_the_coins()
+    {
+        _profile.SetTrophies(100);
+        Show(MatchResult.OpponentWin, 10, -20);
+        Canvas.ForceUpdateCanvases();
+        float Top(Engine.GameObject go) => go.GetComponent<RectTransform>()!.GetWorldCorners().Max(c => c.Y);
+        var coinsRow = Rewards.CoinsEarnedText!.Transform.Parent!.GameObject;
+        var blocksRow = Rewards.BlockPointsText!.Transform.Parent!.GameObject;
+        var trophiesTop = Top(Rewards.TrophiesContainer!);
+
+        Rewards.ImmuneButton!.OnClick.Invoke();
+        Canvas.ForceUpdateCanvases();
+
+        Assert.False(TrophiesShown);
+        Assert.Equal(trophiesTop, Top(blocksRow), 1);
+        Assert.True(Top(coinsRow) > Top(blocksRow));
+    }
+
     // catches: an ad that failed or was closed early still paying out
     [Fact]
     public void A_failed_ad_changes_nothing_but_the_panel()
