@@ -1,10 +1,8 @@
 using System.Numerics;
 using Brackwyn.Battle.Gameplay;
-using Brackwyn.Configs;
 using Brackwyn.Core;
 using Engine;
 using Engine.Physics;
-using Sources.Common.Logger;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -13,20 +11,14 @@ namespace Brackwyn.Battle.Projectiles;
 /// at a constant speed; on arrival it explodes or ends its flight. A missile that flies on far past the target castle
 /// is ended by its fly-past watch.
 /// </summary>
-public sealed class AutoMissileProjectileBehavior : AbstractProjectileBehavior, IProjectileSelectedAimPoint, IProjectileTimeScaleGate
+public sealed class AutoMissileProjectileBehavior : PoweredProjectileBehavior, IProjectileSelectedAimPoint, IProjectileTimeScaleGate
 {
     public const string LogGroup = "AutoMissile";
 
     private float _strikeSpeed = 45f;
     private float _launchKickSpeed;
     private float _arrivalDistance = 0.4f;
-    private bool _rotateToFaceDirection = true;
     private Transform? _aimMarker;
-    private bool _explodesOnHit;
-    private ExplosionPresetSO? _explosionPreset;
-    private bool _useCustomExplosion = true;
-    private ExplosionData _explosionData = new();
-    private float _postExplosionSettleDelay = 3f;
     private float _maxDistanceFromTargetCastle = 35f;
 
     private bool _hasTarget;
@@ -34,24 +26,15 @@ public sealed class AutoMissileProjectileBehavior : AbstractProjectileBehavior, 
     private bool _isGuiding;
     private Vector3 _guideDirection;
     private bool _hasHit;
-    private bool _exploded;
-    private double _explodeTime;
-    private bool _gravityWasEnabled;
     private FlyPastInterrupt _interrupt;
-    private ILogReceiver? _logger;
+
+    public AutoMissileProjectileBehavior() : base(LogGroup, "missile") { }
 
     public float StrikeSpeed { get => _strikeSpeed; set => _strikeSpeed = value; }
     public float LaunchKickSpeed { get => _launchKickSpeed; set => _launchKickSpeed = value; }
     public float ArrivalDistance { get => _arrivalDistance; set => _arrivalDistance = value; }
-    public bool RotateToFaceDirection { get => _rotateToFaceDirection; set => _rotateToFaceDirection = value; }
     public Transform? AimMarker { get => _aimMarker; set => _aimMarker = value; }
-    public bool ExplodesOnHit { get => _explodesOnHit; set => _explodesOnHit = value; }
-    public ExplosionPresetSO? ExplosionPreset { get => _explosionPreset; set => _explosionPreset = value; }
-    public bool UseCustomExplosion { get => _useCustomExplosion; set => _useCustomExplosion = value; }
-    public ExplosionData ExplosionData { get => _explosionData; set => _explosionData = value ?? new ExplosionData(); }
-    public float PostExplosionSettleDelay { get => _postExplosionSettleDelay; set => _postExplosionSettleDelay = value; }
     public float MaxDistanceFromTargetCastle { get => _maxDistanceFromTargetCastle; set => _maxDistanceFromTargetCastle = value; }
-    public ILogReceiver? Logger { get => _logger; set => _logger = value; }
 
     public bool HasSelectedAimPoint => _hasTarget;
     public Vector3 SelectedAimPoint => _targetPoint;
@@ -60,15 +43,8 @@ public sealed class AutoMissileProjectileBehavior : AbstractProjectileBehavior, 
     public bool IsGuiding => _isGuiding;
     public bool IsFired => _isGuiding || _hasHit;
     public bool AllowFlightTimeScale => _isGuiding || _hasHit;
-    public bool HasExploded => _exploded;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        _logger = ProjectileLog.TryGet();
-    }
-
-    public override bool IsReadyToSettle => !_exploded || Time.ElapsedAsDouble - _explodeTime >= _postExplosionSettleDelay;
+    protected override Vector3 ExplosionPosition => _rigidbody?.Position ?? Transform.Position;
 
     public override void OnLaunched(Vector3 direction, float force)
     {
@@ -96,13 +72,13 @@ public sealed class AutoMissileProjectileBehavior : AbstractProjectileBehavior, 
     public override void OnHit(Collision collision)
     {
         _hasHit = true;
-        if (_explodesOnHit && _isGuiding) Explode();
+        if (ExplodesOnHit && _isGuiding) Explode();
     }
 
     public override void OnSettled()
     {
         HideMarker();
-        if (_explodesOnHit && _isGuiding && !_exploded) Explode();
+        if (ExplodesOnHit && _isGuiding && !HasExploded) Explode();
     }
 
     public override void OnReset()
@@ -121,11 +97,10 @@ public sealed class AutoMissileProjectileBehavior : AbstractProjectileBehavior, 
         _guideDirection = to.LengthSquared() <= 0.0001f ? Transform.Forward : Vector3.Normalize(to);
         if (body is not null)
         {
-            _gravityWasEnabled = body.UseGravity;
-            body.UseGravity = false;
+            SuspendGravity(body);
             body.Velocity = _guideDirection * (_launchKickSpeed > 0f ? _launchKickSpeed : _strikeSpeed);
         }
-        _logger?.Log(InvariantFormat.Format("Guided to {0}, dir={1}, speed={2}", _targetPoint, _guideDirection, _strikeSpeed), LogGroup);
+        Log(InvariantFormat.Format("Guided to {0}, dir={1}, speed={2}", _targetPoint, _guideDirection, _strikeSpeed));
     }
 
     protected override void FixedUpdate()
@@ -135,7 +110,7 @@ public sealed class AutoMissileProjectileBehavior : AbstractProjectileBehavior, 
         if (_isGuiding)
         {
             body.Velocity = _guideDirection * _strikeSpeed;
-            if (_rotateToFaceDirection) body.Rotation = Angles.LookRotation(_guideDirection, Vector3.UnitY);
+            if (RotateToFaceDirection) body.Rotation = Angles.LookRotation(_guideDirection, Vector3.UnitY);
             if (Vector3.DistanceSquared(body.Position, _targetPoint) <= _arrivalDistance * _arrivalDistance)
             {
                 OnArrived();
@@ -144,7 +119,7 @@ public sealed class AutoMissileProjectileBehavior : AbstractProjectileBehavior, 
         }
         if (_interrupt.Tick(body.Position, body.Velocity, Time.ElapsedAsDouble))
         {
-            _logger?.Log("Fly-past interrupt: far from castle and moving away.", LogGroup);
+            Log("Fly-past interrupt: far from castle and moving away.");
             _projectile.ForceSettle();
         }
     }
@@ -153,21 +128,8 @@ public sealed class AutoMissileProjectileBehavior : AbstractProjectileBehavior, 
     {
         if (_hasHit) return;
         _hasHit = true;
-        if (_explodesOnHit) Explode();
+        if (ExplodesOnHit) Explode();
         else _projectile?.ForceSettle();
-    }
-
-    private void Explode()
-    {
-        if (_exploded) return;
-        _exploded = true;
-        _explodeTime = Time.ElapsedAsDouble;
-        RaiseExplode();
-        var chosen = ExplosionHelper.Resolve(_explosionPreset, _useCustomExplosion, _explosionData);
-        var position = _rigidbody?.Position ?? Transform.Position;
-        ExplosionHelper.Explode(position, ExplosionCardDamage.WithCardDamage(chosen, _card));
-        _projectile?.DisablePhysicsAndVisuals();
-        _logger?.Log(InvariantFormat.Format("Explosive missile exploded at {0} radius={1}", position, chosen.radius), LogGroup);
     }
 
     private void HideMarker()
@@ -177,15 +139,12 @@ public sealed class AutoMissileProjectileBehavior : AbstractProjectileBehavior, 
 
     private void ResetInternalState()
     {
-        if (_gravityWasEnabled && _rigidbody is not null) _rigidbody.UseGravity = true;
-        _gravityWasEnabled = false;
+        ResetPoweredState();
         _hasTarget = false;
         _targetPoint = Vector3.Zero;
         _isGuiding = false;
         _guideDirection = Vector3.Zero;
         _hasHit = false;
-        _exploded = false;
-        _explodeTime = 0;
         _interrupt.Reset();
     }
 }

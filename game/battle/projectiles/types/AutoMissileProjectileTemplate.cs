@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brackwyn.Configs;
-using Brackwyn.Core.Feedback;
 using Engine;
 using Engine.Rendering;
 using static Brackwyn.Battle.Projectiles.ProjectileTemplateKit;
@@ -14,7 +13,6 @@ namespace Brackwyn.Battle.Projectiles;
 public static class AutoMissileProjectileTemplate
 {
     public const string Key = "projectiles/homing_missile";
-    public const string FlameName = "Engine Flame";
 
     public static Template Create() => new("AutoMissile", Build);
 
@@ -36,17 +34,11 @@ public static class AutoMissileProjectileTemplate
         behavior.ExplodesOnHit = true;
         behavior.ExplosionData = Blast(3f, 95f, 45f, 10f, ExplosionVfxType.Medium);
         behavior.PostExplosionSettleDelay = 2f;
-        var flight = root.AddComponent<TrajectoryAlignedFlightModule>();
-        flight.RollSpeed = 0f;
-        root.AddComponent<FreezeBeforeLandingCameraModule>();
+        NoseFirstFlight(root);
         root.AddComponent<AutoMissileAiTrigger>();
 
-        FlightSounds(root, controller, behavior);
-        Sound(root, controller, behavior, ProjectileEventTrigger.OnInteractionTriggered, GameAction.Afterburner, loop: true);
-        var smoke = Trail(root.Transform, "Trail", Color.FromHex("#E9E2D6"), 0.22f, rate: 30f);
-        PlayBetween(root, controller, behavior, smoke, ProjectileEventTrigger.OnLaunched, ProjectileEventTrigger.OnExplode, ProjectileEventTrigger.OnSettled);
-        var flame = Flame(root.Transform, FlameName, new Vector3(0f, 0f, -0.66f), 0.36f);
-        PlayBetween(root, controller, behavior, flame, ProjectileEventTrigger.OnInteractionTriggered, ProjectileEventTrigger.OnExplode, ProjectileEventTrigger.OnSettled);
+        EngineSounds(root, controller, behavior);
+        EngineTrails(root, controller, behavior, 0.22f, ProjectileEventTrigger.OnExplode, new Vector3(0f, 0f, -0.66f), 0.36f);
         return root;
     }
 }

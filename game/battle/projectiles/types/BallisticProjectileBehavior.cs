@@ -1,10 +1,8 @@
 using System.Numerics;
 using Brackwyn.Battle.Gameplay;
-using Brackwyn.Configs;
 using Brackwyn.Core;
 using Engine;
 using Engine.Physics;
-using Sources.Common.Logger;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -13,7 +11,7 @@ namespace Brackwyn.Battle.Projectiles;
 /// a straight, capped acceleration; the engine runs on briefly after the first hit and cuts out, giving gravity back.
 /// It may explode (at its first hit once boosted, or when its flight settles).
 /// </summary>
-public sealed class BallisticProjectileBehavior : AbstractProjectileBehavior, IBoostLinePreviewProvider, IProjectileAiAimHint, IProjectileTimeScaleGate
+public sealed class BallisticProjectileBehavior : PoweredProjectileBehavior, IBoostLinePreviewProvider, IProjectileAiAimHint, IProjectileTimeScaleGate
 {
     public const string LogGroup = "BallisticRocket";
 
@@ -22,12 +20,6 @@ public sealed class BallisticProjectileBehavior : AbstractProjectileBehavior, IB
     private float _maxBoostSpeed = 80f;
     private float _postHitBoostDuration = 1f;
     private float _minVelocityThreshold = 0.5f;
-    private bool _rotateToFaceDirection = true;
-    private bool _explodesOnHit;
-    private ExplosionPresetSO? _explosionPreset;
-    private bool _useCustomExplosion = true;
-    private ExplosionData _explosionData = new();
-    private float _postExplosionSettleDelay = 3f;
     private float _botHighArcChance = 0.35f;
 
     private bool _isBoosted;
@@ -35,39 +27,21 @@ public sealed class BallisticProjectileBehavior : AbstractProjectileBehavior, IB
     private double _hitTime;
     private bool _engineCut;
     private Vector3 _boostDirection;
-    private bool _gravityWasEnabled;
-    private bool _exploded;
-    private double _explodeTime;
-    private ILogReceiver? _logger;
+
+    public BallisticProjectileBehavior() : base(LogGroup, "rocket") { }
 
     public float BoostForce { get => _boostForce; set => _boostForce = value; }
     public float BoostKickSpeed { get => _boostKickSpeed; set => _boostKickSpeed = value; }
     public float MaxBoostSpeed { get => _maxBoostSpeed; set => _maxBoostSpeed = value; }
     public float PostHitBoostDuration { get => _postHitBoostDuration; set => _postHitBoostDuration = value; }
     public float MinVelocityThreshold { get => _minVelocityThreshold; set => _minVelocityThreshold = value; }
-    public bool RotateToFaceDirection { get => _rotateToFaceDirection; set => _rotateToFaceDirection = value; }
-    public bool ExplodesOnHit { get => _explodesOnHit; set => _explodesOnHit = value; }
-    public ExplosionPresetSO? ExplosionPreset { get => _explosionPreset; set => _explosionPreset = value; }
-    public bool UseCustomExplosion { get => _useCustomExplosion; set => _useCustomExplosion = value; }
-    public ExplosionData ExplosionData { get => _explosionData; set => _explosionData = value ?? new ExplosionData(); }
-    public float PostExplosionSettleDelay { get => _postExplosionSettleDelay; set => _postExplosionSettleDelay = value; }
     public float BotHighArcChance { get => _botHighArcChance; set => _botHighArcChance = value; }
-    public ILogReceiver? Logger { get => _logger; set => _logger = value; }
 
     public bool IsBoosted => _isBoosted;
     public bool HasHit => _hasHit;
     public bool EngineCut => _engineCut;
-    public bool HasExploded => _exploded;
     public bool ShouldHidePreview => _isBoosted || _hasHit;
     public bool AllowFlightTimeScale => _isBoosted || _hasHit;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        _logger = ProjectileLog.TryGet();
-    }
-
-    public override bool IsReadyToSettle => !_exploded || Time.ElapsedAsDouble - _explodeTime >= _postExplosionSettleDelay;
 
     public override void OnLaunched(Vector3 direction, float force) => ResetInternalState();
 
@@ -87,12 +61,12 @@ public sealed class BallisticProjectileBehavior : AbstractProjectileBehavior, IB
             _hasHit = true;
             _hitTime = Time.ElapsedAsDouble;
         }
-        if (_explodesOnHit && _isBoosted) Explode();
+        if (ExplodesOnHit && _isBoosted) Explode();
     }
 
     public override void OnSettled()
     {
-        if (_explodesOnHit && !_exploded) Explode();
+        if (ExplodesOnHit && !HasExploded) Explode();
     }
 
     public bool PreferHighArc(float quality)
@@ -108,11 +82,10 @@ public sealed class BallisticProjectileBehavior : AbstractProjectileBehavior, IB
         var v = body?.Velocity ?? Vector3.Zero;
         _boostDirection = v.LengthSquared() > _minVelocityThreshold * _minVelocityThreshold ? Normalized(v) : Transform.Forward;
         if (body is null) return;
-        _gravityWasEnabled = body.UseGravity;
-        body.UseGravity = false;
+        SuspendGravity(body);
         var kick = _boostKickSpeed > 0f ? _boostKickSpeed : v.Length();
         body.Velocity = _boostDirection * kick;
-        _logger?.Log(InvariantFormat.Format("Boosted: dir={0}, kick={1}, thrust={2}", _boostDirection, kick, _boostForce), LogGroup);
+        Log(InvariantFormat.Format("Boosted: dir={0}, kick={1}, thrust={2}", _boostDirection, kick, _boostForce));
     }
 
     protected override void FixedUpdate()
@@ -126,45 +99,25 @@ public sealed class BallisticProjectileBehavior : AbstractProjectileBehavior, IB
         var body = _rigidbody;
         body.AddForce(_boostDirection * _boostForce, ForceMode.Acceleration);
         if (_maxBoostSpeed > 0f && body.Velocity.Length() > _maxBoostSpeed) body.Velocity = _boostDirection * _maxBoostSpeed;
-        if (_rotateToFaceDirection && _boostDirection.LengthSquared() > 0.0001f) body.Rotation = Angles.LookRotation(_boostDirection, Vector3.UnitY);
+        if (RotateToFaceDirection && _boostDirection.LengthSquared() > 0.0001f) body.Rotation = Angles.LookRotation(_boostDirection, Vector3.UnitY);
     }
 
     private void CutEngine()
     {
         if (_engineCut) return;
         _engineCut = true;
-        if (_gravityWasEnabled && _rigidbody is not null)
-        {
-            _rigidbody.UseGravity = true;
-            _gravityWasEnabled = false;
-        }
-        _logger?.Log(InvariantFormat.Format("Engine cut, gravity restored at {0}", Transform.Position), LogGroup);
-    }
-
-    private void Explode()
-    {
-        if (_exploded) return;
-        _exploded = true;
-        _explodeTime = Time.ElapsedAsDouble;
-        RaiseExplode();
-        var chosen = ExplosionHelper.Resolve(_explosionPreset, _useCustomExplosion, _explosionData);
-        var position = Transform.Position;
-        ExplosionHelper.Explode(position, ExplosionCardDamage.WithCardDamage(chosen, _card));
-        _projectile?.DisablePhysicsAndVisuals();
-        _logger?.Log(InvariantFormat.Format("Explosive rocket exploded at {0} radius={1}", position, chosen.radius), LogGroup);
+        RestoreGravity();
+        Log(InvariantFormat.Format("Engine cut, gravity restored at {0}", Transform.Position));
     }
 
     private void ResetInternalState()
     {
-        if (_gravityWasEnabled && _rigidbody is not null) _rigidbody.UseGravity = true;
-        _gravityWasEnabled = false;
+        ResetPoweredState();
         _isBoosted = false;
         _hasHit = false;
         _hitTime = 0;
         _engineCut = false;
         _boostDirection = Vector3.Zero;
-        _exploded = false;
-        _explodeTime = 0;
     }
 
     private static Vector3 Normalized(Vector3 v)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brackwyn.Configs;
-using Brackwyn.Core.Feedback;
 using Engine;
 using Engine.Rendering;
 using static Brackwyn.Battle.Projectiles.ProjectileTemplateKit;
@@ -14,7 +13,6 @@ namespace Brackwyn.Battle.Projectiles;
 public static class BoostRocketProjectileTemplate
 {
     public const string Key = "projectiles/boost_rocket";
-    public const string FlameName = "Engine Flame";
 
     public static Template Create() => new("BoostRocket", Build);
 
@@ -40,19 +38,13 @@ public static class BoostRocketProjectileTemplate
         behavior.ExplodesOnHit = true;
         behavior.ExplosionData = Blast(2.6f, 75f, 40f, 9f, ExplosionVfxType.Medium);
         behavior.PostExplosionSettleDelay = 2f;
-        var flight = root.AddComponent<TrajectoryAlignedFlightModule>();
-        flight.RollSpeed = 0f;
-        root.AddComponent<FreezeBeforeLandingCameraModule>();
+        NoseFirstFlight(root);
         root.AddComponent<RocketAiTrigger>();
 
-        FlightSounds(root, controller, behavior);
-        Sound(root, controller, behavior, ProjectileEventTrigger.OnInteractionTriggered, GameAction.Afterburner, loop: true);
+        EngineSounds(root, controller, behavior);
         var shake = Listener<CameraShaker>(root, controller, behavior, ProjectileEventTrigger.OnInteractionTriggered);
         shake.Strength = 0.35f;
-        var smoke = Trail(root.Transform, "Trail", Color.FromHex("#E9E2D6"), 0.25f, rate: 30f);
-        PlayBetween(root, controller, behavior, smoke, ProjectileEventTrigger.OnLaunched, ProjectileEventTrigger.OnInteractionTriggered, ProjectileEventTrigger.OnSettled);
-        var flame = Flame(root.Transform, FlameName, new Vector3(0f, 0f, -0.7f), 0.42f);
-        PlayBetween(root, controller, behavior, flame, ProjectileEventTrigger.OnInteractionTriggered, ProjectileEventTrigger.OnExplode, ProjectileEventTrigger.OnSettled);
+        EngineTrails(root, controller, behavior, 0.25f, ProjectileEventTrigger.OnInteractionTriggered, new Vector3(0f, 0f, -0.7f), 0.42f);
         return root;
     }
 }

@@ -14,6 +14,9 @@ namespace Brackwyn.Battle.Projectiles;
 /// </summary>
 public static class ProjectileTemplateKit
 {
+    /// <summary>The flame an engine-powered shot lights on its action.</summary>
+    public const string EngineFlameName = "Engine Flame";
+
     /// <summary>A projectile root tagged as one, with a sphere collider of the given radius (world units) and a continuous body.</summary>
     public static (GameObject Root, Rigidbody Body, ProjectileController Controller) Root(string name, float radius, float mass)
     {
@@ -70,6 +73,34 @@ public static class ProjectileTemplateKit
         Sound(root, controller, behavior, ProjectileEventTrigger.OnLaunched, GameAction.ProjectileWhoosh);
         Sound(root, controller, behavior, ProjectileEventTrigger.OnLaunched, GameAction.ProjectileInFlight, loop: true);
         root.AddComponent<ProjectileImpactSfx>();
+    }
+
+    /// <summary>Flies nose-first along its path without rolling, and the camera holds on it before it lands.</summary>
+    public static void NoseFirstFlight(GameObject root)
+    {
+        var flight = root.AddComponent<TrajectoryAlignedFlightModule>();
+        flight.RollSpeed = 0f;
+        root.AddComponent<FreezeBeforeLandingCameraModule>();
+    }
+
+    /// <summary>The flight sounds of <see cref="FlightSounds"/>, and the afterburner's roar once the action lights the engine.</summary>
+    public static void EngineSounds(GameObject root, ProjectileController controller, AbstractProjectileBehavior behavior)
+    {
+        FlightSounds(root, controller, behavior);
+        Sound(root, controller, behavior, ProjectileEventTrigger.OnInteractionTriggered, GameAction.Afterburner, loop: true);
+    }
+
+    /// <summary>
+    /// A smoke trail of <paramref name="smokeRadius"/> from the launch until <paramref name="smokeStop"/> or the end of
+    /// the flight, and the engine's flame at <paramref name="nozzle"/> from the action until it explodes or the flight ends.
+    /// </summary>
+    public static void EngineTrails(GameObject root, ProjectileController controller, AbstractProjectileBehavior behavior, float smokeRadius,
+        ProjectileEventTrigger smokeStop, Vector3 nozzle, float flameSize)
+    {
+        var smoke = Trail(root.Transform, "Trail", Color.FromHex("#E9E2D6"), smokeRadius, rate: 30f);
+        PlayBetween(root, controller, behavior, smoke, ProjectileEventTrigger.OnLaunched, smokeStop, ProjectileEventTrigger.OnSettled);
+        var flame = Flame(root.Transform, EngineFlameName, nozzle, flameSize);
+        PlayBetween(root, controller, behavior, flame, ProjectileEventTrigger.OnInteractionTriggered, ProjectileEventTrigger.OnExplode, ProjectileEventTrigger.OnSettled);
     }
 
     /// <summary>Soft puffs left behind in the air, fading as they spread.</summary>

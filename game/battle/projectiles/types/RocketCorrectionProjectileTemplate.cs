@@ -39,9 +39,7 @@ public static class RocketCorrectionProjectileTemplate
         // the strike blasts the marked point (a strike that does not explode only harms a king)
         behavior.StrikeExplodes = true;
         behavior.RocketExplosionData = Blast(3.2f, 90f, 40f, 12f, ExplosionVfxType.Large);
-        var flight = root.AddComponent<TrajectoryAlignedFlightModule>();
-        flight.RollSpeed = 0f;
-        root.AddComponent<FreezeBeforeLandingCameraModule>();
+        NoseFirstFlight(root);
 
         FlightSounds(root, controller, behavior);
         var smoke = ProjectileTemplateParts.Stream(root.Transform, SmokeName, Flare, rate: 32f, size: 0.6f, new MinMax(0.1f, 0.5f),
