@@ -21,7 +21,9 @@ namespace Brackwyn.MainMenu;
 /// to as seen, refreshes the bar and closes the league overlay before the new screen is entered.
 /// <para>
 /// Each visit of the menu scene starts with <see cref="StartPostMatchFlow"/>: Home, then the league result of the last
-/// match and the castle counter when the match left them, then the rating prompt when the player is due one.
+/// match and the castle counter when the match left them, then the rating prompt when the player is due one. The
+/// prompt's wait for a free screen ends with the menu scene: a player who leaves for a battle while the tutorial's
+/// spotlight holds it back has not been prompted, and is asked on a later visit.
 /// </para>
 /// </summary>
 public sealed class MenuStatesController : AbstractStatesController<MenuState>
@@ -39,6 +41,8 @@ public sealed class MenuStatesController : AbstractStatesController<MenuState>
     private readonly MenuBadgeService? _badgeService;
     private readonly RateUsManager? _rateUsManager;
     private readonly MenuTutorialController? _menuTutorial;
+    // ends with the menu scene: a rating prompt still waiting then (behind the tutorial's spotlight) is dropped
+    private readonly CancellationTokenSource _lifetime = new();
 
     public MenuStatesController(HomeState homeState, ShopState shopState, InventoryState inventoryState, CastlesState castlesState, CardsState cardsState,
         LeaguePresenter league, IFXService fxService, LeagueProgressData leagueProgressData, BottomNavView? bottomNav = null,
@@ -105,7 +109,7 @@ public sealed class MenuStatesController : AbstractStatesController<MenuState>
         _menuTutorial?.ReconcileResumeOnHome();
         _menuTutorial?.TryStartConditionalTutorials();
 
-        if (_rateUsManager is not null) await _rateUsManager.TryShowIfEligible(CancellationToken.None);
+        if (_rateUsManager is not null) await _rateUsManager.TryShowIfEligible(_lifetime.Token);
     }
 
     protected override Dictionary<MenuState, IState> GetStates() => new()
@@ -146,6 +150,7 @@ public sealed class MenuStatesController : AbstractStatesController<MenuState>
     public override void Dispose()
     {
         if (_badgeService is not null) _badgeService.BadgesChanged -= RefreshBadges;
+        _lifetime.Cancel();
         base.Dispose();
     }
 

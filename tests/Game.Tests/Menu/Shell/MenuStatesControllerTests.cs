@@ -132,6 +132,35 @@ public class MenuStatesControllerTests
         Assert.Empty(menu.Log.Errors);
     }
 
+    // catches: a rating prompt held back by the card-equip spotlight outliving its menu: the player who goes to the
+    // battle without following the spotlight never sees the prompt, yet once the spotlight has gone with the menu the
+    // old wait ends and counts the prompt as shown for the league
+    [Fact]
+    public void A_rating_prompt_held_by_the_spotlight_ends_with_the_menu_and_is_not_counted_as_shown()
+    {
+        using var menu = new MainMenuRun(project =>
+        {
+            project.Resolve<Core.PlayerData.PlayerDataService>().SetCurrentLeague(12, 12);
+            // more cards than the loadout holds: the card-equip follow-up points at the Cards button
+            project.Resolve<CardLoadoutService>().EnsureLeagueUnlockedCardsOwned();
+        });
+        var coordinator = menu.Project.Resolve<UI.Popups.IPopupCoordinator>();
+        Assert.True(menu.Game.RunUntil(() => coordinator.IsTutorialHighlightActive, 300), "the card-equip spotlight never showed");
+        menu.Game.Step(30);
+        var flow = menu.Installer.PostMatchFlow!;
+        Assert.False(flow.IsCompleted);
+        Assert.False(menu.View<RateUsPopupView>().IsOpen);
+        var promptedBefore = menu.Profile.LastRateUsPromptLeagueIndex;
+
+        menu.Click(menu.Home.PlayButton);
+        Assert.True(menu.WaitFor(() => menu.Loaded.Contains(Core.GameConstants.BATTLE_SCENE), 600), "Play did not load the battle");
+        menu.Game.Step(30);
+
+        Assert.True(flow.IsCompleted, "the menu's post-match sequence still waits after its scene ended");
+        Assert.Equal(promptedBefore, menu.Profile.LastRateUsPromptLeagueIndex);
+        Assert.Empty(menu.Log.Errors);
+    }
+
     // catches: the bar, badges or league overlay updated after the new screen entered, or the old screen not yet exited
     [Fact]
     public void A_switch_updates_bar_and_badges_and_closes_the_league_between_the_old_exit_and_the_new_entry()
