@@ -411,7 +411,7 @@ public sealed partial class MatchDriver
         var local = Vector3.Transform(direction, Quaternion.Inverse(slingshot.Transform.Rotation));
         var yaw = MathF.Atan2(local.X, local.Z) * SlingshotController.RadToDeg;
         var elevation = MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * SlingshotController.RadToDeg;
-        var delta = new Vector2(-yaw / horizontal, -elevation / vertical);
+        var delta = DragFor(yaw, elevation, horizontal, vertical, inputConfig?.MinDragThreshold ?? 0.02f);
         // a finger starts on the battlefield, not on the interface: the first free spot from about the middle
         var centre = new Vector2(Math.Clamp(0.5f - delta.X * 0.5f, 0.1f, 0.9f), Math.Clamp(0.62f - delta.Y * 0.5f, 0.3f, 0.9f));
         var start = centre;
@@ -433,6 +433,21 @@ public sealed partial class MatchDriver
             return null;
         }
         return (seated, target);
+    }
+
+    /// <summary>
+    /// The drag across the screen (in viewport units) that turns the slingshot's resting aim by <paramref name="yaw"/>
+    /// and tilts it by <paramref name="elevation"/> (degrees), at the input's sensitivities (degrees per screen). An aim
+    /// next to the resting one (a target out of reach is aimed at along the straight line) asks for a drag the
+    /// slingshot takes for a tap: a player pulls that bit further, to half as much again as the slingshot's shortest
+    /// drag, along the same way or a little higher when there is no way to go.
+    /// </summary>
+    internal static Vector2 DragFor(float yaw, float elevation, float horizontalSensitivity, float verticalSensitivity, float shortestDrag)
+    {
+        var delta = new Vector2(-yaw / horizontalSensitivity, -elevation / verticalSensitivity);
+        var shortest = shortestDrag * 1.5f;
+        if (delta.Length() >= shortest) return delta;
+        return delta.LengthSquared() > 1e-10f ? Vector2.Normalize(delta) * shortest : new Vector2(0f, -shortest);
     }
 
     /// <summary>

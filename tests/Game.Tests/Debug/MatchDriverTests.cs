@@ -60,4 +60,19 @@ public class MatchDriverTests
         Assert.Empty(log.Of(LogLevel.Error).Where(e => !e.Message.StartsWith("[AssetProvider] Failed to load asset", StringComparison.Ordinal)
                                                     && !e.Message.StartsWith("[ProjectilePool]", StringComparison.Ordinal)));
     }
+
+    // catches: the aim that needs almost no turn from the slingshot's rest (a target out of reach, aimed at along the
+    // straight line) dragged shorter than the slingshot takes, refused again and again until the match stalled
+    [Theory]
+    [InlineData(-1.6f, 0f, 0.03f, 0f)] // the stalled case: too short, pulled further the same way
+    [InlineData(0f, 0f, 0f, -0.03f)] // no way to go: a little higher
+    [InlineData(12f, 30f, -0.1f, -0.25f)] // long enough: as it is
+    public void A_drag_is_never_shorter_than_the_slingshot_takes(float yaw, float elevation, float expectedX, float expectedY)
+    {
+        var drag = MatchDriver.DragFor(yaw, elevation, 120f, 120f, 0.02f);
+
+        Assert.Equal(expectedX, drag.X, 3);
+        Assert.Equal(expectedY, drag.Y, 3);
+        Assert.True(drag.Length() >= 0.02f);
+    }
 }
