@@ -10,19 +10,6 @@ using Ferrowind.Ads;
 
 namespace Brackwyn.Tests.Menu.Collection.Cards;
 
-/// <summary>A rewarded-ad provider the test drives: ready or not, and each show waits until the test ends it.</summary>
-internal sealed class ScriptedAdProvider : IAdProvider
-{
-    public bool Ready { get; set; } = true;
-    public List<(Action Complete, Action Failed, string Placement)> Shows { get; } = new();
-
-    public event Action? RewardedAdReadyChanged;
-
-    public void Initialize() => RewardedAdReadyChanged?.Invoke();
-    public void ShowRewardedAd(Action onComplete, Action onFailed, string rewardName) => Shows.Add((onComplete, onFailed, rewardName));
-    public bool IsRewardedAdReady() => Ready;
-}
-
 /// <summary>
 /// The cards screen over a test profile: the built screen and popups, its presenter over the progression services, a
 /// fake asset provider for the mechanic clips and a scripted rewarded-ad provider. The test catalogue is the progression
@@ -33,7 +20,7 @@ internal sealed class CardsScreen : IDisposable
     public readonly Progression.Progression P;
     public readonly RecordingFXService Fx = new();
     public readonly FakeAssetProvider Assets = new();
-    public readonly ScriptedAdProvider AdProvider = new();
+    public readonly ScriptedAds AdProvider = new() { Waits = true };
     public readonly CardsStateView View;
     public readonly CardsStatePresenter Presenter;
     public int HomeRequests;

@@ -29,7 +29,7 @@ internal sealed class LeagueScreen : IDisposable
     public readonly MilestonesProgressPresenter Bar;
     public readonly PlayerStatsPresenter Stats;
     public readonly LeaguePresenter Presenter;
-    public readonly TestAds AdProvider = new();
+    public readonly ScriptedAds AdProvider = new();
     public ADSManager? Ads;
     public int ClosedCount;
 
@@ -94,26 +94,5 @@ internal sealed class LeagueScreen : IDisposable
         Presenter.Dispose();
         Bar.Dispose();
         P.Dispose();
-    }
-
-    /// <summary>An ad network the test steers: ready or not, and whether a show is watched to the end.</summary>
-    internal sealed class TestAds : IAdProvider
-    {
-        public bool Ready = true;
-        public bool Completes = true;
-        public List<string> Shown { get; } = new();
-
-        public event Action? RewardedAdReadyChanged { add { } remove { } }
-
-        public void Initialize() { }
-
-        public bool IsRewardedAdReady() => Ready;
-
-        public void ShowRewardedAd(Action onComplete, Action onFailed, string rewardName)
-        {
-            Shown.Add(rewardName);
-            if (Completes) onComplete();
-            else onFailed();
-        }
     }
 }

@@ -93,7 +93,7 @@ public class MilestoneRewardPopupPresenterTests
     {
         using var screen = new LeagueScreen();
         screen.StartAds();
-        screen.AdProvider.Completes = false;
+        screen.AdProvider.Complete = false;
         var coins = screen.P.Profile.Coins;
         var shown = screen.RewardPopup.ShowAndAwait(Milestone(100, 0), default);
         screen.RewardView.WatchAdButton!.OnClick.Invoke();

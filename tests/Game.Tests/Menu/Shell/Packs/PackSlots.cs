@@ -21,7 +21,7 @@ internal sealed class PackSlots : IDisposable
     public readonly Progression.Progression P;
     public readonly RecordingFXService Fx = new();
     public readonly PopupCoordinatorService Coordinator = new();
-    public readonly ScriptedAdProvider AdProvider = new();
+    public readonly ScriptedAds AdProvider = new() { Waits = true };
     public readonly PackSlotsBarView Bar;
     public readonly PackInfoPopupView Popup;
     public readonly PackOpeningRevealView RevealView;

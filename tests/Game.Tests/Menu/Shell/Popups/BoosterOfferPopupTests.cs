@@ -16,7 +16,7 @@ public class BoosterOfferPopupTests
         public readonly Progression.Progression P = new();
         public readonly RecordingFXService Fx = new();
         public readonly PopupCoordinatorService Coordinator = new();
-        public readonly ScriptedAdProvider AdProvider = new();
+        public readonly ScriptedAds AdProvider = new() { Waits = true };
         public readonly LogCapture Log = new();
         public readonly BoosterOfferPopupView View;
         public readonly BoosterOfferPopupPresenter Presenter;

@@ -19,7 +19,7 @@ internal sealed class ShopScreen : IDisposable
 {
     public readonly Progression.Progression P;
     public readonly RecordingFXService Fx = new();
-    public readonly ScriptedAdProvider AdProvider = new();
+    public readonly ScriptedAds AdProvider = new() { Waits = true };
     public readonly ShopStateView View;
     public readonly PackOpeningRevealView RevealView;
     public readonly PackRevealPresenter Reveal;
