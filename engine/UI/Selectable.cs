@@ -6,7 +6,9 @@ namespace Engine.UI;
 /// Base of controls: an interactable flag and the pressed and disabled looks on a target graphic (by default the
 /// graphic on the same object). A control is interactable when its flag is set and no canvas group above it says
 /// otherwise. While pressed with the pointer over it, the target is tinted <see cref="PressedTint"/> and drawn at
-/// <see cref="PressedScale"/>; while not interactable it is tinted <see cref="DisabledTint"/>.
+/// <see cref="PressedScale"/>; while not interactable it is tinted <see cref="DisabledTint"/>, and so are the graphics
+/// drawn on it that were handed over with <see cref="TintWithTarget"/> (a button's caption and icon), so a disabled
+/// button does not keep a bright label on its greyed face.
 /// </summary>
 public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -15,6 +17,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     private bool _targetChosen;
     private bool _pointerDown;
     private bool _pointerInside;
+    private List<Graphic> _tintedWithTarget = new();
 
     public bool Interactable
     {
@@ -45,6 +48,13 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     /// <summary>Scale of the target while pressed (1 for none).</summary>
     public float PressedScale { get; set; } = UITheme.PressedScale;
 
+    /// <summary>Has <paramref name="graphic"/> (drawn on the target) take the target's disabled look as well.</summary>
+    public void TintWithTarget(Graphic graphic)
+    {
+        if (!_tintedWithTarget.Contains(graphic)) _tintedWithTarget.Add(graphic);
+        ApplyState();
+    }
+
     /// <summary>Held down by the pointer, which is still over it.</summary>
     public bool IsPressed => _pointerDown && _pointerInside && IsInteractable();
 
@@ -62,6 +72,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         _pointerDown = false;
         _pointerInside = false;
         ResetLook(_targetGraphic);
+        foreach (var g in _tintedWithTarget) ResetLook(g);
     }
 
     protected override void Update() => ApplyState();
@@ -98,6 +109,8 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         var interactable = IsInteractable();
         g!.TransitionTint = !interactable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
         g.TransitionScale = IsPressed ? PressedScale : 1f;
+        foreach (var shown in _tintedWithTarget)
+            if (shown.IsAlive()) shown.TransitionTint = interactable ? Color.White : DisabledTint;
     }
 
     private static void ResetLook(Graphic? g)

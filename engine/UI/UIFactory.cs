@@ -90,6 +90,7 @@ public static class UIFactory
         label.BestFit = true;
         label.Wrap = false;
         label.RectTransform.Stretch(28f, 28f, 8f, 14f);
+        button.TintWithTarget(label);
         if (icon is not null)
         {
             var row = image.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -101,6 +102,7 @@ public static class UIFactory
             row.ChildControlHeight = false;
             var img = Icon(image.Transform, icon, textColor, 64f);
             img.Transform.SetSiblingIndex(0);
+            button.TintWithTarget(img);
             var le = img.GameObject.AddComponent<LayoutElement>();
             le.MinWidth = 64f;
             le.PreferredWidth = 64f;
@@ -129,7 +131,7 @@ public static class UIFactory
         image.GameObject.AddComponent<DropShadow>();
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        Icon(image.Transform, icon, TextFor(style), size * 0.58f);
+        button.TintWithTarget(Icon(image.Transform, icon, TextFor(style), size * 0.58f));
         return button;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Backends.Headless;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -106,6 +107,28 @@ public class PointerEventTests
         game.Step(2);
         Assert.Equal(0, clicks);
         Assert.Equal(1f, image.TransitionScale);
+    }
+
+    // catches: a disabled button that greys its face but keeps a bright caption and icon, one that stays grey once
+    // enabled again, and a face authored never to grey (the booster's claim looks) that greys its caption anyway
+    [Fact]
+    public void A_disabled_factory_button_greys_its_caption_and_icon_with_its_face()
+    {
+        using var game = HeadlessGame.Start();
+        var canvas = UITestKit.Canvas();
+        var button = UIFactory.Button(canvas.Transform, "NO THANKS", ButtonStyle.Neutral, UIIcons.Check);
+        var caption = button.GetComponentInChildren<TextLabel>()!;
+        var icon = button.Transform.GetChild(0).GameObject.GetComponent<Image>()!;
+
+        button.Interactable = false;
+        Assert.Equal((UITheme.DisabledTint, UITheme.DisabledTint), (caption.TransitionTint, icon.TransitionTint));
+        button.Interactable = true;
+        game.Step(1);
+        Assert.Equal((Color.White, Color.White), (caption.TransitionTint, icon.TransitionTint));
+
+        button.DisabledTint = Color.White;
+        button.Interactable = false;
+        Assert.Equal((Color.White, Color.White), (button.GetComponent<Image>()!.TransitionTint, caption.TransitionTint));
     }
 
     [Fact]
