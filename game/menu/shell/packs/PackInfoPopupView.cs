@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brackwyn.Cards;
 using Brackwyn.UI.Popups;
 using Engine;
 using Engine.UI;
@@ -87,6 +88,9 @@ public sealed class PackInfoPopupView : PopupView
         SetText(_cardsCountLabel, "x" + Digits(data.CardCount));
         SetText(_cardsMinCountLabel, "Min: x" + Digits(data.MinRarityCount));
         SetText(_cardsRarityLabel, data.CardRarityText);
+        // the rarity's name in the rarity's own colour, so a common pack does not read in the rare blue
+        if (_cardsRarityLabel.IsAlive() && Enum.TryParse<CardRarity>(data.CardRarityText, out var rarity) && Enum.IsDefined(rarity))
+            _cardsRarityLabel!.Color = ProjectileCardArt.RarityColor(rarity);
         SetText(_blocksLabel, FormatRange(data.BlocksMin, data.BlocksMax));
         SetText(_coinsLabel, FormatRange(data.CoinsMin, data.CoinsMax));
         SetText(_diamondsLabel, FormatRange(data.DiamondsMin, data.DiamondsMax));
