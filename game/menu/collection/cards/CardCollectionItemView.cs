@@ -59,6 +59,9 @@ public sealed class CardCollectionItemView : Behaviour
 
     protected override void OnDestroy() => _button?.OnClick.RemoveAllListeners();
 
+    /// <summary>Rewrites only the upgrade price, leaving the rest of the tile (and the tile itself) as it is.</summary>
+    public void SetUpgradeCostText(string? upgradeCostText) => SetText(_upgradeCostLabel, upgradeCostText);
+
     public void SetData(ProjectileType type, Sprite? icon, string? name, int starCount, CardOwnershipState ownership, int ownedCount, bool canEvolve,
         Color rarityColor, int cardsRequired, string? upgradeCostText, CardRarity rarity)
     {

@@ -120,8 +120,23 @@ public sealed class CardsStatePresenter : IStatePresenter, IDisposable
         if (_view is null) return Task.CompletedTask;
         RefreshAll();
         _view.Show();
-        _menuTutorial?.SetCardsContext(_view);
+        if (_menuTutorial is not null)
+        {
+            // handing the screen to the tutorial can start its free stone upgrade (the screen's opening completes the
+            // step before it); the prices follow at once, in place, so the tile it points at stays the same tile
+            _menuTutorial.SetCardsContext(_view);
+            RefreshPrices();
+        }
         return Task.CompletedTask;
+    }
+
+    /// <summary>The loadout slots and the collection tiles' upgrade prices again, without rebuilding the grid.</summary>
+    private void RefreshPrices()
+    {
+        if (_view is null) return;
+        RefreshLoadout();
+        foreach (var item in _view.Items)
+            if (item.IsAlive()) item.SetUpgradeCostText(CostText(item.ProjectileType, _cardInventory.GetEvolutionCost(item.ProjectileType)));
     }
 
     public Task Hide()

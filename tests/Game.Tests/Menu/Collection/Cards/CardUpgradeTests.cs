@@ -42,11 +42,13 @@ public class CardUpgradeTests
             Own(p, Rock, copies);
             Own(p, Bomb, 1);
             p.Profile.SetLoadout(new[] { "Rock", "Bomb" });
-            p.Profile.MarkFtueStep(FtueStep.CardsOpened);
-        }, withTutorial: true);
+            // the pack is opened; opening this screen is the tutorial's next step, and the free upgrade follows it
+            p.Profile.MarkFtueStep(FtueStep.FirstBattleAimDone | FtueStep.FirstMatchReturned | FtueStep.LeagueExited | FtueStep.PackInstantOpened);
+        }, withTutorial: true, withMenuTutorial: true);
         screen.P.Profile.SpendCoins(screen.P.Profile.Coins, "test"); // not even the coins it would cost
         var gems = screen.P.Profile.Gems;
         screen.Show();
+        Assert.True(screen.P.Profile.IsFtueStepDone(FtueStep.CardsOpened));
         // the stone's tile and slot read FREE as its popup does; the bomb keeps its price
         Assert.Equal("FREE", screen.Tile(Rock).UpgradeCostLabel!.Text);
         Assert.Equal("FREE", screen.View.LoadoutSlots[0].UpgradeCostLabel!.Text);

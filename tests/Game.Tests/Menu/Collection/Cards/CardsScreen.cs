@@ -27,7 +27,7 @@ internal sealed class CardsScreen : IDisposable
     public int ShopRequests;
 
     public CardsScreen(Action<Progression.Progression>? profile = null, (ProjectileType Type, int Tier)[]? videos = null, bool withLeagues = true,
-        bool withAds = true, object[]? cards = null, bool withTutorial = false)
+        bool withAds = true, object[]? cards = null, bool withTutorial = false, bool withMenuTutorial = false)
     {
         var authored = (cards ?? TestContent.DefaultCards()).Select(c => WithVideo(c, videos)).ToArray();
         P = new Progression.Progression(cards: TestContent.Cards(authored), withTutorial: withTutorial);
@@ -43,7 +43,8 @@ internal sealed class CardsScreen : IDisposable
             ads = ADSManager.instance;
             ads.Initialize(new ADSConfig(), AdProvider);
         }
-        Presenter = new CardsStatePresenter(P.Inventory, P.Loadout, Assets, View, P.Profile, withLeagues ? P.Leagues : null, Fx, null, ads, P.Ftue);
+        var menuTutorial = withMenuTutorial ? new global::MenuTutorialController(P.Orchestrator!, P.Packs, P.Castles, P.Inventory) : null;
+        Presenter = new CardsStatePresenter(P.Inventory, P.Loadout, Assets, View, P.Profile, withLeagues ? P.Leagues : null, Fx, null, ads, P.Ftue, menuTutorial);
         Presenter.HomeRequested += () => HomeRequests++;
         Presenter.ShopRequested += () => ShopRequests++;
         P.Game!.Await(Presenter.Init());
