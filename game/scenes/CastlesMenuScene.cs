@@ -64,15 +64,7 @@ public static class CastlesMenuScene
         sun.AddComponent<Light>();
         sun.Transform.Rotation = Angles.Euler(50f, 190f, 0f);
 
-        var canvas = UIFactory.ScreenCanvas("Home Canvas");
-        var background = UIFactory.Image(canvas.Transform, UITheme.BackgroundDeep, "Background");
-        background.RectTransform.Stretch();
-        background.RaycastTarget = false;
-        var title = UIFactory.Label(canvas.Transform, "HOME", UITheme.TextTitle, UITheme.TextPrimary, bold: true, name: "Title");
-        PlaceCentred(title.RectTransform, UITheme.SafeMarginTopBottom, 600f, 96f);
-        var note = UIFactory.Label(canvas.Transform, kind == SampleCastleProfileKind.AllBuilt ? "Developers' scene: every castle built" : "Developers' scene: a sample collection",
-            UITheme.TextCaption, UITheme.TextSecondary, name: "Note");
-        PlaceCentred(note.RectTransform, UITheme.SafeMarginTopBottom + 96f, 900f, 48f);
+        var canvas = StandInHome.Build(kind == SampleCastleProfileKind.AllBuilt ? "Developers' scene: every castle built" : "Developers' scene: a sample collection");
         var panel = CastleProgressViewBuilder.Build(canvas.Transform, UITheme.SafeMarginSide, 260f, HomeStage);
 
         var castlesCanvas = UIFactory.ScreenCanvas("Castles Canvas", sortingOrder: 5);

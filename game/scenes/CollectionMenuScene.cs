@@ -71,20 +71,10 @@ public static class CollectionMenuScene
         sun.AddComponent<Light>();
         sun.Transform.Rotation = Angles.Euler(50f, 190f, 0f);
 
-        var homeCanvas = UIFactory.ScreenCanvas("Home Canvas");
-        var background = UIFactory.Image(homeCanvas.Transform, UITheme.BackgroundDeep, "Background");
-        background.RectTransform.Stretch();
-        background.RaycastTarget = false;
-        var title = UIFactory.Label(homeCanvas.Transform, "HOME", UITheme.TextTitle, UITheme.TextPrimary, bold: true, name: "Title");
-        PlaceCentred(title.RectTransform, UITheme.SafeMarginTopBottom, 600f, 96f);
-        var note = UIFactory.Label(homeCanvas.Transform, "Developers' scene: a sample collection", UITheme.TextCaption, UITheme.TextSecondary, name: "Note");
-        PlaceCentred(note.RectTransform, UITheme.SafeMarginTopBottom + 96f, 900f, 48f);
-        var status = UIFactory.Label(homeCanvas.Transform, "", UITheme.TextBody, UITheme.AccentPlay, bold: true, name: "Status");
-        PlaceCentred(status.RectTransform, 520f, 900f, 120f);
-        var openCards = UIFactory.Button(homeCanvas.Transform, "CARDS", ButtonStyle.Primary, UIIcons.Cards, "Open Cards");
-        PlaceCentred(openCards.RectTransform, 700f, 560f, 150f);
-        var openInventoryButton = UIFactory.Button(homeCanvas.Transform, "INVENTORY", ButtonStyle.Secondary, UIIcons.Crown, "Open Inventory");
-        PlaceCentred(openInventoryButton.RectTransform, 890f, 560f, 150f);
+        var home = StandInHome.Build("Developers' scene: a sample collection");
+        var status = StandInHome.Status(home, 520f, 120f);
+        var openCards = StandInHome.Button(home, "CARDS", ButtonStyle.Primary, UIIcons.Cards, "Open Cards", 700f);
+        var openInventoryButton = StandInHome.Button(home, "INVENTORY", ButtonStyle.Secondary, UIIcons.Crown, "Open Inventory", 890f);
 
         var inventoryCanvas = UIFactory.ScreenCanvas("Inventory Canvas", sortingOrder: 5);
         var (inventoryView, preview) = InventoryStateViewBuilder.Build(inventoryCanvas.Transform, PreviewStage);

@@ -62,18 +62,9 @@ public static class LeagueMenuScene
         sceneContainer.Installers.Add(sceneInstaller);
         sceneContainer.Installers.Add(leagueInstaller);
 
-        var homeCanvas = UIFactory.ScreenCanvas("Home Canvas");
-        var background = UIFactory.Image(homeCanvas.Transform, UITheme.BackgroundDeep, "Background");
-        background.RectTransform.Stretch();
-        background.RaycastTarget = false;
-        var title = UIFactory.Label(homeCanvas.Transform, "HOME", UITheme.TextTitle, UITheme.TextPrimary, bold: true, name: "Title");
-        PlaceCentred(title.RectTransform, UITheme.SafeMarginTopBottom, 600f, 96f);
-        var note = UIFactory.Label(homeCanvas.Transform, "Developers' scene: the league screen over a sample profile", UITheme.TextCaption,
-            UITheme.TextSecondary, name: "Note");
-        PlaceCentred(note.RectTransform, UITheme.SafeMarginTopBottom + 96f, 980f, 48f);
-        var leagueButton = UIFactory.Button(homeCanvas.Transform, "LEAGUE", ButtonStyle.Secondary, UIIcons.Trophy, "League");
-        PlaceCentred(leagueButton.RectTransform, 860f, 520f, 140f);
-        var keys = UIFactory.Label(homeCanvas.Transform, "R replays  ·  1 promotion  ·  2 match  ·  3 standings",
+        var home = StandInHome.Build("Developers' scene: the league screen over a sample profile", noteWidth: 980f);
+        var leagueButton = StandInHome.Button(home, "LEAGUE", ButtonStyle.Secondary, UIIcons.Trophy, "League", 860f, 520f, 140f);
+        var keys = UIFactory.Label(home.Transform, "R replays  ·  1 promotion  ·  2 match  ·  3 standings",
             UITheme.TextCaption, UITheme.TextSecondary, name: "Keys");
         PlaceCentred(keys.RectTransform, 1040f, 980f, 48f);
 

@@ -60,24 +60,12 @@ public static class ShopMenuScene
         sceneContainer.Installers.Add(rateInstaller);
         sceneContainer.Installers.Add(settingsInstaller);
 
-        var homeCanvas = UIFactory.ScreenCanvas("Home Canvas");
-        var background = UIFactory.Image(homeCanvas.Transform, UITheme.BackgroundDeep, "Background");
-        background.RectTransform.Stretch();
-        background.RaycastTarget = false;
-        var title = UIFactory.Label(homeCanvas.Transform, "HOME", UITheme.TextTitle, UITheme.TextPrimary, bold: true, name: "Title");
-        PlaceCentred(title.RectTransform, UITheme.SafeMarginTopBottom, 600f, 96f);
-        var note = UIFactory.Label(homeCanvas.Transform, "Developers' scene: a sample player", UITheme.TextCaption, UITheme.TextSecondary, name: "Note");
-        PlaceCentred(note.RectTransform, UITheme.SafeMarginTopBottom + 96f, 900f, 48f);
-        var status = UIFactory.Label(homeCanvas.Transform, "", UITheme.TextBody, UITheme.AccentPlay, bold: true, name: "Status");
-        status.Wrap = true;
-        PlaceCentred(status.RectTransform, 480f, 900f, 160f);
-        var openShop = UIFactory.Button(homeCanvas.Transform, "SHOP", ButtonStyle.Primary, UIIcons.Shop, "Open Shop");
-        PlaceCentred(openShop.RectTransform, 700f, 560f, 150f);
-        var openSettings = UIFactory.Button(homeCanvas.Transform, "SETTINGS", ButtonStyle.Secondary, UIIcons.Gear, "Open Settings");
-        PlaceCentred(openSettings.RectTransform, 890f, 560f, 150f);
+        var home = StandInHome.Build("Developers' scene: a sample player");
+        var status = StandInHome.Status(home, 480f, 160f, wrap: true);
+        var openShop = StandInHome.Button(home, "SHOP", ButtonStyle.Primary, UIIcons.Shop, "Open Shop", 700f);
+        var openSettings = StandInHome.Button(home, "SETTINGS", ButtonStyle.Secondary, UIIcons.Gear, "Open Settings", 890f);
         openSettings.GameObject.AddComponent<SettingsOpenButton>();
-        var openRating = UIFactory.Button(homeCanvas.Transform, "RATE US", ButtonStyle.Secondary, UIIcons.Star, "Open Rating");
-        PlaceCentred(openRating.RectTransform, 1080f, 560f, 150f);
+        var openRating = StandInHome.Button(home, "RATE US", ButtonStyle.Secondary, UIIcons.Star, "Open Rating", 1080f);
 
         var shopCanvas = UIFactory.ScreenCanvas("Shop Canvas", sortingOrder: 5);
         var shopView = ShopStateViewBuilder.Build(shopCanvas.Transform, packs, daily);
