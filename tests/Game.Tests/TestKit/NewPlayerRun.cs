@@ -35,6 +35,7 @@ internal sealed class NewPlayerRun : IDisposable
 
     private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "brackwyn-newplayer-" + Guid.NewGuid().ToString("N"));
     private readonly Random _random = new(7);
+    private int _starts;
 
     public NewPlayerRun() => StartProcess();
 
@@ -66,6 +67,11 @@ internal sealed class NewPlayerRun : IDisposable
     public MenuTutorialController Tutorial => Scene.Resolve<MenuTutorialController>();
 
     public TutorialScreen? Spotlight => Game.Find<TutorialScreen>();
+
+    /// <summary>The menu's Home and bottom bar of the menu scene now loaded (each visit of the menu builds its own).</summary>
+    public Brackwyn.MainMenu.Home.HomeStateView Home => Game.Find<Brackwyn.MainMenu.Home.HomeStateView>() ?? throw new InvalidOperationException("the main menu is not loaded");
+
+    public BottomNavView Bar => Game.Find<BottomNavView>() ?? throw new InvalidOperationException("the main menu is not loaded");
 
     /// <summary>The spotlight's prompt as the player reads it; none while no prompt shows.</summary>
     public string? Prompt => Spotlight is { Shown: true, PromptRect: { } box, Text: { } text } && box.GameObject.ActiveInHierarchy ? text.Text : null;
@@ -175,6 +181,8 @@ internal sealed class NewPlayerRun : IDisposable
     private void StartProcess()
     {
         Game = HeadlessGame.Start(frameDelta: Frame, dataPath: _dataPath);
+        // the same battles every run: the opponent's aim, the draws, the physics' chance all come from here
+        RandomSource.InitState(7 + _starts++);
         Log = new LogCapture();
         // the ad network answers on the main thread at once, as the menu's own tests have it
         AdsSdk.ReportFromWorkerThreads = false;
