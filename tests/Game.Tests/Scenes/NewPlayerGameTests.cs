@@ -110,12 +110,18 @@ public class NewPlayerGameTests
         run.Tap(home.PackInfoPopup.StartOpeningButton!);
         Assert.True(packs.IsAnyPackOpening());
         var (_, remaining) = packs.GetOpeningProgress();
+        var packsConfig = run.Project.Resolve<Brackwyn.Configs.CardPacksConfigSO>();
+        var kind = packsConfig.GetById(packs.GetPendingPacks()[0].PackConfigId)!;
+        Assert.Equal(packsConfig.GetEffectiveOpenDuration(kind), remaining); // the whole timer, started now
         Assert.True(remaining > 60f, "the pack's timer is too short to be a timer");
         run.Game.Step(10);
         Assert.False(packs.IsOpeningComplete());
         run.Clock.Advance(TimeSpan.FromSeconds(remaining + 1));
         var slot = home.PackSlotsBar.GetSlot(0)!;
-        Assert.True(run.WaitFor(() => slot.ReadyState!.ActiveInHierarchy), "the slot never showed its pack ready");
+        Assert.True(run.WaitFor(() => slot.ReadyState!.ActiveInHierarchy),
+            $"the slot never showed its pack ready (opening {packs.IsAnyPackOpening()}, progress {packs.GetOpeningProgress()}, home {home.IsShown}, "
+            + $"bar {home.PackSlotsBar.GameObject.ActiveInHierarchy}, popups [{string.Join(",", Engine.EngineObject.FindObjectsOfType<Brackwyn.UI.Popups.PopupView>(true).Where(v => v.IsOpen).Select(v => v.GetType().Name))}], "
+            + $"states {slot.PendingState!.ActiveSelf}/{slot.OpeningState!.ActiveSelf}/{slot.ReadyState.ActiveSelf})");
         var owned = OwnedCards(inventory);
         OpenPack(run, home, slot: 0, instant: false);
         Assert.True(OwnedCards(inventory) > owned, "the timed pack's cards did not arrive");

@@ -16,7 +16,9 @@ using Engine.Input;
 using Engine.Services.Ads;
 using Engine.UI;
 using Ferrowind.Tutorial;
+using Ferrowind.Saves;
 using Sources.Common.DI;
+using Sources.Common.Logger;
 
 namespace Brackwyn.Tests;
 
@@ -231,6 +233,12 @@ internal sealed class NewPlayerRun : IDisposable
 
         public ClockInstaller(TimeProvider clock) => _clock = clock;
 
-        public override void InstallBindings() => Container.BindInstance(_clock);
+        public override void InstallBindings()
+        {
+            Container.BindInstance(_clock);
+            // the profile stamps times (a pack's opening start among them) with a clock of its own: the same one
+            Container.Bind<PlayerDataService>().FromMethod(c => new PlayerDataService(c.Resolve<ILogReceiver>(), c.Resolve<ISavesService>(),
+                () => _clock.GetUtcNow().UtcDateTime)).AsSingle();
+        }
     }
 }
