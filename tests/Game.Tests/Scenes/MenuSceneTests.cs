@@ -98,6 +98,31 @@ public class MenuSceneTests
         Assert.Equal(1, menu.Profile.TotalMatchesPlayed);
     }
 
+    // catches: the shop's presenter made without the menu tutorial (its optional argument not filled from the menu
+    // scene's container), so the spotlight is never re-read when the shop opens or closes
+    [Fact]
+    public void The_shop_reports_to_the_menu_tutorial_when_it_opens_and_closes_and_the_inventory_does_not()
+    {
+        using var menu = new MainMenuRun(project =>
+        {
+            var profile = project.Resolve<Brackwyn.Core.PlayerData.PlayerDataService>();
+            profile.ResetFtue();
+            profile.MarkFtueStep(FtueStep.FirstBattleAimDone | FtueStep.FirstMatchReturned | FtueStep.LeagueExited | FtueStep.PackInstantOpened
+                                 | FtueStep.CardsOpened | FtueStep.CardUpgraded | FtueStep.ReturnedHome);
+        });
+        menu.SettleFlow();
+        int Refreshes() => menu.Log.Count("[FTUE] RefreshHighlight: step=BattleReentered");
+
+        var before = Refreshes();
+        menu.Click(menu.Bar.InventoryButton);
+        Assert.Equal(before, Refreshes());
+        menu.Click(menu.Bar.ShopButton);
+        Assert.Equal(before + 1, Refreshes());
+        menu.Click(menu.Bar.InventoryButton);
+        Assert.Equal(before + 2, Refreshes());
+        Assert.Empty(menu.Log.Errors);
+    }
+
     // catches: screens, presenters or handlers on the project's services surviving the menu scene
     [Fact]
     public void Visiting_the_menu_many_times_and_leaving_it_leaves_nothing_behind()
