@@ -4,7 +4,7 @@ using Brackwyn.Configs;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
-using static Brackwyn.Battle.Projectiles.ProjectileTemplateParts;
+using static Brackwyn.Battle.Projectiles.ProjectileTemplateKit;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -25,9 +25,9 @@ public static class AssaultProjectileTemplate
     private static GameObject Build()
     {
         var root = Root("Assault", 0.3f, 5f, out var controller);
-        Part(root.Transform, "Ball", Mesh.Sphere, Color.FromHex("#5A3A3A"), new Vector3(0.6f));
-        Part(root.Transform, "Band", Mesh.Cylinder, Color.FromHex("#E5484D"), new Vector3(0.64f, 0.08f, 0.64f));
-        Part(root.Transform, "Cross Band", Mesh.Cylinder, Color.FromHex("#E5484D"), new Vector3(0.64f, 0.08f, 0.64f), localRotation: Angles.Euler(90f, 0f, 0f));
+        ModelPart(root.Transform, "Ball", Mesh.Sphere, Color.FromHex("#5A3A3A"), new Vector3(0.6f));
+        ModelPart(root.Transform, "Band", Mesh.Cylinder, Color.FromHex("#E5484D"), new Vector3(0.64f, 0.08f, 0.64f));
+        ModelPart(root.Transform, "Cross Band", Mesh.Cylinder, Color.FromHex("#E5484D"), new Vector3(0.64f, 0.08f, 0.64f), localRotation: Angles.Euler(90f, 0f, 0f));
 
         var behavior = root.AddComponent<AssaultProjectileBehavior>();
         behavior.FollowUpPrefab = CreateFollowUp();
@@ -51,8 +51,8 @@ public static class AssaultProjectileTemplate
         body.Mass = 3f;
         body.CollisionDetection = CollisionDetectionMode.Continuous;
         body.IsKinematic = true;
-        Part(root.Transform, "Shell", Mesh.Sphere, Color.FromHex("#FF8A3D"), new Vector3(0.5f), emission: Color.FromHex("#B23A00"));
-        Part(root.Transform, "Cap", Mesh.Sphere, Color.FromHex("#3A2300"), new Vector3(0.3f, 0.3f, 0.2f), new Vector3(0f, 0f, -0.2f));
+        ModelPart(root.Transform, "Shell", Mesh.Sphere, Color.FromHex("#FF8A3D"), new Vector3(0.5f), emission: Color.FromHex("#B23A00"));
+        ModelPart(root.Transform, "Cap", Mesh.Sphere, Color.FromHex("#3A2300"), new Vector3(0.3f, 0.3f, 0.2f), new Vector3(0f, 0f, -0.2f));
         root.AddComponent<BallisticFlightModule>();
         root.AddComponent<FreezeBeforeLandingCameraModule>();
         root.AddComponent<AssaultFollowUp>();

@@ -3,7 +3,7 @@ using Brackwyn.Battle.Gameplay;
 using Brackwyn.Core.Feedback;
 using Engine;
 using Engine.Rendering;
-using static Brackwyn.Battle.Projectiles.ProjectileTemplateParts;
+using static Brackwyn.Battle.Projectiles.ProjectileTemplateKit;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -21,9 +21,9 @@ public static class BlackHoleProjectileTemplate
     private static GameObject Build()
     {
         var root = Root("Black Hole", 0.35f, 8f, out var controller);
-        Part(root.Transform, "Core", Mesh.Sphere, Color.FromHex("#0B0714"), new Vector3(0.7f));
-        Part(root.Transform, "Halo", Mesh.Sphere, Color.FromHex("#B26BFF").WithAlpha(0.35f), new Vector3(1.05f), emission: Color.FromHex("#5B1FA8"));
-        Part(root.Transform, "Disc", Mesh.Cylinder, Color.FromHex("#D9B8FF").WithAlpha(0.5f), new Vector3(1.5f, 0.03f, 1.5f), emission: Color.FromHex("#7A3CD0"));
+        ModelPart(root.Transform, "Core", Mesh.Sphere, Color.FromHex("#0B0714"), new Vector3(0.7f));
+        ModelPart(root.Transform, "Halo", Mesh.Sphere, Color.FromHex("#B26BFF").WithAlpha(0.35f), new Vector3(1.05f), emission: Color.FromHex("#5B1FA8"));
+        ModelPart(root.Transform, "Disc", Mesh.Cylinder, Color.FromHex("#D9B8FF").WithAlpha(0.5f), new Vector3(1.5f, 0.03f, 1.5f), emission: Color.FromHex("#7A3CD0"));
 
         var behavior = root.AddComponent<BlackHoleProjectileBehavior>();
         behavior.BlockLayers = CastleLayers;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brackwyn.Battle.Gameplay;
 using Engine;
 using Engine.Rendering;
-using static Brackwyn.Battle.Projectiles.ProjectileTemplateParts;
+using static Brackwyn.Battle.Projectiles.ProjectileTemplateKit;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -23,13 +23,13 @@ public static class BladeProjectileTemplate
         model.Transform.SetParent(root.Transform, false);
         // the disc's face looks along the root's forward axis, which the flight keeps standing across the arc
         model.Transform.LocalRotation = Angles.Euler(90f, 0f, 0f);
-        Part(model.Transform, "Disc", Mesh.Cylinder, Color.FromHex("#C9D1DC"), new Vector3(0.64f, 0.03f, 0.64f), emission: Color.FromHex("#2A3038"));
-        Part(model.Transform, "Hub", Mesh.Cylinder, Color.FromHex("#7C8796"), new Vector3(0.2f, 0.06f, 0.2f));
+        ModelPart(model.Transform, "Disc", Mesh.Cylinder, Color.FromHex("#C9D1DC"), new Vector3(0.64f, 0.03f, 0.64f), emission: Color.FromHex("#2A3038"));
+        ModelPart(model.Transform, "Hub", Mesh.Cylinder, Color.FromHex("#7C8796"), new Vector3(0.2f, 0.06f, 0.2f));
         for (var i = 0; i < 8; i++)
         {
             var angle = i * 45f;
             var radians = angle * MathF.PI / 180f;
-            Part(model.Transform, "Tooth " + i, Mesh.Cube, Color.FromHex("#E6EAF0"), new Vector3(0.1f, 0.025f, 0.1f),
+            ModelPart(model.Transform, "Tooth " + i, Mesh.Cube, Color.FromHex("#E6EAF0"), new Vector3(0.1f, 0.025f, 0.1f),
                 new Vector3(MathF.Sin(radians) * 0.33f, 0f, MathF.Cos(radians) * 0.33f), Angles.Euler(0f, angle + 45f, 0f));
         }
 

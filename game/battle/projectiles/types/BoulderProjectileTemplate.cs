@@ -3,7 +3,7 @@ using Brackwyn.Battle.Gameplay;
 using Brackwyn.Core.Feedback;
 using Engine;
 using Engine.Rendering;
-using static Brackwyn.Battle.Projectiles.ProjectileTemplateParts;
+using static Brackwyn.Battle.Projectiles.ProjectileTemplateKit;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -23,11 +23,11 @@ public static class BoulderProjectileTemplate
     {
         var root = Root("Boulder", Radius, 40f, out var controller);
         var stone = Color.FromHex("#8D8478");
-        Part(root.Transform, "Stone", Mesh.Sphere, stone, new Vector3(Radius * 2f));
-        Part(root.Transform, "Lump A", Mesh.Sphere, Color.FromHex("#7A7166"), new Vector3(0.7f, 0.55f, 0.6f), new Vector3(0.45f, 0.3f, 0.1f));
-        Part(root.Transform, "Lump B", Mesh.Sphere, Color.FromHex("#9A9286"), new Vector3(0.6f, 0.6f, 0.5f), new Vector3(-0.35f, -0.2f, 0.42f));
-        Part(root.Transform, "Lump C", Mesh.Sphere, Color.FromHex("#6E665C"), new Vector3(0.5f, 0.45f, 0.55f), new Vector3(0.05f, -0.45f, -0.4f));
-        Part(root.Transform, "Moss", Mesh.Sphere, Color.FromHex("#6D8F4B"), new Vector3(0.55f, 0.3f, 0.55f), new Vector3(-0.2f, 0.55f, -0.15f));
+        ModelPart(root.Transform, "Stone", Mesh.Sphere, stone, new Vector3(Radius * 2f));
+        ModelPart(root.Transform, "Lump A", Mesh.Sphere, Color.FromHex("#7A7166"), new Vector3(0.7f, 0.55f, 0.6f), new Vector3(0.45f, 0.3f, 0.1f));
+        ModelPart(root.Transform, "Lump B", Mesh.Sphere, Color.FromHex("#9A9286"), new Vector3(0.6f, 0.6f, 0.5f), new Vector3(-0.35f, -0.2f, 0.42f));
+        ModelPart(root.Transform, "Lump C", Mesh.Sphere, Color.FromHex("#6E665C"), new Vector3(0.5f, 0.45f, 0.55f), new Vector3(0.05f, -0.45f, -0.4f));
+        ModelPart(root.Transform, "Moss", Mesh.Sphere, Color.FromHex("#6D8F4B"), new Vector3(0.55f, 0.3f, 0.55f), new Vector3(-0.2f, 0.55f, -0.15f));
 
         var behavior = root.AddComponent<RollingRockProjectileBehavior>();
         behavior.GroundMask = GroundLayers;

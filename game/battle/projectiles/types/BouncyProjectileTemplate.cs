@@ -4,7 +4,7 @@ using Brackwyn.Core.Feedback;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
-using static Brackwyn.Battle.Projectiles.ProjectileTemplateParts;
+using static Brackwyn.Battle.Projectiles.ProjectileTemplateKit;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -26,8 +26,8 @@ public static class BouncyProjectileTemplate
     {
         var root = Root("Bouncy", 0.32f, 3f, out var controller);
         root.GetComponent<Rigidbody>()!.Bounciness = 0.8f;
-        Part(root.Transform, "Ball", Mesh.Sphere, Rubber, new Vector3(0.64f));
-        Part(root.Transform, "Stripe", Mesh.Cylinder, Color.FromHex("#FFD34D"), new Vector3(0.66f, 0.1f, 0.66f));
+        ModelPart(root.Transform, "Ball", Mesh.Sphere, Rubber, new Vector3(0.64f));
+        ModelPart(root.Transform, "Stripe", Mesh.Cylinder, Color.FromHex("#FFD34D"), new Vector3(0.66f, 0.1f, 0.66f));
 
         var behavior = root.AddComponent<BouncyProjectileBehavior>();
         behavior.SplitOnBounce = true;
@@ -51,7 +51,7 @@ public static class BouncyProjectileTemplate
         body.Mass = 0.8f;
         body.Bounciness = 0.7f;
         body.CollisionDetection = CollisionDetectionMode.Continuous;
-        Part(root.Transform, "Ball", Mesh.Sphere, Color.FromHex("#FF8CC6"), new Vector3(0.32f));
+        ModelPart(root.Transform, "Ball", Mesh.Sphere, Color.FromHex("#FF8CC6"), new Vector3(0.32f));
         root.AddComponent<BouncySplitBall>();
         return root;
     }

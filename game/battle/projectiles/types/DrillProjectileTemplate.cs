@@ -3,7 +3,7 @@ using Brackwyn.Battle.Gameplay;
 using Brackwyn.Core.Feedback;
 using Engine;
 using Engine.Rendering;
-using static Brackwyn.Battle.Projectiles.ProjectileTemplateParts;
+using static Brackwyn.Battle.Projectiles.ProjectileTemplateKit;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -28,15 +28,15 @@ public static class DrillProjectileTemplate
         model.Transform.LocalRotation = Angles.Euler(90f, 0f, 0f);
         var brass = Color.FromHex("#C9A227");
         var steel = Color.FromHex("#B8C0CC");
-        Part(model.Transform, "Housing", Mesh.Cylinder, brass, new Vector3(0.5f, 0.28f, 0.5f), new Vector3(0f, -0.2f, 0f));
-        Part(model.Transform, "Band", Mesh.Cylinder, Color.FromHex("#7A5A14"), new Vector3(0.54f, 0.05f, 0.54f), new Vector3(0f, -0.05f, 0f));
-        Part(model.Transform, "Bit 1", Mesh.Cylinder, steel, new Vector3(0.4f, 0.12f, 0.4f), new Vector3(0f, 0.1f, 0f));
-        Part(model.Transform, "Bit 2", Mesh.Cylinder, steel, new Vector3(0.28f, 0.12f, 0.28f), new Vector3(0f, 0.3f, 0f));
-        Part(model.Transform, "Bit 3", Mesh.Cylinder, steel, new Vector3(0.16f, 0.1f, 0.16f), new Vector3(0f, 0.48f, 0f));
-        Part(model.Transform, "Point", Mesh.Cube, steel, new Vector3(0.07f, 0.1f, 0.07f), new Vector3(0f, 0.62f, 0f), Angles.Euler(0f, 45f, 0f));
+        ModelPart(model.Transform, "Housing", Mesh.Cylinder, brass, new Vector3(0.5f, 0.28f, 0.5f), new Vector3(0f, -0.2f, 0f));
+        ModelPart(model.Transform, "Band", Mesh.Cylinder, Color.FromHex("#7A5A14"), new Vector3(0.54f, 0.05f, 0.54f), new Vector3(0f, -0.05f, 0f));
+        ModelPart(model.Transform, "Bit 1", Mesh.Cylinder, steel, new Vector3(0.4f, 0.12f, 0.4f), new Vector3(0f, 0.1f, 0f));
+        ModelPart(model.Transform, "Bit 2", Mesh.Cylinder, steel, new Vector3(0.28f, 0.12f, 0.28f), new Vector3(0f, 0.3f, 0f));
+        ModelPart(model.Transform, "Bit 3", Mesh.Cylinder, steel, new Vector3(0.16f, 0.1f, 0.16f), new Vector3(0f, 0.48f, 0f));
+        ModelPart(model.Transform, "Point", Mesh.Cube, steel, new Vector3(0.07f, 0.1f, 0.07f), new Vector3(0f, 0.62f, 0f), Angles.Euler(0f, 45f, 0f));
         // flutes that show the spin
-        Part(model.Transform, "Flute A", Mesh.Cube, Color.FromHex("#6E7682"), new Vector3(0.42f, 0.04f, 0.06f), new Vector3(0f, 0.16f, 0f), Angles.Euler(0f, 0f, 20f));
-        Part(model.Transform, "Flute B", Mesh.Cube, Color.FromHex("#6E7682"), new Vector3(0.06f, 0.04f, 0.3f), new Vector3(0f, 0.36f, 0f), Angles.Euler(20f, 0f, 0f));
+        ModelPart(model.Transform, "Flute A", Mesh.Cube, Color.FromHex("#6E7682"), new Vector3(0.42f, 0.04f, 0.06f), new Vector3(0f, 0.16f, 0f), Angles.Euler(0f, 0f, 20f));
+        ModelPart(model.Transform, "Flute B", Mesh.Cube, Color.FromHex("#6E7682"), new Vector3(0.06f, 0.04f, 0.3f), new Vector3(0f, 0.36f, 0f), Angles.Euler(20f, 0f, 0f));
 
         var behavior = root.AddComponent<DrillProjectileBehavior>();
         behavior.DamageLayers = CastleLayers;

@@ -3,7 +3,7 @@ using Brackwyn.Battle.Gameplay;
 using Brackwyn.Core.Feedback;
 using Engine;
 using Engine.Rendering;
-using static Brackwyn.Battle.Projectiles.ProjectileTemplateParts;
+using static Brackwyn.Battle.Projectiles.ProjectileTemplateKit;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -21,10 +21,10 @@ public static class GhostProjectileTemplate
     {
         var root = Root("Ghost", 0.35f, 1f, out var controller);
         var glow = Color.FromHex("#CFE8FF");
-        Part(root.Transform, "Body", Mesh.Sphere, glow.WithAlpha(0.85f), new Vector3(0.7f, 0.75f, 0.7f), emission: Color.FromHex("#5A7FA8"));
-        Part(root.Transform, "Tail", Mesh.Sphere, glow.WithAlpha(0.6f), new Vector3(0.45f, 0.4f, 0.8f), new Vector3(0f, -0.12f, -0.38f), emission: Color.FromHex("#3E5C80"));
-        Part(root.Transform, "Eye L", Mesh.Sphere, Color.FromHex("#1B2440"), new Vector3(0.12f, 0.18f, 0.08f), new Vector3(-0.13f, 0.1f, 0.31f));
-        Part(root.Transform, "Eye R", Mesh.Sphere, Color.FromHex("#1B2440"), new Vector3(0.12f, 0.18f, 0.08f), new Vector3(0.13f, 0.1f, 0.31f));
+        ModelPart(root.Transform, "Body", Mesh.Sphere, glow.WithAlpha(0.85f), new Vector3(0.7f, 0.75f, 0.7f), emission: Color.FromHex("#5A7FA8"));
+        ModelPart(root.Transform, "Tail", Mesh.Sphere, glow.WithAlpha(0.6f), new Vector3(0.45f, 0.4f, 0.8f), new Vector3(0f, -0.12f, -0.38f), emission: Color.FromHex("#3E5C80"));
+        ModelPart(root.Transform, "Eye L", Mesh.Sphere, Color.FromHex("#1B2440"), new Vector3(0.12f, 0.18f, 0.08f), new Vector3(-0.13f, 0.1f, 0.31f));
+        ModelPart(root.Transform, "Eye R", Mesh.Sphere, Color.FromHex("#1B2440"), new Vector3(0.12f, 0.18f, 0.08f), new Vector3(0.13f, 0.1f, 0.31f));
 
         var flight = root.AddComponent<StraightLineFlightModule>();
         flight.Speed = 14f;

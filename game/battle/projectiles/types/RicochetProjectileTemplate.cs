@@ -3,7 +3,7 @@ using Brackwyn.Battle.Gameplay;
 using Brackwyn.Configs;
 using Engine;
 using Engine.Rendering;
-using static Brackwyn.Battle.Projectiles.ProjectileTemplateParts;
+using static Brackwyn.Battle.Projectiles.ProjectileTemplateKit;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -20,8 +20,8 @@ public static class RicochetProjectileTemplate
     private static GameObject Build()
     {
         var root = Root("Ricochet", 0.22f, 2f, out var controller);
-        Part(root.Transform, "Core", Mesh.Sphere, Color.FromHex("#FFB326"), new Vector3(0.44f), emission: Color.FromHex("#C25A00"));
-        Part(root.Transform, "Ring", Mesh.Cylinder, Color.FromHex("#7C8796"), new Vector3(0.52f, 0.06f, 0.52f), localRotation: Angles.Euler(90f, 0f, 0f));
+        ModelPart(root.Transform, "Core", Mesh.Sphere, Color.FromHex("#FFB326"), new Vector3(0.44f), emission: Color.FromHex("#C25A00"));
+        ModelPart(root.Transform, "Ring", Mesh.Cylinder, Color.FromHex("#7C8796"), new Vector3(0.52f, 0.06f, 0.52f), localRotation: Angles.Euler(90f, 0f, 0f));
 
         var flight = root.AddComponent<RicochetFlightModule>();
         flight.Speed = 36f;

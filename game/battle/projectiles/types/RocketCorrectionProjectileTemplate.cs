@@ -42,7 +42,7 @@ public static class RocketCorrectionProjectileTemplate
         NoseFirstFlight(root);
 
         FlightSounds(root, controller, behavior);
-        var smoke = ProjectileTemplateParts.Stream(root.Transform, SmokeName, Flare, rate: 32f, size: 0.6f, new MinMax(0.1f, 0.5f),
+        var smoke = Stream(root.Transform, SmokeName, Flare, rate: 32f, size: 0.6f, new MinMax(0.1f, 0.5f),
             lifetime: 1.6f, radius: 0.1f, gravity: -0.12f, alpha: 0.75f);
         PlayBetween(root, controller, behavior, smoke, ProjectileEventTrigger.OnLaunched, ProjectileEventTrigger.OnSettled);
         return root;

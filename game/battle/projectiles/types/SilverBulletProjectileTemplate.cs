@@ -2,7 +2,7 @@ using System.Numerics;
 using Brackwyn.Battle.Gameplay;
 using Engine;
 using Engine.Rendering;
-using static Brackwyn.Battle.Projectiles.ProjectileTemplateParts;
+using static Brackwyn.Battle.Projectiles.ProjectileTemplateKit;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -20,9 +20,9 @@ public static class SilverBulletProjectileTemplate
     {
         var root = Root("Silver Bullet", 0.2f, 2f, out var controller);
         var silver = Color.FromHex("#E6EAF0");
-        Part(root.Transform, "Casing", Mesh.Cylinder, silver, new Vector3(0.26f, 0.3f, 0.26f), new Vector3(0f, 0f, -0.08f), Angles.Euler(90f, 0f, 0f), Color.FromHex("#3A3F48"));
-        Part(root.Transform, "Nose", Mesh.Sphere, silver, new Vector3(0.26f, 0.26f, 0.4f), new Vector3(0f, 0f, 0.2f), emission: Color.FromHex("#3A3F48"));
-        Part(root.Transform, "Band", Mesh.Cylinder, Color.FromHex("#9AA3B0"), new Vector3(0.28f, 0.04f, 0.28f), new Vector3(0f, 0f, -0.3f), Angles.Euler(90f, 0f, 0f));
+        ModelPart(root.Transform, "Casing", Mesh.Cylinder, silver, new Vector3(0.26f, 0.3f, 0.26f), new Vector3(0f, 0f, -0.08f), Angles.Euler(90f, 0f, 0f), Color.FromHex("#3A3F48"));
+        ModelPart(root.Transform, "Nose", Mesh.Sphere, silver, new Vector3(0.26f, 0.26f, 0.4f), new Vector3(0f, 0f, 0.2f), emission: Color.FromHex("#3A3F48"));
+        ModelPart(root.Transform, "Band", Mesh.Cylinder, Color.FromHex("#9AA3B0"), new Vector3(0.28f, 0.04f, 0.28f), new Vector3(0f, 0f, -0.3f), Angles.Euler(90f, 0f, 0f));
 
         var flight = root.AddComponent<StraightLineFlightModule>();
         flight.Speed = 42f;
