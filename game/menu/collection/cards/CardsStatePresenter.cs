@@ -25,7 +25,7 @@ namespace Brackwyn.MainMenu.Cards;
 /// clips are loaded into one asset scope that is released when the presenter goes; a newer load makes an older one's
 /// clips go unused.
 /// </summary>
-public sealed class CardsStatePresenter : IStatePresenter, IDisposable
+public sealed class CardsStatePresenter : IHomeAndShopRequests, IDisposable
 {
     public const string RewardedPlacement = "card_free_duplicate";
     public const string FreeCostText = "FREE";

@@ -15,7 +15,7 @@ namespace Brackwyn.MainMenu.Inventory;
 /// marks it owned and equips it, or sends the player to the Shop when the price is out of reach. The selected king
 /// stands beside the selected slingshot in the 3D preview while the screen is shown.
 /// </summary>
-public sealed class InventoryStatePresenter : IStatePresenter, IDisposable
+public sealed class InventoryStatePresenter : IHomeAndShopRequests, IDisposable
 {
     public const string BuyLabel = "BUY";
 
