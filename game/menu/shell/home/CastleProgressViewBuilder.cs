@@ -56,14 +56,15 @@ public static class CastleProgressViewBuilder
 
         var surfaceFrame = UIFactory.Panel(p, UITheme.BackgroundDeep, "Castle Area", outline: false, shadow: false);
         Place(surfaceFrame.RectTransform, 32f, 188f, previewSize.X, previewSize.Y);
-        var surface = UIFactory.Element("Castle Preview", surfaceFrame.Transform).GameObject.AddComponent<RawImage>();
-        surface.RectTransform.Stretch(6f, 6f, 6f, 6f);
-        surface.RaycastTarget = false;
-        var (anchor, camera) = CastlePreviewStage.Build("Home Castle", stagePosition, surface, previewSize);
+        // the tap area carries the picture and its note, so the tutorial's spotlight on it lifts what the player sees
         var areaTap = UIFactory.Image(surfaceFrame.Transform, Color.Clear, "Castle Area Tap").GameObject.AddComponent<Button>();
         areaTap.RectTransform.Stretch();
         areaTap.PressedScale = 1f;
-        var emptyNote = UIFactory.Label(surfaceFrame.Transform, "No castle is being built.\nPick one under CASTLES.", UITheme.TextBody, UITheme.TextSecondary, name: "Empty Note");
+        var surface = UIFactory.Element("Castle Preview", areaTap.Transform).GameObject.AddComponent<RawImage>();
+        surface.RectTransform.Stretch(6f, 6f, 6f, 6f);
+        surface.RaycastTarget = false;
+        var (anchor, camera) = CastlePreviewStage.Build("Home Castle", stagePosition, surface, previewSize);
+        var emptyNote = UIFactory.Label(areaTap.Transform, "No castle is being built.\nPick one under CASTLES.", UITheme.TextBody, UITheme.TextSecondary, name: "Empty Note");
         var completeNote = UIFactory.Label(p, "Castle complete!", UITheme.TextHeading, UITheme.Success, bold: true, name: "Complete Note");
         Place(completeNote.RectTransform, 32f, 852f + shift, Width - 64f, 110f);
 

@@ -331,4 +331,23 @@ public class CastleProgressPresenterTests
         Assert.Equal(2, asked);
         Assert.Equal(new[] { GameAction.ButtonClick, GameAction.ButtonClick }, panel.Fx.Played);
     }
+
+    // catches: a spotlight on the castle area that lifts only its clear tap area, leaving the picture and the
+    // empty-panel note under the dim, so the hand points at a dark panel
+    [Fact]
+    public void The_tutorials_spotlight_on_the_castle_area_lifts_its_picture_and_note()
+    {
+        using var panel = new Panel(target: null);
+        panel.Presenter.ShowStatic();
+        var screen = Ferrowind.Tutorial.TutorialScreenBuilder.Ensure();
+
+        screen.Show(panel.View.SelectCastleRect, 0f, "Tap here to pick a castle to build.");
+
+        Assert.NotNull(screen.TargetCanvas);
+        var preview = panel.View.AreaTapButton!.GetComponentInChildren<RawImage>(includeInactive: true);
+        Assert.NotNull(preview);
+        foreach (var drawn in panel.View.EmptyStateActivate.Select(o => o!).Append(preview!.GameObject))
+            Assert.Same(screen.TargetCanvas, drawn.GetComponentInParent<Canvas>(includeInactive: true));
+        screen.Hide();
+    }
 }
