@@ -9,9 +9,9 @@ using Engine;
 using Engine.Assets;
 using Engine.Backends.Headless;
 using Engine.Input;
-using Engine.UI;
 using Sources.Common.DI;
 using Sources.Common.Logger;
+using static Brackwyn.Tests.DeveloperScene;
 
 namespace Brackwyn.Tests.Scenes;
 
@@ -19,23 +19,12 @@ public class CastlesMenuSceneTests
 {
     private static (HeadlessGame Game, RecordingFXService Fx, CastlesMenuDriver Driver) Open(string scene)
     {
-        var game = HeadlessGame.Start();
-        var fx = new RecordingFXService();
-        ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer(fx));
-        CastlesMenuScene.Register();
-        SceneManager.LoadSceneNow(scene);
-        var driver = game.Find<CastlesMenuDriver>()!;
+        var (game, fx, driver) = Load<CastlesMenuDriver>(CastlesMenuScene.Register, scene);
         // the sample collection builds a target on the panel; with every castle built the panel has none
         var withTarget = scene == CastlesMenuScene.Name;
         Assert.True(game.RunUntil(() => driver.Progress is not null && (!withTarget || driver.ProgressView!.CastleAnchor!.ChildCount > 0), 60),
             "the panel never showed");
         return (game, fx, driver);
-    }
-
-    private static Vector2 CentreOf(Component control)
-    {
-        var centre = control.GameObject.GetComponent<RectTransform>()!.WorldCenter;
-        return new Vector2(centre.X, centre.Y);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Brackwyn.Cards;
 using Brackwyn.Core.PlayerData;
@@ -9,9 +8,9 @@ using Engine;
 using Engine.Assets;
 using Engine.Backends.Headless;
 using Engine.Input;
-using Engine.UI;
 using Sources.Common.DI;
 using Sources.Common.Logger;
+using static Brackwyn.Tests.DeveloperScene;
 
 namespace Brackwyn.Tests.Scenes;
 
@@ -19,26 +18,9 @@ public class CollectionMenuSceneTests
 {
     private static (HeadlessGame Game, RecordingFXService Fx, CollectionMenuDriver Driver) Open(string scene)
     {
-        var game = HeadlessGame.Start();
-        var fx = new RecordingFXService();
-        ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer(fx));
-        CollectionMenuScene.Register();
-        SceneManager.LoadSceneNow(scene);
-        var driver = game.Find<CollectionMenuDriver>()!;
+        var (game, fx, driver) = Load<CollectionMenuDriver>(CollectionMenuScene.Register, scene);
         Assert.True(game.RunUntil(() => driver.IsCardsScreenShown || driver.IsInventoryShown, 60), "no screen showed");
         return (game, fx, driver);
-    }
-
-    private static Vector2 CentreOf(Component control)
-    {
-        var centre = control.GameObject.GetComponent<RectTransform>()!.WorldCenter;
-        return new Vector2(centre.X, centre.Y);
-    }
-
-    private static void Tap(HeadlessGame game, Component control)
-    {
-        Input.Script.Tap(CentreOf(control));
-        game.Step(3);
     }
 
     [Fact]

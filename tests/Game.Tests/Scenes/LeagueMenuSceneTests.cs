@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Brackwyn.Core.Feedback;
 using Brackwyn.Core.Leagues;
@@ -11,9 +10,9 @@ using Engine;
 using Engine.Backends.Headless;
 using Engine.Input;
 using Engine.Services.Ads;
-using Engine.UI;
 using Sources.Common.DI;
 using Sources.Common.Logger;
+using static Brackwyn.Tests.DeveloperScene;
 
 namespace Brackwyn.Tests.Scenes;
 
@@ -21,24 +20,12 @@ public class LeagueMenuSceneTests
 {
     private static (HeadlessGame Game, RecordingFXService Fx, LeagueMenuDriver Driver) Open(string scene)
     {
-        var game = HeadlessGame.Start();
-        var fx = new RecordingFXService();
-        ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer(fx));
-        LeagueMenuScene.Register();
-        SceneManager.LoadSceneNow(scene);
-        var driver = game.Find<LeagueMenuDriver>()!;
+        var (game, fx, driver) = Load<LeagueMenuDriver>(LeagueMenuScene.Register, scene);
         Assert.True(game.RunUntil(() => driver.League is not null, 30), "the league screen never opened");
         return (game, fx, driver);
     }
 
     private static T Find<T>() where T : Component => EngineObject.FindObjectOfType<T>(includeInactive: true)!;
-
-    private static void Tap(HeadlessGame game, Component control)
-    {
-        var c = control.GameObject.GetComponent<RectTransform>()!.WorldCenter;
-        Input.Script.Tap(new Vector2(c.X, c.Y));
-        game.Step(3);
-    }
 
     [Fact]
     public void The_promotion_plays_to_its_end_with_taps_and_a_typed_nickname_then_the_exit_and_the_league_button()

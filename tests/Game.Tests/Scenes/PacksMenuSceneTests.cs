@@ -9,6 +9,7 @@ using Engine.Input;
 using Ferrowind.Ads;
 using Sources.Common.DI;
 using Sources.Common.Logger;
+using static Brackwyn.Tests.DeveloperScene;
 
 namespace Brackwyn.Tests.Scenes;
 
@@ -16,12 +17,7 @@ public class PacksMenuSceneTests
 {
     private static (HeadlessGame Game, RecordingFXService Fx, PacksMenuDriver Driver) Open()
     {
-        var game = HeadlessGame.Start();
-        var fx = new RecordingFXService();
-        ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer(fx));
-        PacksMenuScene.Register();
-        SceneManager.LoadSceneNow(PacksMenuScene.Name);
-        var driver = game.Find<PacksMenuDriver>()!;
+        var (game, fx, driver) = Load<PacksMenuDriver>(PacksMenuScene.Register, PacksMenuScene.Name);
         Assert.True(game.RunUntil(() => driver.Slots is not null, 30), "the pack slots never showed");
         return (game, fx, driver);
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Brackwyn.Core.Feedback;
 using Brackwyn.Core.PlayerData;
@@ -13,7 +12,7 @@ using Engine.Backends.Headless;
 using Engine.Input;
 using Engine.UI;
 using Sources.Common.DI;
-using Sources.Common.Logger;
+using static Brackwyn.Tests.DeveloperScene;
 
 namespace Brackwyn.Tests.Scenes;
 
@@ -21,22 +20,10 @@ public class ShopMenuSceneTests
 {
     private static (HeadlessGame Game, RecordingFXService Fx, ShopMenuDriver Driver) Open()
     {
-        var game = HeadlessGame.Start();
-        var fx = new RecordingFXService();
-        ProjectContainer.Create(new LogInstaller(), new GameSettingsInstaller(), new RecordingFXService.Installer(fx));
-        ShopMenuScene.Register();
-        SceneManager.LoadSceneNow(ShopMenuScene.Name);
-        var driver = game.Find<ShopMenuDriver>()!;
+        var (game, fx, driver) = Load<ShopMenuDriver>(ShopMenuScene.Register, ShopMenuScene.Name, new GameSettingsInstaller());
         Assert.True(game.RunUntil(() => driver.IsShopShown, 60), "the shop never showed");
         game.Step(2);
         return (game, fx, driver);
-    }
-
-    private static void Tap(HeadlessGame game, Component control)
-    {
-        var centre = control.GameObject.GetComponent<RectTransform>()!.WorldCenter;
-        Input.Script.Tap(new Vector2(centre.X, centre.Y));
-        game.Step(3);
     }
 
     private static void Press(HeadlessGame game, Key key)
