@@ -260,6 +260,26 @@ public static class UIFactory
         return button;
     }
 
+    /// <summary>
+    /// A popup: a full-screen holder carrying its view, a stretched root with the <see cref="Backdrop"/> over the screen,
+    /// and a panel of <paramref name="size"/> in the middle that keeps its taps, so that only the dim around it counts
+    /// as the backdrop.
+    /// </summary>
+    public static (TView View, RectTransform Root, Button Backdrop, Image Panel) Popup<TView>(Transform canvas, string name, Vector2 size)
+        where TView : Component, new()
+    {
+        var holder = Element(name, canvas);
+        holder.Stretch();
+        var view = holder.GameObject.AddComponent<TView>();
+        var root = Element("Root", holder.Transform);
+        root.Stretch();
+        var backdrop = Backdrop(root.Transform);
+        var panel = Panel(root.Transform, UITheme.BackgroundPanel, "Panel");
+        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        panel.RaycastTarget = true;
+        return (view, root, backdrop, panel);
+    }
+
     /// <summary>A small red badge with a count (or a dot when the text is empty).</summary>
     public static Image Badge(Transform parent, string text, string name = "Badge")
     {

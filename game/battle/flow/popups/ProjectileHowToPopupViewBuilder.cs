@@ -20,17 +20,7 @@ public static class ProjectileHowToPopupViewBuilder
 
     public static ProjectileHowToPopupView Build(Transform canvas)
     {
-        var holder = UIFactory.Element("Projectile How-To Popup", canvas);
-        holder.Stretch();
-        var view = holder.GameObject.AddComponent<ProjectileHowToPopupView>();
-        var root = UIFactory.Element("Root", holder.Transform);
-        root.Stretch();
-        var backdrop = UIFactory.Backdrop(root.Transform);
-
-        var panel = UIFactory.Panel(root.Transform, UITheme.BackgroundPanel, "Panel");
-        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, 1120f));
-        // taps on the panel stay on it: only the dim around it closes the popup
-        panel.RaycastTarget = true;
+        var (view, root, backdrop, panel) = UIFactory.Popup<ProjectileHowToPopupView>(canvas, "Projectile How-To Popup", new Vector2(PanelWidth, 1120f));
         var p = panel.Transform;
 
         var name = UIFactory.Label(p, "", UITheme.TextTitle, UITheme.TextPrimary, bold: true, name: "Card Name");

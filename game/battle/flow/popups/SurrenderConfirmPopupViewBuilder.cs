@@ -17,16 +17,7 @@ public static class SurrenderConfirmPopupViewBuilder
 
     public static SurrenderConfirmPopupView Build(Transform canvas)
     {
-        var holder = UIFactory.Element("Surrender Confirm Popup", canvas);
-        holder.Stretch();
-        var view = holder.GameObject.AddComponent<SurrenderConfirmPopupView>();
-        var root = UIFactory.Element("Root", holder.Transform);
-        root.Stretch();
-        var backdrop = UIFactory.Backdrop(root.Transform);
-
-        var panel = UIFactory.Panel(root.Transform, UITheme.BackgroundPanel, "Panel");
-        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 700f));
-        panel.RaycastTarget = true;
+        var (view, root, backdrop, panel) = UIFactory.Popup<SurrenderConfirmPopupView>(canvas, "Surrender Confirm Popup", new Vector2(860f, 700f));
         var p = panel.Transform;
 
         var title = UIFactory.Label(p, TitleText, UITheme.TextTitle, UITheme.TextPrimary, bold: true, name: "Title");

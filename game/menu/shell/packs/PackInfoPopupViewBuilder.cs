@@ -21,17 +21,7 @@ public static class PackInfoPopupViewBuilder
 
     public static PackInfoPopupView Build(Transform canvas)
     {
-        var holder = UIFactory.Element("Pack Info Popup", canvas);
-        holder.Stretch();
-        var view = holder.GameObject.AddComponent<PackInfoPopupView>();
-        var root = UIFactory.Element("Root", holder.Transform);
-        root.Stretch();
-        var backdrop = UIFactory.Backdrop(root.Transform);
-
-        var panel = UIFactory.Panel(root.Transform, UITheme.BackgroundPanel, "Panel");
-        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
-        // the panel takes taps so that only the dim around it closes the popup
-        panel.RaycastTarget = true;
+        var (view, root, backdrop, panel) = UIFactory.Popup<PackInfoPopupView>(canvas, "Pack Info Popup", new Vector2(PanelWidth, PanelHeight));
         var p = panel.Transform;
 
         var close = UIFactory.IconButton(p, UIIcons.Close, ButtonStyle.Danger, 96f, "Close");

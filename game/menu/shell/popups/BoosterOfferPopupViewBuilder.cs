@@ -18,17 +18,7 @@ public static class BoosterOfferPopupViewBuilder
 
     public static BoosterOfferPopupView Build(Transform canvas)
     {
-        var holder = UIFactory.Element("Booster Offer Popup", canvas);
-        holder.Stretch();
-        var view = holder.GameObject.AddComponent<BoosterOfferPopupView>();
-        var root = UIFactory.Element("Root", holder.Transform);
-        root.Stretch();
-        var backdrop = UIFactory.Backdrop(root.Transform);
-
-        var panel = UIFactory.Panel(root.Transform, UITheme.BackgroundPanel, "Panel");
-        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880f, 1340f));
-        // the panel takes taps so that only the dim around it declines
-        panel.RaycastTarget = true;
+        var (view, root, backdrop, panel) = UIFactory.Popup<BoosterOfferPopupView>(canvas, "Booster Offer Popup", new Vector2(880f, 1340f));
         var p = panel.Transform;
 
         var title = UIFactory.Label(p, "BOOSTER", UITheme.TextTitle, UITheme.AccentPlay, bold: true, name: "Title");

@@ -14,17 +14,7 @@ public static class CastleOpenedPopupViewBuilder
 {
     public static CastleOpenedPopupView Build(Transform canvas)
     {
-        var holder = UIFactory.Element("Castle Opened Popup", canvas);
-        holder.Stretch();
-        var view = holder.GameObject.AddComponent<CastleOpenedPopupView>();
-        var root = UIFactory.Element("Root", holder.Transform);
-        root.Stretch();
-        var backdrop = UIFactory.Backdrop(root.Transform);
-
-        var panel = UIFactory.Panel(root.Transform, UITheme.BackgroundPanel, "Panel");
-        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 1040f));
-        // the panel takes taps so that only the dim around it continues
-        panel.RaycastTarget = true;
+        var (view, root, backdrop, panel) = UIFactory.Popup<CastleOpenedPopupView>(canvas, "Castle Opened Popup", new Vector2(860f, 1040f));
         var p = panel.Transform;
 
         var title = UIFactory.Label(p, "CASTLE COMPLETE", UITheme.TextHeading, UITheme.AccentPlay, bold: true, name: "Title");

@@ -23,17 +23,7 @@ public static class RateUsPopupViewBuilder
     public static RateUsPopupView Build(Transform canvas, int starCount = DefaultStarCount)
     {
         starCount = Math.Clamp(starCount, 1, 5);
-        var holder = UIFactory.Element("Rate Us Popup", canvas);
-        holder.Stretch();
-        var view = holder.GameObject.AddComponent<RateUsPopupView>();
-        var root = UIFactory.Element("Root", holder.Transform);
-        root.Stretch();
-        var backdrop = UIFactory.Backdrop(root.Transform);
-
-        var panel = UIFactory.Panel(root.Transform, UITheme.BackgroundPanel, "Panel");
-        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
-        // the panel takes taps so that only the dim around it closes the popup
-        panel.RaycastTarget = true;
+        var (view, root, backdrop, panel) = UIFactory.Popup<RateUsPopupView>(canvas, "Rate Us Popup", new Vector2(PanelWidth, PanelHeight));
         var p = panel.Transform;
         var close = UIFactory.IconButton(p, UIIcons.Close, ButtonStyle.Danger, 104f, "Close");
         Place(close.RectTransform, PanelWidth - 104f - 36f, 36f, 104f, 104f);

@@ -20,18 +20,8 @@ public static class SettingsPopupViewBuilder
 
     public static SettingsPopupView Build(Transform canvas)
     {
-        var holder = UIFactory.Element("Settings Popup", canvas);
-        holder.Stretch();
-        var view = holder.GameObject.AddComponent<SettingsPopupView>();
-        var root = UIFactory.Element("Root", holder.Transform);
-        root.Stretch();
-        var backdrop = UIFactory.Backdrop(root.Transform);
-
         const float panelHeight = 260f + 3f * RowHeight + 60f;
-        var panel = UIFactory.Panel(root.Transform, UITheme.BackgroundPanel, "Panel");
-        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, panelHeight));
-        // the panel takes taps so that only the dim around it closes the popup
-        panel.RaycastTarget = true;
+        var (view, root, backdrop, panel) = UIFactory.Popup<SettingsPopupView>(canvas, "Settings Popup", new Vector2(PanelWidth, panelHeight));
         var p = panel.Transform;
 
         var title = UIFactory.Label(p, "SETTINGS", UITheme.TextTitle, UITheme.TextPrimary, bold: true, name: "Title");
