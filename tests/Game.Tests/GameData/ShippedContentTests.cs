@@ -149,6 +149,12 @@ public class ShippedContentTests : IDisposable
                 previous = milestone.RequiredTrophies + 1;
                 Assert.True(milestone.CoinReward > 0 || milestone.GemReward > 0 || !milestone.Packs.IsEmpty);
                 Assert.True(milestone.Packs.CommonPacks >= 0 && milestone.Packs.RarePacks >= 0 && milestone.Packs.EpicPacks >= 0);
+                // a marker's picture shows the reward its amount counts: coins, else gems, else packs ("x2")
+                var label = Brackwyn.MainMenu.League.MilestonesProgressPresenter.BuildRewardAmountLabel(milestone);
+                var icon = milestone.RewardIcon?.RuntimeKey ?? "";
+                var shows = icon.Contains("coin") ? "coins" : icon.Contains("gem") ? "gems" : icon.Contains("pack") ? "packs" : "nothing";
+                var counts = milestone.CoinReward > 0 ? "coins" : milestone.GemReward > 0 ? "gems" : label.StartsWith('x') ? "packs" : "nothing";
+                Assert.True(shows == counts, $"{league.LeagueName} milestone at {milestone.RequiredTrophies} trophies is labelled '{label}' ({counts}) under a picture of {shows}");
             }
         }
         // the first match of the tutorial lifts the trophies to 50 and the tutorial then collects a milestone pack
