@@ -4,7 +4,7 @@ using Engine.UI;
 namespace Brackwyn.Battle.States;
 
 /// <summary>The opponent's-turn screen: a status line over the battlefield.</summary>
-public sealed class OpponentTurnView : Behaviour
+public sealed class OpponentTurnView : Behaviour, IStateScreen
 {
     public const string StatusText = "Opponent's Turn...";
 

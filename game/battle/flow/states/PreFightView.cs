@@ -4,7 +4,7 @@ using Engine.UI;
 namespace Brackwyn.Battle.States;
 
 /// <summary>The intro's banner over the battlefield while the pre-fight camera sweeps in.</summary>
-public sealed class PreFightView : Behaviour
+public sealed class PreFightView : Behaviour, IStateScreen
 {
     public const string StatusText = "Get Ready!";
 

@@ -1,30 +1,11 @@
 using Engine.UI;
-using Sources.Common.StatesController;
 
 namespace Brackwyn.Battle.States;
 
 /// <summary>Shows the flight screen while the player's projectile flies.</summary>
-public sealed class ProjectileFlightPresenter : IStatePresenter
+public sealed class ProjectileFlightPresenter : ScreenOnlyPresenter<ProjectileFlightView>
 {
-    private readonly ProjectileFlightView _view;
+    public ProjectileFlightPresenter(ProjectileFlightView view) : base(view) { }
 
-    public ProjectileFlightPresenter(ProjectileFlightView view) => _view = view ?? throw new ArgumentNullException(nameof(view));
-
-    public RectTransform? InteractionRoot => _view.InteractionRoot;
-
-    public Task Init() => Task.CompletedTask;
-
-    public Task Show()
-    {
-        _view.Show();
-        return Task.CompletedTask;
-    }
-
-    public Task Hide()
-    {
-        _view.Hide();
-        return Task.CompletedTask;
-    }
-
-    public void Dispose() { }
+    public RectTransform? InteractionRoot => View.InteractionRoot;
 }

@@ -4,7 +4,7 @@ using Engine.UI;
 namespace Brackwyn.Battle.States;
 
 /// <summary>The flight screen: a status line and the area under which a card's in-flight control is placed.</summary>
-public sealed class ProjectileFlightView : Behaviour
+public sealed class ProjectileFlightView : Behaviour, IStateScreen
 {
     public const string StatusText = "Projectile in flight...";
 
