@@ -27,7 +27,7 @@ public static class BlackHoleProjectileTemplate
 
         var behavior = root.AddComponent<BlackHoleProjectileBehavior>();
         behavior.BlockLayers = CastleLayers;
-        behavior.CollapseRadius = 1.4f;
+        behavior.CollapseRadius = 2.2f;
         behavior.ScaleWithBlocks = true;
         behavior.AuthoredMaxTurnTime = 5f;
         root.AddComponent<BallisticFlightModule>();

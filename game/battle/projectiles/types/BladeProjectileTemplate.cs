@@ -37,7 +37,7 @@ public static class BladeProjectileTemplate
         flight.Mode = TrajectoryAlignedFlightModule.AlignMode.DiscTangentToArc;
         flight.RollSpeed = 1080f;
         var behavior = root.AddComponent<BladeProjectileBehavior>();
-        behavior.ScaleReductionPerHit = 0.15f;
+        behavior.ScaleReductionPerHit = 0.04f;
         root.AddComponent<BallisticPreviewModule>();
         var camera = root.AddComponent<ProjectileCameraModule>();
         camera.LookAheadDistance = 10f;

@@ -53,7 +53,7 @@ public static class BomberProjectileTemplate
         behavior.DropBombPrefab = CreateBomb();
         behavior.FloorIndicator = floor.Transform;
         behavior.DropTargetMarker = marker.Transform;
-        behavior.ExplosionData = Blast(2.4f, 60f, 20f, 7f, ExplosionVfxType.Small);
+        behavior.ExplosionData = Blast(3f, 90f, 20f, 9f, ExplosionVfxType.Medium);
         root.AddComponent<ProjectileCameraModule>();
         root.AddComponent<BomberAiTrigger>();
 
@@ -80,7 +80,7 @@ public static class BomberProjectileTemplate
         Part(root.Transform, "Tail", Mesh.Cube, Color.FromHex("#6E7F3E"), new Vector3(0f, 0.32f, 0f), new Vector3(0.3f, 0.14f, 0.04f));
         var bomb = root.AddComponent<BomberDropBomb>();
         bomb.ExplodeOnImpact = true;
-        bomb.ExplosionData = Blast(2.6f, 80f, 22f, 8f, ExplosionVfxType.Medium);
+        bomb.ExplosionData = Blast(3.4f, 120f, 22f, 11f, ExplosionVfxType.Medium);
         bomb.ExtraGravityMultiplier = 0.5f;
         return root;
     }

@@ -43,10 +43,10 @@ public static class DrillProjectileTemplate
         behavior.GroundMask = GroundLayers;
         behavior.DrillSpeed = 5f;
         behavior.PostDrillSettleDelay = 1f;
-        behavior.DrillRadius = 0.75f;
+        behavior.DrillRadius = 1.2f;
         behavior.DrillDamagePerTick = 300;
         behavior.ExplodeOnGround = true;
-        behavior.GroundExplosionData = Explosion(2.2f, 80f, 6f, Configs.ExplosionVfxType.Small);
+        behavior.GroundExplosionData = Explosion(4.2f, 150f, 12f, Configs.ExplosionVfxType.Large);
         root.AddComponent<TrajectoryAlignedUntilHitFlightModule>();
         root.AddComponent<BallisticPreviewModule>();
         root.AddComponent<FreezeBeforeLandingCameraModule>();

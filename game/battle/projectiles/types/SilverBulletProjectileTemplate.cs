@@ -30,6 +30,7 @@ public static class SilverBulletProjectileTemplate
         var behavior = root.AddComponent<SilverBulletProjectileBehavior>();
         behavior.DamageLayers = CastleLayers;
         behavior.HitRadius = 0.3f;
+        behavior.MaxPierces = 12;
         root.AddComponent<StraightLinePreviewModule>();
         root.AddComponent<StraightLineAimModule>();
         var camera = root.AddComponent<ProjectileCameraModule>();
