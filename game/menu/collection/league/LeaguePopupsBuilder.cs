@@ -3,6 +3,7 @@ using Brackwyn.Cards;
 using Brackwyn.MainMenu.Packs;
 using Brackwyn.MainMenu.LeagueProgress;
 using Brackwyn.Core.PlayerData;
+using Brackwyn.UI.Popups;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
@@ -18,8 +19,7 @@ public static class LeaguePopupsBuilder
 {
     public static LeagueTransitionPopupView BuildTransition(Transform canvas)
     {
-        var (holder, root, backdrop, p) = Frame(canvas, "League Transition Popup", 920f, 1280f);
-        var view = holder.AddComponent<LeagueTransitionPopupView>();
+        var (view, root, backdrop, p) = Frame<LeagueTransitionPopupView>(canvas, "League Transition Popup", 920f, 1280f);
         var title = UIFactory.Label(p, "PROMOTED!", UITheme.TextTitle, UITheme.AccentPlay, bold: true, name: "Title");
         PlaceRow(title.RectTransform, 36f, 90f, 32f);
         var icon = UIFactory.Image(p, Color.White, "League Icon");
@@ -83,8 +83,7 @@ public static class LeaguePopupsBuilder
 
     public static NicknamePopupView BuildNickname(Transform canvas)
     {
-        var (holder, root, backdrop, p) = Frame(canvas, "Nickname Popup", 900f, 620f);
-        var view = holder.AddComponent<NicknamePopupView>();
+        var (view, root, backdrop, p) = Frame<NicknamePopupView>(canvas, "Nickname Popup", 900f, 620f);
         var title = UIFactory.Label(p, "CHOOSE A NICKNAME", UITheme.TextHeading, UITheme.TextPrimary, bold: true, name: "Title");
         PlaceRow(title.RectTransform, 40f, 80f, 32f);
         var hint = UIFactory.Label(p, "At least 4 letters", UITheme.TextCaption, UITheme.TextSecondary, name: "Hint");
@@ -103,8 +102,7 @@ public static class LeaguePopupsBuilder
 
     public static MilestoneRewardPopupView BuildMilestoneReward(Transform canvas)
     {
-        var (holder, root, backdrop, p) = Frame(canvas, "Milestone Reward Popup", 860f, 760f);
-        var view = holder.AddComponent<MilestoneRewardPopupView>();
+        var (view, root, backdrop, p) = Frame<MilestoneRewardPopupView>(canvas, "Milestone Reward Popup", 860f, 760f);
         var title = UIFactory.Label(p, "MILESTONE REWARD", UITheme.TextHeading, UITheme.AccentPlay, bold: true, name: "Title");
         PlaceRow(title.RectTransform, 40f, 80f, 32f);
         var rewards = Row(p, "Rewards", 180f, 150f);
@@ -139,18 +137,11 @@ public static class LeaguePopupsBuilder
         return view;
     }
 
-    private static (GameObject Holder, GameObject Root, Button Backdrop, Transform Panel) Frame(Transform canvas, string name, float width, float height)
+    private static (TView View, GameObject Root, Button Backdrop, Transform Panel) Frame<TView>(Transform canvas, string name, float width, float height)
+        where TView : PopupView, new()
     {
-        var holder = UIFactory.Element(name, canvas);
-        holder.Stretch();
-        var root = UIFactory.Element("Root", holder.Transform);
-        root.Stretch();
-        var backdrop = UIFactory.Backdrop(root.Transform);
-        var panel = UIFactory.Panel(root.Transform, UITheme.BackgroundPanel, "Panel");
-        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
-        // the panel takes taps so that only the dim around it counts as the backdrop
-        panel.RaycastTarget = true;
-        return (holder.GameObject, root.GameObject, backdrop, panel.Transform);
+        var (view, root, backdrop, panel) = UIFactory.Popup<TView>(canvas, name, new Vector2(width, height));
+        return (view, root.GameObject, backdrop, panel.Transform);
     }
 
     private static RectTransform Row(Transform parent, string name, float y, float height)
