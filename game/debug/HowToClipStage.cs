@@ -47,8 +47,6 @@ public sealed class HowToClipStage
     public const float BoostLineTolerance = 0.6f;
     /// <summary>The least time between two of the bomber's drops.</summary>
     public const float DropInterval = 0.3f;
-    /// <summary>The missile's tap, as its control casts it (the whole battlefield, the ground at height 0).</summary>
-    private const float TapRayDistance = 500f;
 
     private readonly BattlefieldDriver _driver;
     private readonly ProjectileCardSO _card;
@@ -171,7 +169,7 @@ public sealed class HowToClipStage
                 break;
             case AutoMissileProjectileBehavior missile when !missile.IsFired && velocity.Y <= 0f && _camera is not null:
                 var screen = _camera.WorldToScreenPoint(king);
-                if (screen.Z <= 0f || !GroundPick.TryPick(_camera, new Vector2(screen.X, screen.Y), TapRayDistance, Physics.AllLayers, 0f, out var point)) break;
+                if (screen.Z <= 0f || !GroundPick.TryPick(_camera, new Vector2(screen.X, screen.Y), MissileTargetView.DefaultRayMaxDistance, Physics.AllLayers, 0f, out var point)) break;
                 TapPoint = point;
                 ControlUses++;
                 control.RaiseWorldTarget(point);

@@ -17,10 +17,13 @@ public sealed class MissileTargetView : InteractionViewBase, IPointerClickHandle
     private Camera? _worldCamera;
     private int _targetMask = Physics.AllLayers;
     private float _groundY;
-    private float _rayMaxDistance = 500f;
+    private float _rayMaxDistance = DefaultRayMaxDistance;
     private Camera? _camera;
     private bool _hasTarget;
     private Vector3 _targetWorldPoint;
+
+    /// <summary>How far a tap's ray reaches unless the view is told otherwise; the clip recorder's scripted tap uses it too.</summary>
+    public const float DefaultRayMaxDistance = 500f;
 
     public RectTransform? AimMarker { get => _aimMarker; set => _aimMarker = value; }
     public GameObject? TipLabel { get => _tipLabel; set => _tipLabel = value; }
