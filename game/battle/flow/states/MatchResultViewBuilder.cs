@@ -22,6 +22,10 @@ public static class MatchResultViewBuilder
 
     private const float PanelWidth = 920f;
 
+    // from the top of the screen: the banner's crown clears the HUD's name plates, the panel hangs under the banner
+    private const float BannerTop = UITheme.SafeMarginTopBottom + 350f;
+    private const float PanelTop = BannerTop + 230f;
+
     public static MatchResultView Build(Transform canvas)
     {
         var holder = UIFactory.Element("Match Result", canvas);
@@ -35,23 +39,23 @@ public static class MatchResultViewBuilder
         var victory = Banner(root.Transform, "Victory", VictoryText, UITheme.AccentPlay, UITheme.TextOnAccentPlay);
         var defeat = Banner(root.Transform, "Defeat", DefeatText, UITheme.Danger, UITheme.TextPrimary);
 
+        // the panel hangs under the banner and is as tall as the lines it shows: a surrender or a match with no ad
+        // to offer ends it under the damage line instead of leaving the bonus buttons' room empty
         var panel = UIFactory.Panel(root.Transform, UITheme.BackgroundPanel, "Rewards");
-        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(PanelWidth, 760f));
+        Top(panel.RectTransform, PanelTop, PanelWidth, 0f);
         panel.RaycastTarget = true;
         var rewards = panel.GameObject.AddComponent<MatchRewardsView>();
-        var p = panel.Transform;
-
-        // the lines in a column that closes up around the ones shown (the trophies go after a loss the ad gave back)
-        var lines = UIFactory.Element("Lines", p);
-        Top(lines, 40f, PanelWidth - 96f, 760f - 80f);
-        var column = lines.GameObject.AddComponent<VerticalLayoutGroup>();
+        var column = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new RectOffset(48, 48, 40, 40);
         column.ChildAlignment = TextAnchor.UpperCenter;
         column.Spacing = 24f;
         column.ChildControlWidth = false;
         column.ChildControlHeight = false;
         column.ChildForceExpandWidth = false;
         column.ChildForceExpandHeight = false;
-        var l = lines.Transform;
+        panel.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        // the lines close up around the ones shown (the trophies go after a loss the ad gave back)
+        var l = panel.Transform;
 
         rewards.CoinsEarnedText = Row(l, "Coins", UIIcons.Coin, UITheme.Coins).Label;
         var trophies = Row(l, "Trophies", UIIcons.Trophy, UITheme.AccentPlay);
@@ -67,17 +71,15 @@ public static class MatchResultViewBuilder
         damage.RectTransform.Stretch();
         rewards.TotalDamageText = damage;
 
-        // the bonus buttons share one place, and a failed reward's notice takes it instead
-        var bonus = UIFactory.Element("Bonus", l);
-        bonus.SizeDelta = new Vector2(PanelWidth - 96f, 128f);
-        var doubleButton = UIFactory.Button(bonus.Transform, DoubleText, ButtonStyle.Success, UIIcons.Play, "Double Rewards");
-        Top(doubleButton.RectTransform, 0f, 640f, 128f);
+        // the bonus buttons and a failed reward's notice take room in the column only while shown
+        var doubleButton = UIFactory.Button(l, DoubleText, ButtonStyle.Success, UIIcons.Play, "Double Rewards");
+        doubleButton.RectTransform.SizeDelta = new Vector2(640f, 128f);
         rewards.RVDoubleButton = doubleButton;
-        var protect = UIFactory.Button(bonus.Transform, ProtectText, ButtonStyle.Secondary, UIIcons.Play, "Keep Trophies");
-        Top(protect.RectTransform, 0f, 640f, 128f);
+        var protect = UIFactory.Button(l, ProtectText, ButtonStyle.Secondary, UIIcons.Play, "Keep Trophies");
+        protect.RectTransform.SizeDelta = new Vector2(640f, 128f);
         rewards.ImmuneButton = protect;
-        var failed = UIFactory.Label(bonus.Transform, RewardsFailedText, UITheme.TextBody, UITheme.Danger, bold: true, name: "Rewards Failed");
-        Top(failed.RectTransform, 0f, PanelWidth - 96f, 128f);
+        var failed = UIFactory.Label(l, RewardsFailedText, UITheme.TextBody, UITheme.Danger, bold: true, name: "Rewards Failed");
+        failed.RectTransform.SizeDelta = new Vector2(PanelWidth - 96f, 128f);
         failed.GameObject.SetActive(false);
 
         var back = UIFactory.Button(root.Transform, ReturnText, ButtonStyle.Primary, name: "Return");
@@ -96,7 +98,7 @@ public static class MatchResultViewBuilder
     private static GameObject Banner(Transform root, string name, string text, Color fill, Color textColour)
     {
         var banner = UIFactory.Panel(root, fill, name, UITheme.PanelRadius);
-        banner.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -(UITheme.SafeMarginTopBottom + 180f)), new Vector2(760f, 200f));
+        banner.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -BannerTop), new Vector2(760f, 200f));
         var crown = UIFactory.Icon(banner.Transform, UIIcons.Crown, textColour, 96f, "Crown");
         crown.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(120f, 120f));
         var label = UIFactory.Label(banner.Transform, text, UITheme.TextTitle + 24f, textColour, bold: true, name: "Title");

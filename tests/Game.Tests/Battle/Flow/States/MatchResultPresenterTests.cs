@@ -122,6 +122,27 @@ public class MatchResultPresenterTests : IDisposable
         Assert.Equal(120, _profile.TrophyCount);
     }
 
+    // catches: the panel keeping the bonus buttons' room empty when no ad is offered, or not growing to hold a shown one
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_panel_ends_under_its_last_shown_line(bool adReady)
+    {
+        _ads.Ready = adReady;
+        Show(MatchResult.PlayerWin, 30, 25);
+        Canvas.ForceUpdateCanvases();
+        float Bottom(Engine.GameObject go) => go.GetComponent<RectTransform>()!.GetWorldCorners().Min(c => c.Y);
+        float Top(Engine.GameObject go) => go.GetComponent<RectTransform>()!.GetWorldCorners().Max(c => c.Y);
+        var panel = Rewards.GameObject;
+        var last = adReady ? Rewards.RVDoubleButton!.GameObject : Rewards.TotalDamageText!.Transform.Parent!.GameObject;
+
+        Assert.Equal(adReady, DoubleShown);
+        var below = Bottom(last) - Bottom(panel);
+        Assert.InRange(below, 1f, 80f);
+        // and the panel hangs under the banner instead of over it
+        Assert.True(Top(panel) < Bottom(_view.VictoryRoot!));
+    }
+
     // catches: a hole left in the panel where the trophies were, after the ad gave a loss's trophies back
     [Fact]
     public void With_the_trophies_gone_the_block_points_close_up_under_the_coins()
