@@ -20,20 +20,24 @@ public static class LeaguePopupsBuilder
     public static LeagueTransitionPopupView BuildTransition(Transform canvas)
     {
         var (view, root, backdrop, p) = Frame<LeagueTransitionPopupView>(canvas, "League Transition Popup", 920f, 1280f);
+        // the sections stack and the panel closes up around them: a promotion that brings no new cards or castles
+        // ends under its rewards
+        const float inner = 920f - 64f;
         var title = UIFactory.Label(p, "PROMOTED!", UITheme.TextTitle, UITheme.AccentPlay, bold: true, name: "Title");
-        PlaceRow(title.RectTransform, 36f, 90f, 32f);
+        Sized(title.RectTransform, inner, 90f);
         var icon = UIFactory.Image(p, Color.White, "League Icon");
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        PlaceCentred(icon.RectTransform, 140f, 200f, 200f);
+        Sized(icon.RectTransform, 200f, 200f);
         var sub = UIFactory.Label(icon.Transform, "", UITheme.TextHeading, UITheme.AccentPlay, bold: true, name: "League Subindex");
         sub.RectTransform.Set(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-14f, 14f), new Vector2(60f, 60f));
         var name = UIFactory.Label(p, "", UITheme.TextTitle, UITheme.TextPrimary, bold: true, name: "League Name");
         name.Wrap = false;
         name.BestFit = true;
-        PlaceRow(name.RectTransform, 350f, 90f, 40f);
+        Sized(name.RectTransform, inner - 16f, 90f);
 
-        var rewards = Row(p, "Rewards", 460f, 110f);
+        var rewards = Row(p, "Rewards", 0f, 110f);
+        Sized(rewards, inner, 110f);
         var (coinsRoot, coinsText) = Amount(rewards.Transform, "Coins", UIIcons.Coin, UITheme.Coins);
         var (gemsRoot, gemsText) = Amount(rewards.Transform, "Gems", UIIcons.Gem, UITheme.Gems);
         var slots = new List<PackRewardSlot>();
@@ -44,21 +48,22 @@ public static class LeaguePopupsBuilder
         }
 
         var cardsSection = UIFactory.Element("New Cards", p);
-        PlaceRow(cardsSection, 600f, 230f, 40f);
+        Sized(cardsSection, inner - 16f, 230f);
         var cardsCaption = UIFactory.Label(cardsSection.Transform, "New cards", UITheme.TextCaption, UITheme.TextSecondary, name: "Caption");
         cardsCaption.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 44f));
         var cards = Row(cardsSection.Transform, "Cards", 50f, 170f);
         var cardTemplate = CardTile(cards.Transform);
 
         var castlesSection = UIFactory.Element("New Castles", p);
-        PlaceRow(castlesSection, 840f, 250f, 40f);
+        Sized(castlesSection, inner - 16f, 250f);
         var castlesCaption = UIFactory.Label(castlesSection.Transform, "New castles", UITheme.TextCaption, UITheme.TextSecondary, name: "Caption");
         castlesCaption.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 44f));
         var castles = Row(castlesSection.Transform, "Castles", 50f, 200f);
         var castleTemplate = CastleTile(castles.Transform);
 
         var continueButton = UIFactory.Button(p, "CONTINUE", ButtonStyle.Primary, null, "Continue");
-        PlaceCentred(continueButton.RectTransform, 1110f, 520f, 130f);
+        Sized(continueButton.RectTransform, 520f, 130f);
+        StackChildren(p, 36f, 44f, 20f);
 
         view.Root = root;
         view.BackdropButton = backdrop;
@@ -103,9 +108,11 @@ public static class LeaguePopupsBuilder
     public static MilestoneRewardPopupView BuildMilestoneReward(Transform canvas)
     {
         var (view, root, backdrop, p) = Frame<MilestoneRewardPopupView>(canvas, "Milestone Reward Popup", 860f, 760f);
+        // the panel closes up under COLLECT while the video offer is hidden
         var title = UIFactory.Label(p, "MILESTONE REWARD", UITheme.TextHeading, UITheme.AccentPlay, bold: true, name: "Title");
-        PlaceRow(title.RectTransform, 40f, 80f, 32f);
-        var rewards = Row(p, "Rewards", 180f, 150f);
+        Sized(title.RectTransform, 860f - 64f, 80f);
+        var rewards = Row(p, "Rewards", 0f, 150f);
+        Sized(rewards, 860f - 48f, 150f);
         var (coinsRoot, coinsText) = Amount(rewards.Transform, "Coins", UIIcons.Coin, UITheme.Coins);
         var (gemsRoot, gemsText) = Amount(rewards.Transform, "Gems", UIIcons.Gem, UITheme.Gems);
         var packRoot = UIFactory.Panel(rewards.Transform, UITheme.BackgroundDeep, "Packs", 48f, shadow: false);
@@ -118,9 +125,10 @@ public static class LeaguePopupsBuilder
         packAmount.RectTransform.Stretch(120f, 24f, 0f, 6f);
 
         var collect = UIFactory.Button(p, "COLLECT", ButtonStyle.Primary, UIIcons.Check, "Collect");
-        PlaceCentred(collect.RectTransform, 400f, 480f, 130f);
+        Sized(collect.RectTransform, 480f, 130f);
         var watch = UIFactory.Button(p, "x2 WATCH VIDEO", ButtonStyle.Secondary, UIIcons.Play, "Watch Ad");
-        PlaceCentred(watch.RectTransform, 560f, 600f, 120f);
+        Sized(watch.RectTransform, 600f, 120f);
+        StackChildren(p, 40f, 48f, 36f);
 
         view.Root = root;
         view.BackdropButton = backdrop;

@@ -3,6 +3,7 @@ using Brackwyn.Core.Feedback;
 using Brackwyn.Core.Leagues;
 using Brackwyn.MainMenu.LeagueProgress;
 using Brackwyn.Tests.Progression;
+using Engine.UI;
 
 namespace Brackwyn.Tests.Menu.Collection.League;
 
@@ -82,6 +83,19 @@ public class LeaguePopupsTests
         Assert.Equal("x1", view.PackSlots[0].AmountText!.Text);
         Assert.False(view.NewCardsSection!.ActiveSelf); // the same major league unlocks nothing
         Assert.False(view.NewCastlesSection!.ActiveSelf);
+        // with both sections hidden the panel closes up: CONTINUE sits right under the rewards and ends the panel
+        Canvas.ForceUpdateCanvases();
+        (float Top, float Bottom) Edges(Engine.GameObject go)
+        {
+            var corners = go.GetComponent<RectTransform>()!.GetWorldCorners();
+            return (corners.Max(c => c.Y), corners.Min(c => c.Y));
+        }
+        var rewards = Edges(view.CoinsContainer!.Transform.Parent!.GameObject);
+        var button = Edges(view.ContinueButton!.GameObject);
+        var panel = Edges(view.ContinueButton.Transform.Parent!.GameObject);
+        var buttonHeight = button.Top - button.Bottom;
+        Assert.InRange(rewards.Bottom - button.Top, 0f, buttonHeight / 2f);
+        Assert.InRange(button.Bottom - panel.Bottom, 0f, buttonHeight / 2f);
         view.BackdropButton!.OnClick.Invoke();
         s.Game.Await(shown);
         Assert.False(view.IsOpen);
