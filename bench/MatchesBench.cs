@@ -12,11 +12,13 @@ namespace Bench;
 /// Whole matches of the real scenes, headless, with scripted input (<see cref="MatchDriver"/>): "MainMenu", Play,
 /// "Battle" through loading, intro, turns and result, back to "MainMenu", and the next. Prints, per league, matches
 /// per minute, game seconds per wall second, turns per match, wins per side, how matches ended and the share of the
-/// losing castle's blocks destroyed, and what the menu asked of the player between matches; then the process's resident memory after every tenth match and its peak.
+/// losing castle's blocks destroyed, and what the menu asked of the player between matches; then each process's
+/// resident memory and managed heap after every tenth match and its peak.
 /// Options: matches N (default 10); --leagues 0,3,6 (each match pinned to the next of them in turn; default: one
 /// profile climbing as its results take it); --processes P (P copies of this bench in parallel, the matches shared
 /// out, their figures added up); --seed N; --surrender-chance P (each player turn; default 0.01); --random-aim (aim
-/// anywhere within the slingshot's reach); --king-chance P and --error ELEVATION,HEADING as the balance bench takes them. Exit code 1 when a match threw, stalled or did not end, or when memory
+/// anywhere within the slingshot's reach); --king-chance P and --error ELEVATION,HEADING as the balance bench takes
+/// them; --runtime-pgo (the child processes keep the runtime's dynamic PGO, which they otherwise run without). Exit code 1 when a match threw, stalled or did not end, or when memory
 /// grew by more than 10 % from the 50th match of a process to its last.
 /// </summary>
 public static class MatchesBench
@@ -72,6 +74,11 @@ public static class MatchesBench
     private static List<string> RunChildProcess(int count, int seed, int start, List<string> args, int index)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The runtime's dynamic profile-guided optimisation keeps compiling instrumented copies of methods, and keeping
+        // their profile data, for a hundred matches and more: 6-10 MB of native memory from the 50th match to the 90th
+        // while the game's own memory stays level. Off, the memory check sees the game's memory; --runtime-pgo keeps
+        // the runtime's default.
+        if (!args.Contains("--runtime-pgo")) info.Environment["DOTNET_TieredPGO"] = "0";
         var entry = typeof(MatchesBench).Assembly.Location;
         if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Bench", StringComparison.OrdinalIgnoreCase)) info.ArgumentList.Add(entry);
         foreach (var a in new[] { "matches", count.ToString(CultureInfo.InvariantCulture), "--child", "--seed", seed.ToString(CultureInfo.InvariantCulture),
@@ -141,8 +148,10 @@ public static class MatchesBench
                 }
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 GC.WaitForPendingFinalizers();
+                // what the finalizers let go of is only collected by the next pass
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{MemoryPrefix}match={i + 1} resident={Memory("VmRSS"):F1} peak={Memory("VmHWM"):F1} managed={GC.GetTotalMemory(false) / 1048576.0:F1}"));
+                    $"{MemoryPrefix}match={i + 1} resident={Memory("VmRSS"):F1} peak={Memory("VmHWM"):F1} managed={GC.GetTotalMemory(false) / 1048576.0:F1} anon={Memory("RssAnon"):F1} compiled={System.Runtime.JitInfo.GetCompiledMethodCount()}"));
             }
         }
         finally
@@ -189,7 +198,9 @@ public static class MatchesBench
         {
             var samples = process.OrderBy(m => m["match"]).ToList();
             var shown = samples.Where(m => (int)m["match"] % 10 == 0 || m == samples[^1]).Select(m => string.Create(CultureInfo.InvariantCulture, $"{m["match"]:F0}: {m["resident"]:F0}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"process {process.Key}: resident MB after match {string.Join(", ", shown)}; peak {samples.Max(m => m["peak"]):F0} MB"));
+            var managed = samples.Where(m => (int)m["match"] % 10 == 0 || m == samples[^1]).Select(m => string.Create(CultureInfo.InvariantCulture, $"{m["managed"]:F0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"process {process.Key}: resident MB after match {string.Join(", ", shown)}; peak {samples.Max(m => m["peak"]):F0} MB; managed heap after a full collection {string.Join(", ", managed)} MB; methods compiled {samples[^1]["compiled"]:F0}"));
             var from = samples.FirstOrDefault(m => (int)m["match"] == FlatFrom);
             if (from is not null && samples[^1]["resident"] > from["resident"] * FlatTolerance)
             {
