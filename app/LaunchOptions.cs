@@ -30,7 +30,7 @@ public sealed class LaunchOptions
     /// <summary>The scene whose first drawn frame ends the run (start-up timing); null runs as usual.</summary>
     public string? UntilFirstFrameOf { get; private set; }
 
-    /// <summary>Threads a physics step may use; null leaves the engine's choice (one per core this process may use).</summary>
+    /// <summary>Threads a physics step may use; null leaves the engine's choice (one per core this process may use, up to four).</summary>
     public int? PhysicsThreads { get; private set; }
 
     /// <summary>The test battle's arena and castle (null: its defaults).</summary>
@@ -75,7 +75,7 @@ public sealed class LaunchOptions
           --container-check   build the project container headless, trace its start and exit
           --until-first-frame SCENE  run until the first frame of SCENE is drawn, print when that was and exit
                               (with --frames: give up after that many frames)
-          --physics-threads N physics threads, 1 to the cores this process may use, or auto (default: auto, one per core)
+          --physics-threads N physics threads, 1 to the cores this process may use, or auto (default: auto, one per core up to four)
           --press KEY@FRAME   press KEY (a key name: Space, E, F3, Digit1, ...) on that frame after the scene loads; repeatable
           --drag X,Y:X,Y@FRAME  drag the pointer between two viewport points (0..1, from the bottom left) from that frame; repeatable
           --hold X,Y@FRAME+N  press the pointer at a viewport point on that frame and release it N frames later (+1 is a click); repeatable

@@ -26,7 +26,7 @@ namespace Bench;
 /// frame (the buffer swap included), of its physics steps and of its drawing, and the median of the swap alone. Run it under xvfb-run for the window; --headless leaves the
 /// drawing out. Sizes may be named (8 12 18 24 30). --repeat N plays N battles of each size one after another in one
 /// engine run, each loaded and left as the game leaves a battle, and prints the process's resident and managed memory
-/// after each (a long session must stay flat). --threads N sets the physics threads (default: one per core).
+/// after each (a long session must stay flat). --threads N sets the physics threads (default: the engine's, one per core up to four).
 /// --shadows off|low|high sets the sun's shadows (default: the machine's default quality); --render-scale S the 3D view's
 /// resolution as a fraction of the window's (default: the machine's). --card TYPE has both sides
 /// fire that projectile type (its first and third tiers, each with its in-flight trigger) instead of the Rock.
@@ -83,7 +83,7 @@ public static class BattleBench
             return 3;
         }
         Console.WriteLine($"battle: two castles per size, {ShotsEachWay} AI shots each way of {cardType}, {(headless ? "headless" : "window")}, " +
-                          $"{(threads > 0 ? threads : Engine.Physics.Physics.AvailableCores)} physics threads ({Engine.Physics.Physics.AvailableCores} cores), shadows {QualitySettings.Shadows.ToString().ToLowerInvariant()}, render scale {QualitySettings.RenderScale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}");
+                          $"{(threads > 0 ? threads : Engine.Physics.Physics.DefaultWorkerThreads)} physics threads ({Engine.Physics.Physics.AvailableCores} cores), shadows {QualitySettings.Shadows.ToString().ToLowerInvariant()}, render scale {QualitySettings.RenderScale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}");
         Console.WriteLine("size     blocks  frames   frame median / p95    physics median / p95   drawing median / p95   swap    destroyed  load    real time");
         foreach (var size in sizes)
             foreach (var r in Measure(size, headless, repeat, threads, cardType))

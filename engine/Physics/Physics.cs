@@ -62,8 +62,9 @@ public static class Physics
     public static int AvailableCores => Math.Max(1, Environment.ProcessorCount);
 
     /// <summary>
-    /// Threads a multithreaded step uses, the calling thread included (default: one per available core). Steps with
-    /// only a few moving bodies run on the calling thread alone, since waking the others costs more than they save.
+    /// Threads a multithreaded step uses, the calling thread included (default: <see cref="DefaultWorkerThreads"/>).
+    /// Steps with only a few moving bodies run on the calling thread alone, since waking the others costs more than
+    /// they save.
     /// </summary>
     public static int WorkerThreads
     {
@@ -76,6 +77,15 @@ public static class Physics
     }
 
     private static int s_workerThreads;
+
+    /// <summary>
+    /// Worker threads by default: one per available core, at most four. The few hundred blocks a hit wakes are solved
+    /// in small batches, and each further thread adds more waiting at the step's many hand-overs than it takes on:
+    /// on a 15-core machine the battle loop's steps ran about a third faster on four threads than on fifteen. Only a
+    /// whole castle falling at once gains from more (about a fifth faster on eight); <see cref="WorkerThreads"/>
+    /// gives them.
+    /// </summary>
+    public static int DefaultWorkerThreads => Math.Min(AvailableCores, 4);
 
     /// <summary>
     /// How far resting contacts sink into each other (the solver leaves this much overlap alone). A stack of blocks
@@ -98,7 +108,7 @@ public static class Physics
         s_substeps = 4;
         SolverIterations = (2, 1);
         Multithreaded = true;
-        s_workerThreads = AvailableCores;
+        s_workerThreads = DefaultWorkerThreads;
         Deterministic = false;
         for (var i = 0; i < 32; i++) s_collides[i] = uint.MaxValue;
     }

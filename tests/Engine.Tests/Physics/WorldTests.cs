@@ -212,7 +212,7 @@ public class WorldTests
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
         using (var game = HeadlessGame.Start())
         {
-            Assert.Equal(P.AvailableCores, P.WorkerThreads);
+            Assert.Equal(Math.Min(P.AvailableCores, 4), P.WorkerThreads);
             Assert.Throws<ArgumentOutOfRangeException>(() => P.WorkerThreads = 0);
             P.WorkerThreads = 2;
             pool.ChangeThreadCount(1);
@@ -229,6 +229,6 @@ public class WorldTests
             P.WorkerThreads = 1;
             Assert.Equal(1, P.WorkerThreads);
         }
-        using (HeadlessGame.Start()) Assert.Equal(P.AvailableCores, P.WorkerThreads);
+        using (HeadlessGame.Start()) Assert.Equal(Math.Min(P.AvailableCores, 4), P.WorkerThreads);
     }
 }
