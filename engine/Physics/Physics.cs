@@ -30,11 +30,7 @@ public static class Physics
     /// <summary>Whether queries that pass <see cref="QueryTriggerInteraction.UseGlobal"/> find trigger colliders (default true).</summary>
     public static bool QueriesHitTriggers { get; set; }
 
-    /// <summary>
-    /// Solver substeps per step (default 4). Tall stacks of blocks stand still on either more substeps or more
-    /// iterations; four substeps of few iterations cost less than two of many for a step of many awake blocks, and
-    /// hold the towers at least as true.
-    /// </summary>
+    /// <summary>Solver substeps per step. Two keep tall stacks of blocks standing still.</summary>
     public static int SubstepCount
     {
         get => s_substeps;
@@ -43,7 +39,7 @@ public static class Physics
 
     private static int s_substeps;
 
-    /// <summary>Solver and relaxation iterations per substep (default (2, 1)).</summary>
+    /// <summary>Solver and relaxation iterations per substep (default (6, 4)).</summary>
     public static (int Solver, int Relaxation) SolverIterations { get; set; }
 
     /// <summary>Steps the world on worker threads (default on). Results then vary slightly from run to run.</summary>
@@ -105,8 +101,8 @@ public static class Physics
     {
         Gravity = new Vector3(0f, -9.81f, 0f);
         QueriesHitTriggers = true;
-        s_substeps = 4;
-        SolverIterations = (2, 1);
+        s_substeps = 2;
+        SolverIterations = (6, 4);
         Multithreaded = true;
         s_workerThreads = DefaultWorkerThreads;
         Deterministic = false;
