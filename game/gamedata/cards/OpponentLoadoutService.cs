@@ -9,8 +9,8 @@ namespace Brackwyn.Core.Cards;
 
 /// <summary>
 /// Makes the opponent's cards for one match from the card catalogue and the difficulty preset of the player's
-/// current league: a shuffled pick of the unlocked types, each at a tier rolled with the preset's bias and kept within
-/// its caps. No state between calls.
+/// current league: a shuffled pick of the unlocked types (favouring the league's own types by the preset's older-card
+/// weight), each at a tier rolled with the preset's bias and kept within its caps. No state between calls.
 /// </summary>
 public sealed class OpponentLoadoutService
 {
@@ -51,20 +51,21 @@ public sealed class OpponentLoadoutService
         var major = league?.MajorLeagueIndex ?? 0;
 
         var types = new List<ProjectileType>();
+        var unlockedAt = new List<int>();
         if (_cards is not null)
         {
             foreach (var card in _cards.GetUnlocked(major))
             {
                 if (card is null || card.ProjectileType == ProjectileType.None) continue;
-                if (!types.Contains(card.ProjectileType)) types.Add(card.ProjectileType);
+                if (types.Contains(card.ProjectileType)) continue;
+                types.Add(card.ProjectileType);
+                unlockedAt.Add(card.LeagueUnlockIndex);
             }
         }
 
-        for (var n = types.Count; n >= 2; n--)
-        {
-            var j = rng.Next(n);
-            (types[n - 1], types[j]) = (types[j], types[n - 1]);
-        }
+        var olderWeight = Math.Clamp(preset?.OlderCardWeight ?? 1f, 0f, 1f);
+        if (olderWeight >= 1f) Shuffle(types, rng);
+        else OrderByWeight(types, unlockedAt.Select(unlock => Math.Pow(olderWeight, Math.Max(0, major - unlock))).ToList(), rng);
 
         var wanted = Math.Min(rng.Next(MinLoadoutSize, MaxLoadoutSize + 1), types.Count);
 
@@ -85,6 +86,48 @@ public sealed class OpponentLoadoutService
 
         if (_log is not null) _log.Log(DescribeGenerated(result.Count, league, major, bias, preset), LogGroup);
         return result;
+    }
+
+    /// <summary>An even shuffle: every order equally likely.</summary>
+    private static void Shuffle(List<ProjectileType> types, Random rng)
+    {
+        for (var n = types.Count; n >= 2; n--)
+        {
+            var j = rng.Next(n);
+            (types[n - 1], types[j]) = (types[j], types[n - 1]);
+        }
+    }
+
+    /// <summary>
+    /// Puts the types in drawing order: each place, front first, goes to one of the types left with a chance in
+    /// proportion to its weight (evenly among them when the weights left are all 0).
+    /// </summary>
+    internal static void OrderByWeight(List<ProjectileType> types, List<double> weights, Random rng)
+    {
+        for (var i = 0; i < types.Count - 1; i++)
+        {
+            var total = 0.0;
+            for (var k = i; k < types.Count; k++) total += weights[k];
+            int pick;
+            if (total <= 0) pick = i + rng.Next(types.Count - i);
+            else
+            {
+                var at = rng.NextDouble() * total;
+                pick = -1;
+                var lastWeighted = i;
+                for (var k = i; k < types.Count && pick < 0; k++)
+                {
+                    if (weights[k] <= 0) continue;
+                    lastWeighted = k;
+                    at -= weights[k];
+                    if (at < 0) pick = k;
+                }
+                // rounding can leave a sliver past the last weight: it belongs to the last weighted type
+                if (pick < 0) pick = lastWeighted;
+            }
+            (types[i], types[pick]) = (types[pick], types[i]);
+            (weights[i], weights[pick]) = (weights[pick], weights[i]);
+        }
     }
 
     /// <summary>

@@ -18,6 +18,7 @@ public sealed class AIDifficultyPresetSO : ConfigAsset
     private bool _canSpotKing = true;
     private float _kingTargetChance = 0.5f;
     private float _loadoutTierBias = 0.25f;
+    [ValueRange(0, 1)] private float _olderCardWeight = 1f;
     private int _maxTier1Cards = -1;
     private int _maxTier2Cards = -1;
     private int _maxTier3Cards = -1;
@@ -41,6 +42,12 @@ public sealed class AIDifficultyPresetSO : ConfigAsset
     public float KingTargetChance => _kingTargetChance;
     /// <summary>0 mostly base cards, 1 strongly favours each type's highest tier.</summary>
     public float LoadoutTierBias => _loadoutTierBias;
+    /// <summary>
+    /// How likely a card type is drawn into the opponent's list for each major league it was unlocked before the
+    /// league's own, against a type of the league's own: 1 draws every unlocked type evenly, 0.5 halves the chance per
+    /// major league back, 0 draws older types only when the newer ones are used up.
+    /// </summary>
+    public float OlderCardWeight => _olderCardWeight;
     public int MaxTier1Cards => _maxTier1Cards;
     public int MaxTier2Cards => _maxTier2Cards;
     public int MaxTier3Cards => _maxTier3Cards;

@@ -144,6 +144,41 @@ public class OpponentLoadoutServiceTests
         }
     }
 
+    [Theory]
+    // weights 0.25, 0.5, 1 (total 1.75): 0.9 × 1.75 falls in the last share, 0.1 × 1.75 in the first
+    [InlineData(new[] { 0.25, 0.5, 1.0 }, new[] { 0.9, 0.1 }, new int[0], new[] { ProjectileType.Drill, ProjectileType.Bomb, ProjectileType.Rock })]
+    [InlineData(new[] { 0.25, 0.5, 1.0 }, new[] { 0.1, 0.9 }, new int[0], new[] { ProjectileType.Rock, ProjectileType.Drill, ProjectileType.Bomb })]
+    // a type of weight 0 is never drawn while a weighted one is left; those left at 0 are drawn evenly
+    [InlineData(new[] { 0.0, 0.0, 1.0 }, new[] { 0.0 }, new[] { 1 }, new[] { ProjectileType.Drill, ProjectileType.Rock, ProjectileType.Bomb })]
+    public void The_drawing_order_gives_each_place_to_a_type_in_proportion_to_its_weight(double[] weights, double[] doubles, int[] ints, ProjectileType[] expected)
+    {
+        var types = new List<ProjectileType> { ProjectileType.Rock, ProjectileType.Bomb, ProjectileType.Drill };
+        var rng = new ScriptedSystemRandom(ints, doubles);
+
+        OpponentLoadoutService.OrderByWeight(types, weights.ToList(), rng);
+
+        Assert.Equal(expected, types);
+        Assert.Equal((ints.Length, doubles.Length), (rng.IntDraws, rng.DoubleDraws));
+    }
+
+    [Fact]
+    public void A_low_older_card_weight_puts_the_leagues_own_types_in_every_list()
+    {
+        // major league 2 unlocks the Drill alone; the other five types are older
+        using var even = new Progression(leagues: WithPreset(new { _olderCardWeight = 1f }, major: 2));
+        using var favoured = new Progression(leagues: WithPreset(new { _olderCardWeight = 0f }, major: 2));
+        var withoutDrill = 0;
+        for (var seed = 0; seed < 40; seed++)
+        {
+            if (even.Opponents.Generate(new Random(seed)).All(c => c.ProjectileType != ProjectileType.Drill)) withoutDrill++;
+            var cards = favoured.Opponents.Generate(new Random(seed));
+            Assert.Equal(ProjectileType.Drill, cards[0].ProjectileType);
+            Assert.InRange(cards.Count, 3, 6);
+            Assert.Equal(cards.Count, cards.Select(c => c.ProjectileType).Distinct().Count());
+        }
+        Assert.True(withoutDrill > 0, "an even draw leaves the newest type out of some lists");
+    }
+
     [Fact]
     public void Without_a_catalogue_the_list_is_empty()
     {
