@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Brackwyn.Battle.Gameplay;
+using Brackwyn.Configs;
+using Brackwyn.Core;
 using Brackwyn.Debug;
 using Brackwyn.Scenes;
 using Brackwyn.Tests.Foundation;
@@ -24,7 +26,9 @@ public class TestBattleSceneTests
         game.Step(3);
         var bootstrap = game.Find<TestBattleBootstrap>()!;
         var field = game.Find<TestBattleField>()!;
-        Assert.Equal(1740, field.OpponentCastle!.Blocks.Count);
+        // the whole of the largest castle stands there, every block of its catalogue entry
+        var castle = ConfigAsset.Load<CastleProgressionConfigSO>().GetEntryById(TestBattleScene.DefaultCastleId);
+        Assert.Equal(castle.BlockCount, field.OpponentCastle!.Blocks.Count);
         Assert.NotNull(field.OpponentCastle.King);
         Assert.True(field.SettleSeconds < CastleSettler.DefaultMaxSeconds);
         var first = bootstrap.ActiveProjectile!;

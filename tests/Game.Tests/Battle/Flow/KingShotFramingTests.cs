@@ -20,8 +20,8 @@ public class KingShotFramingTests
     // the result screen leaves the band between its rewards panel and its Continue button open (bottom ~17% to ~32%)
     private const float OpenBandBottom = 0.12f, OpenBandTop = 0.32f;
 
-    // catches: a king shot standing inside or right against its castle, looking at the king through blocks, or so
-    // close that the king fills the view (the result screen is then backed by close-up blocks instead of the king)
+    // catches: a king shot standing inside or right against its castle, looking at a king in the open through blocks,
+    // or so close that the king fills the view (the result screen is then backed by close-up blocks instead of the king)
     [Theory]
     [InlineData("castle_outpost")]
     [InlineData("castle_stockade")]
@@ -61,10 +61,12 @@ public class KingShotFramingTests
             var front = towardField > 0 ? body.Max.Z : body.Min.Z;
             Assert.True((at.Z - front) * towardField > 2f, label);
             Assert.True(at.Y > body.Max.Y + 2f, label);
-            // nothing of the castle between the camera and the king
+            // nothing of the castle between the camera and a king in the open; a king under his keep's roof is seen
+            // through its walls as his silhouette, from the same place
+            var roofed = blocks.Any(b => b.Min.Y > head && feet.X >= b.Min.X && feet.X <= b.Max.X && feet.Z >= b.Min.Z && feet.Z <= b.Max.Z);
             var sight = new Ray(at, Vector3.Normalize(chest - at));
             var clear = Vector3.Distance(at, chest) - 0.6f;
-            Assert.DoesNotContain(blocks, b => b.IntersectRay(sight, out var d) && d < clear);
+            if (!roofed) Assert.DoesNotContain(blocks, b => b.IntersectRay(sight, out var d) && d < clear);
             // the whole king in the open band, small enough to leave his castle around him
             var feetOnScreen = camera.WorldToViewportPoint(feet);
             var headOnScreen = camera.WorldToViewportPoint(new Vector3(feet.X, head, feet.Z));
