@@ -29,6 +29,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         public Music Music;
     }
 
+    private const int MusicBufferFrames = 4096;
+
     private readonly Dictionary<int, ClipData> _clips = new();
     private readonly List<MusicVoice> _music = new();
     private bool _open;
@@ -42,6 +44,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
             AudioDevice.MarkToldSilent();
             return;
         }
+        // Music streams are refilled once a frame. At the device's own period (a few milliseconds) one slow frame, a
+        // scene loading or the first calls of a method, runs a stream dry and drops a tenth of a second of music;
+        // sub-buffers of 4096 frames (85 ms at 48 kHz, two of them a stream) ride over such a frame.
+        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
         _open = true;
         AudioDevice.Install(this);
     }
