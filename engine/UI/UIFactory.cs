@@ -205,6 +205,24 @@ public static class UIFactory
     }
 
     /// <summary>
+    /// Lays <paramref name="panel"/>'s children out top to bottom in their order, each at its own size and centred,
+    /// and makes the panel as tall as they are: a child that is hidden takes no room, so the panel closes up around
+    /// what it shows. A panel anchored by its top edge grows downwards; a centred one stays centred.
+    /// </summary>
+    public static void StackChildren(Transform panel, float top, float bottom, float spacing)
+    {
+        var column = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new RectOffset(0f, 0f, top, bottom);
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.Spacing = spacing;
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandWidth = false;
+        column.ChildForceExpandHeight = false;
+        panel.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+    }
+
+    /// <summary>
     /// A vertical scroll list on a panel: a masked viewport inset by <paramref name="padding"/> and a content column
     /// that grows with its rows (give rows a <see cref="LayoutElement"/> height).
     /// </summary>

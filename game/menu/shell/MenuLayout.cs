@@ -16,25 +16,7 @@ public static class MenuLayout
     public static void PlaceCentred(RectTransform rect, float y, float width, float height)
         => rect.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -y), new Vector2(width, height));
 
-    /// <summary>
-    /// Lays <paramref name="panel"/>'s children out top to bottom in their order, each at its own size and centred,
-    /// and makes the panel as tall as they are: a child that is hidden takes no room, so the panel closes up around
-    /// what it shows. Give each child its size with <see cref="Sized"/>.
-    /// </summary>
-    public static void StackChildren(Transform panel, float top, float bottom, float spacing)
-    {
-        var column = panel.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset(0f, 0f, top, bottom);
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.Spacing = spacing;
-        column.ChildControlWidth = false;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandWidth = false;
-        column.ChildForceExpandHeight = false;
-        panel.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-    }
-
-    /// <summary>A child of a <see cref="StackChildren"/> panel: its width and height (the column places it).</summary>
+    /// <summary>A child of a <see cref="UIFactory.StackChildren"/> panel: its width and height (the column places it).</summary>
     public static void Sized(RectTransform rect, float width, float height) => PlaceCentred(rect, 0f, width, height);
 
     /// <summary>Stretched across its parent's width less <paramref name="inset"/> on each side, <paramref name="y"/> from its top.</summary>

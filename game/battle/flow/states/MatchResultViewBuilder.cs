@@ -45,15 +45,7 @@ public static class MatchResultViewBuilder
         Top(panel.RectTransform, PanelTop, PanelWidth, 0f);
         panel.RaycastTarget = true;
         var rewards = panel.GameObject.AddComponent<MatchRewardsView>();
-        var column = panel.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset(48, 48, 40, 40);
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.Spacing = 24f;
-        column.ChildControlWidth = false;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandWidth = false;
-        column.ChildForceExpandHeight = false;
-        panel.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        UIFactory.StackChildren(panel.Transform, 40f, 40f, 24f);
         // the lines close up around the ones shown (the trophies go after a loss the ad gave back)
         var l = panel.Transform;
 

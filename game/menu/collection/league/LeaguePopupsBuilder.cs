@@ -63,7 +63,7 @@ public static class LeaguePopupsBuilder
 
         var continueButton = UIFactory.Button(p, "CONTINUE", ButtonStyle.Primary, null, "Continue");
         Sized(continueButton.RectTransform, 520f, 130f);
-        StackChildren(p, 36f, 44f, 20f);
+        UIFactory.StackChildren(p, 36f, 44f, 20f);
 
         view.Root = root;
         view.BackdropButton = backdrop;
@@ -128,7 +128,7 @@ public static class LeaguePopupsBuilder
         Sized(collect.RectTransform, 480f, 130f);
         var watch = UIFactory.Button(p, "x2 WATCH VIDEO", ButtonStyle.Secondary, UIIcons.Play, "Watch Ad");
         Sized(watch.RectTransform, 600f, 120f);
-        StackChildren(p, 40f, 48f, 36f);
+        UIFactory.StackChildren(p, 40f, 48f, 36f);
 
         view.Root = root;
         view.BackdropButton = backdrop;
