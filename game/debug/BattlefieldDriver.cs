@@ -203,7 +203,7 @@ public sealed class BattlefieldDriver : IDisposable
             player.BlockDamaged += amount =>
             {
                 PlayerCastleBlockDamage += amount;
-                Match.Data.OpponentDamageDealt += amount / 100;
+                Match.Data.AddBlockDamageByOpponent(amount);
             };
             if (player.King is { } king) king.DamageTaken += damage =>
             {
@@ -216,7 +216,7 @@ public sealed class BattlefieldDriver : IDisposable
             opponent.BlockDamaged += amount =>
             {
                 OpponentCastleBlockDamage += amount;
-                Match.Data.PlayerDamageDealt += amount / 100;
+                Match.Data.AddBlockDamageByPlayer(amount);
             };
             if (opponent.King is { } king) king.DamageTaken += damage =>
             {

@@ -55,7 +55,7 @@ public sealed class OpponentCastleRestorer
         castle.Init(_kingConfig, _physicsConfig);
         CastleSettler.Settle(new[] { castle });
         _environmentContext.OpponentCastle = castle;
-        _matchData.PlayerDamageDealt = 0;
+        _matchData.ResetPlayerDamageDealt();
         _matchData.CurrentTurn = 0;
         _matchData.OpponentKingHp = castle.King?.MaxHp ?? _matchData.KingMaxHp;
         LogConsole.Info("[Cheats] Opponent castle restored to a fresh instance.");

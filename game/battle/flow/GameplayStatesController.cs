@@ -342,7 +342,7 @@ public sealed class GameplayStatesController : AbstractStatesController<Gameplay
         {
             Action<int> damaged = damage =>
             {
-                _matchManager.Data.OpponentDamageDealt += BlockDamageToTotal(damage);
+                _matchManager.Data.AddBlockDamageByOpponent(damage);
                 _battleHudPresenter.RefreshBlockReward();
             };
             player.BlockDamaged += damaged;
@@ -356,15 +356,12 @@ public sealed class GameplayStatesController : AbstractStatesController<Gameplay
         if (_environmentContext.OpponentCastle is not { } opponent || !opponent.IsAlive()) return;
         Action<int> damaged = damage =>
         {
-            _matchManager.Data.PlayerDamageDealt += BlockDamageToTotal(damage);
+            _matchManager.Data.AddBlockDamageByPlayer(damage);
             _battleHudPresenter.RefreshBlockReward();
         };
         opponent.BlockDamaged += damaged;
         _unwire.Add(() => opponent.BlockDamaged -= damaged);
     }
-
-    /// <summary>What one block hit adds to the other side's damage total: a hundredth, cut toward zero.</summary>
-    public static int BlockDamageToTotal(int damage) => damage / 100;
 
     private void WireKingDamageEvents()
     {

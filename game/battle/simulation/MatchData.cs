@@ -19,6 +19,10 @@ public sealed class MatchData
 
     public MatchResult Result { get; set; }
 
+    // the hundredths of block damage not yet worth a whole point, per side
+    private int _playerBlockDamageCarry;
+    private int _opponentBlockDamageCarry;
+
     /// <summary>Every hit on the opponent's king in full, plus the block damage on the opponent's castle ÷ 100.</summary>
     public int PlayerDamageDealt { get; set; }
 
@@ -41,6 +45,31 @@ public sealed class MatchData
     /// <summary>Real seconds since start-up when the match started.</summary>
     public double StartRealtime { get; set; }
 
+    /// <summary>
+    /// Adds one block hit on the opponent's castle to the player's total as hundredths. What a hit leaves below the
+    /// next hundred is carried to the next hit, so many small knocks add up as one big one would: a block destroyed
+    /// by a 300 still adds 3, and three hits of 40 add 1.
+    /// </summary>
+    public void AddBlockDamageByPlayer(int damage) => PlayerDamageDealt += Hundredths(damage, ref _playerBlockDamageCarry);
+
+    /// <summary>The same for a block hit on the player's castle, added to the opponent's total.</summary>
+    public void AddBlockDamageByOpponent(int damage) => OpponentDamageDealt += Hundredths(damage, ref _opponentBlockDamageCarry);
+
+    /// <summary>The player's total back to 0 with nothing carried (a fresh opponent castle).</summary>
+    public void ResetPlayerDamageDealt()
+    {
+        PlayerDamageDealt = 0;
+        _playerBlockDamageCarry = 0;
+    }
+
+    private static int Hundredths(int damage, ref int carry)
+    {
+        if (damage <= 0) return 0;
+        var sum = (long)carry + damage;
+        carry = (int)(sum % 100);
+        return (int)Math.Min(int.MaxValue, sum / 100);
+    }
+
     /// <summary>The start-of-match reset with <paramref name="kingMaxHp"/>; coins and trophies are left alone.</summary>
     public void Reset(int kingMaxHp)
     {
@@ -52,6 +81,8 @@ public sealed class MatchData
         Result = MatchResult.None;
         PlayerDamageDealt = 0;
         OpponentDamageDealt = 0;
+        _playerBlockDamageCarry = 0;
+        _opponentBlockDamageCarry = 0;
         EarnedBlockPoints = 0;
         Surrendered = false;
         PlayerKingHpAtSurrender = 0;

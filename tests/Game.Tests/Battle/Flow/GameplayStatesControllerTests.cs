@@ -64,12 +64,14 @@ public class GameplayStatesControllerTests
         Assert.Empty(kit.Log.Errors);
     }
 
-    // catches: block damage added to the totals whole (or rounded up), or to the wrong side's total
+    // catches: block damage added to the totals whole (or rounded up), to the wrong side's total, or each hit
+    // divided on its own so that a second small hit still adds nothing
     [Theory]
-    [InlineData(99, 0)]
-    [InlineData(100, 1)]
-    [InlineData(120, 1)]
-    public void Block_damage_adds_a_hundredth_cut_toward_zero_to_the_other_sides_total(int damage, int added)
+    [InlineData(99, 0, 1)]
+    [InlineData(100, 1, 2)]
+    [InlineData(120, 1, 2)]
+    [InlineData(60, 0, 1)]
+    public void Block_damage_adds_its_hundredths_to_the_other_sides_total(int damage, int added, int addedByTwo)
     {
         // the bastion has metal blocks, the only ones with more than 100 hit points
         using var kit = new MatchKit().Choose("castle_bastion").LoadUntil(GameplayState.Aiming);
@@ -83,6 +85,9 @@ public class GameplayStatesControllerTests
         Assert.Equal(opponent, data.OpponentDamageDealt);
         playerBlock.ApplyDamage(damage);
         Assert.Equal(opponent + added, data.OpponentDamageDealt);
+        var secondOpponentBlock = kit.Battlefield.OpponentCastle!.Blocks.First(b => b.IsAlive() && b != opponentBlock && b!.CurrentHp >= damage)!;
+        secondOpponentBlock.ApplyDamage(damage);
+        Assert.Equal(player + addedByTwo, data.PlayerDamageDealt);
     }
 
     // catches: the block feedback played once per battle loaded so far (a class-wide listener left behind by an
