@@ -132,7 +132,22 @@ public sealed class LeaguePresenter : IDisposable
         for (var i = 0; i < board.Count; i++) board[i] = board[i] with { Rank = i + 1 };
     }
 
+    /// <summary>
+    /// Plays the sequence; leaving the screen (an exit press or <see cref="Hide"/>) cancels it, and it then ends where
+    /// it stands, quietly: the task completes, nothing later in it runs, and the screen is ready for its next show.
+    /// </summary>
     private async Task RunPostMatchSequence(CancellationToken ct)
+    {
+        try
+        {
+            await PlayPostMatchSequence(ct);
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+        }
+    }
+
+    private async Task PlayPostMatchSequence(CancellationToken ct)
     {
         var trophiesNow = _playerData.TrophyCount;
         var damageNow = _playerData.TotalDamageDealt;
@@ -145,6 +160,9 @@ public sealed class LeaguePresenter : IDisposable
         _playerStats.AnimateProgress(_data.RankBefore, promoted ? 1 : _data.RankAfter, startTrophies, endTrophies, damageNow, MILESTONE_ANIM_DURATION, ct, skip).Forget();
         await AwaitAnimationFinished(ct);
         await _milestonesPresenter.AnimateProgress(phase1League, startTrophies, endTrophies, MILESTONE_ANIM_DURATION, ct, skip);
+        // the bar's fill runs to its end whatever happens; a screen left meanwhile goes no further (no popup over
+        // the next screen, no end buttons on a hidden one, no second settling of the menu's flow)
+        ct.ThrowIfCancellationRequested();
 
         if (_data.WasPromoted)
         {
@@ -169,6 +187,7 @@ public sealed class LeaguePresenter : IDisposable
             _playerStats.AnimateProgress(rank, rank, newMin, trophiesNow, damageNow, MILESTONE_ANIM_DURATION, ct, skip).Forget();
             await AwaitAnimationFinished(ct);
             await _milestonesPresenter.AnimateProgress(newLeague, newMin, _playerData.TrophyCount, MILESTONE_ANIM_DURATION, ct, skip);
+            ct.ThrowIfCancellationRequested();
         }
 
         await TryShowFtueMilestoneReward(ct);

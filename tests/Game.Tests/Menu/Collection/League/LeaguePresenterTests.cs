@@ -231,8 +231,129 @@ public class LeaguePresenterTests
         Assert.Equal(0, s.ClosedCount);
         Assert.True(s.Data.HasPendingProgress);
         Assert.False(s.View.IsShown);
-        Assert.True(s.Presenter.Sequence!.IsCanceled);
+        Assert.True(s.Presenter.Sequence!.IsCompletedSuccessfully);
         Assert.Equal(0, settled);
+    }
+
+    // Leaving the screen at any moment of the post-match show ends the sequence quietly where it stands: its task
+    // completes (no cancellation reaches whoever watches it, nothing is logged), nothing later in it runs over the
+    // next screen (no promotion popup, no nickname prompt, no second settling), and the screen opens and closes
+    // normally afterwards. A bar fill runs to its end whatever happens, so the moments during a fill are the ones
+    // where a sequence that only stops at its next wait went on.
+    [Theory]
+    [InlineData("hidden during the board", false)]
+    [InlineData("hidden during the fill", false)]
+    [InlineData("hidden during the fill", true)]
+    [InlineData("left during the fill", false)]
+    [InlineData("left during the fill", true)]
+    [InlineData("hidden at the promotion popup", true)]
+    [InlineData("hidden during the new league's fill", true)]
+    public void Leaving_mid_sequence_ends_it_quietly_and_leaves_the_screen_usable(string moment, bool promotion)
+    {
+        using var s = new LeagueScreen();
+        var settled = 0;
+        s.P.Orchestrator!.ArmSession(true);
+        s.P.Orchestrator.MenuStepChanged += _ => settled++;
+        if (promotion)
+        {
+            s.Place(0, 80);
+            s.WinMatch(45);
+        }
+        else
+        {
+            s.Place(1, 120);
+            s.WinMatch(30);
+        }
+        Assert.Equal(promotion, s.Data.WasPromoted);
+        var filling = () => s.View.RewardMilestones!.BarAnimatingHighlight!.ActiveSelf;
+        var left = moment.StartsWith("left", StringComparison.Ordinal);
+        using var console = new LogCapture();
+
+        s.Presenter.ShowMatchResult();
+        switch (moment)
+        {
+            case "hidden during the board":
+                s.Game.Step(5);
+                Assert.False(filling());
+                break;
+            case "hidden at the promotion popup":
+                Assert.True(s.Game.RunUntil(() => s.TransitionView.IsOpen, 900));
+                break;
+            case "hidden during the new league's fill":
+                Assert.True(s.Game.RunUntil(() => s.TransitionView.IsOpen, 900));
+                s.P.Profile.SetPlayerName("Robin");
+                s.TransitionView.ContinueButton!.OnClick.Invoke();
+                Assert.True(s.Game.RunUntil(() => s.Bar.DisplayedLeague?.LeagueIndex == 1 && filling(), 900));
+                break;
+            default:
+                Assert.True(s.Game.RunUntil(filling, 900));
+                break;
+        }
+        var soundsBefore = s.Fx.Played.Count(a => a == GameAction.LeaguePromoted);
+        if (left)
+        {
+            s.PressExit(); // the first press skips,
+            s.PressExit(); // the second leaves
+            Assert.Equal(1, s.ClosedCount);
+        }
+        else
+        {
+            s.Presenter.Hide();
+        }
+        s.Game.Step(300);
+        if (moment == "hidden at the promotion popup")
+        {
+            // a popup waiting for the player stays until its own continue press, which then closes it
+            Assert.True(s.TransitionView.IsOpen);
+            s.TransitionView.ContinueButton!.OnClick.Invoke();
+            s.Game.Step(300);
+        }
+
+        Assert.True(s.Presenter.Sequence!.IsCompletedSuccessfully, $"{moment}: the sequence ended {s.Presenter.Sequence.Status}");
+        Assert.False(s.TransitionView.IsOpen);
+        Assert.False(s.NicknameView.IsOpen);
+        Assert.False(s.View.IsShown);
+        Assert.Equal(soundsBefore, s.Fx.Played.Count(a => a == GameAction.LeaguePromoted));
+        Assert.Equal(left ? 1 : 0, settled); // only the exit press itself settles the menu's flow
+        Assert.Equal(left ? 1 : 0, s.ClosedCount);
+        Assert.NotEqual(left, s.Data.HasPendingProgress);
+        Assert.Empty(console.Problems);
+
+        // the screen afterwards: the standings open and the first exit press leaves them
+        s.Presenter.ShowStandings();
+        Assert.True(s.View.IsShown);
+        Assert.Null(s.View.SkipSignal);
+        s.PressExit();
+        Assert.False(s.View.IsShown);
+        Assert.Equal(left ? 2 : 1, s.ClosedCount);
+    }
+
+    [Fact]
+    public void A_post_match_show_hidden_midway_plays_again_to_its_end_when_shown_again()
+    {
+        using var s = new LeagueScreen();
+        s.P.Profile.SetPlayerName("Robin");
+        s.Place(0, 80);
+        s.WinMatch(45);
+        s.Presenter.ShowMatchResult();
+        Assert.True(s.Game.RunUntil(() => s.View.RewardMilestones!.BarAnimatingHighlight!.ActiveSelf, 900));
+        s.Presenter.Hide();
+        var first = s.Presenter.Sequence!;
+
+        // the menu shows the still pending result again while the first show's fill is still running out
+        s.Presenter.ShowMatchResult();
+        Assert.True(s.Game.RunUntil(() => s.TransitionView.IsOpen, 900));
+        s.TransitionView.ContinueButton!.OnClick.Invoke();
+        Assert.True(s.Game.RunUntil(() => s.Presenter.Sequence!.IsCompleted, 900));
+
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.True(s.Presenter.Sequence!.IsCompletedSuccessfully);
+        Assert.Equal(1, s.Fx.Played.Count(a => a == GameAction.LeaguePromoted));
+        Assert.Equal(1, s.Bar.DisplayedLeague!.LeagueIndex);
+        Assert.Equal(25f / 99f, s.View.RewardMilestones!.Progress, 3);
+        s.PressExit();
+        Assert.Equal(1, s.ClosedCount);
+        Assert.False(s.Data.HasPendingProgress);
     }
 
     [Fact]
