@@ -29,6 +29,10 @@ public sealed class MilestoneService
     private readonly Dictionary<int, List<int>> _collected = new();
     private readonly List<int> _leagueOrder = new();
 
+    // the milestones doubled in this run (the league catalogue's own objects, as collecting hands them out); a
+    // doubling is only offered right after its milestone's one collection, so the run's memory keeps it to once
+    private readonly HashSet<RewardMilestone> _doubled = new(ReferenceEqualityComparer.Instance);
+
     public MilestoneService(LeaguesService leagues, PlayerDataService playerData, ILogReceiver log, CardPackService? packs = null, ISavesService? saves = null)
     {
         _leagues = leagues ?? throw new ArgumentNullException(nameof(leagues));
@@ -59,12 +63,22 @@ public sealed class MilestoneService
         return milestone;
     }
 
-    /// <summary>Grants the milestone's rewards once more (after the doubling video). Checks and records nothing.</summary>
-    public void GrantDoubleReward(RewardMilestone milestone)
+    /// <summary>
+    /// Grants the milestone's rewards once more (after the doubling video), at most once per milestone: a second
+    /// doubling of the same milestone is refused (false) and logged.
+    /// </summary>
+    public bool GrantDoubleReward(RewardMilestone milestone)
     {
         ArgumentNullException.ThrowIfNull(milestone);
+        if (!_doubled.Add(milestone))
+        {
+            _log.Log(string.Format(CultureInfo.InvariantCulture, "x2 RV reward for milestone requiring {0} trophies already granted; not granted again",
+                milestone.RequiredTrophies), LogGroup);
+            return false;
+        }
         Grant(milestone, 1);
         _log.Log(string.Format(CultureInfo.InvariantCulture, "x2 RV reward granted for milestone requiring {0} trophies", milestone.RequiredTrophies), LogGroup);
+        return true;
     }
 
     /// <summary>Collects and grants every uncollected milestone of a league, reached or not (on promotion out of it).</summary>

@@ -47,6 +47,7 @@ public sealed class MilestoneRewardPopupPresenter
         _view?.Show(milestone.CoinReward, milestone.GemReward, icon, count, adAvailable);
 
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var videoStarted = false;
         void OnCollect()
         {
             _fxService?.Play(GameAction.RewardClaimed);
@@ -55,12 +56,16 @@ public sealed class MilestoneRewardPopupPresenter
         }
         void OnWatch()
         {
+            // one video per popup: the button stays up while the video plays, and a second tap must not start
+            // another (whose end would double the reward again, or whose refusal would close the popup under it)
+            if (videoStarted) return;
             var manager = _ads();
             if (manager is null)
             {
                 OnCollect();
                 return;
             }
+            videoStarted = true;
             _fxService?.Play(GameAction.ButtonClick);
             manager.ShowRewarded(
                 () =>
