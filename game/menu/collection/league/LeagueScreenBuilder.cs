@@ -51,6 +51,13 @@ public static class LeagueScreenBuilder
         var rows = UIFactory.Element("Rows", viewport.Transform);
         rows.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 0f));
         var template = BuildRowTemplate(rows.Transform);
+        // the wheel and a drag anywhere on the board scroll the standings, stopping at the first and the last row
+        board.RaycastTarget = true;
+        var scroll = board.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
+        scroll.Viewport = viewport;
+        scroll.Content = rows;
 
         var continueButton = UIFactory.Button(r, "CONTINUE", ButtonStyle.Primary, null, "Continue");
         PlaceCentred(continueButton.RectTransform, 1700f, 560f, 130f);
@@ -65,6 +72,7 @@ public static class LeagueScreenBuilder
         view.RowTemplate = template;
         view.RowsContainer = rows;
         view.Viewport = viewport;
+        view.ScrollRect = scroll;
         view.RowHeight = RowHeight;
         root.GameObject.SetActive(false);
         return new Built(view, stats);

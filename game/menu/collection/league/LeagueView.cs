@@ -26,6 +26,7 @@ public sealed class LeagueView : Behaviour
     private LeaderboardRowView? _rowTemplate;
     private RectTransform? _rowsContainer;
     private RectTransform? _viewport;
+    private ScrollRect? _scrollRect;
 
     private float _rowHeight = 80f;
     private int _visibleRowCount = 10;
@@ -42,6 +43,9 @@ public sealed class LeagueView : Behaviour
     private PostMatchSkipSignal? _skipSignal;
     private Tween? _scrollTween;
     private readonly List<Tween> _rowTweens = new();
+    // the phase that owns the scroll: while one runs the list follows the player and the player's own scrolling waits
+    private int _runningPhase;
+    private int _phaseCounter;
 
     /// <summary>An exit press that is not a skip.</summary>
     public event Action? ContinueClicked;
@@ -63,6 +67,9 @@ public sealed class LeagueView : Behaviour
     public RectTransform? RowsContainer { get => _rowsContainer; set => _rowsContainer = value; }
     public RectTransform? Viewport { get => _viewport; set => _viewport = value; }
 
+    /// <summary>The wheel and drag scrolling of the rows container inside the viewport (none: the list only follows the player).</summary>
+    public ScrollRect? ScrollRect { get => _scrollRect; set => _scrollRect = value; }
+
     public float RowHeight { get => _rowHeight; set => _rowHeight = value; }
     public int VisibleRowCount { get => _visibleRowCount; set => _visibleRowCount = Math.Max(1, value); }
     public int BufferRows { get => _bufferRows; set => _bufferRows = Math.Max(0, value); }
@@ -80,10 +87,14 @@ public sealed class LeagueView : Behaviour
     public PostMatchSkipSignal? SkipSignal => _skipSignal;
     public bool IsShown => _root.IsAlive() && _root!.ActiveSelf;
 
+    /// <summary>A phase animation is moving the board; the player's scrolling is held until it ends.</summary>
+    public bool IsAnimating => _runningPhase != 0;
+
     protected override void Awake()
     {
         if (_bigBackButton.IsAlive()) _bigBackButton!.OnClick.AddListener(OnExitPressed);
         if (_continueButton.IsAlive()) _continueButton!.OnClick.AddListener(OnExitPressed);
+        if (_scrollRect.IsAlive()) _scrollRect!.OnValueChanged.AddListener(_ => FollowScroll());
     }
 
     protected override void OnDestroy()
@@ -117,12 +128,13 @@ public sealed class LeagueView : Behaviour
         var from = Copy(before);
         SpawnAndPlace(from);
         CenterViewportOnPlayer();
-        AnimatePhase(from, Copy(after), token).Forget();
+        RunPhase(from, Copy(after), token);
     }
 
     public void ShowStandings(IReadOnlyList<LeaderboardEntryData>? entries)
     {
         CancelOwn(replace: false);
+        EndPhase();
         if (_root.IsAlive()) _root!.SetActive(true);
         _skipSignal = null;
         SetBackInteractable(true);
@@ -135,7 +147,7 @@ public sealed class LeagueView : Behaviour
         var from = Copy(newLeagueStart);
         SpawnAndPlace(from);
         CenterViewportOnPlayer();
-        AnimatePhase(from, Copy(newLeagueTarget), ct).Forget();
+        RunPhase(from, Copy(newLeagueTarget), ct);
     }
 
     public void ShowEndButtons()
@@ -158,6 +170,7 @@ public sealed class LeagueView : Behaviour
     public void Hide()
     {
         CancelOwn(replace: false);
+        EndPhase();
         _skipSignal = null;
         if (_root.IsAlive()) _root!.SetActive(false);
     }
@@ -176,7 +189,7 @@ public sealed class LeagueView : Behaviour
 
     private void SpawnAndPlace(List<LeaderboardEntryData> entries)
     {
-        _currentEntries = new List<LeaderboardEntryData>(entries);
+        SetEntries(entries);
         if (_rowPool.Count == 0) SpawnRowPool();
         UpdateVisibleRows(0, forceRefresh: true);
         PlaceRows();
@@ -195,12 +208,23 @@ public sealed class LeagueView : Behaviour
         }
     }
 
+    /// <summary>The board on screen; the rows container is as tall as the board, so that scrolling stops at its ends.</summary>
+    private void SetEntries(List<LeaderboardEntryData> entries)
+    {
+        _currentEntries = new List<LeaderboardEntryData>(entries);
+        if (_rowsContainer.IsAlive())
+            _rowsContainer!.SizeDelta = new Vector2(_rowsContainer.SizeDelta.X, _rowHeight * _currentEntries.Count);
+    }
+
+    /// <summary>The first row of a window held inside the board, so that the pool always covers the viewport.</summary>
+    private int WindowTop(int topIndex) => Math.Clamp(topIndex, 0, Math.Max(0, _currentEntries.Count - _visibleRowCount));
+
     /// <summary>Moves the window so that board position <paramref name="topIndex"/> is its first visible row.</summary>
     public void UpdateVisibleRows(int topIndex, bool forceRefresh)
     {
         if (!forceRefresh && topIndex == _currentTopIndex) return;
         var n = _currentEntries.Count;
-        _currentTopIndex = Math.Clamp(topIndex, 0, Math.Max(0, n - _visibleRowCount));
+        _currentTopIndex = WindowTop(topIndex);
         for (var p = 0; p < _rowPool.Count; p++)
         {
             var row = _rowPool[p];
@@ -255,6 +279,13 @@ public sealed class LeagueView : Behaviour
         if (!_viewport.IsAlive() || !_rowsContainer.IsAlive() || _playerRowIndex < 0) return;
         _scrollTween?.Kill();
         _rowsContainer!.AnchoredPosition = new Vector2(_rowsContainer.AnchoredPosition.X, ClampedScrollY(_playerRowIndex));
+    }
+
+    /// <summary>The player's own scrolling moved the rows: the window follows the first visible row.</summary>
+    private void FollowScroll()
+    {
+        if (IsAnimating || !_rowsContainer.IsAlive() || _rowHeight <= 0f) return;
+        UpdateVisibleRows((int)MathF.Floor(_rowsContainer!.AnchoredPosition.Y / _rowHeight), forceRefresh: false);
     }
 
     private void TweenViewportToSlot(int slot, float duration)
@@ -313,37 +344,67 @@ public sealed class LeagueView : Behaviour
     /// <summary>A duration as a wait or tween starting now takes it: next to nothing once the show is skipping.</summary>
     public float SkipAware(float duration) => _skipSignal is { IsSkipping: true } ? PostMatchSkipSignal.SkippedDuration : duration;
 
-    private async Task AnimatePhase(List<LeaderboardEntryData> from, List<LeaderboardEntryData> to, CancellationToken ct)
+    private void RunPhase(List<LeaderboardEntryData> from, List<LeaderboardEntryData> to, CancellationToken ct)
+    {
+        var phase = ++_phaseCounter;
+        _runningPhase = phase;
+        if (_scrollRect.IsAlive())
+        {
+            _scrollRect!.StopMovement();
+            _scrollRect.Enabled = false;
+        }
+        AnimatePhase(phase, from, to, ct).Forget();
+    }
+
+    /// <summary>Gives the scroll back to the player, unless a later phase has taken it since.</summary>
+    private void EndPhase(int phase = 0)
+    {
+        if (phase != 0 && phase != _runningPhase) return;
+        _runningPhase = 0;
+        if (_scrollRect.IsAlive()) _scrollRect!.Enabled = true;
+    }
+
+    private async Task AnimatePhase(int phase, List<LeaderboardEntryData> from, List<LeaderboardEntryData> to, CancellationToken ct)
     {
         try
         {
             await WaitAtLeastAFrame(SkipAware(_initialDelay), ct);
-            _currentEntries = new List<LeaderboardEntryData>(from);
+            SetEntries(from);
             RefreshRowData();
             var slots = StepSlots(SlotOf(from, true), SlotOf(to, true), _animationSteps);
             var (step, pause) = StepTimings();
             foreach (var slot in slots) await AnimateStep(BuildStateAtSlot(to, slot), step, pause, ct);
-            _currentEntries = new List<LeaderboardEntryData>(to);
+            SetEntries(to);
             RefreshRowData();
+            EndPhase(phase);
             AnimationFinished?.Invoke();
         }
         catch (OperationCanceledException)
         {
             // the show moved on; the board stays as the last step laid it out
+            EndPhase(phase);
         }
     }
 
     private async Task AnimateStep(List<LeaderboardEntryData> target, float stepDuration, float stepDelay, CancellationToken ct)
     {
-        _currentEntries = new List<LeaderboardEntryData>(target);
+        SetEntries(target);
         var i = SlotOf(target, true);
+        var shift = 0;
         if (i >= 0)
         {
             _playerRowIndex = i;
-            _currentTopIndex = Math.Max(0, i - _visibleRowCount / 2);
+            // held inside the board like every other window: one that ran past the end would leave rows of the
+            // viewport without a pool row, and the rows would jump by the difference at the first step
+            var top = WindowTop(i - _visibleRowCount / 2);
+            shift = top - _currentTopIndex;
+            _currentTopIndex = top;
         }
         var duration = SkipAware(stepDuration);
         KillTweens();
+        // a skipped step can begin before the last one's scroll has been applied: it ends where it was going, so
+        // that rows and scroll start this step from the same place
+        _scrollTween?.Complete();
         for (var p = 0; p < _rowPool.Count; p++)
         {
             var row = _rowPool[p];
@@ -353,7 +414,12 @@ public sealed class LeagueView : Behaviour
             {
                 if (!row.GameObject.ActiveSelf) row.GameObject.SetActive(true);
                 row.SetData(target[e]);
-                _rowTweens.Add(row.RectTransform.TweenAnchoredPositionY(-_rowHeight * e, duration).SetEase(Ease.InOutQuad));
+                // every row starts where its pool slot stood, one that was off or still moving included, so the
+                // pool moves as one block and no row passes over another
+                var rect = row.RectTransform;
+                var y = -_rowHeight * e;
+                rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y + _rowHeight * shift);
+                _rowTweens.Add(rect.TweenAnchoredPositionY(y, duration).SetEase(Ease.InOutQuad));
             }
             else if (row.GameObject.ActiveSelf) row.GameObject.SetActive(false);
         }

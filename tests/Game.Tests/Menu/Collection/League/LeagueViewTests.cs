@@ -166,6 +166,150 @@ public class LeagueViewTests
         Assert.Equal(2, continued);
     }
 
+    // catches: rows drawn over each other during a climb (a row switched on at a stale place, or the window jumping
+    // when a step's window runs past the board's end), and rows of the viewport left without a pool row
+    [Theory]
+    [InlineData(100, 99, 80, false)] // from the bottom of a long board, as a new player climbs
+    [InlineData(100, 99, 60, true)]  // the same, skipped after two steps
+    [InlineData(30, 20, 8, false)]   // in the middle
+    [InlineData(30, 6, 0, false)]    // into first place
+    [InlineData(30, 3, 27, false)]   // a fall to near the end
+    [InlineData(6, 5, 0, false)]     // a board shorter than the viewport
+    public void Rows_never_overlap_and_fill_the_viewport_at_every_frame_of_a_phase(int count, int from, int to, bool skip)
+    {
+        using var screen = new LeagueScreen();
+        var view = screen.View;
+        var finished = false;
+        var steps = 0;
+        view.AnimationFinished += () => finished = true;
+        var target = LeagueView.BuildStateAtSlot(LongBoard(count, from), to);
+        var signal = new PostMatchSkipSignal();
+        view.StepAnimated += () =>
+        {
+            steps++;
+            if (skip && steps == 2) screen.PressExit();
+        };
+        view.ShowMatchResult(LongBoard(count, from), target, signal);
+        var frames = 0;
+        var stepsChecked = 0;
+        while (!finished && frames < 600)
+        {
+            screen.Game.Step();
+            frames++;
+            AssertRowsStackedOverTheViewport(view, $"frame {frames}");
+            if (steps > stepsChecked)
+            {
+                // each step's board is shown top to bottom in its own order
+                stepsChecked = steps;
+                var shown = ShownTopToBottom(view).Select(r => r.Data.PlayerName).ToList();
+                var first = view.CurrentEntries.ToList().FindIndex(r => r.PlayerName == shown[0]);
+                Assert.Equal(view.CurrentEntries.Skip(first).Take(shown.Count).Select(r => r.PlayerName), shown);
+            }
+        }
+        Assert.True(finished, "the phase never finished");
+        Assert.Equal(15, steps);
+        screen.Game.Step(12); // the last tweens come to rest
+        AssertRowsStackedOverTheViewport(view, "at rest");
+        Assert.Equal(to, view.PlayerRowIndex);
+        Assert.Equal(view.ClampedScrollY(to), view.RowsContainer!.AnchoredPosition.Y, 2);
+    }
+
+    private static List<LeaderboardRowView> ShownTopToBottom(LeagueView view)
+        => view.RowPool.Where(r => r.GameObject.ActiveSelf).OrderByDescending(r => r.RectTransform.AnchoredPosition.Y).ToList();
+
+    /// <summary>
+    /// The active rows, top to bottom, one row height apart (so none covers another), showing consecutive board rows,
+    /// and reaching past both edges of the viewport unless the board ends first.
+    /// </summary>
+    private static void AssertRowsStackedOverTheViewport(LeagueView view, string when)
+    {
+        var rows = ShownTopToBottom(view);
+        var h = view.RowHeight;
+        var n = view.CurrentEntries.Count;
+        Assert.True(rows.Count > 0, when + ": no row shown");
+        for (var k = 1; k < rows.Count; k++)
+        {
+            var gap = rows[k - 1].RectTransform.AnchoredPosition.Y - rows[k].RectTransform.AnchoredPosition.Y;
+            Assert.True(MathF.Abs(gap - h) < 0.01f, $"{when}: rows {rows[k - 1].Data.PlayerName} and {rows[k].Data.PlayerName} are {gap} apart");
+        }
+        var scroll = view.RowsContainer!.AnchoredPosition.Y;
+        var viewport = view.Viewport!.Rect.Height;
+        var topEdge = rows[0].RectTransform.AnchoredPosition.Y + scroll; // 0 is the viewport's top
+        var bottomEdge = rows[^1].RectTransform.AnchoredPosition.Y + scroll - h;
+        var firstShown = view.CurrentEntries.ToList().FindIndex(r => r.PlayerName == rows[0].Data.PlayerName);
+        Assert.True(topEdge >= -0.01f || firstShown == 0, $"{when}: a gap above the first row ({topEdge})");
+        Assert.True(bottomEdge <= -viewport + 0.01f || firstShown + rows.Count == n, $"{when}: a gap below the last row ({bottomEdge})");
+    }
+
+    // catches: standings that cannot be scrolled, scrolling past either end of the board, a window that does not
+    // follow the scroll (empty rows), and the player's scrolling fighting the climb
+    [Fact]
+    public void The_standings_scroll_with_the_wheel_and_by_drag_within_the_board()
+    {
+        using var screen = new LeagueScreen();
+        var view = screen.View;
+        var game = screen.Game;
+        view.ShowStandings(LongBoard(100, 50));
+        game.Step(2);
+        var rows = view.RowsContainer!;
+        var start = rows.AnchoredPosition.Y;
+        Assert.Equal(view.ClampedScrollY(50), start, 2);
+        var centre = view.Viewport!.WorldCenter;
+        var at = new System.Numerics.Vector2(centre.X, centre.Y);
+
+        Engine.Input.Input.Script.MovePointer(at).Wheel(-3f, frame: 1);
+        game.Step(4);
+        Assert.Equal(start + 3 * 90f, rows.AnchoredPosition.Y, 2); // ninety units a notch
+        AssertRowsStackedOverTheViewport(view, "after the wheel");
+
+        Engine.Input.Input.Script.MovePointer(at).Wheel(200f, frame: 1);
+        game.Step(4);
+        Assert.Equal(0f, rows.AnchoredPosition.Y, 2);
+        Assert.Equal(0, view.CurrentTopIndex);
+        AssertRowsStackedOverTheViewport(view, "at the top");
+
+        // a drag upwards moves the rows with the pointer (two canvas units a window pixel) and coasts a little
+        Engine.Input.Input.Script.Drag(at, at + new System.Numerics.Vector2(0f, 150f), frames: 10);
+        game.Step(14);
+        Assert.InRange(rows.AnchoredPosition.Y, 250f, 400f);
+        AssertRowsStackedOverTheViewport(view, "while dragged");
+        game.RunFor(2f);
+        Assert.True(rows.AnchoredPosition.Y >= 290f, $"no drag: {rows.AnchoredPosition.Y}");
+        AssertRowsStackedOverTheViewport(view, "after the drag");
+
+        // the wheel and a drag stop at the last row
+        Engine.Input.Input.Script.MovePointer(at).Wheel(-500f, frame: 1);
+        game.Step(4);
+        var limit = 80f * 100 - view.Viewport.Rect.Height;
+        Assert.Equal(limit, rows.AnchoredPosition.Y, 2);
+        Engine.Input.Input.Script.Drag(at, at + new System.Numerics.Vector2(0f, 200f), frames: 10);
+        game.RunFor(2f);
+        Assert.Equal(limit, rows.AnchoredPosition.Y, 2);
+        Assert.Equal(90, view.CurrentTopIndex);
+        AssertRowsStackedOverTheViewport(view, "at the end");
+        // and a drag downwards at the top stops at the first
+        Engine.Input.Input.Script.MovePointer(at).Wheel(500f, frame: 1);
+        game.Step(4);
+        Engine.Input.Input.Script.Drag(at, at - new System.Numerics.Vector2(0f, 200f), frames: 10);
+        game.RunFor(2f);
+        Assert.Equal(0f, rows.AnchoredPosition.Y, 2);
+
+        // while the climb runs the list follows the player and the wheel waits
+        view.ShowMatchResult(LongBoard(100, 50), LeagueView.BuildStateAtSlot(LongBoard(100, 50), 40), new PostMatchSkipSignal());
+        Assert.True(view.IsAnimating);
+        Engine.Input.Input.Script.MovePointer(at).Wheel(-5f, frame: 1);
+        game.Step(4);
+        Assert.Equal(view.ClampedScrollY(50), rows.AnchoredPosition.Y, 2);
+        var finished = false;
+        view.AnimationFinished += () => finished = true;
+        Assert.True(game.RunUntil(() => finished, 400));
+        Assert.False(view.IsAnimating);
+        game.Step(12);
+        Engine.Input.Input.Script.MovePointer(at).Wheel(-1f, frame: 1);
+        game.Step(4);
+        Assert.True(rows.AnchoredPosition.Y > view.ClampedScrollY(40) + 10f, "the wheel stayed held after the climb");
+    }
+
     [Theory]
     [InlineData(-1, false, "")]
     [InlineData(0, true, "0")]
