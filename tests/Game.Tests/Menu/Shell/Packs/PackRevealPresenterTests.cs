@@ -51,6 +51,7 @@ public class PackRevealPresenterTests
 
         private double _mark;
         public void Mark() => _mark = Time.ElapsedAsDouble;
+        public double Mark0 => _mark;
 
         public bool[] TilesShown => View.SpawnedCards.Select(t => t.GameObject.ActiveSelf).ToArray();
 
@@ -276,5 +277,70 @@ public class PackRevealPresenterTests
         var row = Enumerable.Range(0, Math.Min(types, 4)).Select(i => firstSeen[i]).ToArray();
         var middle = reveal.View.CardsContainer!.GameObject.GetComponent<RectTransform>()!.WorldCenter.X;
         Assert.Equal(middle, (row.Min() + row.Max()) * 0.5f, 1);
+    }
+
+    // catches: Open turning to the rewards with no opening to see (no shake, swell or burst), the closed page or its
+    // OPEN button left over the rewards, a flash that never clears, and tiles that appear without their pop
+    [Fact]
+    public void Open_plays_the_opening_then_each_tile_pops_in_at_its_turn()
+    {
+        using var reveal = new Reveal();
+        reveal.Presenter.Show(Result(40, 0, 0, (ProjectileType.Rock, CardRarity.Common, 1), (ProjectileType.Bomb, CardRarity.Rare, 1)), Reveal.Pack());
+        reveal.Game.Step();
+        var root = reveal.View.Root!.Transform;
+        var closed = root.Find(PackOpeningRevealViewBuilder.ClosedGroup)!.GameObject;
+        var rewards = root.Find(PackOpeningRevealViewBuilder.RewardsGroup)!.GameObject;
+        var icon = reveal.View.PackIcon!;
+        var flash = root.Find(PackOpeningRevealViewBuilder.FlashName)!.GetComponent<Image>()!;
+        Assert.True(closed.ActiveSelf);
+        Assert.False(rewards.ActiveSelf);
+        Assert.Equal(1f, icon.Transform.LocalScale.X, 3);
+        Assert.Equal(0f, flash.Color.A, 3);
+
+        reveal.Open();
+        reveal.Mark();
+        var (maxTurn, maxScale, maxFlash) = (0f, 0f, 0f);
+        while (Time.ElapsedAsDouble - 0.001 < reveal.Mark0 + PackOpeningRevealViewBuilder.OpenTurnTime - 0.05)
+        {
+            reveal.Game.Step();
+            var r = icon.Transform.LocalRotation;
+            maxTurn = MathF.Max(maxTurn, MathF.Abs(2f * MathF.Asin(r.Z)) * 180f / MathF.PI);
+            maxScale = MathF.Max(maxScale, icon.Transform.LocalScale.X);
+            maxFlash = MathF.Max(maxFlash, flash.Color.A);
+            Assert.False(reveal.View.OpenButton!.GameObject.ActiveInHierarchy); // the tap is taken at once
+        }
+        Assert.InRange(maxTurn, 5f, 15f);   // it shakes
+        Assert.True(maxScale > 1.5f, $"the pack never swelled to burst: {maxScale}");
+        Assert.True(maxFlash > 0.6f, $"no flash at the burst: {maxFlash}");
+
+        reveal.RunTo(PackOpeningRevealViewBuilder.OpenTurnTime + 0.02);
+        Assert.False(closed.ActiveSelf);
+        Assert.True(rewards.ActiveSelf);
+        Assert.Equal(new[] { false, false }, reveal.TilesShown);
+
+        // each tile starts small when it comes in and settles at full size within its pop
+        var tiles = reveal.View.SpawnedCards;
+        Engine.Transform Body(PackRewardItemView tile) => tile.Transform.Find(PackRewardItemViewBuilder.BodyName)!;
+        var seen = new float[tiles.Count];
+        while (Time.ElapsedAsDouble - reveal.Mark0 < 1.0 + 0.7 * tiles.Count)
+        {
+            reveal.Game.Step();
+            for (var i = 0; i < tiles.Count; i++)
+                if (seen[i] == 0f && tiles[i].GameObject.ActiveSelf) seen[i] = Body(tiles[i]).LocalScale.X;
+        }
+        Assert.Equal(0f, flash.Color.A, 3);
+        Assert.All(seen, first => Assert.InRange(first, 0.2f, 0.7f));
+        reveal.RunTo(1.0 + 0.7 * tiles.Count + PackOpeningRevealViewBuilder.PopTime + 0.05);
+        Assert.All(tiles, t => Assert.Equal(1f, Body(t).LocalScale.X, 3));
+
+        // a later reveal starts on the closed pack again, upright and unlit
+        reveal.Presenter.Show(Result(10, 0, 0), Reveal.Pack());
+        reveal.Game.Step();
+        Assert.True(closed.ActiveSelf);
+        Assert.True(reveal.View.OpenButton!.GameObject.ActiveInHierarchy);
+        Assert.Equal(1f, icon.Transform.LocalScale.X, 3);
+        Assert.Equal(0f, icon.Transform.LocalRotation.Z, 3);
+        Assert.Equal(1f, icon.Color.A, 3);
+        Assert.Equal(0f, flash.Color.A, 3);
     }
 }
