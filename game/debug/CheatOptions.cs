@@ -258,6 +258,8 @@ public sealed class CheatOptions : INotifyPropertyChanged
             return;
         }
         var raised = 0;
+        // a cheat is one change of the save like any other action
+        using var action = profile.BeginAction();
         foreach (var type in types)
         {
             var key = type.ToString();
@@ -386,6 +388,7 @@ public sealed class CheatOptions : INotifyPropertyChanged
             return;
         }
 
+        using var action = profile.BeginAction();
         var highestUnlock = 0;
         foreach (var card in catalogue.AllCards)
             if (card is not null && card.LeagueUnlockIndex > highestUnlock) highestUnlock = card.LeagueUnlockIndex;

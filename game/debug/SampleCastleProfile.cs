@@ -103,5 +103,15 @@ public sealed class SampleCastleProfile
             => _records.TryGetValue(key, out var json) ? JsonSerializer.Deserialize<T>(json, KeyValueSavesService.JsonOptions) ?? defaultValue : defaultValue;
 
         public string GetRawDataPlayerData(string key) => _records.TryGetValue(key, out var json) ? json : "";
+
+        // kept in memory, every save is already whole: there is no write to group
+        public IDisposable BeginBatch() => NoBatch.Instance;
+
+        private sealed class NoBatch : IDisposable
+        {
+            public static readonly NoBatch Instance = new();
+
+            public void Dispose() { }
+        }
     }
 }

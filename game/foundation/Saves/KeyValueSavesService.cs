@@ -6,10 +6,13 @@ namespace Ferrowind.Saves;
 /// <summary>
 /// The saves over the device's preference store: each record is one entry whose key is the encrypted logical name
 /// and whose value is the encrypted compact JSON of the record (public fields and settable properties, by name).
-/// Every save is written through to disk at once; a write the disk refuses never throws: the store keeps the record in
+/// Every save is written through to disk at once, except inside a batch (<see cref="BeginBatch"/>), whose saves all go
+/// in the one write at its end; a write the disk refuses never throws: the store keeps the record in
 /// memory, logs the failure once and writes it with the next save. A missing entry reads as the caller's default. An entry that cannot
 /// be decrypted or parsed also reads as the default, but its stored text is first kept under a backup entry (the
-/// entry's key + ".damaged-" + UTC time), so the next save of that record never destroys the only copy.
+/// entry's key + ".damaged-" + UTC time), so the next save of that record never destroys the only copy. The
+/// preference store is told how to check a file's entries (<see cref="CheckEntries"/>), so a file with a damaged entry
+/// gives way to the store's backup copy when that one is whole.
 /// </summary>
 public sealed class KeyValueSavesService : ISavesService
 {
@@ -25,6 +28,41 @@ public sealed class KeyValueSavesService : ISavesService
     };
 
     private readonly HashSet<string> _reportedUnavailable = new(StringComparer.Ordinal);
+
+    public KeyValueSavesService()
+    {
+        KeyValueStore.Validator ??= CheckEntries;
+    }
+
+    public IDisposable BeginBatch() => KeyValueStore.BeginBatch();
+
+    /// <summary>
+    /// What is wrong with a store file's entries, or null when every one reads: each entry's key must decrypt and its
+    /// value decrypt to JSON. Entries kept aside as damaged are skipped; without a configured key nothing can be told.
+    /// </summary>
+    public static string? CheckEntries(IReadOnlyDictionary<string, string> values)
+    {
+        if (!EncryptionHelper.IsAvailable) return null;
+        foreach (var (key, value) in values)
+        {
+            if (key.Contains(BackupSuffix, StringComparison.Ordinal)) continue;
+            string name;
+            try { name = EncryptionHelper.DecryptString(key); }
+            catch (Exception ex) when (ex is FormatException or System.Security.Cryptography.CryptographicException or ArgumentException)
+            {
+                return "an entry's name cannot be decrypted";
+            }
+            try
+            {
+                using var _ = JsonDocument.Parse(EncryptionHelper.DecryptString(value));
+            }
+            catch (Exception ex) when (ex is FormatException or System.Security.Cryptography.CryptographicException or ArgumentException or JsonException)
+            {
+                return "the entry '" + name + "' cannot be read";
+            }
+        }
+        return null;
+    }
 
     public void SavePlayerData<T>(T value, string key)
     {

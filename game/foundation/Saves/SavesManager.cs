@@ -17,4 +17,6 @@ public sealed class SavesManager : Singleton<SavesManager>, ISavesService
     public T GetPlayerData<T>(string key, T defaultValue) => _service.GetPlayerData(key, defaultValue);
 
     public string GetRawDataPlayerData(string key) => _service.GetRawDataPlayerData(key);
+
+    public IDisposable BeginBatch() => _service.BeginBatch();
 }

@@ -195,6 +195,8 @@ public sealed class CardInventoryService
         var current = GetCurrentTierCard(type)!;
         var cost = _evolution.GetCost(current.Rarity, current.Tier);
         var key = Key(type);
+        // the price and the new tier are one change of the save
+        using var action = _playerData.BeginAction();
         _playerData.SpendCards(key, cost.CardsRequired);
         if (cost.CoinCost > 0) _playerData.SpendCoins(cost.CoinCost, "card_upgrade");
         if (cost.GemCost > 0) _playerData.SpendGems(cost.GemCost, "card_upgrade");
@@ -212,6 +214,7 @@ public sealed class CardInventoryService
         var current = GetCurrentTierCard(type)!;
         var cost = _evolution.GetCost(current.Rarity, current.Tier);
         var key = Key(type);
+        using var action = _playerData.BeginAction();
         _playerData.SpendCards(key, cost.CardsRequired);
         var newTier = current.Tier + 1;
         _playerData.SetEvolutionTier(key, newTier);
@@ -241,6 +244,7 @@ public sealed class CardInventoryService
         var next = _playerData.GetCardRvProgress() + 1;
         if (next >= threshold)
         {
+            using var action = _playerData.BeginAction();
             _playerData.SetCardRvProgress(0);
             _playerData.AddCards(Key(type), 1);
             LogConsole.Info(string.Format(CultureInfo.InvariantCulture, "[CardInventory] RV granted +1 {0} card (threshold {1})", type, threshold));

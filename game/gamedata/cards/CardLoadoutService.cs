@@ -80,6 +80,7 @@ public sealed class CardLoadoutService
         foreach (var slot in _playerData.GetLoadout())
             if (!string.IsNullOrEmpty(slot)) return;
 
+        using var action = _playerData.BeginAction();
         var keys = new List<string>();
         foreach (var card in _inventory.GetUnlockedBaseCardsForPlayer())
         {
@@ -97,6 +98,7 @@ public sealed class CardLoadoutService
     /// <summary>One copy of every unlocked type the player has none of, then empty slots filled.</summary>
     public void EnsureLeagueUnlockedCardsOwned()
     {
+        using var action = _playerData.BeginAction();
         var granted = 0;
         foreach (var card in _inventory.GetUnlockedBaseCardsForPlayer())
         {
@@ -113,6 +115,7 @@ public sealed class CardLoadoutService
     /// <summary>Places every owned unlocked base type not yet in the loadout into empty slots while there are any.</summary>
     public List<ProjectileType> FillEmptySlotsWithUnlockedOwned()
     {
+        using var action = _playerData.BeginAction();
         var placed = new List<ProjectileType>();
         foreach (var card in _inventory.GetUnlockedBaseCardsForPlayer())
         {

@@ -87,6 +87,7 @@ public sealed class CardPackService
     public void GrantPackBundle(PackRewardBundle bundle)
     {
         ArgumentNullException.ThrowIfNull(bundle);
+        using var action = _playerData.BeginAction();
         for (var i = 0; i < bundle.CommonPacks; i++) GrantPackOfRarity(CardPackRarity.Common);
         for (var i = 0; i < bundle.RarePacks; i++) GrantPackOfRarity(CardPackRarity.Rare);
         for (var i = 0; i < bundle.EpicPacks; i++) GrantPackOfRarity(CardPackRarity.Epic);
@@ -154,6 +155,7 @@ public sealed class CardPackService
         var kind = _packs.GetById(pending.PackConfigId);
         if (kind is null)
         {
+            using var dropped = _playerData.BeginAction();
             _playerData.ClearOpeningPack();
             _playerData.RemovePack(openingId);
             return PackOpenResult.Empty;
@@ -167,6 +169,8 @@ public sealed class CardPackService
         }
 
         var result = Roll(kind);
+        // the contents and the pack's leaving are one change: a crash can neither open it twice nor lose it
+        using var action = _playerData.BeginAction();
         Apply(result);
         _events.TrackPackOpened(kind.PackId, instant: false, 0);
         _playerData.ClearOpeningPack();
@@ -200,13 +204,14 @@ public sealed class CardPackService
         if (kind is null) return PackOpenResult.Empty;
 
         var cost = GetInstantOpenGemCost(packInstanceId);
+        // the gems, the contents and the pack's leaving are one change of the save
+        using var action = _playerData.BeginAction();
         if (cost > 0 && !_playerData.SpendGems(cost, "pack_instant"))
         {
             LogConsole.Warning("[CardPackService] Not enough gems for instant open.");
             _events.TrackCantAfford("pack_instant_" + kind.PackId, "gems", cost, _playerData.Gems);
             return PackOpenResult.Empty;
         }
-
         var result = Roll(kind);
         Apply(result);
         _events.TrackPackOpened(kind.PackId, instant: true, cost);
@@ -226,6 +231,7 @@ public sealed class CardPackService
             return PackOpenResult.Empty;
         }
         var result = Roll(kind);
+        using var action = _playerData.BeginAction();
         Apply(result);
         _events.TrackPackOpened(kind.PackId, instant: true, gemCost);
         return result;

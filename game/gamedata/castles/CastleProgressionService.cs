@@ -36,6 +36,7 @@ public sealed class CastleProgressionService
 
         _playerData.CastleCompleted += OnCastleCompleted;
         CastleProgressionMigrator.EnsureMigrated(_playerData, _config, _leagues, _log);
+        CompleteCastlesBuiltToPrice();
     }
 
     /// <summary>A completion reward was paid: the castle, its coins and gems (also when both are 0).</summary>
@@ -149,6 +150,7 @@ public sealed class CastleProgressionService
             Log("Cannot equip '" + castleId + "' — not completed");
             return;
         }
+        using var action = _playerData.BeginAction();
         _playerData.EquipCastle(castleId);
         if (string.Equals(castleId, BuildingTargetId, StringComparison.Ordinal)) _playerData.SetBuildingTarget("");
         Log("Equipped castle '" + castleId + "'");
@@ -181,6 +183,23 @@ public sealed class CastleProgressionService
     public void CastleCompleted() => CastleCompletedShowPopup?.Invoke();
 
     // ---- internals
+
+    /// <summary>
+    /// An older build saved a castle's last spend and its completion apart: a crash between them left the castle at its
+    /// full price, "Building" for good, its reward unpaid. Such a castle is completed (and paid) when the profile loads.
+    /// </summary>
+    private void CompleteCastlesBuiltToPrice()
+    {
+        if (_config is null) return;
+        foreach (var entry in _config.Levels)
+        {
+            if (entry is null || entry.IsEmpty) continue;
+            if (!_playerData.CompleteCastleBuiltToPrice(entry.Id, entry.BlockPointsRequired)) continue;
+            _log?.LogWarning(string.Format(CultureInfo.InvariantCulture,
+                "Castle '{0}' was built to its price ({1}/{2}) but never completed (a save cut short); completed it now with its reward.",
+                entry.Id, _playerData.GetCastleBuildProgress(entry.Id), entry.BlockPointsRequired), LogGroup);
+        }
+    }
 
     private void OnCastleCompleted(string castleId)
     {

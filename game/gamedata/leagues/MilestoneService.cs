@@ -57,6 +57,8 @@ public sealed class MilestoneService
     {
         if (IsCollected(leagueIndex, milestoneIndex) || !IsReachable(leagueIndex, milestoneIndex, _playerData.TrophyCount)) return null;
         var milestone = MilestoneAt(leagueIndex, milestoneIndex)!;
+        // the rewards and the milestone's record are one change of the save
+        using var action = _playerData.BeginAction();
         Grant(milestone, 1);
         RecordCollected(leagueIndex, milestoneIndex);
         _log.Log(string.Format(CultureInfo.InvariantCulture, "Milestone {0} collected for league {1}", milestoneIndex, leagueIndex), LogGroup);
@@ -76,6 +78,7 @@ public sealed class MilestoneService
                 milestone.RequiredTrophies), LogGroup);
             return false;
         }
+        using var action = _playerData.BeginAction();
         Grant(milestone, 1);
         _log.Log(string.Format(CultureInfo.InvariantCulture, "x2 RV reward granted for milestone requiring {0} trophies", milestone.RequiredTrophies), LogGroup);
         return true;
@@ -89,6 +92,7 @@ public sealed class MilestoneService
 
         long coins = 0, gems = 0;
         var packs = new PackRewardBundle();
+        using var action = _playerData.BeginAction();
         for (var i = 0; i < milestones.Count; i++)
         {
             var milestone = milestones[i];
@@ -109,6 +113,7 @@ public sealed class MilestoneService
     public void GrantTransitionReward(LeagueTransitionReward reward)
     {
         ArgumentNullException.ThrowIfNull(reward);
+        using var action = _playerData.BeginAction();
         if (reward.Coins > 0) _playerData.AddCoins(reward.Coins, "league_transition");
         if (reward.Gems > 0) _playerData.AddGems(reward.Gems, "league_transition");
         if (!reward.Packs.IsEmpty) _packs?.GrantPackBundle(reward.Packs);

@@ -72,6 +72,8 @@ public sealed class DailyOffersService
     public bool TryClaimFreeGems()
     {
         if (!IsAvailable(DailyOfferType.FreeGems)) return false;
+        // the reward and the day's claim are one change: a crash can neither lose it nor let it be claimed twice
+        using var action = _playerData.BeginAction();
         _playerData.AddGems(_config.FreeGemsAmount, "daily_free");
         RecordClaim(DailyOfferType.FreeGems);
         _log.Log(string.Format(CultureInfo.InvariantCulture, "Daily free gems claimed: +{0}", _config.FreeGemsAmount), LogGroup);
@@ -82,6 +84,7 @@ public sealed class DailyOffersService
     public bool TryClaimRvPack()
     {
         if (!IsAvailable(DailyOfferType.RvPack)) return false;
+        using var action = _playerData.BeginAction();
         _packs.GrantPackOfRarity(_config.RvPackRarity);
         RecordClaim(DailyOfferType.RvPack);
         _log.Log("Daily RV pack claimed: " + _config.RvPackRarity, LogGroup);
@@ -91,6 +94,7 @@ public sealed class DailyOffersService
     public bool TryPurchaseBlocks()
     {
         if (!IsAvailable(DailyOfferType.BlocksForGems)) return false;
+        using var action = _playerData.BeginAction();
         if (!_playerData.SpendGems(_config.BlocksGemCost, "daily_blocks"))
         {
             _events.TrackCantAfford(BLOCKS_OFFER_ID, "gems", _config.BlocksGemCost, _playerData.Gems);

@@ -14,6 +14,8 @@ public static class LegacyUserMigrator
 
         var finishedLeagues = Math.Max(0, Math.Max(playerData.CurrentLeagueIndex, playerData.HighestLeagueReached));
         var points = (int)Math.Min(int.MaxValue, (long)finishedLeagues * BLOCK_POINTS_PER_FINISHED_LEAGUE);
+        // the points and the mark that they were given are one change: a crash can never give them twice
+        using var action = playerData.BeginAction();
         if (points > 0) playerData.BankBlockPoints(points, "migration");
 
         var maskBefore = (FtueStep)playerData.FtueCompletedSteps;

@@ -84,6 +84,8 @@ public sealed partial class PlayerDataService
     public int SpendBlockPoints(int amount, string? castleId, int requiredPoints)
     {
         if (amount <= 0 || string.IsNullOrEmpty(castleId)) return 0;
+        // the spend, the completion and its reward are one change of the save
+        using var action = BeginAction();
         var spent = GetCastleBuildProgress(castleId);
         var remaining = requiredPoints - spent;
         if (remaining <= 0) return 0;
@@ -107,6 +109,24 @@ public sealed partial class PlayerDataService
         }
         Log("Block points spent {0} on '{1}', balance={2}, progress={3}/{4}", amount, castleId, _availableBlockPoints, progress, requiredPoints);
         return amount;
+    }
+
+    /// <summary>
+    /// Completes a castle whose points spent already reach its price but that is not marked completed (an older build
+    /// saved the two apart, and a crash between them left it so), as a spend that reaches the price does: the
+    /// <see cref="CastleCompleted"/> listeners pay its reward in the same change. False (nothing changes) for any
+    /// other castle.
+    /// </summary>
+    public bool CompleteCastleBuiltToPrice(string? castleId, int requiredPoints)
+    {
+        if (string.IsNullOrEmpty(castleId) || IsCastleCompleted(castleId)) return false;
+        var spent = GetCastleBuildProgress(castleId);
+        if (spent <= 0 || spent < requiredPoints) return false;
+        using var action = BeginAction();
+        _completedCastleIds.Add(castleId);
+        Save();
+        CastleCompleted?.Invoke(castleId);
+        return true;
     }
 
     public void SetBuildingTarget(string? castleId)

@@ -327,6 +327,13 @@ public sealed partial class PlayerDataService
 
     private void Save() => _saves.SavePlayerData(ToSaveData(), SAVE_KEY);
 
+    /// <summary>
+    /// Opens one player action over the saved store: every save made until the outermost open action ends, of the
+    /// profile and of the records kept beside it (leaderboard, milestones, settings), reaches the disk as one write, so
+    /// a crash leaves the action either whole or not begun. Actions nest; dispose it to end it.
+    /// </summary>
+    public IDisposable BeginAction() => _saves.BeginBatch();
+
     private void Log(string message) => _logger.Log(message, LOG_GROUP);
 
     private void Log(string format, params object?[] args) => _logger.Log(InvariantFormat.Format(format, args), LOG_GROUP);

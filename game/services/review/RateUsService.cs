@@ -50,6 +50,20 @@ public sealed class RateUsService
     public bool OnRatingSubmitted(int stars)
     {
         var sent = _config is not null && stars >= _config.StoreRedirectMinStars;
+        // the pack, its mark and the rating's are one change: a crash can never grant the pack twice
+        using (_playerData.BeginAction())
+        {
+            GrantRatingReward(stars);
+            _playerData.MarkRated();
+        }
+        try { AnalyticsService.instance.TrackRateUs(stars, sent); }
+        catch (Exception ex) { LogConsole.Warning("[AnalyticsService] SDK call failed: " + ex.Message); }
+        if (sent) _storeReview.RequestReview();
+        return sent;
+    }
+
+    private void GrantRatingReward(int stars)
+    {
         if (!_playerData.RateUsPackGranted)
         {
             var packId = _config is null ? DefaultRewardPackId : _config.RewardPackId;
@@ -61,10 +75,5 @@ public sealed class RateUsService
             else
                 _logger.LogWarning($"Rate Us reward pack '{packId}' could not be granted; it stays owed to the player", LOG_GROUP);
         }
-        _playerData.MarkRated();
-        try { AnalyticsService.instance.TrackRateUs(stars, sent); }
-        catch (Exception ex) { LogConsole.Warning("[AnalyticsService] SDK call failed: " + ex.Message); }
-        if (sent) _storeReview.RequestReview();
-        return sent;
     }
 }

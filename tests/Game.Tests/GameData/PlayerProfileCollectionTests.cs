@@ -116,7 +116,7 @@ public class PlayerProfileCollectionTests : IDisposable
 
         Assert.Equal((0, 65), (_profile.AvailableBlockPoints, _profile.GetCastleBuildProgress("keep")));
         Assert.False(_profile.IsCastleCompleted("keep"));
-        Assert.Equal(new[] { "save", "BlockPointsChanged 0", "CastleBuildProgressChanged keep 65", "CurrencyFlow blocks -25 0 castle_build" }, _f.Trace);
+        Assert.Equal(new[] { "BlockPointsChanged 0", "CastleBuildProgressChanged keep 65", "CurrencyFlow blocks -25 0 castle_build", "save" }, _f.Trace);
         Assert.Equal("Block points spent 25 on 'keep', balance=0, progress=65/100", _f.Logger.Messages.Single());
     }
 
@@ -129,7 +129,8 @@ public class PlayerProfileCollectionTests : IDisposable
 
         Assert.Equal(20, _profile.AvailableBlockPoints);
         Assert.True(_profile.IsCastleCompleted("keep"));
-        Assert.Equal(new[] { "save", "BlockPointsChanged 20", "CastleBuildProgressChanged keep 100", "CurrencyFlow blocks -60 20 castle_build", "save", "CastleCompleted keep" }, _f.Trace);
+        // the spend, the completion and what its listeners pay reach the disk in one write, at the end
+        Assert.Equal(new[] { "BlockPointsChanged 20", "CastleBuildProgressChanged keep 100", "CurrencyFlow blocks -60 20 castle_build", "CastleCompleted keep", "save" }, _f.Trace);
         Assert.Contains("Castle 'keep' COMPLETED!", _f.Logger.Messages);
         _f.Trace.Clear();
 

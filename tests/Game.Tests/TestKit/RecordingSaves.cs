@@ -5,7 +5,8 @@ using Ferrowind.Saves;
 namespace Brackwyn.Tests;
 
 /// <summary>
-/// A saved-data store that counts its saves and notes each in an optional shared trace. By default the records live
+/// A saved-data store that counts its writes and notes each in an optional shared trace: a save outside a batch is one
+/// write, and a batch's saves are one write when the outermost batch ends, as on disk. By default the records live
 /// in memory as their JSON text, so every read is a real round trip; <see cref="OverRealStore"/> goes through the
 /// game's own encrypted key-value store instead, for tests of the stored format (needs a running headless engine).
 /// </summary>
@@ -29,11 +30,54 @@ internal sealed class RecordingSaves : ISavesService
 
     public int Saves { get; private set; }
 
+    private int _batchDepth;
+    private bool _savedInBatch;
+
     public void SavePlayerData<T>(T value, string key)
+    {
+        Write(value, key);
+        if (_batchDepth > 0) _savedInBatch = true;
+        else Count();
+    }
+
+    public IDisposable BeginBatch()
+    {
+        _batchDepth++;
+        return new Batch(this, _real?.BeginBatch());
+    }
+
+    private void Count()
     {
         Saves++;
         _trace?.Add("save");
-        Write(value, key);
+    }
+
+    private void EndBatch()
+    {
+        if (--_batchDepth > 0 || !_savedInBatch) return;
+        _savedInBatch = false;
+        Count();
+    }
+
+    private sealed class Batch : IDisposable
+    {
+        private readonly RecordingSaves _owner;
+        private readonly IDisposable? _real;
+        private bool _ended;
+
+        public Batch(RecordingSaves owner, IDisposable? real)
+        {
+            _owner = owner;
+            _real = real;
+        }
+
+        public void Dispose()
+        {
+            if (_ended) return;
+            _ended = true;
+            _owner.EndBatch();
+            _real?.Dispose();
+        }
     }
 
     public T GetPlayerData<T>(string key, T defaultValue)

@@ -126,13 +126,17 @@ public sealed class MatchResultPresenter : IStatePresenter
     {
         _hasDoubled = true;
         _fxService.Play(GameAction.RewardClaimed);
-        _playerData.AddCoins(_matchData.EarnedCoins, "match_double");
-        _playerData.AddTrophies(_matchData.EarnedTrophies);
         var banked = 0;
-        if (_matchData.EarnedBlockPoints >= 1)
+        // the doubled coins, trophies and block points are one change of the save
+        using (_playerData.BeginAction())
         {
-            banked = _matchData.EarnedBlockPoints;
-            _playerData.BankBlockPoints(banked, "match_double");
+            _playerData.AddCoins(_matchData.EarnedCoins, "match_double");
+            _playerData.AddTrophies(_matchData.EarnedTrophies);
+            if (_matchData.EarnedBlockPoints >= 1)
+            {
+                banked = _matchData.EarnedBlockPoints;
+                _playerData.BankBlockPoints(banked, "match_double");
+            }
         }
         _matchData.EarnedCoins *= 2;
         _matchData.EarnedTrophies *= 2;

@@ -136,6 +136,8 @@ public sealed class MatchResultState : StateWithPresenter<MatchResultPresenter>
     /// </summary>
     public void ApplyRewards()
     {
+        // the whole match result is one change of the save: a crash leaves the match either unplayed or fully paid
+        using var action = _playerData.BeginAction();
         var match = Match;
         var won = match.Result == MatchResult.PlayerWin;
         var matchNumber = _playerData.TotalMatchesPlayed;
@@ -254,6 +256,7 @@ public sealed class MatchResultState : StateWithPresenter<MatchResultPresenter>
     /// <summary>The league hand-off after the screen's bonuses, with the one promotion test a doubling may still need.</summary>
     private void SettleLeagueHandOff()
     {
+        using var action = _playerData.BeginAction();
         _leagues.OnPlayerTrophiesChanged();
         _leagueProgress.Set(_leagues.GetPlayerRank(), Match.EarnedTrophies);
         var promotedNow = false;

@@ -226,9 +226,13 @@ public sealed class InventoryStatePresenter : IHomeAndShopRequests, IDisposable
             GoToShopAsync().Forget();
             return;
         }
-        if (!TrySpend(king)) return;
-        _playerData.AddOwnedKing(king.Id);
-        _playerData.EquipKing(king.Id);
+        // the price, the ownership and the equip are one change of the save
+        using (_playerData.BeginAction())
+        {
+            if (!TrySpend(king)) return;
+            _playerData.AddOwnedKing(king.Id);
+            _playerData.EquipKing(king.Id);
+        }
         _fxService?.Play(GameAction.Purchase);
         AnalyticsService.instance.TrackEvent("PurchaseSkin_King_" + king.Id);
         _view?.BuildKings(BuildKingEntries());
@@ -243,9 +247,12 @@ public sealed class InventoryStatePresenter : IHomeAndShopRequests, IDisposable
             GoToShopAsync().Forget();
             return;
         }
-        if (!TrySpend(slingshot)) return;
-        _playerData.AddOwnedSlingshot(slingshot.Id);
-        _playerData.EquipSlingshot(slingshot.Id);
+        using (_playerData.BeginAction())
+        {
+            if (!TrySpend(slingshot)) return;
+            _playerData.AddOwnedSlingshot(slingshot.Id);
+            _playerData.EquipSlingshot(slingshot.Id);
+        }
         _fxService?.Play(GameAction.Purchase);
         AnalyticsService.instance.TrackEvent("PurchaseSkin_Slingshot_" + slingshot.Id);
         _view?.BuildSlingshots(BuildSlingshotEntries());

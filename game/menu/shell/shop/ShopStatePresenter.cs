@@ -166,6 +166,8 @@ public sealed class ShopStatePresenter : IStatePresenter, IDisposable
 
     private void OnItemBuyClicked(ShopItemView item)
     {
+        // what a tile costs and what it gives are one change of the save (a video's reward comes later, on its own)
+        using var action = _playerData.BeginAction();
         switch (item.Kind)
         {
             case ShopItemKind.CoinsForGems:
