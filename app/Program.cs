@@ -101,7 +101,8 @@ public static class Program
             Brackwyn.Core.Feedback.Sounds.GameSounds.Register();
             Brackwyn.Core.Feedback.Sounds.GameSounds.PrerenderInBackground();
 
-            Ferrowind.Saves.SaveFailureNotice.Install();
+            var saveFailure = Ferrowind.Saves.SaveFailureNotice.Install();
+            Ferrowind.Saves.SaveRecoveryNotice.Install(saveFailure);
             PlaceholderScene.Register();
             UiGalleryScene.Register();
             SoundGalleryScene.Register();

@@ -134,6 +134,9 @@ public static class EventSystem
         var held = PointerInput.PointerHeld;
         var busy = down || up || held || p.PointerPress is not null || p.PointerDrag is not null;
         if (!busy && !p.IsPointerMoving && p.ScrollDelta == 0f) return;
+        // what the UI does with one frame of the pointer (a tap, a drag, a release) is one change of the preference
+        // store: every listener's saves reach the disk in one write, so a crash leaves the gesture whole or undone
+        using var batch = KeyValueStore.BeginBatch();
 
         // debug panels are drawn over every canvas: a pointer on one does not reach the UI beneath it
         var hits = DebugGui.IsOver(position) ? new List<RaycastResult>() : RaycastAll(position);

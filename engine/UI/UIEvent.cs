@@ -3,7 +3,8 @@ namespace Engine.UI;
 /// <summary>
 /// A list of listeners a control calls (a button's click, a toggle's change). Listeners are called in the order
 /// they were added; one that throws is logged and the rest still run. Controls give every copy of themselves
-/// (Instantiate) a fresh, empty event.
+/// (Instantiate) a fresh, empty event. What all the listeners of one call save is one change of the preference
+/// store (<see cref="KeyValueStore.BeginBatch"/>): a crash leaves the press whole or undone.
 /// </summary>
 public class UIEvent
 {
@@ -19,6 +20,7 @@ public class UIEvent
 
     public void Invoke()
     {
+        using var batch = KeyValueStore.BeginBatch();
         foreach (var l in _listeners.ToArray())
         {
             try { l(); }
@@ -42,6 +44,7 @@ public class UIEvent<T>
 
     public void Invoke(T value)
     {
+        using var batch = KeyValueStore.BeginBatch();
         foreach (var l in _listeners.ToArray())
         {
             try { l(value); }

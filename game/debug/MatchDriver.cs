@@ -498,6 +498,7 @@ public sealed partial class MatchDriver
     {
         var leagues = services.Resolve<AllLeaguesConfigSO>();
         var data = leagues.GetLeague(league) ?? throw new ArgumentOutOfRangeException(nameof(league), league, "no such league");
+        using var action = profile.BeginAction();
         profile.MarkFtueSkipped();
         profile.CurrentLeagueIndex = league;
         profile.HighestLeagueReached = Math.Max(profile.HighestLeagueReached, league);

@@ -13,6 +13,8 @@ public sealed partial class PlayerDataService
     {
         var trimmed = NameText.Clean(name, MAX_PLAYER_NAME_LENGTH);
         if (trimmed.Length == 0) return;
+        // the leaderboard's row follows the name in the same change of the save
+        using var action = BeginAction();
         var changed = !string.Equals(_playerName, trimmed, StringComparison.Ordinal);
         _playerName = trimmed;
         _nicknameChosen = true;

@@ -167,4 +167,124 @@ public class KeyValueStoreTests
         KeyValueStore.Unload();
         Assert.Equal("v", KeyValueStore.GetString("k"));
     }
+
+    // catches: a save inside a batch reaching the disk early (a crash then leaves the batch half written), a nested
+    // batch's end writing, the outermost end not writing, or a batch with no save writing anyway
+    [Fact]
+    public void Saves_inside_a_batch_reach_the_disk_as_one_write_when_the_outermost_batch_ends()
+    {
+        using var game = HeadlessGame.Start();
+        var writes = 0;
+        KeyValueStore.BeforeReplace = temp => { if (Path.GetFileName(temp) == KeyValueStore.FileName + KeyValueStore.TempSuffix) writes++; };
+        try
+        {
+            var outer = KeyValueStore.BeginBatch();
+            KeyValueStore.SetString("gems", "40");
+            Assert.True(KeyValueStore.Save());
+            using (KeyValueStore.BeginBatch())
+            {
+                KeyValueStore.SetString("cards", "12");
+                KeyValueStore.Save();
+            }
+            Assert.Equal(0, writes);
+            Assert.False(File.Exists(KeyValueStore.FilePath));
+            Assert.Equal("12", KeyValueStore.GetString("cards")); // reads see the batch at once
+            Assert.True(KeyValueStore.IsBatching);
+
+            outer.Dispose();
+            outer.Dispose(); // a second end is no end of another batch
+            Assert.Equal(1, writes);
+            Assert.False(KeyValueStore.IsBatching);
+            using (KeyValueStore.BeginBatch()) KeyValueStore.SetString("unsaved", "x");
+            Assert.Equal(1, writes);
+        }
+        finally { KeyValueStore.BeforeReplace = null; }
+
+        KeyValueStore.Unload();
+        Assert.Equal(("40", "12"), (KeyValueStore.GetString("gems"), KeyValueStore.GetString("cards")));
+    }
+
+    // catches: no backup kept, the backup holding the new values instead of the previous good ones, or a backup that
+    // cannot be written stopping the store's own save
+    [Fact]
+    public void Each_write_keeps_the_previous_good_file_as_the_backup_and_a_backup_that_fails_costs_only_the_backup()
+    {
+        using var game = HeadlessGame.Start();
+        using var log = new LogCapture(LogLevel.Warning);
+        KeyValueStore.SetString("coins", "1");
+        KeyValueStore.Save();
+        Assert.False(File.Exists(KeyValueStore.BackupPath)); // a first save has no earlier good file
+        var first = File.ReadAllText(KeyValueStore.FilePath);
+        KeyValueStore.SetString("coins", "2");
+        KeyValueStore.Save();
+        Assert.Equal(first, File.ReadAllText(KeyValueStore.BackupPath));
+
+        var blocker = KeyValueStore.BackupPath + KeyValueStore.TempSuffix;
+        Directory.CreateDirectory(blocker);
+        KeyValueStore.SetString("coins", "3");
+        Assert.True(KeyValueStore.Save());
+        KeyValueStore.SetString("coins", "4");
+        Assert.True(KeyValueStore.Save());
+        Assert.False(KeyValueStore.IsSaveFailing);
+        Assert.Single(log.Of(LogLevel.Warning), m => m.Contains("prefs.backup.json could not be written", StringComparison.Ordinal));
+        Directory.Delete(blocker);
+        KeyValueStore.Unload();
+        Assert.Equal("4", KeyValueStore.GetString("coins"));
+    }
+
+    public static TheoryData<string, byte[]> Damages => new()
+    {
+        { "truncated", "{\"coins\":\"2"u8.ToArray() },
+        { "emptied", Array.Empty<byte>() },
+        { "not an object", "[1,2]"u8.ToArray() },
+    };
+
+    // catches: a damaged file starting the store empty while the backup is whole, the damaged file lost, or the store
+    // not rewritten (the damage read again at every start)
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_gives_way_to_the_backup_is_kept_aside_and_the_store_is_written_again(string what, byte[] damaged)
+    {
+        using var game = HeadlessGame.Start();
+        using var log = new LogCapture(LogLevel.Error);
+        File.WriteAllText(KeyValueStore.BackupPath, "{\"coins\":\"1\"}");
+        File.WriteAllBytes(KeyValueStore.FilePath, damaged);
+        KeyValueStore.Unload();
+
+        Assert.Equal("1", KeyValueStore.GetString("coins"));
+        Assert.Equal(StoreLoadOutcome.RestoredFromBackup, KeyValueStore.LoadOutcome);
+        Assert.Single(log.Of(LogLevel.Error));
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(game.DataPath, "prefs.damaged-*.json"))));
+        KeyValueStore.Unload();
+        Assert.Equal("1", KeyValueStore.GetString("coins"));
+        Assert.Equal(StoreLoadOutcome.Loaded, KeyValueStore.LoadOutcome);
+        Assert.Single(log.Of(LogLevel.Error));
+    }
+
+    // catches: a file the game's own check rejects being used as it is while a whole backup lies beside it, or a
+    // rejected file with no usable backup thrown away (what can be read of it beats nothing)
+    [Fact]
+    public void A_file_the_validator_rejects_gives_way_to_a_whole_backup_and_is_kept_when_there_is_none()
+    {
+        using var game = HeadlessGame.Start();
+        KeyValueStore.Validator = values => values.Values.Any(v => v == "bad") ? "a value is bad" : null;
+        try
+        {
+            File.WriteAllText(KeyValueStore.FilePath, "{\"coins\":\"bad\",\"name\":\"Ada\"}");
+            File.WriteAllText(KeyValueStore.BackupPath, "{\"coins\":\"1\",\"name\":\"Ada\"}");
+            KeyValueStore.Unload();
+            Assert.Equal(("1", StoreLoadOutcome.RestoredFromBackup), (KeyValueStore.GetString("coins"), KeyValueStore.LoadOutcome));
+
+            File.WriteAllText(KeyValueStore.FilePath, "{\"coins\":\"bad\",\"name\":\"Ada\"}");
+            File.WriteAllText(KeyValueStore.BackupPath, "{\"coins\":\"bad\"}");
+            KeyValueStore.Unload();
+            Assert.Equal(("Ada", StoreLoadOutcome.LoadedDamaged), (KeyValueStore.GetString("name"), KeyValueStore.LoadOutcome));
+
+            File.Delete(KeyValueStore.FilePath);
+            File.WriteAllText(KeyValueStore.BackupPath, "{\"coins\":\"1\"}");
+            KeyValueStore.Unload();
+            Assert.Equal(("1", StoreLoadOutcome.RestoredFromBackup), (KeyValueStore.GetString("coins"), KeyValueStore.LoadOutcome));
+        }
+        finally { KeyValueStore.Validator = null; }
+    }
 }

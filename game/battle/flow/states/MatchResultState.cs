@@ -239,6 +239,8 @@ public sealed class MatchResultState : StateWithPresenter<MatchResultPresenter>
 
     private void OnReturnToMainMenu()
     {
+        // leaving is one change of the save: the hand-off, a late promotion with its rewards and what answers the return
+        using var action = _playerData.BeginAction();
         FlowLogger.Enter(ReturnTrace, "promoted=" + (_promoted ? "True" : "False"));
         try
         {
@@ -256,7 +258,6 @@ public sealed class MatchResultState : StateWithPresenter<MatchResultPresenter>
     /// <summary>The league hand-off after the screen's bonuses, with the one promotion test a doubling may still need.</summary>
     private void SettleLeagueHandOff()
     {
-        using var action = _playerData.BeginAction();
         _leagues.OnPlayerTrophiesChanged();
         _leagueProgress.Set(_leagues.GetPlayerRank(), Match.EarnedTrophies);
         var promotedNow = false;

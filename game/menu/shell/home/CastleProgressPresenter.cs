@@ -169,6 +169,8 @@ public sealed class CastleProgressPresenter : IDisposable
         }
         var dt = float.IsFinite(deltaTime) && deltaTime > 0f ? deltaTime : 0f;
         var rate = progression.Config?.BlockPointsPerSecondDrain ?? 0f;
+        // a frame's spend and the completion it may bring (with whatever answers it) are one change of the save
+        using var action = _playerData?.BeginAction();
         _holdAccumulator += rate * dt;
         _sfxAccumulator += dt;
 

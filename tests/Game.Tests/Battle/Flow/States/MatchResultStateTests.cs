@@ -18,121 +18,17 @@ using Sources.Common.DI;
 using Ferrowind.Ads;
 using Brackwyn.Tests.Progression;
 
+using static Brackwyn.Tests.Battle.Flow.States.MatchResultBattle;
+
 namespace Brackwyn.Tests.Battle.Flow.States;
 
 public class MatchResultStateTests
 {
-    // the fixture's ladder: what each league pays for a match, and where it starts
-    private const int SandWinCoins = 11, SandWinTrophies = 25, SandLossCoins = 5, SandLossTrophies = -15;
-    private const int ClayWinCoins = 13, ClayWinTrophies = 27, ClayLossCoins = 6, ClayLossTrophies = -16;
-    private const int ClayMin = 100, SlateMin = 200;
-    private const int SandMilestoneCoins = 7, SandMilestoneGems = 2, SandTransitionCoins = 40;
-    private const int ClayMilestoneCoins = 9, ClayTransitionCoins = 50;
-    private const int KingHp = 200;
-    private const string CastleId = "keep-01";
-
-    /// <summary>
-    /// A finished battle: two castles with kings, the battle camera rig, the match, the result screen over a profile
-    /// in a three-league ladder (the middle one unlocking the IceBall card), an IceBall owned but not in the loadout,
-    /// block points at one per ten damage, recorded game events and a steerable ad network.
-    /// </summary>
-    private sealed class Battle : IDisposable
-    {
-        public readonly BattleFixture Fx = new();
-        public readonly Progression.Progression World;
-        public readonly EnvironmentContext Context = new();
-        public readonly BattleCameraManager Cameras;
-        public readonly MatchManager Match;
-        public readonly MatchResultView View;
-        public readonly MatchResultPresenter Presenter;
-        public readonly LeagueProgressData LeagueProgress = new();
-        public readonly CastleProgressData CastleProgress = new();
-        public readonly ScriptedAds Ads = new();
-        public readonly MatchResultState State;
-        public int Returns;
-
-        public Battle(int league = 0, int trophies = 0, bool tutorialReturned = true)
-        {
-            World = new Progression.Progression(startEngine: false, withTutorial: true, leagues: Ladder(), castles: TestContent.Castles(TestContent.Castle("outpost", 100, 0)));
-            EventAnalyticsClient.Instance.Initialize();
-            EventAnalyticsClient.Instance.ClearRecords();
-            var profile = World.Profile;
-            if (tutorialReturned) profile.MarkFtueSkipped();
-            else profile.MarkFtueStep(FtueStep.FirstBattleAimDone);
-            profile.SetCurrentLeague(league, league);
-            profile.SetTrophies(trophies);
-            World.Leagues.OnPlayerTrophiesChanged();
-            profile.SetLoadout(new[] { "Rock", "" });
-            profile.AddCards("Rock", 1);
-            profile.AddCards("IceBall", 1);
-            World.Matchmaking.SetSelectedCastle(new CastleEntry(null, CastleId, null, default));
-
-            Context.PlayerCastle = Castle("player", new Vector3(0f, 0f, -20f));
-            Context.OpponentCastle = Castle("opponent", new Vector3(0f, 0f, 20f));
-            var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-            main.AddComponent<Camera>();
-            main.AddComponent<CameraBrain>();
-            Cameras = BattleCameraRig.Build(ConfigAsset.Load<BattleCameraFramingSO>(), ConfigAsset.Load<ProjectileCameraConfigSO>(), ConfigAsset.Load<CameraShakeSO>());
-            Match = new MatchManager(new MatchData(), BattleTestKit.Config<KingConfigSO>(new { _maxHp = KingHp }), new RecordingLogger());
-            Match.StartMatch();
-
-            ADSManager.instance.Initialize(new ADSConfig(), Ads);
-            View = MatchResultViewBuilder.Build(UIFactory.ScreenCanvas("Battle UI").Transform);
-            Presenter = new MatchResultPresenter(View, Match.Data, profile, Fx.FX, CastleProgress, World.Ftue);
-            State = new MatchResultState(Presenter, Cameras, Context, Match, profile, World.Leagues, World.Milestones, LeagueProgress, World.Events,
-                World.Matchmaking, World.Castles, CastleProgress, World.Loadout);
-            State.ReturnToMainMenu += () => Returns++;
-            Fx.Frames(1);
-        }
-
-        public Brackwyn.Core.PlayerData.PlayerDataService Profile => World.Profile;
-        public MatchRewardsView Rewards => View.Rewards!;
-        public bool DoubleShown => Rewards.RVDoubleButton!.GameObject.ActiveSelf;
-        public bool ProtectShown => Rewards.ImmuneButton!.GameObject.ActiveSelf;
-        public bool NoticeShown => View.RewardsFailedNotice!.ActiveSelf;
-        public IReadOnlyList<string> Lines => World.Lines.Messages.ToList();
-        public IEnumerable<string> AnalyticsEvents => EventAnalyticsClient.Instance.Records.Select(r => r.Name);
-
-        /// <summary>Ends the match the way the battle does and enters the result state.</summary>
-        public async Task End(MatchResult result, int playerDamage = 0)
-        {
-            if (result == MatchResult.PlayerWin) Match.ApplyDamageToOpponent(Match.Data.OpponentKingHp);
-            else if (result == MatchResult.OpponentWin) Match.ApplyDamageToPlayer(Match.Data.PlayerKingHp);
-            Match.Data.PlayerDamageDealt = playerDamage;
-            await State.Init();
-            await State.EnterState();
-        }
-
-        public void PressReturn() => View.ReturnButton!.OnClick.Invoke();
-
-        public void Dispose()
-        {
-            State.Dispose();
-            World.Dispose();
-            Fx.Dispose();
-        }
-
-        private static CastleController Castle(string name, Vector3 at)
-        {
-            var castle = new GameObject(name + " castle").AddComponent<CastleController>();
-            castle.Transform.Position = at;
-            castle.SetKing(BattleFixture.King(at + Vector3.UnitY, KingHp));
-            return castle;
-        }
-
-        private static AllLeaguesConfigSO Ladder() => TestContent.Leagues(
-            TestContent.League("Sand", 0, 0, 0, ClayMin - 1, new[] { TestContent.Milestone(30, 0, 0), TestContent.Milestone(60, SandMilestoneCoins, SandMilestoneGems) },
-                transitionCoins: SandTransitionCoins, winCoins: SandWinCoins, winTrophies: SandWinTrophies, lossCoins: SandLossCoins, lossTrophies: SandLossTrophies),
-            TestContent.League("Clay", 1, 1, ClayMin, SlateMin - 1, new[] { TestContent.Milestone(ClayMin + 60, ClayMilestoneCoins, 0) },
-                transitionCoins: ClayTransitionCoins, winCoins: ClayWinCoins, winTrophies: ClayWinTrophies, lossCoins: ClayLossCoins, lossTrophies: ClayLossTrophies),
-            TestContent.League("Slate", 2, 2, SlateMin, int.MaxValue));
-    }
-
     // catches: a reward step skipped, paid wrongly or out of order, or a report sent before the profile is settled
     [Fact]
     public async Task A_win_is_applied_to_the_profile_in_order_and_reported_only_afterwards()
     {
-        using var battle = new Battle(league: 0, trophies: 40);
+        using var battle = new MatchResultBattle(league: 0, trophies: 40);
         var coins = battle.Profile.Coins;
         var atReport = new List<(string Call, int Trophies, int Damage, bool Drifted)>();
         battle.World.Events.Reporting = call => atReport.Add((call, battle.Profile.TrophyCount, battle.Profile.TotalDamageDealt, battle.Lines.Any(l => l.StartsWith("Applied session drift"))));
@@ -185,7 +81,7 @@ public class MatchResultStateTests
     public async Task Trophies_keep_to_the_league_and_tutorial_floors(int league, int before, MatchResult result, bool tutorialReturned,
         int after, int earned, bool protectOffered)
     {
-        using var battle = new Battle(league, before, tutorialReturned);
+        using var battle = new MatchResultBattle(league, before, tutorialReturned);
         var coins = battle.Profile.Coins;
 
         await battle.End(result);
@@ -203,7 +99,7 @@ public class MatchResultStateTests
     [Fact]
     public async Task Protecting_a_loss_the_floor_cut_short_gives_back_only_what_was_taken()
     {
-        using var battle = new Battle(league: 1, trophies: ClayMin + 5);
+        using var battle = new MatchResultBattle(league: 1, trophies: ClayMin + 5);
         await battle.End(MatchResult.OpponentWin);
 
         battle.Rewards.ImmuneButton!.OnClick.Invoke();
@@ -219,7 +115,7 @@ public class MatchResultStateTests
     [Fact]
     public async Task A_win_two_leagues_ahead_promotes_once_with_its_rewards_and_the_return_does_not_promote_again()
     {
-        using var battle = new Battle(league: 0, trophies: SlateMin - 10);
+        using var battle = new MatchResultBattle(league: 0, trophies: SlateMin - 10);
         var (coins, gems) = (battle.Profile.Coins, battle.Profile.Gems);
 
         await battle.End(MatchResult.PlayerWin);
@@ -249,7 +145,7 @@ public class MatchResultStateTests
     [Fact]
     public async Task A_doubling_past_the_next_league_promotes_when_leaving_without_filling_the_loadout()
     {
-        using var battle = new Battle(league: 1, trophies: SlateMin - ClayWinTrophies - 1);
+        using var battle = new MatchResultBattle(league: 1, trophies: SlateMin - ClayWinTrophies - 1);
         await battle.End(MatchResult.PlayerWin);
         Assert.Equal(1, battle.Profile.CurrentLeagueIndex);
         Assert.False(battle.State.Promoted);
@@ -272,7 +168,7 @@ public class MatchResultStateTests
     [Fact]
     public async Task A_surrender_reports_the_king_as_he_stood_when_the_player_gave_up()
     {
-        using var battle = new Battle();
+        using var battle = new MatchResultBattle();
         battle.Match.ApplyDamageToPlayer(KingHp / 4);
         battle.Match.ApplyDamageToOpponent(KingHp * 2 / 5);
         battle.Match.Surrender();
@@ -289,7 +185,7 @@ public class MatchResultStateTests
     [Fact]
     public void A_king_maximum_of_0_divides_by_1()
     {
-        using var battle = new Battle();
+        using var battle = new MatchResultBattle();
         var data = battle.Match.Data;
         (data.Result, data.KingMaxHp, data.PlayerKingHp, data.OpponentKingHp) = (MatchResult.OpponentWin, 0, 0, 1);
 
@@ -305,7 +201,7 @@ public class MatchResultStateTests
     [InlineData(MatchResult.OpponentWin)]
     public async Task The_entry_frames_the_winners_king_at_normal_speed(MatchResult result)
     {
-        using var battle = new Battle();
+        using var battle = new MatchResultBattle();
         Time.TimeScale = BattleTimeScale.PlayerFlightScale;
         using var console = new LogCapture();
 
@@ -325,7 +221,7 @@ public class MatchResultStateTests
     [Fact]
     public async Task A_failing_reward_step_stops_the_rest_and_the_screen_says_so()
     {
-        using var battle = new Battle(league: 1, trophies: ClayMin + 50);
+        using var battle = new MatchResultBattle(league: 1, trophies: ClayMin + 50);
         battle.Profile.TrophiesChanged += _ => throw new InvalidOperationException("profile listener broke");
         using var console = new LogCapture();
 
@@ -352,7 +248,7 @@ public class MatchResultStateTests
     [Fact]
     public async Task Failing_analytics_are_logged_and_the_rewards_still_complete()
     {
-        using var battle = new Battle(league: 1, trophies: ClayMin + 50);
+        using var battle = new MatchResultBattle(league: 1, trophies: ClayMin + 50);
         battle.World.Events.Failure = new InvalidOperationException("tracker down");
         EventAnalyticsClient.Instance.FailNextCalls(100);
         using var console = new LogCapture();
@@ -375,7 +271,7 @@ public class MatchResultStateTests
     [Fact]
     public async Task The_installer_builds_the_state_over_its_own_presenter_and_view()
     {
-        using var battle = new Battle(league: 1, trophies: ClayMin);
+        using var battle = new MatchResultBattle(league: 1, trophies: ClayMin);
         using var scene = new DependencyContainer("battle");
         scene.BindInstance(battle.Cameras);
         scene.BindInstance(battle.Context);

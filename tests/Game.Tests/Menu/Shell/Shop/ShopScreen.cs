@@ -31,9 +31,9 @@ internal sealed class ShopScreen : IDisposable
     /// <summary>The menu tutorial the shop reports to; none unless asked for.</summary>
     public readonly MenuTutorialController? Tutorial;
 
-    public ShopScreen(int gems = 500, bool withAds = true, FakeClock? clock = null, bool withMenuTutorial = false)
+    public ShopScreen(int gems = 500, bool withAds = true, FakeClock? clock = null, bool withMenuTutorial = false, Ferrowind.Saves.ISavesService? saves = null)
     {
-        P = new Progression.Progression(packs: Packs(), clock: clock, withTutorial: withMenuTutorial);
+        P = new Progression.Progression(packs: Packs(), clock: clock, withTutorial: withMenuTutorial, saves: saves);
         P.Profile.AddGems(gems, "test");
         P.Profile.CurrencyFlow += (currency, amount, balance, reason) => Flows.Add($"{currency} {amount} {balance} {reason}");
         (View, RevealView) = MenuCastles.InScene(() =>
