@@ -61,7 +61,8 @@ public class PlayerProfileCollectionTests : IDisposable
         _profile.SetPlayerName("  Siege Queen  ");
         Assert.Equal("Siege Queen", _profile.PlayerName);
         Assert.True(_profile.NicknameChosen);
-        Assert.Equal(new[] { "save", "PlayerNameChanged Siege Queen" }, _f.Trace);
+        // the leaderboard's listener saves in the same write, at the end
+        Assert.Equal(new[] { "PlayerNameChanged Siege Queen", "save" }, _f.Trace);
         _f.Trace.Clear();
 
         _profile.SetPlayerName("Siege Queen");
