@@ -82,11 +82,9 @@ public static class BootstrapScene
         var container = ProjectContainer.Container ?? ProjectContainer.Create(ProjectInstaller.WithShippedContent());
         // the templates the player's kit is pinned from, and everything a battle loads
         Brackwyn.Battle.Gameplay.BattleContent.Register();
-        // the match loading overlay that start-up opens for a new player shows the arenas and castles in its reel
-        ArenaPictures.Register(ConfigAsset.Load<AllLeaguesConfigSO>());
-        Brackwyn.Battle.Gameplay.CastlePictures.Register(ConfigAsset.Load<CastleProgressionConfigSO>());
-        // and both players' king heads on their cards
-        Brackwyn.MainMenu.League.LeaguePictures.Register(ConfigAsset.Load<AllLeaguesConfigSO>(), ConfigAsset.Load<InventoryConfigSO>(), ConfigAsset.Load<CardPacksConfigSO>());
+        // the match loading overlay that start-up opens for a new player shows the arenas and castles in its reel and
+        // both players' kings on their cards; the first battle's hand shows the cards' art
+        ShippedPictures.Register();
 
         // the remote settings that apply while nothing usable is fetched: the document's own defaults
         if (EngineObject.FindObjectOfType<RemoteConfigManager>(includeInactive: true) is null)

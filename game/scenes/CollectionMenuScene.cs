@@ -42,7 +42,7 @@ public static class CollectionMenuScene
     {
         var services = SceneServices.Ensure();
         var log = services.Resolve<ILogReceiver>();
-        ProjectileCardArt.Register();
+        ShippedPictures.Register();
         BattleContent.Register();
         var units = ConfigAsset.Load<UnitCatalogSO>();
         var leagues = ConfigAsset.Load<AllLeaguesConfigSO>();

@@ -43,15 +43,11 @@ public static class MenuScene
     private static void Build()
     {
         GameServices.Ensure();
-        var leagues = ConfigAsset.Load<AllLeaguesConfigSO>();
         var cosmetics = ConfigAsset.Load<InventoryConfigSO>();
         var packs = ConfigAsset.Load<CardPacksConfigSO>();
-        var castles = ConfigAsset.Load<CastleProgressionConfigSO>();
         var cards = ConfigAsset.Load<ProjectilesConfigSO>();
         BattleContent.Register();
-        ProjectileCardArt.Register();
-        CastlePictures.Register(castles);
-        LeaguePictures.Register(leagues, cosmetics, packs);
+        ShippedPictures.Register();
         HowToClips.Register(cards);
 
         // the container first, so it is filled before anything it injects wakes

@@ -13,14 +13,7 @@ public static class UnitTemplates
         foreach (var king in catalogue.Kings)
         {
             if (king?.PrefabRef is not { } reference || !AssetReference.IsValid(reference) || AssetCatalog.Contains(reference.RuntimeKey)) continue;
-            var id = king.Id;
-            // the game's king figure, dressed for this id (the template built inside is never registered itself)
-            AssetCatalog.RegisterTemplate(new Template(id, () =>
-            {
-                var root = KingTemplate.Create(config, id).Asset;
-                KingLooks.Dress(root, id);
-                return root;
-            }), reference.RuntimeKey, reference.AssetGuid);
+            AssetCatalog.RegisterTemplate(King(king.Id, config), reference.RuntimeKey, reference.AssetGuid);
         }
         foreach (var slingshot in catalogue.Slingshots)
         {
@@ -28,4 +21,12 @@ public static class UnitTemplates
             AssetCatalog.RegisterTemplate(SlingshotTemplates.Create(slingshot.Id, slingshotConfig, inputConfig), reference.RuntimeKey, reference.AssetGuid);
         }
     }
+
+    /// <summary>The game's king figure, dressed for a catalogue id (the template built inside is never registered itself).</summary>
+    public static Template King(string id, SimulationTemplatesConfig config) => new(id, () =>
+    {
+        var root = KingTemplate.Create(config, id).Asset;
+        KingLooks.Dress(root, id);
+        return root;
+    });
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Brackwyn.Battle.Gameplay;
 using Brackwyn.Configs;
+using Brackwyn.MainMenu.Packs;
 using Engine;
 using Engine.Assets;
 using Engine.Rendering;
@@ -9,8 +11,9 @@ namespace Brackwyn.MainMenu.League;
 
 /// <summary>
 /// The pictures the league screens name in the content, drawn in the game's flat style and registered under the
-/// content's keys when nothing else has registered them: a shield per league in the colours of its name, a king's
-/// head per avatar, a card pack in its rarity's colour per pack and milestone reward, and a coin for coin rewards.
+/// content's keys when nothing else has registered them: a shield per league in the colours of its name, each king's
+/// and slingshot's picture from its model (<see cref="UnitPictures"/>), each pack's own art and a milestone's pack in
+/// its rarity's art (<see cref="PackPictures"/>), and a coin or a gem for currency rewards.
 /// </summary>
 public static class LeaguePictures
 {
@@ -33,10 +36,8 @@ public static class LeaguePictures
             foreach (var milestone in league.RewardMilestones)
                 if (milestone is not null) registered += RegisterOne(milestone.RewardIcon, () => RewardPicture(milestone.RewardIcon!.RuntimeKey));
         }
-        foreach (var king in cosmetics?.Kings ?? Array.Empty<InventoryItemConfig?>())
-            if (king is not null) registered += RegisterOne(king.Icon, () => KingHead(king.Id));
-        foreach (var pack in packs?.Packs ?? Array.Empty<CardPackConfigSO?>())
-            if (pack is not null) registered += RegisterOne(pack.Icon, () => Pack(RarityColour(pack.Icon!.RuntimeKey)));
+        registered += UnitPictures.Register(cosmetics);
+        registered += PackPictures.Register(packs);
         return registered;
     }
 
@@ -47,13 +48,9 @@ public static class LeaguePictures
         return 1;
     }
 
-    private static Color RarityColour(string key)
-        => key.Contains("epic", StringComparison.OrdinalIgnoreCase) ? UITheme.RarityEpic
-            : key.Contains("rare", StringComparison.OrdinalIgnoreCase) ? UITheme.RarityRare : UITheme.RarityCommon;
-
     private static Sprite RewardPicture(string key)
         => key.Contains("coin", StringComparison.OrdinalIgnoreCase) ? UIIcons.Coin
-            : key.Contains("gem", StringComparison.OrdinalIgnoreCase) ? UIIcons.Gem : Pack(RarityColour(key));
+            : key.Contains("gem", StringComparison.OrdinalIgnoreCase) ? UIIcons.Gem : PackPictures.Get(PackPictures.RarityOfKey(key));
 
     private static Sprite Draw(string name, Action<PixelCanvas> draw)
     {
@@ -75,32 +72,5 @@ public static class LeaguePictures
         p.FillPolygon(Outline(1f), dark);
         p.FillPolygon(new[] { C + new Vector2(-48f, 50f), C + new Vector2(0f, 50f), C + new Vector2(0f, -58f), C + new Vector2(-48f, 0f) }, light);
         p.FillPolygon(Sdf.Star(C + new Vector2(0f, 4f), 26f, 11f), Color.White);
-    });
-
-    private static Sprite KingHead(string id) => Draw("King " + id, p =>
-    {
-        var hash = 0;
-        foreach (var ch in id) hash = hash * 31 + ch;
-        var hues = new[] { UITheme.Danger, UITheme.AccentSecondary, UITheme.Success, UITheme.RarityEpic, UITheme.BlockPoints };
-        var robe = hues[(hash & 0x7fffffff) % hues.Length];
-        p.FillCircle(C + new Vector2(0f, -40f), 46f, robe);
-        p.FillCircle(C + new Vector2(0f, 2f), 34f, Color.FromHex("#F2C9A0"));
-        p.FillCircle(C + new Vector2(-12f, 6f), 4f, UITheme.BackgroundDeep);
-        p.FillCircle(C + new Vector2(12f, 6f), 4f, UITheme.BackgroundDeep);
-        var crown = UITheme.Coins;
-        p.FillPolygon(new[]
-        {
-            C + new Vector2(-30f, 30f), C + new Vector2(30f, 30f), C + new Vector2(34f, 60f), C + new Vector2(16f, 44f),
-            C + new Vector2(0f, 62f), C + new Vector2(-16f, 44f), C + new Vector2(-34f, 60f),
-        }, crown);
-    });
-
-    private static Sprite Pack(Color colour) => Draw("Pack", p =>
-    {
-        var rect = new Rect(26f, 10f, 76f, 108f);
-        p.FillRoundedRect(new Rect(rect.X - 5f, rect.Y - 5f, rect.Width + 10f, rect.Height + 10f), 18f, UITheme.OutlineFor(colour));
-        p.FillRoundedRect(rect, 14f, colour);
-        p.FillRoundedRect(new Rect(rect.X, 86f, rect.Width, 14f), 4f, new Color(1f, 1f, 1f, 0.35f));
-        p.FillPolygon(Sdf.Star(new Vector2(64f, 54f), 22f, 9f), Color.White);
     });
 }
