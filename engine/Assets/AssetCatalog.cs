@@ -57,6 +57,17 @@ public static class AssetCatalog
 
     public static bool Contains(string keyOrGuid) => Find(keyOrGuid) is not null;
 
+    /// <summary>
+    /// Registers what <paramref name="load"/> makes under the reference's key and guid, unless the reference is empty
+    /// or something is registered under its key already; 1 when it registered, else 0 (for counting).
+    /// </summary>
+    public static int RegisterIfAbsent<T>(AssetReference? reference, Func<T?> load) where T : class
+    {
+        if (!AssetReference.IsValid(reference) || Contains(reference!.RuntimeKey)) return 0;
+        Register(reference.RuntimeKey, load, reference.AssetGuid);
+        return 1;
+    }
+
     /// <summary>The guid registered for a key, or null.</summary>
     public static string? GuidOf(string key) => s_byKey.TryGetValue(key, out var e) ? e.Guid : null;
 

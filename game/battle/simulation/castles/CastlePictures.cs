@@ -33,17 +33,10 @@ public static class CastlePictures
             if (entry is null || entry.IsEmpty) continue;
             var id = entry.Id;
             var size = entry.Size;
-            registered += RegisterOne(entry.PreviewImage, () => Draw(id, size, silhouette: false));
-            registered += RegisterOne(entry.SilhouetteImage, () => Draw(id, size, silhouette: true));
+            registered += AssetCatalog.RegisterIfAbsent<Sprite>(entry.PreviewImage, () => Draw(id, size, silhouette: false));
+            registered += AssetCatalog.RegisterIfAbsent<Sprite>(entry.SilhouetteImage, () => Draw(id, size, silhouette: true));
         }
         return registered;
-    }
-
-    private static int RegisterOne(AssetReference? reference, Func<Sprite> draw)
-    {
-        if (!AssetReference.IsValid(reference) || AssetCatalog.Contains(reference!.RuntimeKey)) return 0;
-        AssetCatalog.Register<Sprite>(reference.RuntimeKey, draw, reference.AssetGuid);
-        return 1;
     }
 
     /// <summary>The castle's picture (or its silhouette) from its layout.</summary>

@@ -48,12 +48,7 @@ public static class UnitPictures
     }
 
     private static int RegisterOne(AssetReference? reference, string id, Func<string, Sprite> draw)
-    {
-        if (!AssetReference.IsValid(reference) || AssetCatalog.Contains(reference!.RuntimeKey)) return 0;
-        var key = reference.RuntimeKey;
-        AssetCatalog.Register<Sprite>(key, () => Cached(key, () => draw(id)), reference.AssetGuid);
-        return 1;
-    }
+        => AssetCatalog.RegisterIfAbsent(reference, () => Cached(reference!.RuntimeKey, () => draw(id)));
 
     private static Sprite Cached(string key, Func<Sprite> draw)
     {

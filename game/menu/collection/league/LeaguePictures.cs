@@ -32,20 +32,13 @@ public static class LeaguePictures
             var light = g.TopLeft.A > 0f ? g.TopLeft : UITheme.TextSecondary;
             var dark = g.BottomLeft.A > 0f ? g.BottomLeft : UITheme.PanelRaised;
             var key = league.LeagueIcon?.RuntimeKey ?? "";
-            registered += RegisterOne(league.LeagueIcon, () => Shield(key, light, dark));
+            registered += AssetCatalog.RegisterIfAbsent<Sprite>(league.LeagueIcon, () => Shield(key, light, dark));
             foreach (var milestone in league.RewardMilestones)
-                if (milestone is not null) registered += RegisterOne(milestone.RewardIcon, () => RewardPicture(milestone.RewardIcon!.RuntimeKey));
+                if (milestone is not null) registered += AssetCatalog.RegisterIfAbsent<Sprite>(milestone.RewardIcon, () => RewardPicture(milestone.RewardIcon!.RuntimeKey));
         }
         registered += UnitPictures.Register(cosmetics);
         registered += PackPictures.Register(packs);
         return registered;
-    }
-
-    private static int RegisterOne(AssetReference? reference, Func<Sprite> draw)
-    {
-        if (!AssetReference.IsValid(reference) || AssetCatalog.Contains(reference!.RuntimeKey)) return 0;
-        AssetCatalog.Register<Sprite>(reference.RuntimeKey, draw, reference.AssetGuid);
-        return 1;
     }
 
     private static Sprite RewardPicture(string key)

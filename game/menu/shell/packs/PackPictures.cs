@@ -30,8 +30,8 @@ public static class PackPictures
         {
             if (pack is null) continue;
             var rarity = pack.Rarity;
-            registered += RegisterOne(pack.Icon, () => Get(rarity, opened: false));
-            registered += RegisterOne(pack.OpenedIcon, () => Get(rarity, opened: true));
+            registered += AssetCatalog.RegisterIfAbsent<Sprite>(pack.Icon, () => Get(rarity, opened: false));
+            registered += AssetCatalog.RegisterIfAbsent<Sprite>(pack.OpenedIcon, () => Get(rarity, opened: true));
         }
         return registered;
     }
@@ -57,13 +57,6 @@ public static class PackPictures
         sprite = new Sprite(name, canvas.Texture, 1f);
         s_drawn[(rarity, opened)] = sprite;
         return sprite;
-    }
-
-    private static int RegisterOne(AssetReference? reference, Func<Sprite> draw)
-    {
-        if (!AssetReference.IsValid(reference) || AssetCatalog.Contains(reference!.RuntimeKey)) return 0;
-        AssetCatalog.Register<Sprite>(reference.RuntimeKey, draw, reference.AssetGuid);
-        return 1;
     }
 
     private static readonly Color Gold = UITheme.Coins;
