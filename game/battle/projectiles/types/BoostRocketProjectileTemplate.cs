@@ -40,6 +40,7 @@ public static class BoostRocketProjectileTemplate
         behavior.PostExplosionSettleDelay = 2f;
         NoseFirstFlight(root);
         root.AddComponent<RocketAiTrigger>();
+        BoostGuide(root);
 
         EngineSounds(root, controller, behavior);
         var shake = Listener<CameraShaker>(root, controller, behavior, ProjectileEventTrigger.OnInteractionTriggered);
@@ -47,4 +48,18 @@ public static class BoostRocketProjectileTemplate
         EngineTrails(root, controller, behavior, 0.25f, ProjectileEventTrigger.OnInteractionTriggered, new Vector3(0f, 0f, -0.7f), 0.42f);
         return root;
     }
+
+    /// <summary>The straight guide ahead of the rocket until it boosts or hits: where the boost would take it.</summary>
+    private static void BoostGuide(GameObject root)
+    {
+        var holder = new GameObject(BoostFlightPreview.RendererObjectName);
+        holder.Transform.SetParent(root.Transform, false);
+        var renderer = holder.AddComponent<BoostLinePreviewRenderer>();
+        renderer.Width = GuideWidth;
+        renderer.LineMaterial = new Material(Color.FromHex("#FFB326").WithAlpha(0.8f), "Boost Guide") { Unlit = true, Transparent = true };
+        root.AddComponent<BoostFlightPreview>().Renderer = renderer;
+    }
+
+    /// <summary>Wide enough to read from the flight camera a few tens of metres behind.</summary>
+    public const float GuideWidth = 0.12f;
 }

@@ -39,6 +39,7 @@ public static class ShrapnelProjectileTemplate
         flight.RollSpeed = 180f;
         root.AddComponent<FreezeBeforeLandingCameraModule>();
         root.AddComponent<ShrapnelAiTrigger>();
+        SpreadGuide(root);
 
         FlightSounds(root, controller, behavior);
         Sound(root, controller, behavior, ProjectileEventTrigger.OnInteractionTriggered, GameAction.Spread);
@@ -53,6 +54,19 @@ public static class ShrapnelProjectileTemplate
         var puff = Burst(smoke.Transform, "Burst Smoke", Color.FromHex("#D9D2C4"), 0.35f, 14);
         Listener<ProjectileVfxHelper>(smoke, controller, behavior, ProjectileEventTrigger.OnInteractionTriggered).ParticleSystems = new[] { puff };
         return root;
+    }
+
+    /// <summary>The fan the fragments would fly in, drawn ahead of the shell until it bursts.</summary>
+    private static void SpreadGuide(GameObject root)
+    {
+        root.AddComponent<SpreadPreviewModule>();
+        var holder = new GameObject(SpreadFlightPreview.RendererObjectName);
+        holder.Transform.SetParent(root.Transform, false);
+        var renderer = holder.AddComponent<SpreadPreviewRenderer>();
+        renderer.EdgeWidth = 0.1f;
+        renderer.CenterWidth = 0.07f;
+        renderer.LineMaterial = new Material(Color.FromHex("#FFE08A").WithAlpha(0.8f), "Spread Guide") { Unlit = true, Transparent = true };
+        root.AddComponent<SpreadFlightPreview>().Renderer = renderer;
     }
 
     private static GameObject BuildFragment()
