@@ -35,6 +35,7 @@ public static class AutoMissileProjectileTemplate
         behavior.ExplosionData = Blast(4.8f, 170f, 45f, 14f, ExplosionVfxType.Large);
         behavior.PostExplosionSettleDelay = 2f;
         NoseFirstFlight(root);
+        root.AddComponent<BallisticPreviewModule>();
         root.AddComponent<AutoMissileAiTrigger>();
 
         EngineSounds(root, controller, behavior);

@@ -33,6 +33,8 @@ public static class BlackHoleProjectileTemplate
         root.AddComponent<BallisticFlightModule>();
         root.AddComponent<BallisticPreviewModule>();
         root.AddComponent<FreezeBeforeLandingCameraModule>();
+        // its own rule never ends its flight: a hole sent off past every castle is stopped once well past the far one
+        root.AddComponent<DistanceTraveledFinalizeModule>();
 
         LaunchSounds(root, controller, behavior);
         Sound(root, controller, behavior, ProjectileEventTrigger.OnHit, GameAction.Blackhole);

@@ -34,6 +34,7 @@ public static class BombProjectileTemplate
         behavior.ExplosionData = Blast(3.2f, 95f, 30f, 10f, ExplosionVfxType.Medium);
         behavior.WarningBlink = blink;
         root.AddComponent<BallisticFlightModule>();
+        root.AddComponent<BallisticPreviewModule>();
         root.AddComponent<FreezeBeforeLandingCameraModule>();
         root.AddComponent<BombAiTrigger>();
 

@@ -54,6 +54,8 @@ public static class BomberProjectileTemplate
         behavior.FloorIndicator = floor.Transform;
         behavior.DropTargetMarker = marker.Transform;
         behavior.ExplosionData = Blast(3f, 90f, 20f, 9f, ExplosionVfxType.Medium);
+        // the aim line is the bomber's level course at the height it cruises at, not an arc
+        root.AddComponent<BomberPreviewModule>().HeightOffset = behavior.CruiseHeight;
         root.AddComponent<ProjectileCameraModule>();
         root.AddComponent<BomberAiTrigger>();
 

@@ -39,6 +39,7 @@ public static class BoostRocketProjectileTemplate
         behavior.ExplosionData = Blast(4.5f, 160f, 40f, 13f, ExplosionVfxType.Large);
         behavior.PostExplosionSettleDelay = 2f;
         NoseFirstFlight(root);
+        root.AddComponent<BallisticPreviewModule>();
         root.AddComponent<RocketAiTrigger>();
         BoostGuide(root);
 

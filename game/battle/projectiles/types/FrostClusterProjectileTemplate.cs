@@ -47,6 +47,7 @@ public static class FrostClusterProjectileTemplate
         behavior.ShardVisualPrefab = CreateShard();
         behavior.WarningBlink = blink;
         root.AddComponent<BallisticFlightModule>();
+        root.AddComponent<BallisticPreviewModule>();
         root.AddComponent<FreezeBeforeLandingCameraModule>();
 
         FlightSounds(root, controller, behavior);

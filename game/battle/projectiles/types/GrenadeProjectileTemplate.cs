@@ -31,6 +31,7 @@ public static class GrenadeProjectileTemplate
         behavior.ExplosionData = Blast(3f, 100f, 28f, 11f, ExplosionVfxType.Medium);
         behavior.PostExplosionSettleDelay = 2.5f;
         root.AddComponent<BallisticFlightModule>();
+        root.AddComponent<BallisticPreviewModule>();
         root.AddComponent<FreezeBeforeLandingCameraModule>();
 
         FlightSounds(root, controller, behavior);

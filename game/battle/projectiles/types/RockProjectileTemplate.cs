@@ -66,6 +66,7 @@ public static class RockProjectileTemplate
         var controller = root.AddComponent<ProjectileController>();
         var behavior = root.AddComponent<SimpleProjectileBehavior>();
         root.AddComponent<BallisticFlightModule>();
+        root.AddComponent<BallisticPreviewModule>();
         root.AddComponent<FreezeBeforeLandingCameraModule>();
 
         var whoosh = root.AddComponent<ProjectileSfxHelper>();

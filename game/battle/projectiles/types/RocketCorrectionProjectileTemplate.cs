@@ -40,6 +40,7 @@ public static class RocketCorrectionProjectileTemplate
         behavior.StrikeExplodes = true;
         behavior.RocketExplosionData = Blast(5f, 170f, 40f, 14f, ExplosionVfxType.Large);
         NoseFirstFlight(root);
+        root.AddComponent<BallisticPreviewModule>();
 
         FlightSounds(root, controller, behavior);
         var smoke = Stream(root.Transform, SmokeName, Flare, rate: 32f, size: 0.6f, new MinMax(0.1f, 0.5f),

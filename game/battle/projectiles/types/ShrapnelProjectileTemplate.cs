@@ -37,6 +37,7 @@ public static class ShrapnelProjectileTemplate
         behavior.ParticleExplosionData = Blast(1.6f, 40f, 0f, 4f, ExplosionVfxType.Small);
         var flight = root.AddComponent<TrajectoryAlignedFlightModule>();
         flight.RollSpeed = 180f;
+        root.AddComponent<BallisticPreviewModule>();
         root.AddComponent<FreezeBeforeLandingCameraModule>();
         root.AddComponent<ShrapnelAiTrigger>();
         SpreadGuide(root);
