@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brackwyn.Battle.HUD;
+using Brackwyn.Helpers;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
@@ -73,6 +74,8 @@ public static class KingTemplate
         var spawn = new GameObject("Damage Text Spawn");
         spawn.Transform.SetParent(root.Transform, false);
         spawn.Transform.LocalPosition = new Vector3(0f, h + 0.4f, 0f);
+        // above the king whichever way he is knocked over: a toppled king's numbers rise over him, not out of the ground beside him
+        spawn.AddComponent<IgnoreParentRotation>();
 
         var king = root.AddComponent<KingController>();
         king.WorldCanvas = worldCanvas;

@@ -100,4 +100,30 @@ public class KingHudTests
         fx.Game.RunFor(0.3f);
         Assert.False(text.IsAlive());
     }
+
+    // catches: the spawn point turning with a king knocked onto his side, so his numbers came out of the ground
+    // beside him (or inside the blocks that felled him) instead of rising over him
+    [Theory]
+    [InlineData(90f, 0f)]
+    [InlineData(-90f, 0f)]
+    [InlineData(0f, 90f)]
+    [InlineData(180f, 0f)]
+    public void A_toppled_kings_damage_numbers_start_above_him(float pitch, float roll)
+    {
+        using var fx = new BattleFixture();
+        var (king, _) = ClassicKing(fx);
+        king.Transform.Position = new Vector3(3f, 1f, -2f);
+        fx.Frames(1);
+        var standing = king.DamageTextSpawnPoint!.Position - king.Transform.Position;
+        Assert.True(standing.Y > 1f);
+
+        king.Transform.Rotation = Angles.Euler(pitch, 0f, roll);
+        king.Transform.Position += new Vector3(0.5f, -0.5f, 0f);
+        fx.Frames(1);
+        king.TakeDamage(12);
+
+        var text = king.WorldCanvas!.GetComponentInChildren<FloatingDamageText>()!;
+        Assert.True(Vector3.Distance(king.Transform.Position + standing, text.Transform.Position) < 0.01f,
+            $"the number starts at {text.Transform.Position}, {text.Transform.Position - king.Transform.Position} from the king");
+    }
 }
