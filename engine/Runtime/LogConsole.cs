@@ -21,8 +21,9 @@ public readonly record struct LogEntry(LogLevel Level, string Message, DateTime 
 /// What is written is made safe by <see cref="LogText.Escape"/>, so a message cannot forge a line or steer the
 /// terminal. A line that comes again and again in a row is written once; the repeats are then folded into one line
 /// with their count, written when a different line comes, when the run ends, and at most once a minute while the
-/// repeats go on. Listeners still get every entry. A log file that cannot be written is reported once on standard
-/// error and to the listeners, and the console goes on without it.
+/// repeats go on. Listeners still get every entry. A log file that cannot be written (a full disk, a folder in its
+/// place) is reported once on standard error and to the listeners; the console goes on without it and every later
+/// line tries the file again, so the log resumes once the disk lets it, saying how many lines it lost.
 /// </remarks>
 public static class LogConsole
 {
@@ -32,7 +33,6 @@ public static class LogConsole
     private static readonly object s_gate = new();
     private static RotatingLogFile? s_file;
     private static string? s_fileFolder;
-    private static bool s_fileFailed;
     private static long s_rotateAtBytes = RotatingLogFile.DefaultRotateAtBytes;
     private static string? s_lastLine;
     private static long s_repeats;
@@ -86,8 +86,10 @@ public static class LogConsole
         };
         var line = context is null ? prefix + message : $"{prefix}{message} (on {context})";
         Exception? fileFailure;
+        bool resumed;
         lock (s_gate)
         {
+            var wasFailing = s_file?.IsFailing == true;
             if (line == s_lastLine)
             {
                 s_repeats++;
@@ -100,9 +102,11 @@ public static class LogConsole
                 fileFailure = Emit(line, entry.TimeUtc) ?? fileFailure;
                 s_lastLine = line;
             }
+            resumed = wasFailing && s_file is { IsFailing: false };
         }
         EntryWritten?.Invoke(entry);
         if (fileFailure is not null) ReportFileFailure(fileFailure);
+        if (resumed) Write(LogLevel.Info, $"[LogConsole] The log file {FileName} is written again.", null);
     }
 
     /// <summary>Writes the count of the repeats not yet written (the run ends).</summary>
@@ -113,9 +117,9 @@ public static class LogConsole
         if (fileFailure is not null) ReportFileFailure(fileFailure);
     }
 
-    // the file is closed for good by now, so this line goes to standard error and the listeners only
+    // the file stays failing while this line is written, so it goes to standard error and the listeners only
     private static void ReportFileFailure(Exception failure)
-        => Write(LogLevel.Error, $"[LogConsole] The log file {FileName} cannot be written ({failure.Message}); the log goes on without it.", null);
+        => Write(LogLevel.Error, $"[LogConsole] The log file {FileName} cannot be written ({failure.Message}); the log goes on without it and tries the file again with every line.", null);
 
     private static Exception? WriteRepeats()
     {
@@ -136,16 +140,12 @@ public static class LogConsole
             try { System.Console.Error.WriteLine(LogText.Escape(line)); }
             catch (IOException) { /* a closed terminal must not take the game down */ }
         }
-        var file = OpenFile(out var failure);
-        if (file is null) return failure;
-        failure = file.Append(timeUtc.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line);
-        if (failure is not null) s_fileFailed = true;
-        return failure;
+        // the file opens with its first line, and a failing one tries again with each
+        return CurrentFile()?.Append(timeUtc.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line);
     }
 
-    private static RotatingLogFile? OpenFile(out Exception? failure)
+    private static RotatingLogFile? CurrentFile()
     {
-        failure = null;
         var folder = Application.PersistentDataPathIfSet;
         if (folder is null) return null;
         if (folder != s_fileFolder)
@@ -153,19 +153,11 @@ public static class LogConsole
             s_file?.Dispose();
             s_file = null;
             s_fileFolder = folder;
-            s_fileFailed = false;
         }
-        if (s_fileFailed) return null;
         if (s_file is null)
         {
             var header = string.Format(CultureInfo.InvariantCulture, "=== engine log, run started {0:yyyy-MM-dd HH:mm:ss} UTC ===", UtcNow());
             s_file = new RotatingLogFile(Path.Combine(folder, FileName), PreviousFileName, header, s_rotateAtBytes);
-            failure = s_file.Open();
-            if (failure is not null)
-            {
-                s_fileFailed = true;
-                return null;
-            }
         }
         return s_file;
     }
@@ -179,7 +171,6 @@ public static class LogConsole
             s_file?.Dispose();
             s_file = null;
             s_fileFolder = null;
-            s_fileFailed = false;
             s_lastLine = null;
             s_repeats = 0;
         }

@@ -4,7 +4,8 @@ using Engine;
 /// <summary>
 /// The tutorial's own trace: every line goes to the console and is appended to "ftue.log" in the persistent-data
 /// folder, so the device keeps the tutorial's history across runs. The file is opened at the first line of a run
-/// (with a header) and kept open; when it cannot be opened the tutorial logs to the console only, with one warning.
+/// (with a header) and kept open; when it cannot be opened or written the tutorial logs to the console only, with one
+/// warning, and every later line tries the file again.
 /// Like every log of the game it stays bounded: past 4 MB it moves to "ftue.1.log" and a new file starts.
 /// </summary>
 /// <remarks>Main thread only. An engine reset closes the file, as a restart of the game would.</remarks>
@@ -32,10 +33,9 @@ public static class FtueLog
         var line = Prefix + " " + message;
         LogConsole.Info(line);
         EnsureWriter();
-        if (_writer is null) return;
-        // one lost line is not worth a word: the next one opens the file again and tries
-        if (!_writer.IsOpen && _writer.Open() is not null) return;
-        _writer.Append(string.Format(CultureInfo.InvariantCulture, "[{0:HH:mm:ss.fff}] {1}", Clock(), line));
+        // a lost line is not worth a word of its own: the file tries again with every line and, once it gets through,
+        // notes how many it lost
+        _writer?.Append(string.Format(CultureInfo.InvariantCulture, "[{0:HH:mm:ss.fff}] {1}", Clock(), line));
     }
 
     private static void EnsureWriter()
@@ -43,28 +43,21 @@ public static class FtueLog
         if (_writer is not null || _initTried) return;
         _initTried = true;
         Exception? failure;
-        RotatingLogFile? file = null;
         try
         {
             var path = Path.Combine(Application.PersistentDataPath, FileName);
             var header = string.Format(CultureInfo.InvariantCulture, "=== FTUE log started {0:yyyy-MM-dd HH:mm:ss} ===", Clock());
-            file = new RotatingLogFile(path, PreviousFileName, header);
+            var file = new RotatingLogFile(path, PreviousFileName, header);
+            // kept when it cannot be opened yet: every line tries it again
+            _writer = file;
             failure = file.Open();
-            if (failure is null)
-            {
-                _writer = file;
-                LogConsole.Info(Prefix + " file log → " + path);
-            }
+            if (failure is null) LogConsole.Info(Prefix + " file log → " + path);
         }
         catch (Exception ex)
         {
             failure = ex;
         }
-        if (failure is not null)
-        {
-            file?.Dispose();
-            LogConsole.Warning(Prefix + " could not open file log: " + failure.Message);
-        }
+        if (failure is not null) LogConsole.Warning(Prefix + " could not open file log: " + failure.Message);
     }
 
     private static void Reset()

@@ -6,7 +6,8 @@ using Engine;
 /// "FlowTrace.log" in the persistent-data folder, so the course of a run can be read afterwards. The file is opened at
 /// the first traced step of a run and each run's part starts with a header line. Past <see cref="MaxFileBytes"/>
 /// the file is moved to "FlowTrace.1.log" (replacing the older one) and a new file starts with the run's header again,
-/// so the trace never grows without bound (the rule of every rotating log, <see cref="RotatingLogFile"/>). Main thread only.
+/// so the trace never grows without bound (the rule of every rotating log, <see cref="RotatingLogFile"/>). A file that
+/// cannot be written is reported once, and every later step tries it again. Main thread only.
 /// </summary>
 public static class FlowLogger
 {
@@ -74,8 +75,12 @@ public static class FlowLogger
 
     private static void Append(string text)
     {
-        // a full disk or a vanished folder must not stop the game; the trace goes on on the console
-        if (_file?.Append(text) is { } failure) LogConsole.Error("[FLOW] Trace file write failed: " + failure.Message);
+        // a full disk or a vanished folder must not stop the game: the trace goes on on the console, and every step
+        // tries the file again, so it resumes once the disk lets it
+        if (_file is not { } file) return;
+        var wasFailing = file.IsFailing;
+        if (file.Append(text) is { } failure) LogConsole.Error("[FLOW] Trace file write failed: " + failure.Message);
+        else if (wasFailing && !file.IsFailing) LogConsole.Info("[FLOW] " + FileName + " is written again.");
     }
 
     private static void Close() => _file?.Dispose();

@@ -65,9 +65,10 @@ public class FtueLogTests
         finally { Directory.Delete(folder, recursive: true); }
     }
 
-    // catches: a file that cannot be opened stopping the tutorial, warning on every line, or losing the console copy
+    // catches: a file that cannot be opened stopping the tutorial, warning on every line, losing the console copy, or
+    // never being tried again once the way is clear
     [Fact]
-    public void Without_a_file_the_lines_go_to_the_console_with_one_warning()
+    public void Without_a_file_the_lines_go_to_the_console_with_one_warning_and_the_file_resumes_once_it_can()
     {
         using var game = HeadlessGame.Start();
         Directory.CreateDirectory(LogPath(game.DataPath)); // a folder where the file should be
@@ -79,5 +80,13 @@ public class FtueLogTests
         var warning = Assert.Single(console.Of(LogLevel.Warning));
         Assert.StartsWith("[FTUE] could not open file log: ", warning.Message);
         Assert.Equal(new[] { "[FTUE] a", "[FTUE] b" }, console.Of(LogLevel.Info).Select(e => e.Message));
+
+        Directory.Delete(LogPath(game.DataPath));
+        FtueLog.Info("c");
+        var lines = File.ReadAllLines(LogPath(game.DataPath));
+        Assert.StartsWith("=== FTUE log started ", lines[0]);
+        Assert.Equal("(2 entries could not be written to ftue.log before this one)", lines[1]);
+        Assert.EndsWith("[FTUE] c", lines[2]);
+        Assert.Single(console.Of(LogLevel.Warning));
     }
 }

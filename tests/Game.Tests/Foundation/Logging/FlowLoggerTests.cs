@@ -100,7 +100,7 @@ public class FlowLoggerTests
     }
 
     [Fact]
-    public void A_trace_file_that_cannot_be_opened_leaves_the_trace_on_the_console()
+    public void A_trace_file_that_cannot_be_opened_leaves_the_trace_on_the_console_and_resumes_once_it_can()
     {
         using var game = HeadlessGame.Start();
         Directory.CreateDirectory(TracePath(game)); // a folder where the file should be
@@ -109,6 +109,15 @@ public class FlowLoggerTests
         FlowLogger.Log("again");
         Assert.Single(capture.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("[FLOW] Failed to init file logger: "));
         Assert.Equal(2, capture.Entries.Count(e => e.Level == LogLevel.Info && e.Message.Contains("[FLOW] [")));
+
+        Directory.Delete(TracePath(game));
+        FlowLogger.Log("back");
+        Assert.Single(capture.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(capture.Entries, e => e.Message == "[FLOW] FlowTrace.log is written again.");
+        var lines = File.ReadAllLines(TracePath(game));
+        Assert.StartsWith("=== FlowLogger session started ", lines[0]);
+        Assert.Equal("(2 entries could not be written to FlowTrace.log before this one)", lines[1]);
+        Assert.EndsWith("] back", lines[2]);
     }
 
     [Fact]
