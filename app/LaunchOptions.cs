@@ -96,7 +96,7 @@ public sealed class LaunchOptions
                 case "--frames": o.Frames = WholeNumber(flag, Next(), 1, MaxFrames, "a number of frames"); break;
                 case "--screenshot": o.ScreenshotPath = ScreenshotFile(Next()); break;
                 case "--headless": o.Headless = true; break;
-                case "--data": o.DataPath = UsablePath(flag, Next()); break;
+                case "--data": o.DataPath = DataFolder(Next()); break;
                 case "--arena": o.Arena = Next(); break;
                 case "--castle": o.Castle = Next(); break;
                 case "--shadows":
@@ -250,6 +250,38 @@ public sealed class LaunchOptions
         var path = UsablePath("--screenshot", text);
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ArgumentException($"--screenshot writes a PNG: give a path ending in .png, not '{text}'.");
         if (Directory.Exists(path)) throw new ArgumentException($"--screenshot '{text}' is a folder; give the path of a .png file.");
+        return path;
+    }
+
+    /// <summary>The longest name of one file or folder the file systems the game runs on take, in bytes.</summary>
+    public const int MaxNameBytes = 255;
+
+    /// <summary>The longest whole path those systems take, in bytes.</summary>
+    public const int MaxPathBytes = 4095;
+
+    /// <summary>
+    /// The data folder as an absolute path that can be a folder: no control characters (they would end up in a folder's
+    /// name), no name longer than the file system takes, and no file where the folder or one of the folders above it
+    /// would be. Nothing is made or written here.
+    /// </summary>
+    private static string DataFolder(string text)
+    {
+        const string flag = "--data";
+        var path = UsablePath(flag, text);
+        if (text.Any(char.IsControl)) throw new ArgumentException($"{flag}: the path holds a control character; give a plain path.");
+        if (System.Text.Encoding.UTF8.GetByteCount(path) > MaxPathBytes)
+            throw new ArgumentException($"{flag}: the path is longer than the file system allows ({MaxPathBytes} bytes).");
+        foreach (var name in path.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
+            if (System.Text.Encoding.UTF8.GetByteCount(name) > MaxNameBytes)
+                throw new ArgumentException($"{flag}: the name '{name[..24]}...' is longer than the file system allows ({MaxNameBytes} bytes).");
+        for (var at = path; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (Directory.Exists(at)) break;
+            if (File.Exists(at))
+                throw new ArgumentException(at == path
+                    ? $"{flag}: '{text}' is a file, not a folder; give the path of a folder for the saves and logs."
+                    : $"{flag}: '{text}' cannot be a folder: '{at}' is a file.");
+        }
         return path;
     }
 

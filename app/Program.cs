@@ -60,6 +60,13 @@ public static class Program
             return 0;
         }
 
+        RegisterScenes();
+        if (RefuseUnknownNames(options) is { } refusal)
+        {
+            Console.Error.WriteLine(refusal);
+            return 2;
+        }
+
         if (options.Shadows is { } shadows) QualitySettings.Shadows = shadows;
         if (options.RenderScale is { } renderScale) QualitySettings.RenderScale = renderScale;
 
@@ -103,52 +110,7 @@ public static class Program
 
             var saveFailure = Ferrowind.Saves.SaveFailureNotice.Install();
             Ferrowind.Saves.SaveRecoveryNotice.Install(saveFailure);
-            PlaceholderScene.Register();
-            UiGalleryScene.Register();
-            SoundGalleryScene.Register();
-            Brackwyn.Scenes.PhysicsSandboxScene.Register();
-            Brackwyn.Scenes.ArenaScenes.Register();
-            Brackwyn.Scenes.TestBattleScene.Register();
-            Brackwyn.Scenes.BattleTurnsScene.Register();
-            Brackwyn.Scenes.HapticsSampleScene.Register();
-            Brackwyn.Scenes.MatchViewsScene.Register();
-            Brackwyn.Scenes.CastlesMenuScene.Register();
-            Brackwyn.Scenes.BootstrapScene.Register();
-            Brackwyn.Scenes.CollectionMenuScene.Register();
-            Brackwyn.Scenes.LeagueMenuScene.Register();
-            Brackwyn.Scenes.ShopMenuScene.Register();
-            Brackwyn.Scenes.BattleScene.Register();
-            Brackwyn.Scenes.CastleStabilityScene.Register();
-            Brackwyn.Scenes.SpawnPointScene.Register();
-            Brackwyn.Scenes.BattleCheatsScene.Register();
-            Brackwyn.Scenes.PacksMenuScene.Register();
-            Brackwyn.Scenes.MenuScene.Register();
-            Brackwyn.Scenes.TutorialSpotlightScene.Register();
-            // the game starts where a player's start does: the boot screen and the start-up flow
             var scene = options.Scene ?? Brackwyn.Core.GameConstants.BOOTSTRAP_SCENE;
-            if (!SceneManager.IsRegistered(scene))
-            {
-                Console.Error.WriteLine($"Unknown scene '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredScenes.Order())}");
-                EngineRuntime.Shutdown();
-                return 2;
-            }
-            if (options.UntilFirstFrameOf is { } until && !SceneManager.IsRegistered(until))
-            {
-                Console.Error.WriteLine($"Unknown scene '{until}'. Scenes: {string.Join(", ", SceneManager.RegisteredScenes.Order())}");
-                EngineRuntime.Shutdown();
-                return 2;
-            }
-            if (options.Arena is not null || options.Castle is not null)
-            {
-                var wrong = Brackwyn.Scenes.TestBattleScene.Choose(options.Arena, options.Castle,
-                    Brackwyn.Core.ConfigAsset.Load<Brackwyn.Configs.CastleProgressionConfigSO>());
-                if (wrong is not null)
-                {
-                    Console.Error.WriteLine(wrong);
-                    EngineRuntime.Shutdown();
-                    return 2;
-                }
-            }
             // the developers' console (backquote) over every scene, with the cheat panel once the first scene is up
             Engine.Services.DebugConsole.DebugConsole.Install();
             Brackwyn.Debug.CheatOptions.RegisterAfterFirstSceneLoad();
@@ -187,5 +149,45 @@ public static class Program
             try { EngineRuntime.Shutdown(); } catch { /* already failing */ }
             return 1;
         }
+    }
+
+    /// <summary>Every scene the executable can open; registering touches neither the data folder nor the log.</summary>
+    private static void RegisterScenes()
+    {
+        PlaceholderScene.Register();
+        UiGalleryScene.Register();
+        SoundGalleryScene.Register();
+        Brackwyn.Scenes.PhysicsSandboxScene.Register();
+        Brackwyn.Scenes.ArenaScenes.Register();
+        Brackwyn.Scenes.TestBattleScene.Register();
+        Brackwyn.Scenes.BattleTurnsScene.Register();
+        Brackwyn.Scenes.HapticsSampleScene.Register();
+        Brackwyn.Scenes.MatchViewsScene.Register();
+        Brackwyn.Scenes.CastlesMenuScene.Register();
+        Brackwyn.Scenes.BootstrapScene.Register();
+        Brackwyn.Scenes.CollectionMenuScene.Register();
+        Brackwyn.Scenes.LeagueMenuScene.Register();
+        Brackwyn.Scenes.ShopMenuScene.Register();
+        Brackwyn.Scenes.BattleScene.Register();
+        Brackwyn.Scenes.CastleStabilityScene.Register();
+        Brackwyn.Scenes.SpawnPointScene.Register();
+        Brackwyn.Scenes.BattleCheatsScene.Register();
+        Brackwyn.Scenes.PacksMenuScene.Register();
+        Brackwyn.Scenes.MenuScene.Register();
+        Brackwyn.Scenes.TutorialSpotlightScene.Register();
+    }
+
+    /// <summary>
+    /// Why the named scenes, arena or castle cannot be opened (null when they can): checked before the window opens,
+    /// the data folder is locked or the log is opened, so a mistyped name leaves nothing behind.
+    /// </summary>
+    private static string? RefuseUnknownNames(LaunchOptions options)
+    {
+        var scenes = string.Join(", ", SceneManager.RegisteredScenes.Order());
+        foreach (var name in new[] { options.Scene, options.UntilFirstFrameOf })
+            if (name is not null && !SceneManager.IsRegistered(name)) return $"Unknown scene '{name}'. Scenes: {scenes}";
+        if (options.Arena is null && options.Castle is null) return null;
+        return Brackwyn.Scenes.TestBattleScene.Choose(options.Arena, options.Castle,
+            Brackwyn.Core.ConfigAsset.Load<Brackwyn.Configs.CastleProgressionConfigSO>());
     }
 }

@@ -6,6 +6,9 @@ namespace Brackwyn.Tests.App;
 
 public class LaunchOptionsTests
 {
+    // one byte past the longest name a folder may have
+    private const string LongName = "xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx";
+
     [Theory]
     // numbers too large for a frame counter used to end in an unhandled OverflowException
     [InlineData(new[] { "--frames", "99999999999" }, "--frames takes a number of frames, a whole number from 1 to 1000000000, not '99999999999'.")]
@@ -34,6 +37,13 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--screenshot", "", "--frames", "5" }, "--screenshot needs a path, not an empty text.")]
     [InlineData(new[] { "--data", " " }, "--data needs a path, not an empty text.")]
     [InlineData(new[] { "--data", "saves\0x" }, "--data: the path holds a NUL character.")]
+    // a control character used to make a folder named with it; a file, or a name too long, ended in a stack trace and code 1
+    [InlineData(new[] { "--data", "saves\u0001x" }, "--data: the path holds a control character; give a plain path.")]
+    [InlineData(new[] { "--data", "saves\nnext" }, "--data: the path holds a control character; give a plain path.")]
+    [InlineData(new[] { "--data", "/dev/null" }, "--data: '/dev/null' is a file, not a folder; give the path of a folder for the saves and logs.")]
+    [InlineData(new[] { "--data", "/etc/passwd" }, "--data: '/etc/passwd' is a file, not a folder;")]
+    [InlineData(new[] { "--data", "/dev/null/saves" }, "--data: '/dev/null/saves' cannot be a folder: '/dev/null' is a file.")]
+    [InlineData(new[] { "--data", "/tmp/" + LongName + "/saves" }, "--data: the name 'xxxxxxxxxxxxxxxxxxxxxxxx...' is longer than the file system allows (255 bytes).")]
     [InlineData(new[] { "--drag", "0.5,0.3:0.5,1.2@3" }, "--drag points are X,Y with each from 0 to 1 (a fraction of the window from its bottom left), not '0.5,1.2'.")]
     [InlineData(new[] { "--drag", "NaN,0:1,1@3" }, "not 'NaN,0'")]
     [InlineData(new[] { "--drag", "0.5,0.3@3" }, "--drag takes X,Y:X,Y@FRAME, for example 0.5,0.3:0.5,0.2@30, not '0.5,0.3@3'.")]
@@ -131,6 +141,31 @@ public class LaunchOptionsTests
             Assert.Equal($"--screenshot '{folderNamedLikeAPicture}' is a folder; give the path of a .png file.", notAFile.Message);
         }
         finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    // catches: a mistyped name found only after the data folder was locked and the log opened in it
+    [Theory]
+    [InlineData(new[] { "--scene", "MainMen" }, "Unknown scene 'MainMen'. Scenes: ")]
+    [InlineData(new[] { "--until-first-frame", "Battel" }, "Unknown scene 'Battel'. Scenes: ")]
+    [InlineData(new[] { "--scene", "test-battle", "--arena", "ArenaMoon" }, "Unknown arena 'ArenaMoon'. Arenas: ")]
+    [InlineData(new[] { "--scene", "test-battle", "--castle", "castle_nowhere" }, "Unknown castle 'castle_nowhere'. Castles: ")]
+    [InlineData(new[] { "--data", "/dev/null" }, "--data: '/dev/null' is a file, not a folder;")]
+    public void A_bad_name_or_data_folder_is_refused_with_code_2_before_anything_is_written(string[] args, string message)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "brackwyn-refused-" + Guid.NewGuid().ToString("N"));
+        var stderr = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(stderr);
+        int code;
+        try
+        {
+            code = Program.Main(args.Contains("--data") ? args.Append("--headless").Append("--frames").Append("1").ToArray()
+                : args.Concat(new[] { "--data", folder, "--headless", "--frames", "1" }).ToArray());
+        }
+        finally { Console.SetError(previous); }
+        Assert.Equal(2, code);
+        Assert.StartsWith(message, stderr.ToString());
+        Assert.False(Directory.Exists(folder)); // no lock, no log, no folder
     }
 
     [Theory]
