@@ -25,12 +25,16 @@ public readonly record struct ConfigValue(string StringValue, ValueSource Source
 /// <summary>
 /// Stand-in for the remote-configuration client. There is no network here: a fetch answers at once from the defaults
 /// the game sets and, when present, the override file "remote_config.json" in the persistent-data folder (a JSON
-/// object; text members are taken as they are, any other member as its JSON text). Knobs fail the next fetch, delay
+/// object of at most <see cref="MaxOverrideBytes"/>; text members are taken as they are, any other member as its JSON
+/// text). The log names the keys fetched and their sizes, never a value. Knobs fail the next fetch, delay
 /// it (past the fetch time-out it fails as a time-out would) or set remote values directly.
 /// </summary>
 public static class RemoteConfigClient
 {
     public const string OverrideFileName = "remote_config.json";
+
+    /// <summary>The largest override file read, far above any settings document (a few kilobytes).</summary>
+    public const long MaxOverrideBytes = 256 * 1024;
 
     private static readonly Dictionary<string, string> s_defaults = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string> s_fetched = new(StringComparer.Ordinal);
@@ -90,7 +94,9 @@ public static class RemoteConfigClient
         var changed = s_fetched.Count != s_active.Count || s_fetched.Any(kv => !s_active.TryGetValue(kv.Key, out var old) || old != kv.Value);
         s_active.Clear();
         foreach (var (k, v) in s_fetched) s_active[k] = v;
-        LogConsole.Info($"[RemoteConfig] Fetched {s_active.Count} value(s) {(s_active.Count == 0 ? "(offline: defaults apply)" : "from the local override")}");
+        LogConsole.Info(s_active.Count == 0
+            ? "[RemoteConfig] Fetched 0 value(s) (offline: defaults apply)"
+            : $"[RemoteConfig] Fetched {s_active.Count} value(s) from the local override: {ConfigSummary.Keys(s_active)}");
         return changed;
     }
 
@@ -104,15 +110,18 @@ public static class RemoteConfigClient
     private static void ReadOverrideFile(Dictionary<string, string> into)
     {
         string path;
-        try
+        try { path = Path.Combine(Application.PersistentDataPath, OverrideFileName); }
+        catch (Exception ex) when (DataFile.IsDiskFailure(ex)) { return; }
+        // bounded before it is read: a document of any size would be read, parsed and kept whole
+        var bytes = DataFile.TryRead(path, MaxOverrideBytes, out var problem);
+        if (bytes is null)
         {
-            path = Path.Combine(Application.PersistentDataPath, OverrideFileName);
-            if (!File.Exists(path)) return;
+            if (problem is not null) LogConsole.Error($"[RemoteConfig] {OverrideFileName} could not be read ({problem}); it is ignored.");
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 LogConsole.Error($"[RemoteConfig] {OverrideFileName} is not a JSON object; it is ignored.");

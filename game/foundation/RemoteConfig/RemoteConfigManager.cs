@@ -48,7 +48,8 @@ public sealed class RemoteConfigManager : SceneSingleton<RemoteConfigManager>
             await RemoteConfigClient.FetchAndActivateAsync();
             _json = RemoteConfigClient.GetValue(RemoteConfigKey).StringValue ?? "";
             LogConsole.Info("RemoteConfigManager initialized");
-            if (!string.IsNullOrEmpty(_json)) LogConsole.Info(_json);
+            // what the document holds is no business of the log: a value may be a token, or megabytes of text
+            if (!string.IsNullOrEmpty(_json)) LogConsole.Info($"[RemoteConfig] {RemoteConfigKey}: {ConfigSummary.Document(_json)}");
         }
         catch (Exception ex)
         {

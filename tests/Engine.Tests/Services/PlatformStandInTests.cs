@@ -142,6 +142,40 @@ public class PlatformStandInTests
         Assert.True(RemoteConfigClient.FetchAndActivateAsync().IsFaulted);
     }
 
+    public static TheoryData<string, Func<string>, int, string[]> OverrideFiles => new()
+    {
+        // what the file holds, the errors it gives, and the keys that are active after the fetch
+        { "not JSON", () => "{ not json", 1, Array.Empty<string>() },
+        { "an array", () => "[1, 2]", 1, Array.Empty<string>() },
+        { "empty", () => "", 1, Array.Empty<string>() },
+        // a 20 MB value was read whole and written to the log in one line
+        { "one byte too large", () => "{\"doc\": \"" + new string('v', (int)RemoteConfigClient.MaxOverrideBytes - 10) + "\"}", 1, Array.Empty<string>() },
+        { "at the limit", () => "{\"doc\": \"" + new string('v', (int)RemoteConfigClient.MaxOverrideBytes - 11) + "\"}", 0, new[] { "doc" } },
+        { "a token", () => "{\"apiToken\": \"sk-live-5ecret\", \"doc\": {\"key\": \"sk-live-5ecret\"}}", 0, new[] { "apiToken", "doc" } },
+    };
+
+    // catches: an override file of any size read whole, a broken one breaking the fetch, or a value (a token, a
+    // document of megabytes) written to the log
+    [Theory]
+    [MemberData(nameof(OverrideFiles), DisableDiscoveryEnumeration = true)]
+    public async Task An_override_file_is_bounded_and_the_log_names_its_keys_and_sizes_never_its_values(string what, Func<string> text, int errors, string[] active)
+    {
+        using var game = HeadlessGame.Start();
+        var content = text();
+        File.WriteAllText(Path.Combine(game.DataPath, RemoteConfigClient.OverrideFileName), content);
+        using var log = new LogCapture(LogLevel.Info);
+
+        await RemoteConfigClient.FetchAndActivateAsync();
+
+        Assert.Equal(errors, log.Of(LogLevel.Error).Count());
+        foreach (var key in active) Assert.Equal(ValueSource.RemoteValue, RemoteConfigClient.GetValue(key).Source);
+        if (active.Length == 0) Assert.Equal(ValueSource.StaticValue, RemoteConfigClient.GetValue("doc").Source);
+        Assert.All(log.Messages, m => Assert.True(m.Length < 400, $"{what}: a line of {m.Length} characters"));
+        Assert.DoesNotContain(log.Messages, m => m.Contains("sk-live", StringComparison.Ordinal) || m.Contains("vvvv", StringComparison.Ordinal));
+        if (active.Length > 0)
+            Assert.Contains(log.Messages, m => m.StartsWith("[RemoteConfig] Fetched", StringComparison.Ordinal) && active.All(k => m.Contains(k + " (", StringComparison.Ordinal)));
+    }
+
     // catches: a delayed fetch that outlives its time-out instead of failing like one
     [Fact]
     public void A_fetch_slower_than_its_time_out_fails()

@@ -56,7 +56,9 @@ public class RemoteConfigManagerTests
         var lines = log.Messages.ToList();
         var initialized = lines.IndexOf("RemoteConfigManager initialized");
         Assert.True(initialized >= 0);
-        Assert.Contains("minLeagueIndexForAds", lines[initialized + 1]);
+        // the document's members and sizes, not what they hold (a value can be a token, or megabytes of text)
+        Assert.Equal("[RemoteConfig] RemoteConfigData: 59 characters: adsConfig (17 characters), minLeagueIndexForAds (1 character)", lines[initialized + 1]);
+        Assert.DoesNotContain(log.Messages, m => m.Contains("graceTime", StringComparison.Ordinal));
     }
 
     // catches: an empty document losing the defaults of its members
