@@ -176,6 +176,7 @@ public static class Physics
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         ArgumentNullException.ThrowIfNull(results);
+        KeepBuffer(results);
         return PhysicsWorld.Instance.RaycastAll(origin, direction, maxDistance, layerMask, triggers, results, null);
     }
 
@@ -219,7 +220,21 @@ public static class Physics
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         ArgumentNullException.ThrowIfNull(results);
+        KeepBuffer(results);
         return PhysicsWorld.Instance.OverlapSphere(position, radius, layerMask, triggers, results, null);
+    }
+
+    // The buffers handed to the non-allocating queries, without keeping them alive. Callers keep them in static fields
+    // and seldom clear what they read, so each would hold the colliders of its last query, and through them a whole
+    // scene of blocks, castles and kings, for the rest of the run (a few battles' worth, over a long session).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Array, object> s_queryBuffers = new();
+
+    private static void KeepBuffer(Array results) => s_queryBuffers.TryAdd(results, s_collides);
+
+    /// <summary>Empties every buffer a query wrote into (a scene was unloaded: nothing found in it may stay reachable).</summary>
+    internal static void ReleaseQueryBuffers()
+    {
+        foreach (var (buffer, _) in s_queryBuffers) Array.Clear(buffer);
     }
 
     // ---- stepping -----------------------------------------------------------------------------------

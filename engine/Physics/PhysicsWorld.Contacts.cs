@@ -220,6 +220,9 @@ internal sealed partial class PhysicsWorld
         pair.B.Pairs?.Remove(pair);
         RemoveWork(pair);
         pair.Arbiter = null;
+        // nothing reads the colliders of a removed pair, and until the next step recycles it (in a menu, none may come
+        // for a while) they would keep the scene they belong to alive
+        pair.A = pair.B = null!;
         _retiredPairs.Add(pair);
     }
 

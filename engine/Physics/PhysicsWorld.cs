@@ -148,7 +148,11 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     internal void ReleaseSpareCapacity()
     {
-        if (!_disposed) Native.Trim();
+        if (_disposed || _stepping) return;
+        // what the scene's objects left pending would keep them until the next step, and a menu may run none for a while
+        EnsureSynced();
+        RecyclePairs();
+        Native.Trim();
     }
 
     // ---- counts (diagnostics) -------------------------------------------------------------------------

@@ -12,6 +12,7 @@ internal static class RenderWorld
     private static IDisposable? s_cull, s_end;
     private static readonly Dictionary<Camera, List<Renderer>> s_visible = new(ReferenceEqualityComparer.Instance);
     private static readonly List<Renderer> s_changed = new();
+    private static readonly List<Camera> s_gone = new();
     private static readonly List<Behaviour> s_behaviours = new();
     private static int s_frame;
 
@@ -34,10 +35,12 @@ internal static class RenderWorld
         var renderers = Renderer.Active;
         var cameras = Camera.AllCameras;
         foreach (var list in s_visible.Values) list.Clear();
-        // forget cameras that are gone
-        if (s_visible.Count > cameras.Count)
-            foreach (var key in s_visible.Keys.ToArray())
-                if (!cameras.Contains(key)) s_visible.Remove(key);
+        // forget cameras that are gone, also when as many new ones came: a scene's camera kept here keeps the whole
+        // scene it saw alive
+        foreach (var key in s_visible.Keys)
+            if (!cameras.Contains(key)) s_gone.Add(key);
+        foreach (var key in s_gone) s_visible.Remove(key);
+        s_gone.Clear();
 
         Span<Vector4> planes = stackalloc Vector4[6];
         foreach (var r in renderers) r._seenFrame = 0;

@@ -133,6 +133,7 @@ public static class SceneManager
         scene.IsLoaded = false;
         if (s_active == scene) s_active = s_loaded.Count > 0 ? s_loaded[^1] : null;
         Physics.PhysicsWorld.Current?.ReleaseSpareCapacity();
+        Physics.Physics.ReleaseQueryBuffers();
         SceneUnloaded?.Invoke(scene);
     }
 

@@ -56,6 +56,9 @@ public sealed partial class MatchDriver
     private const double MenuSeconds = 60;
     private const float AverageQuality = 0.5f;
 
+    /// <summary>Raised with each match's battlefield once the battle reaches its first aim (a check can follow what the match leaves).</summary>
+    public event Action<EnvironmentContext>? BattleReached;
+
     private readonly HeadlessGame _game;
     private readonly Random _random;
     private readonly ScriptedAim _aim;
@@ -130,6 +133,7 @@ public sealed partial class MatchDriver
 
         var scene = SceneContainer.FindFirst() ?? throw new MatchStalledException("the battle has no scene container");
         var battlefield = scene.Resolve<EnvironmentContext>();
+        BattleReached?.Invoke(battlefield);
         var match = scene.Resolve<MatchManager>();
         var spotting = scene.Resolve<KingSpottingService>();
         var playerBlocks = Standing(battlefield.PlayerCastle);

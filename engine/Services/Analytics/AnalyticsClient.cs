@@ -12,7 +12,7 @@ namespace Engine.Services.Analytics;
 public abstract class AnalyticsClient
 {
     /// <summary>Newest calls kept in <see cref="Records"/>; older ones are dropped.</summary>
-    public const int MaxRecords = 2048;
+    public const int MaxRecords = 256;
 
     private readonly object _gate = new();
     private readonly Queue<AnalyticsRecord> _records = new();

@@ -32,9 +32,17 @@ public class MatchDriverTests
         var played = new List<MatchRecord> { driver.PlayMatch(), driver.PlayMatch() };
         game.RunFor(5f);
         var afterTwoMatches = EngineCounts.Now();
+        var third = new List<WeakReference>();
+        driver.BattleReached += battlefield => third.Add(new WeakReference(battlefield));
         played.Add(driver.PlayMatch());
         game.RunFor(5f);
         var afterThree = EngineCounts.Now();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        // nothing may keep a battle that is over reachable (a camera remembered by the culling, the last colliders
+        // a query found, contact pairs waiting to be reused): each one kept was a whole battle's memory
+        Assert.False(Assert.Single(third).IsAlive, "the third battle is still reachable from the menu");
         var quitter = new MatchDriver(game, random) { PinnedLeague = 0, SurrenderChance = 1f };
         var surrendered = quitter.PlayMatch();
 
