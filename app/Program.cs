@@ -99,6 +99,8 @@ public static class Program
             if (options.DataPath is not null) Application.SetPersistentDataPath(options.DataPath);
             if (instanceLock.Status == DataFolderLockStatus.Unavailable)
                 LogConsole.Warning($"[App] The data folder could not be locked ({instanceLock.Problem}); a second copy would not be stopped.");
+            if (instanceLock.SetAside is { } aside)
+                LogConsole.Warning($"[App] A folder stood where the lock file {DataFolderLock.FileName} goes; it was moved to {Path.GetFileName(aside)} and the lock taken.");
             Application.TargetFrameRate = 60;
             if (options.Headless) Screen.SetSize(options.Width, options.Height);
             if (options.PhysicsThreads is { } threads) Engine.Physics.Physics.WorkerThreads = threads;

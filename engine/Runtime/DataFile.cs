@@ -66,6 +66,37 @@ public static class DataFile
         }
     }
 
+    /// <summary>
+    /// Moves what stands at <paramref name="path"/> (a damaged file, or a folder where a file belongs) aside to
+    /// "name.damaged-TIME.ext" in the same folder, so its contents are kept and the name is free; the new path, or null
+    /// when it could not be moved (nothing is there any more, or the disk refused).
+    /// </summary>
+    public static string? SetAside(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(path)}.damaged-{stamp}{Path.GetExtension(path)}");
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(path)}.damaged-{stamp}-{n}{Path.GetExtension(path)}");
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            return aside;
+        }
+        catch (Exception ex) when (IsDiskFailure(ex))
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Whether the file at <paramref name="path"/> is longer than <paramref name="maxBytes"/> (false when it cannot be told).</summary>
+    public static bool IsLargerThan(string path, long maxBytes)
+    {
+        try { return new FileInfo(path).Length > maxBytes; }
+        catch (Exception ex) when (IsDiskFailure(ex)) { return false; }
+    }
+
     public static bool IsDiskFailure(Exception ex)
         => ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 

@@ -25,12 +25,13 @@ public sealed class DataFolderLock : IDisposable
 
     private FileStream? _stream;
 
-    private DataFolderLock(DataFolderLockStatus status, string path, FileStream? stream, string? problem)
+    private DataFolderLock(DataFolderLockStatus status, string path, FileStream? stream, string? problem, string? setAside = null)
     {
         Status = status;
         Path = path;
         _stream = stream;
         Problem = problem;
+        SetAside = setAside;
     }
 
     public DataFolderLockStatus Status { get; }
@@ -41,17 +42,24 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Why the lock is not held, when it is not.</summary>
     public string? Problem { get; }
 
+    /// <summary>Where something that stood in the lock file's place (a folder) was moved before the lock was taken.</summary>
+    public string? SetAside { get; }
+
     /// <summary>Takes the lock on <paramref name="folder"/> (created when missing); never throws for a disk failure.</summary>
     public static DataFolderLock Acquire(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         var path = System.IO.Path.Combine(System.IO.Path.GetFullPath(folder), FileName);
+        string? setAside = null;
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            // a folder by the lock's name cannot be opened, and would let every copy start: it goes aside (kept, as
+            // a damaged file is), and a second copy that finds it gone takes the lock file the first one made
+            if (Directory.Exists(path)) setAside = DataFile.SetAside(path);
             // FileShare.None is an exclusive lock the system holds on this open file until it is closed
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return new DataFolderLock(DataFolderLockStatus.Acquired, path, stream, null);
+            return new DataFolderLock(DataFolderLockStatus.Acquired, path, stream, null, setAside);
         }
         catch (IOException ex) when (Array.IndexOf(s_heldErrors, ex.HResult) >= 0)
         {

@@ -28,12 +28,16 @@ public static class LocalNotificationCenter
     public const int MaxTitleLength = 120;
     public const int MaxTextLength = 500;
 
+    /// <summary>The largest file read back: what the bounds above can fill, with room to spare.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
     private static readonly List<LocalNotification> s_scheduled = new();
     private static readonly List<LocalNotification> s_delivered = new();
     private static NotificationChannel? s_channel;
     private static IDisposable? s_system;
     private static int s_failuresToCome;
     private static bool s_loaded;
+    private static bool s_saveFailing;
 
     static LocalNotificationCenter()
     {
@@ -242,40 +246,67 @@ public static class LocalNotificationCenter
             LogConsole.Error("[Notifications] The data folder cannot be used: " + ex.Message);
             return;
         }
-        if (!File.Exists(path)) return;
-        try
+        string? damage = null;
+        if (Directory.Exists(path)) damage = "it is a folder";
+        else
         {
-            var saved = JsonSerializer.Deserialize<Saved>(File.ReadAllText(path), s_json);
-            foreach (var n in saved?.Scheduled ?? new())
-                if (n is not null && s_scheduled.Count < MaxScheduled)
-                    s_scheduled.Add(n with { Title = Bound(n.Title, MaxTitleLength), Text = Bound(n.Text, MaxTextLength), FireTimeUtc = DateTime.SpecifyKind(n.FireTimeUtc, DateTimeKind.Utc) });
-            foreach (var n in saved?.Delivered ?? new())
-                if (n is not null && s_delivered.Count < MaxDelivered) s_delivered.Add(n);
-            s_scheduled.Sort((a, b) => a.FireTimeUtc.CompareTo(b.FireTimeUtc));
+            var bytes = DataFile.TryRead(path, MaxFileBytes, out var problem);
+            if (bytes is null)
+            {
+                if (problem is null) return; // nothing kept yet
+                // out of reach is not damaged: it is left as it is for a later start
+                if (!DataFile.IsLargerThan(path, MaxFileBytes))
+                {
+                    LogConsole.Error($"[Notifications] {FileName} could not be read ({problem}); starting with no notifications.");
+                    return;
+                }
+                damage = problem;
+            }
+            else
+            {
+                try
+                {
+                    var saved = JsonSerializer.Deserialize<Saved>(bytes, s_json);
+                    foreach (var n in saved?.Scheduled ?? new())
+                        if (n is not null && s_scheduled.Count < MaxScheduled)
+                            s_scheduled.Add(n with { Title = Bound(n.Title, MaxTitleLength), Text = Bound(n.Text, MaxTextLength), FireTimeUtc = DateTime.SpecifyKind(n.FireTimeUtc, DateTimeKind.Utc) });
+                    foreach (var n in saved?.Delivered ?? new())
+                        if (n is not null && s_delivered.Count < MaxDelivered) s_delivered.Add(n);
+                    s_scheduled.Sort((a, b) => a.FireTimeUtc.CompareTo(b.FireTimeUtc));
+                    return;
+                }
+                catch (JsonException ex)
+                {
+                    s_scheduled.Clear();
+                    s_delivered.Clear();
+                    damage = ex.Message;
+                }
+            }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            s_scheduled.Clear();
-            s_delivered.Clear();
-            LogConsole.Error($"[Notifications] {FileName} could not be read ({ex.Message}); starting with no notifications.");
-            try { File.Move(path, path + ".damaged", overwrite: true); }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { }
-        }
+        // kept aside, as every damaged data file is, and the name is free for the next save
+        var aside = DataFile.SetAside(path);
+        LogConsole.Error($"[Notifications] {FileName} could not be read ({damage}); {(aside is null ? "" : "it is kept as " + Path.GetFileName(aside) + ", ")}starting with no notifications.");
     }
 
     private static void Save()
     {
-        try
+        string path;
+        try { path = FilePath; }
+        catch (Exception ex) when (DataFile.IsDiskFailure(ex))
         {
-            var path = FilePath;
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(new Saved { Scheduled = s_scheduled, Delivered = s_delivered }, s_json));
-            File.Move(temp, path, overwrite: true);
+            ReportSave(ex.Message);
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            LogConsole.Error($"[Notifications] {FileName} could not be written: {ex.Message}");
-        }
+        // through a temporary file that replaces the real one, and is removed when it cannot
+        ReportSave(DataFile.TryWrite(path, JsonSerializer.SerializeToUtf8Bytes(new Saved { Scheduled = s_scheduled, Delivered = s_delivered }, s_json)));
+    }
+
+    /// <summary>One line when saving starts failing and one when it works again, as the saves do; each change tries again.</summary>
+    private static void ReportSave(string? failure)
+    {
+        if (failure is not null && !s_saveFailing) LogConsole.Error($"[Notifications] {FileName} could not be written ({failure}); the next change tries again.");
+        else if (failure is null && s_saveFailing) LogConsole.Info($"[Notifications] {FileName} is written again.");
+        s_saveFailing = failure is not null;
     }
 
     private static void Reset()
@@ -286,6 +317,7 @@ public static class LocalNotificationCenter
         s_system = null; // the frame loop drops its systems on reset
         s_failuresToCome = 0;
         s_loaded = false;
+        s_saveFailing = false;
         Permission = PermissionStatus.NotRequested;
         Clock = TimeProvider.System;
         PermissionDelaySeconds = 0.1f;

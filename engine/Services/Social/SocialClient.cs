@@ -11,7 +11,8 @@ public sealed record SocialUser(
 
 /// <summary>
 /// Stand-in for the platform's social client (sign-in of the player). Offline, it signs the player in at once as a
-/// local profile kept in "social_profile.json" in the persistent-data folder (made on first use). Knobs deny the
+/// local profile kept in "social_profile.json" in the persistent-data folder (made on first use, and made again when
+/// what is there cannot be a profile, which is kept aside), so every start is the same player. Knobs deny the
 /// sign-in, delay it or fail the next call. Main thread only; nothing throws into the caller.
 /// </summary>
 public static class SocialClient
@@ -82,27 +83,56 @@ public static class SocialClient
         catch (Exception ex) { LogConsole.Exception(ex); }
     }
 
+    /// <summary>The largest profile file read; a real one is under a hundred bytes.</summary>
+    public const long MaxFileBytes = 4096;
+
+    /// <summary>
+    /// The profile kept in the data folder, or a new one written there for the next start. What cannot be a profile
+    /// (not JSON, no id, too large, a folder in its place) is set aside, kept, and replaced by the new one; a file that
+    /// exists but cannot be read is left as it is.
+    /// </summary>
     private static SocialUser LoadOrCreate()
     {
         var fresh = new SocialUser("local-" + Guid.NewGuid().ToString("N")[..12], "Player");
         string path;
         try { path = Path.Combine(Application.PersistentDataPath, FileName); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return fresh; }
-        try
+        catch (Exception ex) when (DataFile.IsDiskFailure(ex)) { return fresh; }
+        string? damage = null;
+        if (Directory.Exists(path)) damage = "it is a folder";
+        else if (File.Exists(path))
         {
-            if (File.Exists(path))
+            var bytes = DataFile.TryRead(path, MaxFileBytes, out var problem);
+            if (bytes is null)
             {
-                var user = JsonSerializer.Deserialize<SocialUser>(File.ReadAllText(path));
-                if (user is not null && !string.IsNullOrWhiteSpace(user.Id))
-                    return user with { Name = string.IsNullOrWhiteSpace(user.Name) ? "Player" : user.Name.Length > MaxNameLength ? user.Name[..MaxNameLength] : user.Name };
-                LogConsole.Error($"[Social] {FileName} holds no profile; a new local one is made.");
+                // out of reach is not damaged: what it holds may be read again next time
+                if (!DataFile.IsLargerThan(path, MaxFileBytes))
+                {
+                    LogConsole.Error($"[Social] {FileName} could not be read ({problem}); a new local profile is used for this run.");
+                    return fresh;
+                }
+                damage = problem;
             }
-            File.WriteAllText(path, JsonSerializer.Serialize(fresh));
+            else
+            {
+                try
+                {
+                    if (JsonSerializer.Deserialize<SocialUser>(bytes) is { } user && !string.IsNullOrWhiteSpace(user.Id))
+                        return user with { Name = string.IsNullOrWhiteSpace(user.Name) ? "Player" : user.Name.Length > MaxNameLength ? user.Name[..MaxNameLength] : user.Name };
+                    damage = "it holds no profile";
+                }
+                catch (JsonException ex)
+                {
+                    damage = ex.Message;
+                }
+            }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        if (damage is not null)
         {
-            LogConsole.Error($"[Social] {FileName} could not be used ({ex.Message}); a new local profile is used for this run.");
+            var aside = DataFile.SetAside(path);
+            LogConsole.Error($"[Social] {FileName} cannot be used ({damage}); {(aside is null ? "it" : "it is kept as " + Path.GetFileName(aside) + " and")} a new local profile is made.");
         }
+        if (DataFile.TryWrite(path, JsonSerializer.SerializeToUtf8Bytes(fresh)) is { } failure)
+            LogConsole.Error($"[Social] {FileName} could not be written ({failure}); the next start makes another local profile.");
         return fresh;
     }
 

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Backends.Headless;
 using Engine.Services.Notifications;
 using Engine.Services.RemoteConfig;
@@ -79,17 +80,97 @@ public class PlatformStandInTests
         Assert.Equal(answer, request.Status);
     }
 
-    // catches: a damaged file that crashes the start instead of starting clean
-    [Fact]
-    public void A_damaged_notification_file_is_set_aside_with_one_error()
+    private const string AFolder = "a folder in its place";
+    private const string AFolderLater = "a folder put in its place while the game runs";
+
+    // the stand-ins' own files in the data folder, and what can stand there instead of them
+    public static TheoryData<string, string> DamagedFiles => new()
     {
-        using var game = HeadlessGame.Start();
-        File.WriteAllText(Path.Combine(game.DataPath, LocalNotificationCenter.FileName), "{ not json");
-        using var log = new LogCapture(LogLevel.Error);
-        LocalNotificationCenter.Initialize(Channel);
-        Assert.Empty(LocalNotificationCenter.Scheduled);
-        Assert.Single(log.Entries);
-        Assert.True(File.Exists(Path.Combine(game.DataPath, LocalNotificationCenter.FileName + ".damaged")));
+        { LocalNotificationCenter.FileName, "{ not json" },
+        { LocalNotificationCenter.FileName, AFolder },
+        { LocalNotificationCenter.FileName, AFolderLater }, // left notifications.json.tmp behind at every change
+        { SocialClient.FileName, "{ not json" },             // was never written again: a new player id every start
+        { SocialClient.FileName, "{\"id\": \"\", \"name\": \"x\"}" },
+        { SocialClient.FileName, AFolder },
+        { DataFolderLock.FileName, AFolder },               // let a second copy start
+    };
+
+    // catches: a damaged or misplaced file that crashes the start, is lost instead of kept aside, is never replaced (so
+    // the next start is as broken), leaves a temporary file behind, or takes more than one line to say so
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_or_misplaced_file_is_kept_aside_with_one_line_and_the_next_start_works(string file, string damage)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "brackwyn-damaged-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(folder, file);
+        Directory.CreateDirectory(folder);
+        if (damage == AFolder) Directory.CreateDirectory(Path.Combine(path, "inside"));
+        else if (damage != AFolderLater) File.WriteAllText(path, damage);
+        try
+        {
+            using var log = new LogCapture(LogLevel.Warning);
+            string? firstId = null;
+            using (HeadlessGame.Start(dataPath: folder))
+            {
+                switch (file)
+                {
+                    case LocalNotificationCenter.FileName:
+                        LocalNotificationCenter.Initialize(Channel);
+                        Assert.Empty(LocalNotificationCenter.Scheduled);
+                        if (damage == AFolderLater) Directory.CreateDirectory(path);
+                        LocalNotificationCenter.Schedule(new LocalNotification(5, "Pack", "Ready", new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
+                        LocalNotificationCenter.Schedule(new LocalNotification(6, "Gems", "Free", new DateTime(2030, 1, 2, 0, 0, 0, DateTimeKind.Utc)));
+                        break;
+                    case SocialClient.FileName:
+                        SocialClient.Authenticate(null);
+                        firstId = SocialClient.LocalUser!.Id;
+                        break;
+                    default:
+                        using (var first = DataFolderLock.Acquire(folder))
+                        {
+                            Assert.Equal(DataFolderLockStatus.Acquired, first.Status);
+                            Assert.NotNull(first.SetAside);
+                            using var second = DataFolderLock.Acquire(folder);
+                            Assert.Equal(DataFolderLockStatus.HeldByAnotherCopy, second.Status);
+                        }
+                        break;
+                }
+            }
+            if (file != DataFolderLock.FileName) Assert.Single(log.Entries, e => e.Message.Contains(file, StringComparison.Ordinal));
+            Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+            var aside = Directory.GetFileSystemEntries(folder, Path.GetFileNameWithoutExtension(file) + ".damaged-*");
+            if (damage == AFolderLater)
+            {
+                Assert.True(Directory.Exists(path)); // nothing of the player's is moved while the game runs
+                return;
+            }
+            var kept = Assert.Single(aside);
+            if (damage == AFolder) Assert.True(Directory.Exists(Path.Combine(kept, "inside")));
+            else Assert.Equal(damage, File.ReadAllText(kept));
+
+            // the next start finds a good file where the damaged one was
+            using var again = new LogCapture(LogLevel.Warning);
+            using (HeadlessGame.Start(dataPath: folder))
+            {
+                if (file == LocalNotificationCenter.FileName)
+                {
+                    LocalNotificationCenter.Initialize(Channel);
+                    Assert.Equal(new[] { 5, 6 }, LocalNotificationCenter.Scheduled.Select(n => n.Id));
+                }
+                else if (file == SocialClient.FileName)
+                {
+                    SocialClient.Authenticate(null);
+                    Assert.Equal(firstId, SocialClient.LocalUser!.Id);
+                }
+                else
+                {
+                    using var held = DataFolderLock.Acquire(folder);
+                    Assert.Equal((DataFolderLockStatus.Acquired, null), (held.Status, held.SetAside));
+                }
+            }
+            Assert.Empty(again.Entries);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 
     // catches: an armed failure that throws into the caller instead of reporting false
