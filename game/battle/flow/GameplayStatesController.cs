@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brackwyn.Battle.CameraSystem;
 using Brackwyn.Battle.Gameplay;
 using Brackwyn.Battle.HUD;
@@ -335,9 +336,10 @@ public sealed class GameplayStatesController : AbstractStatesController<Gameplay
 
     private void WireBattleEvents()
     {
-        Action blockDestroyed = () => _fxService.Play(GameAction.BlockDestroyed);
-        CastleBlock.BlockDestroyed += blockDestroyed;
-        _unwire.Add(() => CastleBlock.BlockDestroyed -= blockDestroyed);
+        // raised with every destroyed block, so the break sounds of the block's own material
+        Action<BlockMaterial, Vector3> blockDestroyed = (material, _) => _fxService.Play(GameAction.BlockDestroyed, material.ToString());
+        CastleBlock.BlockDestroyedWithData += blockDestroyed;
+        _unwire.Add(() => CastleBlock.BlockDestroyedWithData -= blockDestroyed);
         if (_environmentContext.PlayerCastle is { } player && player.IsAlive())
         {
             Action<int> damaged = damage =>

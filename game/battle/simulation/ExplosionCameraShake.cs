@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brackwyn.Battle.Projectiles;
+using Brackwyn.Configs;
 using Brackwyn.Core;
 using Brackwyn.Core.Feedback;
 using Engine;
@@ -41,7 +42,10 @@ public sealed class ExplosionCameraShake : Behaviour
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    /// <summary>Shakes the camera with strength 1 and plays the explosion's feedback at its centre.</summary>
+    /// <summary>
+    /// Shakes the camera with strength 1 and plays the explosion's feedback at its centre, its sound by the blast's
+    /// size ("Small", "Medium", "Large"; a blast without an effect size names none).
+    /// </summary>
     public void Shake(Vector3 position, ExplosionData data)
     {
         LogConsole.Info(InvariantFormat.Format("[ExplosionCameraShake] Shake called at {0} (radius {1}).", position, data.radius));
@@ -52,6 +56,9 @@ public sealed class ExplosionCameraShake : Behaviour
             _reportedMissingShaker = true;
             LogConsole.Warning("[ExplosionCameraShake] _cameraShaker is not assigned on " + GameObject.Name + "; explosions do not shake the camera.");
         }
-        ServiceLocator.Get<IFXService>().Play(_shakeAction, position);
+        ServiceLocator.Get<IFXService>().Play(_shakeAction, position, SizeOf(data));
     }
+
+    /// <summary>The sound variant an explosion names: its effect size, or none.</summary>
+    public static string? SizeOf(ExplosionData data) => data.vfxType == ExplosionVfxType.None ? null : data.vfxType.ToString();
 }

@@ -17,6 +17,11 @@ public sealed class DummySoundService : ISoundService
     public void Play(GameAction action, Vector3 worldPosition)
         => _logger.Log(InvariantFormat.Format("SFX 3D: {0} at {1}", action, worldPosition), LOG_GROUP);
 
+    public void Play(GameAction action, string? variant) => _logger.Log(InvariantFormat.Format("SFX: {0} ({1})", action, variant), LOG_GROUP);
+
+    public void Play(GameAction action, Vector3 worldPosition, string? variant)
+        => _logger.Log(InvariantFormat.Format("SFX 3D: {0} ({1}) at {2}", action, variant, worldPosition), LOG_GROUP);
+
     public void StartLoop(GameAction action) => _logger.Log(InvariantFormat.Format("SFX loop start: {0}", action), LOG_GROUP);
 
     public void StopLoop(GameAction action) => _logger.Log(InvariantFormat.Format("SFX loop stop: {0}", action), LOG_GROUP);

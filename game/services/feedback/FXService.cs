@@ -29,6 +29,18 @@ public sealed class FXService : IFXService
         _soundService.Play(action, worldPosition);
     }
 
+    public void Play(GameAction action, string? variant)
+    {
+        _hapticService.Play(action);
+        _soundService.Play(action, variant);
+    }
+
+    public void Play(GameAction action, Vector3 worldPosition, string? variant)
+    {
+        _hapticService.Play(action);
+        _soundService.Play(action, worldPosition, variant);
+    }
+
     public void StartContinuous(GameAction action)
     {
         _hapticService.StartContinuous(action);

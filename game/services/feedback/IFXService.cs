@@ -14,6 +14,12 @@ public interface IFXService
     /// <summary>The same, the sound placed at a world point (a 3D sound where the action's sound entry says so).</summary>
     void Play(GameAction action, Vector3 worldPosition);
 
+    /// <summary>The action's haptic, and its sound as the entry gives it for <paramref name="variant"/> (a material, a size).</summary>
+    void Play(GameAction action, string? variant) => Play(action);
+
+    /// <summary>The same at a world point.</summary>
+    void Play(GameAction action, Vector3 worldPosition, string? variant) => Play(action, worldPosition);
+
     /// <summary>Starts the action's looping feedback.</summary>
     void StartContinuous(GameAction action);
 

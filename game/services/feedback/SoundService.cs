@@ -40,9 +40,13 @@ public sealed class SoundService : ISoundService
     /// <summary>The source playing an action's loop, or null.</summary>
     public AudioSource? GetLoopSource(GameAction action) => _loops.GetValueOrDefault(action);
 
-    public void Play(GameAction action) => PlayOneShot(action, null);
+    public void Play(GameAction action) => PlayOneShot(action, null, null);
 
-    public void Play(GameAction action, Vector3 worldPosition) => PlayOneShot(action, worldPosition);
+    public void Play(GameAction action, Vector3 worldPosition) => PlayOneShot(action, worldPosition, null);
+
+    public void Play(GameAction action, string? variant) => PlayOneShot(action, null, variant);
+
+    public void Play(GameAction action, Vector3 worldPosition, string? variant) => PlayOneShot(action, worldPosition, variant);
 
     public void StartLoop(GameAction action)
     {
@@ -52,7 +56,7 @@ public sealed class SoundService : ISoundService
             _logger.Log(InvariantFormat.Format("SFX: No config for loop {0}", action), LOG_GROUP);
             return;
         }
-        var clip = PickClip(entry);
+        var clip = PickClip(entry, null);
         if (clip is null) return;
         var source = _pool.Get(action);
         source.Pitch = RandomPitch(entry);
@@ -69,7 +73,7 @@ public sealed class SoundService : ISoundService
         _pool.Return(source);
     }
 
-    private void PlayOneShot(GameAction action, Vector3? worldPosition)
+    private void PlayOneShot(GameAction action, Vector3? worldPosition, string? variant)
     {
         if (!_settings.SoundEnabled) return;
         if (!_config.TryGet(action, out var entry) || entry is null)
@@ -77,7 +81,7 @@ public sealed class SoundService : ISoundService
             _logger.Log(InvariantFormat.Format("SFX: No config for {0}", action), LOG_GROUP);
             return;
         }
-        var clip = PickClip(entry);
+        var clip = PickClip(entry, variant);
         if (clip is null) return;
         var source = _pool.Get(action);
         source.Pitch = RandomPitch(entry);
@@ -90,7 +94,7 @@ public sealed class SoundService : ISoundService
         source.PlayOneShot(clip, entry.Volume);
     }
 
-    private AudioClip? PickClip(SoundEntry entry) => _clips.Get(entry.RandomClip, InvariantFormat.Format("the {0} sound", entry.Action));
+    private AudioClip? PickClip(SoundEntry entry, string? variant) => _clips.Get(entry.ClipFor(variant), InvariantFormat.Format("the {0} sound", entry.Action));
 
     private static float RandomPitch(SoundEntry entry) => RandomSource.Range(entry.PitchMin, entry.PitchMax);
 

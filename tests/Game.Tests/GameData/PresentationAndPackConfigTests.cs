@@ -23,6 +23,23 @@ public class PresentationAndPackConfigTests
     }
 
     [Fact]
+    public void A_variant_gives_its_own_clips_and_an_entry_without_variants_its_plain_ones()
+    {
+        using var game = HeadlessGame.Start();
+        var config = ConfigAsset.FromJson<SoundConfigSO>("""
+            { "_entries": [ { "_action": "Explosion", "_clips": ["sfx/boom"], "_variants": [ { "_name": "Large", "_clips": ["sfx/big_1", "sfx/big_2"] } ] },
+                            { "_action": "Bounce", "_clips": ["sfx/boing"] } ] }
+            """);
+        config.TryGet(GameAction.Explosion, out var explosion);
+        config.TryGet(GameAction.Bounce, out var bounce);
+        var large = Enumerable.Range(0, 40).Select(_ => explosion!.ClipFor("Large")!.RuntimeKey).ToHashSet();
+        Assert.Equal(new HashSet<string> { "sfx/big_1", "sfx/big_2" }, large);
+        Assert.Equal("sfx/boom", explosion!.ClipFor("Small")!.RuntimeKey);
+        Assert.Equal("sfx/boing", bounce!.ClipFor("Large")!.RuntimeKey);
+        Assert.Null(bounce.Variants);
+    }
+
+    [Fact]
     public void An_edit_rebuilds_the_sound_lookup()
     {
         using var game = HeadlessGame.Start();

@@ -11,11 +11,26 @@ internal sealed class RecordingFXService : IFXService
 
     public IEnumerable<GameAction> Played => Calls.Where(c => c.Operation == "Play").Select(c => c.Action);
 
+    /// <summary>The plays that named a sound variant (a material, a size), in order; they are in <see cref="Calls"/> too.</summary>
+    public List<(GameAction Action, string? Variant)> Variants { get; } = new();
+
     /// <summary>A feedback that fails when asked for (after it was recorded), to test the callers' guards.</summary>
     public GameAction? FailOn { get; set; }
 
     public void Play(GameAction action) => Record("Play", action, null);
     public void Play(GameAction action, Vector3 worldPosition) => Record("Play", action, worldPosition);
+    public void Play(GameAction action, string? variant)
+    {
+        Variants.Add((action, variant));
+        Record("Play", action, null);
+    }
+
+    public void Play(GameAction action, Vector3 worldPosition, string? variant)
+    {
+        Variants.Add((action, variant));
+        Record("Play", action, worldPosition);
+    }
+
     public void StartContinuous(GameAction action) => Record("StartContinuous", action, null);
     public void StopContinuous(GameAction action) => Record("StopContinuous", action, null);
 

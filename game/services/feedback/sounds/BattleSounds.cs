@@ -13,63 +13,63 @@ internal static class BattleSounds
 {
     public static void AddTo(IDictionary<string, Func<AudioClip>> recipes)
     {
-        recipes["sfx/aim_angle_changed"] = () => AimTick().Finish("sfx/aim_angle_changed", 0.45f);
-        recipes["sfx/aim_drag_start"] = () => DragStart().Finish("sfx/aim_drag_start", 0.6f);
-        recipes["sfx/band_stretch"] = () => BandStretch().Finish("sfx/band_stretch", 0.6f);
-        recipes["sfx/band_release"] = () => BandRelease().Finish("sfx/band_release", 0.75f);
-        recipes["sfx/projectile_launch"] = () => BandRelease().Add(K.Whoosh(0.45f, 500f, 2600f, 200, 1.2f, 0.35f), 0.7f, 0.03f).Finish("sfx/projectile_launch", 0.78f);
-        recipes["sfx/whoosh_1"] = () => K.Whoosh(0.4f, 500f, 2800f, 201, 1.3f, 0.55f).Finish("sfx/whoosh_1", 0.65f);
-        recipes["sfx/whoosh_2"] = () => K.Whoosh(0.55f, 2400f, 600f, 202, 1.1f, 0.4f).Finish("sfx/whoosh_2", 0.65f);
-        // loops run for the whole flight, so they sit at about the music's level, under the one-shots
-        recipes["sfx/projectile_in_flight"] = () => FlightWind().FinishLoop("sfx/projectile_in_flight", 0.25f, 0.12f);
-        recipes["sfx/projectile_in_flight_stop"] = () => K.Whoosh(0.3f, 1400f, 400f, 203, 1f, 0.15f).Add(K.Thud(70f, 0.06f, 204), 0.6f, 0.02f).Finish("sfx/projectile_in_flight_stop", 0.5f);
+        // levels are loudness before the configured volume: the sounds of every shot (launch, whoosh, flight,
+        // impacts, breaks, the king's hits) sit together near -17 LUFS as played, explosions up to 5 dB above them
+        recipes["sfx/aim_angle_changed"] = () => AimTick().Finish("sfx/aim_angle_changed", -22f, 0.003f);
+        recipes["sfx/aim_drag_start"] = () => DragStart().Finish("sfx/aim_drag_start", -20f, 0.003f);
+        // the slingshot lets go; the rush of air is the projectile's own (ProjectileWhoosh)
+        recipes["sfx/projectile_launch"] = () => BandRelease().Finish("sfx/projectile_launch", -15f);
+        recipes["sfx/whoosh_1"] = () => K.Whoosh(0.4f, 500f, 2800f, 201, 1.3f, 0.55f).Finish("sfx/whoosh_1", -14.5f);
+        recipes["sfx/whoosh_2"] = () => K.Whoosh(0.55f, 2400f, 600f, 202, 1.1f, 0.4f).Finish("sfx/whoosh_2", -14.5f);
+        // loops run for the whole flight, so they sit a little under the one-shots
+        recipes["sfx/projectile_in_flight"] = () => FlightWind().FinishLoop("sfx/projectile_in_flight", 0.25f, -14f);
+        recipes["sfx/projectile_in_flight_stop"] = () => K.Whoosh(0.3f, 1400f, 400f, 203, 1f, 0.15f).Add(K.Thud(90f, 0.06f, 204), 0.4f, 0.02f)
+            .Add(K.Crunch(0.15f, 500f, 204), 0.3f, 0.02f).Finish("sfx/projectile_in_flight_stop", -16f);
 
-        recipes["sfx/impact_wood"] = () => WoodImpact(300, 1f).Finish("sfx/impact_wood", 0.8f);
-        recipes["sfx/impact_stone"] = () => StoneImpact(310, 1f).Finish("sfx/impact_stone", 0.8f);
-        recipes["sfx/impact_metal"] = () => MetalImpact(320).Finish("sfx/impact_metal", 0.75f);
-        recipes["sfx/impact_glass"] = () => GlassImpact(330).Finish("sfx/impact_glass", 0.7f);
-        recipes["sfx/block_break_wood"] = () => WoodBreak(340).Finish("sfx/block_break_wood", 0.8f);
-        recipes["sfx/block_break_stone"] = () => StoneBreak(350).Finish("sfx/block_break_stone", 0.82f);
-        recipes["sfx/block_break_metal"] = () => MetalBreak(360).Finish("sfx/block_break_metal", 0.78f);
-        recipes["sfx/block_break_glass"] = () => GlassBreak(370).Finish("sfx/block_break_glass", 0.75f);
-        // the generic break, for a block whose material the caller does not name: wood, stone and a mixed crash
-        recipes["sfx/block_destroyed_1"] = () => WoodBreak(380).Finish("sfx/block_destroyed_1", 0.8f);
-        recipes["sfx/block_destroyed_2"] = () => StoneBreak(390).Finish("sfx/block_destroyed_2", 0.8f);
-        recipes["sfx/block_destroyed_3"] = () => WoodBreak(400).Gain(0.6f).Add(StoneBreak(410), 0.7f, 0.02f).Finish("sfx/block_destroyed_3", 0.8f);
+        recipes["sfx/impact_wood"] = () => WoodImpact(300, 1f).Finish("sfx/impact_wood", -15.5f);
+        recipes["sfx/impact_stone"] = () => StoneImpact(310, 1f).Finish("sfx/impact_stone", -15.5f);
+        recipes["sfx/impact_metal"] = () => MetalImpact(320).Finish("sfx/impact_metal", -15f);
+        recipes["sfx/impact_glass"] = () => GlassImpact(330).Finish("sfx/impact_glass", -15.5f, 0.005f);
+        // a destroyed block by its material
+        recipes["sfx/block_destroyed_wood"] = () => WoodBreak(340).Finish("sfx/block_destroyed_wood", -14.5f);
+        recipes["sfx/block_destroyed_stone"] = () => StoneBreak(350).Finish("sfx/block_destroyed_stone", -14.5f);
+        recipes["sfx/block_destroyed_metal"] = () => MetalBreak(360).Finish("sfx/block_destroyed_metal", -14.5f);
+        recipes["sfx/block_destroyed_glass"] = () => GlassBreak(370).Finish("sfx/block_destroyed_glass", -14.5f);
 
-        recipes["sfx/explosion_small"] = () => Explosion(0.6f, 420).Finish("sfx/explosion_small", 0.8f);
-        recipes["sfx/explosion_medium"] = () => Explosion(1f, 430).Finish("sfx/explosion_medium", 0.9f);
-        recipes["sfx/explosion_large"] = () => Explosion(1.5f, 440).Finish("sfx/explosion_large", 0.97f);
-        recipes["sfx/explosion_1"] = () => Explosion(1f, 450).Finish("sfx/explosion_1", 0.9f);
-        recipes["sfx/explosion_2"] = () => Explosion(1.1f, 460).Finish("sfx/explosion_2", 0.9f);
+        // by blast size: the bigger, the longer, deeper and a little louder
+        recipes["sfx/explosion_small"] = () => Explosion(0.6f, 420).Finish("sfx/explosion_small", -15f);
+        recipes["sfx/explosion_medium"] = () => Explosion(1f, 430).Finish("sfx/explosion_medium", -13.5f);
+        recipes["sfx/explosion_large"] = () => Explosion(1.5f, 440).Finish("sfx/explosion_large", -12.5f);
 
-        recipes["sfx/king_damaged_1"] = () => KingHit(Of("A3"), Of("E3"), 600f, 1000f, 470).Finish("sfx/king_damaged_1", 0.8f);
-        recipes["sfx/king_damaged_2"] = () => KingHit(Of("G3"), Of("D3"), 700f, 1150f, 480).Finish("sfx/king_damaged_2", 0.8f);
-        recipes["sfx/king_dead"] = () => KingDead().Finish("sfx/king_dead", 0.85f);
+        recipes["sfx/king_damaged_1"] = () => KingHit(Of("A3"), Of("E3"), 600f, 1000f, 470).Finish("sfx/king_damaged_1", -14.5f);
+        recipes["sfx/king_damaged_2"] = () => KingHit(Of("G3"), Of("D3"), 700f, 1150f, 480).Finish("sfx/king_damaged_2", -14.5f);
+        recipes["sfx/king_dead"] = () => KingDead().Finish("sfx/king_dead", -12.5f);
 
-        recipes["sfx/bombtick"] = () => K.Clang(3100f, 0.012f, 490).Add(K.Knock(1500f, 0.008f, 491, 0.5f), 0.6f).Finish("sfx/bombtick", 0.6f);
-        recipes["sfx/bomber_fall"] = () => BombWhistle().FinishLoop("sfx/bomber_fall", 0.2f, 0.12f);
-        recipes["sfx/ghost_air"] = () => GhostAir().FinishLoop("sfx/ghost_air", 0.4f, 0.11f);
-        recipes["sfx/ghost_attack"] = () => GhostAttack().Finish("sfx/ghost_attack", 0.75f);
-        recipes["sfx/drill_rotate"] = () => Drill().FinishLoop("sfx/drill_rotate", 0.1f, 0.12f);
-        recipes["sfx/afterburner"] = () => Afterburner().FinishLoop("sfx/afterburner", 0.2f, 0.13f);
-        recipes["sfx/bounce_1"] = () => Bounce(Of("A3"), 500).Finish("sfx/bounce_1", 0.75f);
-        recipes["sfx/bounce_2"] = () => Bounce(Of("C4"), 510).Finish("sfx/bounce_2", 0.75f);
-        recipes["sfx/blackhole"] = () => BlackHole().Finish("sfx/blackhole", 0.9f);
-        recipes["sfx/spread"] = () => Spread().Finish("sfx/spread", 0.75f);
-        recipes["sfx/boulder_impact"] = () => BoulderImpact().Finish("sfx/boulder_impact", 0.92f);
-        recipes["sfx/boulder_roll"] = () => BoulderRoll().FinishLoop("sfx/boulder_roll", 0.2f, 0.13f);
+        recipes["sfx/bombtick"] = () => FuseTick(490).Finish("sfx/bombtick", -19f, 0.005f);
+        recipes["sfx/bomber_fall"] = () => BombWhistle().FinishLoop("sfx/bomber_fall", 0.2f, -18f);
+        recipes["sfx/ghost_air"] = () => GhostAir().FinishLoop("sfx/ghost_air", 0.4f, -17f);
+        recipes["sfx/ghost_attack"] = () => GhostAttack().Finish("sfx/ghost_attack", -15f);
+        recipes["sfx/drill_rotate"] = () => Drill().FinishLoop("sfx/drill_rotate", 0.1f, -15.5f);
+        recipes["sfx/afterburner"] = () => Afterburner().FinishLoop("sfx/afterburner", 0.2f, -16f);
+        recipes["sfx/bounce_1"] = () => Bounce(Of("A3"), 500).Finish("sfx/bounce_1", -15f);
+        recipes["sfx/bounce_2"] = () => Bounce(Of("C4"), 510).Finish("sfx/bounce_2", -15f);
+        recipes["sfx/blackhole"] = () => BlackHole().Finish("sfx/blackhole", -13f);
+        recipes["sfx/spread"] = () => Spread().Finish("sfx/spread", -14f);
+        recipes["sfx/boulder_impact"] = () => BoulderImpact().Finish("sfx/boulder_impact", -13f);
+        recipes["sfx/boulder_roll"] = () => BoulderRoll().FinishLoop("sfx/boulder_roll", 0.2f, -16f);
     }
 
-    // the band creaks a notch
+    // the band creaks a notch: a rubbery tick, two grains of it a moment apart
     private static Signal AimTick()
-        => Signal.Noise(0.03f, 210).BandPass(2300f, 8f).Percussive(0.001f, 0.006f).Add(Signal.Tone(0.03f, 1150f, Waveform.Triangle).Percussive(0.001f, 0.005f), 0.3f);
+    {
+        var grain = Signal.Noise(0.03f, 210).BandPass(2300f, 5f).Percussive(0.002f, 0.006f)
+            .Add(Signal.Tone(0.03f, 1150f, Waveform.Saw).BandPass(1700f, 2f).Percussive(0.002f, 0.005f), 0.4f);
+        return grain.Copy().Add(Signal.Noise(0.02f, 216).BandPass(1500f, 4f).Percussive(0.002f, 0.005f), 0.5f, 0.012f);
+    }
 
     // fingers take the pouch: a leather pat and the first creak of the band
     private static Signal DragStart()
         => K.Thud(160f, 0.03f, 211, 0.8f).Add(Creak(0.25f, 212, 70f, 110f), 0.7f, 0.02f);
-
-    private static Signal BandStretch() => Creak(0.6f, 213, 60f, 150f);
 
     /// <summary>Rubber being stretched: a low rising buzz broken into grains, through a nasal band.</summary>
     private static Signal Creak(float duration, int seed, float fromHz, float toHz)
@@ -101,15 +101,25 @@ internal static class BattleSounds
         => K.Knock(240f / size, 0.045f, seed, 0.6f).Add(K.Knock(410f / size, 0.03f, seed + 1, 0.3f), 0.5f)
             .Add(K.Thud(90f, 0.05f, seed + 2), 0.5f);
 
+    // stone on stone: a hard clack with a crunch of chips, over a short thud (driven, so a small speaker still
+    // gives its weight through the overtones)
     private static Signal StoneImpact(int seed, float size)
-        => K.Thud(80f / size, 0.07f, seed, 0.8f).Add(K.Knock(520f, 0.012f, seed + 1, 0.7f).LowPass(3000f), 0.5f)
-            .Add(K.Grit(0.2f, 1400f, 2200f, 1.2f, seed + 2), 0.35f);
+        => K.Thud(95f / size, 0.06f, seed, 0.6f).Drive(2.5f).Gain(0.4f)
+            .Add(K.Knock(560f, 0.014f, seed + 1, 0.8f).LowPass(3500f), 0.7f)
+            .Add(K.Crunch(0.12f, 900f, seed + 3), 0.6f)
+            .Add(K.Grit(0.2f, 1400f, 2200f, 1.2f, seed + 2), 0.4f);
 
     private static Signal MetalImpact(int seed)
         => K.Clang(380f, 0.22f, seed).Add(K.Clang(610f, 0.15f, seed + 1), 0.4f).Add(K.Thud(100f, 0.05f, seed + 2), 0.5f);
 
+    // a pane struck: a bright click, a short clink of several glassy voices (no one tone ringing on) and the
+    // pane's own dull knock
     private static Signal GlassImpact(int seed)
-        => K.Tink(2100f, 0.09f).Add(K.Tink(3300f, 0.06f), 0.5f, 0.01f).Add(K.Thud(140f, 0.03f, seed), 0.25f);
+    {
+        var clink = K.Tink(2100f, 0.05f).Add(K.Tink(2630f, 0.04f), 0.8f, 0.004f).Add(K.Tink(3350f, 0.03f), 0.6f, 0.008f).Add(K.Tink(1570f, 0.05f), 0.5f);
+        var click = Signal.Noise(0.02f, seed).HighPass(3500f).Percussive(0.001f, 0.003f);
+        return clink.Add(click, 0.5f).Add(K.Knock(520f, 0.02f, seed + 1, 0.4f), 0.6f).Add(K.Thud(150f, 0.03f, seed + 2), 0.2f);
+    }
 
     // a plank cracks and splinters rain down
     private static Signal WoodBreak(int seed)
@@ -124,13 +134,15 @@ internal static class BattleSounds
         return s;
     }
 
-    // stone crumbles: a heavy crunch and a long trickle of rubble
+    // stone crumbles: a heavy crunch and a long trickle of rubble; the weight is in the crunch's body as much
+    // as in the thud under it
     private static Signal StoneBreak(int seed)
     {
-        var s = Signal.Silence(0.9f).Add(K.Thud(65f, 0.12f, seed, 1f), 1f);
-        s.Add(Signal.Noise(0.12f, seed + 1).LowPass(2500f).Percussive(0.001f, 0.03f), 0.6f);
-        s.Add(K.Grit(0.8f, 2200f, 1600f, 0.9f, seed + 2), 0.6f, 0.01f);
-        s.Add(K.Grit(0.6f, 500f, 700f, 1.5f, seed + 3), 0.5f, 0.1f);
+        var s = Signal.Silence(0.9f).Add(K.Thud(75f, 0.1f, seed, 0.8f).Drive(2.5f), 0.45f);
+        s.Add(K.Crunch(0.3f, 700f, seed + 4), 0.9f);
+        s.Add(Signal.Noise(0.12f, seed + 1).LowPass(3000f).Percussive(0.001f, 0.03f), 0.6f);
+        s.Add(K.Grit(0.8f, 2200f, 1600f, 0.9f, seed + 2), 0.7f, 0.01f);
+        s.Add(K.Grit(0.6f, 500f, 700f, 1.5f, seed + 3), 0.6f, 0.1f);
         return s;
     }
 
@@ -156,17 +168,21 @@ internal static class BattleSounds
         return s;
     }
 
-    /// <summary>A boom (falling low sine), the blast (noise whose band closes), crackle and debris; <paramref name="size"/> stretches and deepens it.</summary>
+    /// <summary>
+    /// A boom (a falling low sine, driven so its overtones carry it on small speakers), the blast (noise whose band
+    /// closes, but not below the mids), its roar, crackle and debris; <paramref name="size"/> stretches and deepens it.
+    /// </summary>
     private static Signal Explosion(float size, int seed)
     {
         var length = 1.0f + 1.2f * size;
-        var boom = Signal.Tone(length, new Glide(110f / size, 32f / MathF.Sqrt(size), 0.35f * size)).Percussive(0.002f, 0.25f * size);
-        var blast = Signal.Noise(length, seed).LowPass(new Glide(6000f / size, 180f, 0.6f * size)).Percussive(0.001f, 0.16f * size);
+        var boom = Signal.Tone(length, new Glide(110f / size, 32f / MathF.Sqrt(size), 0.35f * size)).Percussive(0.002f, 0.25f * size).Drive(3f);
+        var blast = Signal.Noise(length, seed).LowPass(new Glide(6000f / size, 450f, 0.6f * size)).Percussive(0.001f, 0.18f * size);
+        var roar = Signal.Noise(length, seed + 3).BandPass(new Glide(900f, 350f, 0.5f * size), 0.8f).Percussive(0.004f, 0.35f * size);
         var rumble = Signal.Noise(length, seed + 1, NoiseColor.Brown).LowPass(220f).Envelope(new Envelope(0.01f, 0.2f, 0.6f, length * 0.7f));
-        var crackle = Signal.Dust(length * 0.6f, 120f, seed + 2).BandPass(2500f, 1f).Percussive(0.01f, 0.15f * size);
-        var s = boom.Add(blast, 0.9f).Add(rumble, 0.7f).Add(crackle, 0.35f, 0.03f);
-        for (var i = 0; i < (int)(4 * size); i++) s.Add(K.Grit(0.3f, 700f, 1200f + i * 200f, 1.5f, seed + 10 + i), 0.25f, 0.25f * size + i * 0.11f);
-        return s.Drive(1.2f);
+        var crackle = Signal.Dust(length * 0.6f, 160f, seed + 2).BandPass(2500f, 1f).Percussive(0.01f, 0.18f * size);
+        var s = boom.Gain(0.55f).Add(blast, 1f).Add(roar, 1.3f).Add(rumble, 0.3f).Add(crackle, 0.6f, 0.03f);
+        for (var i = 0; i < (int)(4 * size); i++) s.Add(K.Grit(0.3f, 700f, 1200f + i * 200f, 1.5f, seed + 10 + i), 0.35f, 0.25f * size + i * 0.11f);
+        return s.Drive(1.3f);
     }
 
     /// <summary>The king takes a hit: a thump on his armour, a metal ring and an indignant grunt.</summary>
@@ -190,14 +206,29 @@ internal static class BattleSounds
         return s;
     }
 
-    // a falling bomb's whistle, held (the falling is in the picture)
+    // the bomb's fuse warns: a small metal tick with a wooden tock under it and a scratch of the spark, a
+    // spread of partials rather than one tone, so a tick every blink stays easy on the ear
+    private static Signal FuseTick(int seed)
+    {
+        var clink = Signal.Fm(0.08f, 2350f, 1.41f, new Glide(2.5f, 0.3f, 0.03f)).Percussive(0.002f, 0.012f);
+        var tock = K.Knock(1050f, 0.012f, seed, 0.6f);
+        var spark = Signal.Noise(0.03f, seed + 1).BandPass(5000f, 1.5f).Percussive(0.002f, 0.006f);
+        return clink.Gain(0.6f).Add(tock, 0.8f).Add(spark, 0.35f);
+    }
+
+    // a falling bomb's whistle, held (the falling is in the picture): air through a narrow fin, mostly breath
+    // with the pitch in it, a little of its octave and the buzz of the fins
     private static Signal BombWhistle()
     {
         const float loop = 1.5f, fade = 0.2f;
+        var length = loop + fade;
         // the wobble runs six whole cycles a loop, so the pitch meets itself at the seam
-        var whistle = Signal.Tone(loop + fade, t => 1250f + 40f * MathF.Sin(2f * MathF.PI * 6f * t / loop));
-        var breath = Signal.Noise(loop + fade, 530).BandPass(1250f, 4f).Gain(0.6f);
-        return whistle.Gain(0.6f).Add(breath).Add(Signal.Noise(loop + fade, 531).BandPass(2600f, 1f).Gain(0.15f));
+        float Pitch(float t) => 1250f + 40f * MathF.Sin(2f * MathF.PI * 6f * t / loop);
+        var whistle = Signal.Tone(length, Pitch, Waveform.Triangle).Gain(0.3f);
+        var octave = Signal.Tone(length, t => 2f * Pitch(t)).Gain(0.08f);
+        var breath = Signal.Noise(length, 530).Filter(FilterKind.BandPass, Pitch, 6f).Gain(1.1f);
+        var buzz = Signal.Tone(length, t => Pitch(t) * 0.5f, Waveform.Saw).BandPass(900f, 1.5f).Tremolo(24f, 0.6f).Gain(0.1f);
+        return whistle.Add(octave).Add(breath).Add(buzz).Add(Signal.Noise(length, 531).BandPass(2600f, 1f).Gain(0.2f));
     }
 
     // a ghost drifting: two hollow voices slowly beating, and breath
@@ -268,12 +299,14 @@ internal static class BattleSounds
         return s;
     }
 
-    // a boulder lands: the ground shakes and rubble flies
+    // a boulder lands: the ground shakes (a deep thud, driven so its overtones carry), the earth crunches and
+    // rubble flies
     private static Signal BoulderImpact()
     {
-        var s = Signal.Silence(1.4f).Add(K.Thud(45f, 0.22f, 600, 1f), 1f);
-        s.Add(Signal.Noise(0.3f, 601).LowPass(new Glide(3000f, 200f)).Percussive(0.001f, 0.06f), 0.7f);
-        s.Add(StoneBreak(602), 0.6f, 0.02f);
+        var s = Signal.Silence(1.4f).Add(K.Thud(55f, 0.2f, 600, 0.8f).Drive(3f), 0.4f);
+        s.Add(K.Crunch(0.45f, 450f, 603), 1.1f);
+        s.Add(Signal.Noise(0.3f, 601).LowPass(new Glide(3000f, 600f)).Percussive(0.001f, 0.07f), 0.8f);
+        s.Add(StoneBreak(602), 0.8f, 0.02f);
         return s.Drive(1.3f);
     }
 
@@ -282,10 +315,12 @@ internal static class BattleSounds
     {
         const float loop = 2f, fade = 0.2f;
         var length = loop + fade;
-        var rumble = Signal.Noise(length, 610, NoiseColor.Brown).LowPass(260f);
-        var s = rumble.Add(Signal.Noise(length, 611).BandPass(900f, 1f).Gain(0.06f));
-        for (var t = 0f; t < length; t += 0.5f) s.Add(K.Thud(70f, 0.05f, 612 + (int)(t * 2f) % 4, 0.8f), 0.5f, t);
-        s.Add(Signal.Dust(length, 120f, 620).BandPass(1100f, 1.3f), 0.25f);
+        var rumble = Signal.Noise(length, 610, NoiseColor.Brown).LowPass(260f).Gain(0.6f);
+        // the grinding of its face on the ground, swelling with each half turn
+        var grind = Signal.Noise(length, 611).BandPass(550f, 1.2f).Shape(t => 0.6f + 0.4f * MathF.Abs(MathF.Sin(2f * MathF.PI * t))).Gain(0.8f);
+        var s = rumble.Add(grind);
+        for (var t = 0f; t < length; t += 0.5f) s.Add(K.Thud(80f, 0.05f, 612 + (int)(t * 2f) % 4, 0.8f).Drive(2.5f), 0.35f, t);
+        s.Add(Signal.Dust(length, 160f, 620).BandPass(1100f, 1.3f), 0.4f);
         return s;
     }
 }

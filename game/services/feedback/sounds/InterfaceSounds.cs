@@ -13,39 +13,54 @@ internal static class InterfaceSounds
 {
     public static void AddTo(IDictionary<string, Func<AudioClip>> recipes)
     {
-        recipes["sfx/button_click"] = () => ButtonClick().Finish("sfx/button_click", 0.6f);
-        recipes["sfx/button_click_disabled"] = () => ButtonClickDisabled().Finish("sfx/button_click_disabled", 0.55f);
-        recipes["sfx/tab_switch"] = () => TabSwitch().Finish("sfx/tab_switch", 0.55f);
-        recipes["sfx/popup_open"] = () => PopupOpen().Finish("sfx/popup_open", 0.6f);
-        recipes["sfx/popup_close"] = () => PopupClose().Finish("sfx/popup_close", 0.55f);
-        recipes["sfx/league_position_tick"] = () => K.Knock(Of("D6"), 0.012f, 31, 0.25f).Finish("sfx/league_position_tick", 0.45f);
-        recipes["sfx/castle_build_hold_tick"] = () => K.Knock(Of("G5"), 0.015f, 32, 0.3f).Add(K.Thud(180f, 0.02f, 33), 0.3f).Finish("sfx/castle_build_hold_tick", 0.45f);
-        recipes["sfx/castle_block_placed"] = () => BlockPlaced().Finish("sfx/castle_block_placed", 0.65f);
-        recipes["sfx/coin_earned"] = () => CoinEarned().Finish("sfx/coin_earned", 0.65f);
-        recipes["sfx/gem_earned"] = () => GemEarned().Finish("sfx/gem_earned", 0.6f);
-        recipes["sfx/purchase"] = () => Purchase().Finish("sfx/purchase", 0.7f);
-        recipes["sfx/reward_claimed"] = () => RewardClaimed().Finish("sfx/reward_claimed", 0.7f);
-        recipes["sfx/milestone_reached"] = () => Milestone().Finish("sfx/milestone_reached", 0.7f);
-        recipes["sfx/match_win"] = () => Fanfare(new[] { "G4", "B4", "D5" }, "G5", 1.4f, 41).Finish("sfx/match_win", 0.75f);
-        recipes["sfx/league_promoted"] = () => Promotion().Finish("sfx/league_promoted", 0.78f);
-        recipes["sfx/match_lose"] = () => Lament(new[] { "D5", "Bb4", "G4" }, "F#4", 51).Finish("sfx/match_lose", 0.7f);
-        recipes["sfx/league_demoted"] = () => Lament(new[] { "B4", "G4" }, "E4", 52).Finish("sfx/league_demoted", 0.65f);
-        recipes["sfx/match_start"] = () => WarHorn().Finish("sfx/match_start", 0.75f);
-        recipes["sfx/castle_level_up"] = () => LevelUp().Finish("sfx/castle_level_up", 0.72f);
-        recipes["sfx/castle_build_complete"] = () => BuildComplete().Finish("sfx/castle_build_complete", 0.75f);
-        recipes["sfx/card_pack_open_start"] = () => PackOpenStart().Finish("sfx/card_pack_open_start", 0.6f);
-        recipes["sfx/card_pack_opened"] = () => PackOpened().Finish("sfx/card_pack_opened", 0.72f);
-        recipes["sfx/card_evolved"] = () => CardEvolved().Finish("sfx/card_evolved", 0.72f);
-        recipes["sfx/card_equipped_to_loadout"] = () => CardSlide(up: true).Finish("sfx/card_equipped_to_loadout", 0.6f);
-        recipes["sfx/card_removed_from_loadout"] = () => CardSlide(up: false).Finish("sfx/card_removed_from_loadout", 0.55f);
-        recipes["sfx/loadout_shake"] = () => LoadoutShake().Finish("sfx/loadout_shake", 0.6f);
-        recipes["sfx/rate_us_star_tap"] = () => StarTap().Finish("sfx/rate_us_star_tap", 0.6f);
-        recipes["sfx/rate_us_submitted"] = () => RateSubmitted().Finish("sfx/rate_us_submitted", 0.7f);
+        // levels are loudness before the configured volume: ticks quietest, taps and slides, then rewards, and
+        // fanfares loudest, all over the menu music at about -25 LUFS as played
+        recipes["sfx/button_click"] = () => ButtonClick().Finish("sfx/button_click", -20f, 0.004f);
+        recipes["sfx/button_click_disabled"] = () => ButtonClickDisabled().Finish("sfx/button_click_disabled", -20f, 0.004f);
+        recipes["sfx/tab_switch"] = () => TabSwitch().Finish("sfx/tab_switch", -21f, 0.004f);
+        recipes["sfx/popup_open"] = () => PopupOpen().Finish("sfx/popup_open", -19f, 0.004f);
+        recipes["sfx/popup_close"] = () => PopupClose().Finish("sfx/popup_close", -20f, 0.004f);
+        recipes["sfx/league_position_tick"] = () => PositionTick().Finish("sfx/league_position_tick", -22f, 0.004f);
+        recipes["sfx/castle_build_hold_tick"] = () => HoldTick().Finish("sfx/castle_build_hold_tick", -22f, 0.004f);
+        recipes["sfx/castle_block_placed"] = () => BlockPlaced().Finish("sfx/castle_block_placed", -20f, 0.004f);
+        recipes["sfx/coin_earned"] = () => CoinEarned().Finish("sfx/coin_earned", -15f, 0.004f);
+        recipes["sfx/gem_earned"] = () => GemEarned().Finish("sfx/gem_earned", -15f, 0.004f);
+        recipes["sfx/purchase"] = () => Purchase().Finish("sfx/purchase", -14f, 0.004f);
+        recipes["sfx/reward_claimed"] = () => RewardClaimed().Finish("sfx/reward_claimed", -13f, 0.004f);
+        recipes["sfx/milestone_reached"] = () => Milestone().Finish("sfx/milestone_reached", -13f, 0.004f);
+        recipes["sfx/match_win"] = () => Fanfare(new[] { "G4", "B4", "D5" }, "G5", 1.4f, 41).Finish("sfx/match_win", -14f);
+        recipes["sfx/league_promoted"] = () => Promotion().Finish("sfx/league_promoted", -13f);
+        recipes["sfx/match_lose"] = () => Lament(new[] { "D5", "Bb4", "G4" }, "F#4", 51).Finish("sfx/match_lose", -14.5f);
+        recipes["sfx/league_demoted"] = () => Lament(new[] { "B4", "G4" }, "E4", 52).Finish("sfx/league_demoted", -14f);
+        recipes["sfx/match_start"] = () => WarHorn().Finish("sfx/match_start", -13f);
+        recipes["sfx/castle_level_up"] = () => LevelUp().Finish("sfx/castle_level_up", -14f);
+        recipes["sfx/castle_build_complete"] = () => BuildComplete().Finish("sfx/castle_build_complete", -14f);
+        recipes["sfx/card_pack_open_start"] = () => PackOpenStart().Finish("sfx/card_pack_open_start", -17f, 0.004f);
+        recipes["sfx/card_pack_opened"] = () => PackOpened().Finish("sfx/card_pack_opened", -14f);
+        recipes["sfx/card_evolved"] = () => CardEvolved().Finish("sfx/card_evolved", -14f);
+        recipes["sfx/card_equipped_to_loadout"] = () => CardSlide(up: true).Finish("sfx/card_equipped_to_loadout", -20f, 0.004f);
+        recipes["sfx/card_removed_from_loadout"] = () => CardSlide(up: false).Finish("sfx/card_removed_from_loadout", -20f, 0.004f);
+        recipes["sfx/loadout_shake"] = () => LoadoutShake().Finish("sfx/loadout_shake", -19f, 0.004f);
+        recipes["sfx/rate_us_star_tap"] = () => StarTap().Finish("sfx/rate_us_star_tap", -19f, 0.004f);
+        recipes["sfx/rate_us_submitted"] = () => RateSubmitted().Finish("sfx/rate_us_submitted", -14f, 0.004f);
     }
 
-    // a light tock with a hint of pitch (D6), like tapping a wooden tile
+    // a light tock with a hint of pitch (D), like tapping a wooden tile: the tile's hollow body, a glint an
+    // octave up and the fingertip's bright contact
     private static Signal ButtonClick()
-        => K.Knock(Of("D6"), 0.018f, 1, 0.4f).Add(K.Knock(Of("D5"), 0.02f, 2, 0f), 0.35f).Fade(0f, 0.01f);
+        => K.Knock(Of("D5"), 0.016f, 2, 0.5f).Add(K.Knock(Of("A5"), 0.012f, 121, 0.2f), 0.55f).Add(K.Knock(Of("D6"), 0.01f, 1, 0.2f), 0.4f)
+            .Add(Signal.Noise(0.02f, 120).BandPass(3200f, 1.5f).Percussive(0.002f, 0.004f), 0.4f).Fade(0f, 0.01f);
+
+    // the leaderboard's rows ticking past: a tiny dry tick, two small wooden voices and a scratch, short enough
+    // to run twenty times a second
+    private static Signal PositionTick()
+        => K.Knock(Of("D6"), 0.007f, 31, 0.5f).Add(K.Knock(Of("A6"), 0.006f, 34, 0.3f), 0.7f)
+            .Add(Signal.Noise(0.015f, 35).BandPass(4500f, 1.5f).Percussive(0.0015f, 0.003f), 0.4f);
+
+    // a mason's tap while the castle builds: a small knock, a lighter one over it, a settle and a little grit
+    private static Signal HoldTick()
+        => K.Knock(Of("G5"), 0.01f, 32, 0.5f).Add(K.Knock(Of("D6"), 0.008f, 36, 0.3f), 0.6f)
+            .Add(K.Thud(180f, 0.02f, 33), 0.3f).Add(K.Grit(0.05f, 1500f, 3000f, 1.5f, 37), 0.35f);
 
     // two muffled knocks a little apart and flat: "no"
     private static Signal ButtonClickDisabled()
@@ -55,7 +70,7 @@ internal static class InterfaceSounds
     }
 
     private static Signal TabSwitch()
-        => K.Whoosh(0.1f, 1800f, 5200f, 5, 1.2f, 0.6f).Gain(0.5f).Add(K.Knock(Of("A5"), 0.016f, 6, 0.35f), 1f, 0.06f);
+        => K.Whoosh(0.1f, 1800f, 5200f, 5, 1.2f, 0.6f).Gain(0.5f).Add(K.Knock(Of("A5"), 0.016f, 6, 0.35f).Add(K.Knock(Of("E6"), 0.01f, 122, 0.2f), 0.55f), 1f, 0.06f);
 
     // a rising wooden "bloop" that lands on a small bell
     private static Signal PopupOpen()
@@ -99,7 +114,7 @@ internal static class InterfaceSounds
         var s = Signal.Silence(0.9f);
         string[] notes = { "G5", "B5", "D6", "G6" };
         for (var i = 0; i < notes.Length; i++) s.Add(K.Pluck(Of(notes[i]), 0.5f, 0.7f, 20 + i), 0.6f, i * 0.06f);
-        return s.Add(K.Bell(Of("G6"), 0.22f), 0.55f, 0.24f).Add(K.Shimmer(0.6f, 16), 0.08f, 0.2f);
+        return s.Add(K.Bell(Of("G6"), 0.22f), 0.4f, 0.24f).Add(K.Shimmer(0.6f, 16), 0.08f, 0.2f);
     }
 
     private static Signal Milestone()
@@ -154,10 +169,10 @@ internal static class InterfaceSounds
     // a low war horn swelling on D with two drum strokes: the battle begins
     private static Signal WarHorn()
     {
-        var horn = K.Brass(Of("D3"), 1.3f, 0.18f).Add(K.Brass(Of("A3"), 1.3f, 0.2f), 0.5f).LowPass(1800f);
+        var horn = K.Brass(Of("D3"), 1.3f, 0.18f).Add(K.Brass(Of("A3"), 1.3f, 0.2f), 0.5f).LowPass(2600f);
         var s = Signal.Silence(1.8f).Add(horn, 0.7f, 0f);
-        s.Add(K.Drum(Of("D2"), 0.25f, 70), 0.9f, 0.02f);
-        s.Add(K.Drum(Of("D2"), 0.3f, 71), 1f, 0.6f);
+        s.Add(K.Drum(Of("D2"), 0.25f, 70), 0.7f, 0.02f);
+        s.Add(K.Drum(Of("D2"), 0.3f, 71), 0.8f, 0.6f);
         return s;
     }
 
@@ -180,11 +195,12 @@ internal static class InterfaceSounds
         return s;
     }
 
-    // cloth and paper rustling while a tone winds up
+    // cloth and paper rustling while a chord winds up: an octave and its fifth on reedy saws whose filter opens
     private static Signal PackOpenStart()
     {
         var rustle = Signal.Noise(0.8f, 90).BandPass(3500f, 0.9f).Multiply(Signal.Dust(0.8f, 60f, 91).LowPass(30f).Gain(40f)).Gain(0.6f);
-        var windUp = Signal.Tone(0.8f, new Glide(Of("D4"), Of("D5")), Waveform.Triangle).Tremolo(new Glide(6f, 16f), 0.6f).Envelope(new Envelope(0.2f, 0f, 1f, 0.1f)).Gain(0.4f);
+        var windUp = Signal.Tone(0.8f, new Glide(Of("D4"), Of("D5")), Waveform.Saw).Add(Signal.Tone(0.8f, new Glide(Of("A4"), Of("A5")), Waveform.Saw), 0.5f)
+            .LowPass(new Glide(700f, 3500f), 1.5f).Tremolo(new Glide(6f, 16f), 0.6f).Envelope(new Envelope(0.2f, 0f, 1f, 0.1f)).Gain(0.35f);
         return rustle.Add(windUp);
     }
 
@@ -210,7 +226,7 @@ internal static class InterfaceSounds
     private static Signal CardSlide(bool up)
     {
         var slide = K.Whoosh(0.15f, up ? 1500f : 4500f, up ? 4500f : 1500f, up ? 96 : 97, 1.3f, up ? 0.7f : 0.3f).Gain(0.6f);
-        var snap = K.Knock(up ? Of("B5") : Of("G5"), 0.015f, up ? 98 : 99, 0.5f);
+        var snap = K.Knock(up ? Of("B5") : Of("G5"), 0.015f, up ? 98 : 99, 0.5f).Add(K.Knock(up ? Of("F#6") : Of("D6"), 0.01f, up ? 123 : 124, 0.2f), 0.55f);
         return up ? slide.Add(snap, 1f, 0.13f) : slide.Add(snap, 0.7f, 0.02f);
     }
 
@@ -222,8 +238,10 @@ internal static class InterfaceSounds
         return s;
     }
 
+    // a star lights: two small bells a third apart, a coin's glint above them and a plucked note under
     private static Signal StarTap()
-        => K.Bell(Of("B6"), 0.12f).Add(K.Tink(Of("B7"), 0.06f), 0.2f).Add(K.Shimmer(0.25f, 110), 0.1f);
+        => K.Bell(Of("B6"), 0.1f).Add(K.Bell(Of("G6"), 0.12f), 0.8f, 0.006f).Add(K.Coin(Of("D7"), 0.04f), 0.25f)
+            .Add(K.Pluck(Of("B5"), 0.25f, 0.8f, 114), 0.4f).Add(K.Shimmer(0.25f, 110), 0.15f);
 
     private static Signal RateSubmitted()
     {

@@ -27,6 +27,17 @@ internal static class SoundKit
         return tone.Add(puff, noise);
     }
 
+    /// <summary>
+    /// A crunch, the body of something giving way (stone, earth): noise broken into dense grains through a wide
+    /// band in the mids, falling away; what a small speaker still plays of a heavy blow.
+    /// </summary>
+    public static Signal Crunch(float duration, float centre, int seed)
+    {
+        var grains = Signal.Dust(duration, 500f, seed).LowPass(250f).Gain(14f);
+        return Signal.Noise(duration, seed + 1).Multiply(grains).Add(Signal.Noise(duration, seed + 2), 0.25f)
+            .BandPass(centre, 0.8f).Normalize(1f).Percussive(0.002f, duration * 0.3f);
+    }
+
     /// <summary>Grit and rubble: dense little clicks through a band, thinning out.</summary>
     public static Signal Grit(float duration, float perSecond, float centre, float q, int seed)
         => Signal.Dust(duration, perSecond, seed).BandPass(centre, q).Percussive(0.002f, duration * 0.3f);
@@ -41,7 +52,7 @@ internal static class SoundKit
 
     /// <summary>A coin's ring: two-operator FM with a falling index, bright at first, then pure.</summary>
     public static Signal Coin(float frequency, float decay)
-        => Signal.Fm(decay * 4f, frequency, 3.5f, new Glide(2.2f, 0.1f, decay * 1.5f)).Percussive(0.001f, decay);
+        => Signal.Fm(decay * 4f, frequency, 3.5f, new Glide(2.2f, 0.1f, decay * 1.5f)).Percussive(0.003f, decay);
 
     /// <summary>Metal: strongly inharmonic partials with long rings (pots, armour, iron plates).</summary>
     public static Signal Clang(float frequency, float decay, int seed)
@@ -124,21 +135,112 @@ internal static class SoundKit
     }
 
     /// <summary>
-    /// What every effect's level is scaled by: the loudest (a large explosion) peaks near −3 dBFS, so a few
-    /// effects at once on top of the music still stay below full scale.
+    /// The loudest any effect's sample may be (about −3 dBFS), so a few effects at once on top of the music still
+    /// stay below full scale; a sound whose loudness would need more is set lower.
     /// </summary>
     public const float Headroom = 0.72f;
 
-    /// <summary>Sets a one-shot's level: its loudest sample at <paramref name="peak"/> (0..1, the loudness rank) × <see cref="Headroom"/>.</summary>
-    public static AudioClip Finish(this Signal s, string key, float peak) => s.TrimEnd().Normalize(peak * Headroom).ToClip(key);
+    /// <summary>The rise every one-shot starts with, so none starts with a click (raised cosine, seconds).</summary>
+    public const float Onset = 0.002f;
 
-    /// <summary>A loop: rendered <paramref name="crossfade"/> s longer, then folded so its end runs into its start; set by level.</summary>
-    public static AudioClip FinishLoop(this Signal s, string key, float crossfade, float rms, float maxPeak = 0.8f)
+    /// <summary>
+    /// Sets a one-shot's level by loudness, as a player hears it: its loudest 400 ms at <paramref name="lufs"/>
+    /// (the broadcast weighting, the clip on both speakers) before its configured volume, its peak no higher than
+    /// <see cref="Headroom"/>; it rises over <paramref name="onset"/> seconds and its silent end is cut.
+    /// </summary>
+    public static AudioClip Finish(this Signal s, string key, float lufs, float onset = Onset)
+    {
+        s.TrimEnd();
+        Rise(s, onset);
+        SetLoudness(s, lufs);
+        return s.ToClip(key);
+    }
+
+    /// <summary>A loop: rendered <paramref name="crossfade"/> s longer, then folded so its end runs into its start; set by loudness.</summary>
+    public static AudioClip FinishLoop(this Signal s, string key, float crossfade, float lufs)
     {
         s.MakeLoop(crossfade);
-        var current = s.Rms;
-        if (current > 1e-6f) s.Gain(rms * Headroom / current);
-        if (s.Peak > maxPeak * Headroom) s.Normalize(maxPeak * Headroom);
+        SetLoudness(s, lufs);
+        StartQuietly(s);
         return s.ToClip(key);
+    }
+
+    /// <summary>The loudest 400 ms of a mono sound as both speakers play it (LUFS).</summary>
+    public static double LoudestMomentary(Signal s)
+    {
+        var samples = Array.ConvertAll(s.Samples, v => (double)v);
+        return Loudness.MaxMomentary(new[] { samples, samples }, AudioSynth.SampleRate);
+    }
+
+    /// <summary>How far a sound's peaks may be rounded off to reach its loudness (a sharp transient's tip).</summary>
+    public const float MaxLimitDb = 4f;
+
+    private static void SetLoudness(Signal s, float lufs)
+    {
+        // a gain, then the tips of the transients rounded off below the headroom; twice more, as rounding them
+        // takes a little of the loudness
+        for (var pass = 0; pass < 3; pass++)
+        {
+            var current = LoudestMomentary(s);
+            if (current <= Loudness.Silence) return;
+            var gain = MathF.Pow(10f, (lufs - (float)current) / 20f);
+            var limit = Headroom * MathF.Pow(10f, MaxLimitDb / 20f);
+            if (s.Peak * gain > limit) gain = limit / s.Peak;
+            s.Gain(gain);
+            RoundPeaks(s);
+            if (MathF.Abs(gain - 1f) < 0.01f) break;
+        }
+    }
+
+    // a soft knee from half the headroom up: below it nothing changes, above it the level bends toward the headroom
+    private static void RoundPeaks(Signal s)
+    {
+        if (s.Peak <= Headroom) return;
+        const float knee = Headroom * 0.5f, room = Headroom - knee;
+        var x = s.Samples;
+        for (var i = 0; i < x.Length; i++)
+        {
+            var a = MathF.Abs(x[i]);
+            if (a > knee) x[i] = MathF.CopySign(knee + room * MathF.Tanh((a - knee) / room), x[i]);
+        }
+    }
+
+    /// <summary>
+    /// Turns a loop so it starts at its quietest instant (a zero crossing in its quietest millisecond), so starting
+    /// it from silence does not click; the loop is seamless, so where it starts changes nothing else.
+    /// </summary>
+    private static void StartQuietly(Signal s)
+    {
+        var x = s.Samples;
+        var n = x.Length;
+        var window = Math.Max(1, AudioSynth.SampleRate / 1000);
+        if (n < window * 4) return;
+        double energy = 0;
+        for (var i = 0; i < window; i++) energy += x[i] * x[i];
+        var best = 0;
+        var bestEnergy = energy;
+        for (var i = 1; i < n; i++)
+        {
+            energy += x[(i + window - 1) % n] * x[(i + window - 1) % n] - x[i - 1] * x[i - 1];
+            if (energy < bestEnergy) (best, bestEnergy) = (i, energy);
+        }
+        // within it, the sample nearest zero where the wave changes sign
+        var start = best;
+        var nearest = float.MaxValue;
+        for (var k = 0; k < window; k++)
+        {
+            var i = (best + k) % n;
+            var previous = x[(i - 1 + n) % n];
+            if (MathF.Sign(previous) != MathF.Sign(x[i]) && MathF.Abs(x[i]) < nearest) (start, nearest) = (i, MathF.Abs(x[i]));
+        }
+        var turned = new float[n];
+        for (var i = 0; i < n; i++) turned[i] = x[(start + i) % n];
+        Array.Copy(turned, x, n);
+    }
+
+    private static void Rise(Signal s, float seconds)
+    {
+        var n = Math.Min(s.Length, (int)(seconds * AudioSynth.SampleRate));
+        for (var i = 0; i < n; i++) s.Samples[i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / n);
     }
 }

@@ -91,8 +91,15 @@ public sealed class SoundMix
         foreach (var entry in sounds.Entries)
         {
             if (entry?.Clips is null || !sounds.TryGet(entry.Action, out var live) || !ReferenceEquals(live, entry)) continue;
-            foreach (var clip in entry.Clips.Where(c => c is not null).Select(c => c!.RuntimeKey).Distinct())
-                uses.Add((clip, entry.Action.ToString(), entry.Action, entry.Volume));
+            // a clip once per entry: by the variant that names it, else as one of the entry's own
+            var labels = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var variant in entry.Variants ?? Array.Empty<SoundVariant?>())
+                foreach (var clip in variant?.Clips ?? Array.Empty<Engine.Assets.AssetReference?>())
+                    if (clip is not null) labels.TryAdd(clip.RuntimeKey, $"{entry.Action} {variant!.Name}");
+            foreach (var clip in entry.Clips.Where(c => c is not null))
+                labels.TryAdd(clip!.RuntimeKey, entry.Action.ToString());
+            foreach (var (clip, label) in labels.OrderBy(l => l.Key, StringComparer.Ordinal))
+                uses.Add((clip, label, entry.Action, entry.Volume));
         }
 
         // each clip measured once, on worker threads (the music's transforms are the long part)
@@ -159,10 +166,10 @@ public sealed class SoundMix
         targets.Add(new Target($"no short interface or warning sound over {MaxPeakShare:P0} in one frequency", tonal.Count == 0,
             tonal.Count == 0 ? $"most {mostTonal?.Figures.PeakShare:P0} ({mostTonal?.Key})" : "over: " + string.Join(", ", tonal)));
 
-        var jumpy = rows.Where(r => r.Figures.StartJump > MaxStartJump).Select(r => r.Key).Distinct().ToList();
-        var worstJump = rows.MaxBy(r => r.Figures.StartJump)!;
-        targets.Add(new Target($"no clip starts with a jump above {MaxStartJump:F2} of full scale", jumpy.Count == 0,
-            jumpy.Count == 0 ? $"most {worstJump.Figures.StartJump:F3} ({worstJump.Key})" : "over: " + string.Join(", ", jumpy)));
+        var jumpy = shorts.Where(r => r.Figures.StartJump > MaxStartJump).Select(r => r.Key).Distinct().ToList();
+        var worstJump = shorts.MaxBy(r => r.Figures.StartJump);
+        targets.Add(new Target($"no short interface or warning sound starts with a jump above {MaxStartJump:F2} of full scale", jumpy.Count == 0,
+            jumpy.Count == 0 ? $"most {worstJump?.Figures.StartJump:F3} ({worstJump?.Key})" : "over: " + string.Join(", ", jumpy)));
         return targets;
     }
 

@@ -103,6 +103,8 @@ public class GameplayStatesControllerTests
         var before = Count(kit.FX, GameAction.BlockDestroyed);
         block.ApplyDamage(block.CurrentHp);
         Assert.Equal(before + 1, Count(kit.FX, GameAction.BlockDestroyed));
+        // and it breaks with the sound of its own material
+        Assert.Equal((GameAction.BlockDestroyed, block.Material.ToString()), kit.FX.Variants[^1]);
     }
 
     // catches: the surrender not ending the match as the opponent's win, or a second surrender changing the result

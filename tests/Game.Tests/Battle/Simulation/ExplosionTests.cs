@@ -156,6 +156,23 @@ public class ExplosionTests
         Assert.Same(shake, ExplosionCameraShake.Instance);
     }
 
+    // catches: every blast sounding the same size, or a blast without an effect size naming one
+    [Theory]
+    [InlineData(ExplosionVfxType.Small, "Small")]
+    [InlineData(ExplosionVfxType.Large, "Large")]
+    [InlineData(ExplosionVfxType.None, null)]
+    public void The_explosion_feedback_names_the_blasts_size_for_its_sound(ExplosionVfxType size, string? variant)
+    {
+        using var fx = new BattleFixture(gravity: false);
+        new GameObject("shake").AddComponent<ExplosionCameraShake>();
+        var data = Data();
+        data.vfxType = size;
+
+        ExplosionHelper.Explode(Vector3.One, data);
+
+        Assert.Equal((GameAction.Explosion, variant), Assert.Single(fx.FX.Variants));
+    }
+
     [Fact]
     public void Resolve_picks_the_inline_record_when_asked_or_without_a_preset_else_the_presets_own()
     {

@@ -24,6 +24,8 @@ public class FXServiceTests
     {
         public void Play(GameAction action) => calls.Log.Add($"sound Play {action}");
         public void Play(GameAction action, Vector3 worldPosition) => calls.Log.Add($"sound Play {action} at {worldPosition.X}");
+        public void Play(GameAction action, string? variant) => calls.Log.Add($"sound Play {action} {variant}");
+        public void Play(GameAction action, Vector3 worldPosition, string? variant) => calls.Log.Add($"sound Play {action} {variant} at {worldPosition.X}");
         public void StartLoop(GameAction action) => calls.Log.Add($"sound StartLoop {action}");
         public void StopLoop(GameAction action) => calls.Log.Add($"sound StopLoop {action}");
     }
@@ -36,6 +38,8 @@ public class FXServiceTests
 
         fx.Play(GameAction.ButtonClick);
         fx.Play(GameAction.Explosion, new Vector3(7f, 0f, 0f));
+        fx.Play(GameAction.BlockDestroyed, "Glass");
+        fx.Play(GameAction.Explosion, new Vector3(5f, 0f, 0f), "Large");
         fx.StartContinuous(GameAction.ProjectileInFlight);
         fx.StopContinuous(GameAction.BomberFall);
 
@@ -43,6 +47,8 @@ public class FXServiceTests
         {
             "haptic Play ButtonClick", "sound Play ButtonClick",
             "haptic Play Explosion", "sound Play Explosion at 7",
+            "haptic Play BlockDestroyed", "sound Play BlockDestroyed Glass",
+            "haptic Play Explosion", "sound Play Explosion Large at 5",
             "haptic StartContinuous ProjectileInFlight", "sound StartLoop ProjectileInFlight",
             "haptic StopContinuous", "sound StopLoop BomberFall",
         }, calls.Log);

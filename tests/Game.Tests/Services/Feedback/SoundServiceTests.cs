@@ -180,6 +180,48 @@ public class SoundServiceTests
         Assert.Equal(blend, source.SpatialBlend);
     }
 
+    // what the device was asked to start, by clip name
+    private sealed class StartedClips : IAudioDevice
+    {
+        public List<string> Names { get; } = new();
+        public object? Start(AudioClip clip, bool loop, float startTime)
+        {
+            Names.Add(clip.Name);
+            return new object();
+        }
+        public void Update(object voice, float gain, float pan, float pitch) { }
+        public void Pause(object voice, bool paused) { }
+        public void Stop(object voice) { }
+        public void EndFrame() { }
+    }
+
+    // catches: a named material or size ignored (every break sounding alike), a name matched by case, or a variant
+    // without clips or an unknown name playing nothing instead of the entry's own clips
+    [Theory]
+    [InlineData("Glass", "sfx/glass")]
+    [InlineData("glass", "sfx/glass")]
+    [InlineData("Wood", "sfx/wood")]
+    [InlineData("Metal", "sfx/crash")]
+    [InlineData("Lava", "sfx/crash")]
+    [InlineData(null, "sfx/crash")]
+    public void A_play_that_names_a_variant_plays_its_clips_and_any_other_play_the_entrys_own(string? variant, string expected)
+    {
+        using var fx = new FeedbackFixture();
+        var device = new StartedClips();
+        AudioDevice.Install(device);
+        foreach (var key in new[] { "sfx/crash", "sfx/wood", "sfx/glass" }) FeedbackFixture.Clip(key);
+        var sounds = new SoundService(FeedbackFixture.Sounds("""
+            { "_entries": [ { "_action": "BlockDestroyed", "_clips": [ "sfx/crash" ], "_variants": [
+                { "_name": "Wood", "_clips": [ "sfx/wood" ] }, { "_name": "Glass", "_clips": [ "sfx/glass" ] }, { "_name": "Metal", "_clips": [] } ] } ] }
+            """), fx.Logger, fx.Settings);
+
+        sounds.Play(GameAction.BlockDestroyed, variant);
+        sounds.Play(GameAction.BlockDestroyed, new Vector3(1f, 2f, 3f), variant);
+
+        Assert.Equal(new[] { expected, expected }, device.Names);
+        Assert.Empty(fx.Logger.Of("Sound"));
+    }
+
     [Fact]
     public void An_action_without_an_entry_is_logged_every_time_and_one_with_no_clips_is_silent_and_quiet()
     {

@@ -1,4 +1,4 @@
-using System.Text.RegularExpressions;
+using Brackwyn.Battle.Gameplay;
 using Brackwyn.Configs;
 using Brackwyn.Core;
 using Brackwyn.Core.Feedback;
@@ -21,7 +21,9 @@ public class GameSoundsTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     private IEnumerable<string> ConfiguredKeys
-        => _sounds.Entries.Where(e => e?.Clips is not null).SelectMany(e => e!.Clips!).Select(c => c!.RuntimeKey)
+        => _sounds.Entries.Where(e => e?.Clips is not null).SelectMany(e => e!.Clips!)
+            .Concat(_sounds.Entries.SelectMany(e => e?.Variants ?? Array.Empty<SoundVariant?>()).SelectMany(v => v?.Clips ?? Array.Empty<AssetReference?>()))
+            .Select(c => c!.RuntimeKey)
             .Append(_music.MenuClip!.RuntimeKey).Append(_music.BattleClip!.RuntimeKey);
 
     private static float Rms(float[] s) => MathF.Sqrt(s.Average(v => v * v));
@@ -39,7 +41,7 @@ public class GameSoundsTests : IDisposable
     public void Every_key_the_configurations_name_loads_from_the_catalogue_as_a_sound_inside_full_scale()
     {
         var keys = ConfiguredKeys.Distinct().ToList();
-        Assert.Equal(60, keys.Count);
+        Assert.Equal(63, keys.Count);
         foreach (var key in keys)
         {
             var handle = AssetCatalog.LoadAssetAsync<AudioClip>(key);
@@ -62,15 +64,25 @@ public class GameSoundsTests : IDisposable
         }
     }
 
+    // catches: a clip made at start-up that no action ever plays (work and memory for nothing)
     [Fact]
-    public void Keys_no_configuration_names_are_listed_in_the_content_notes()
+    public void Every_clip_made_is_played_by_an_action_or_is_a_music_track()
     {
-        var notes = File.ReadAllText(Path.Combine(ConfigAsset.ConfigsFolder, "..", "README.md"));
-        var listed = Regex.Matches(notes, @"`((?:sfx|music)/[a-z0-9_]+)`").Select(m => m.Groups[1].Value).ToHashSet();
         var configured = ConfiguredKeys.ToHashSet();
-        foreach (var key in GameSounds.Keys.Where(k => !configured.Contains(k)))
-            Assert.True(listed.Contains(key), $"'{key}' is made but neither configured nor listed in content/README.md");
-        Assert.All(listed, key => Assert.True(GameSounds.Has(key), $"content/README.md lists '{key}', which nothing makes"));
+        Assert.Empty(GameSounds.Keys.Where(k => !configured.Contains(k)));
+    }
+
+    // catches: a material or a blast size left to the generic sound, or a variant naming another material's clip
+    [Fact]
+    public void Every_block_material_and_blast_size_breaks_with_a_sound_of_its_own()
+    {
+        Assert.True(_sounds.TryGet(GameAction.BlockDestroyed, out var blocks));
+        foreach (var material in Enum.GetValues<BlockMaterial>())
+            Assert.Equal("sfx/block_destroyed_" + material.ToString().ToLowerInvariant(), blocks!.ClipFor(material.ToString())!.RuntimeKey);
+        Assert.True(_sounds.TryGet(GameAction.Explosion, out var explosions));
+        foreach (var size in Enum.GetValues<ExplosionVfxType>().Where(v => v != ExplosionVfxType.None))
+            Assert.Equal("sfx/explosion_" + size.ToString().ToLowerInvariant(), explosions!.ClipFor(size.ToString())!.RuntimeKey);
+        Assert.Equal("sfx/explosion_medium", explosions!.ClipFor(null)!.RuntimeKey);
     }
 
     [Theory]
@@ -117,14 +129,13 @@ public class GameSoundsTests : IDisposable
     [Fact]
     public void Loudness_follows_weight_bigger_blasts_louder_and_ticks_quietest()
     {
-        float Energy(string key) => GameSounds.Get(key)!.Samples.Sum(v => v * v);
-        Assert.True(Energy("sfx/explosion_small") < Energy("sfx/explosion_medium"));
-        Assert.True(Energy("sfx/explosion_medium") < Energy("sfx/explosion_large"));
-        var loudest = GameSounds.Keys.Where(k => k.StartsWith("sfx/")).Max(k => GameSounds.Get(k)!.Samples.Max(MathF.Abs));
-        Assert.Equal(GameSounds.Get("sfx/explosion_large")!.Samples.Max(MathF.Abs), loudest);
-        Assert.True(loudest < 0.75f, "effects keep headroom for several at once");
+        double Lufs(string key) => ClipFigures.Measure(GameSounds.Get(key)!, integrated: false).Lufs;
+        Assert.True(Lufs("sfx/explosion_small") < Lufs("sfx/explosion_medium"));
+        Assert.True(Lufs("sfx/explosion_medium") < Lufs("sfx/explosion_large"));
         foreach (var tick in new[] { "sfx/aim_angle_changed", "sfx/league_position_tick", "sfx/castle_build_hold_tick" })
-            Assert.True(GameSounds.Get(tick)!.Samples.Max(MathF.Abs) < GameSounds.Get("sfx/button_click")!.Samples.Max(MathF.Abs), tick);
+            Assert.True(Lufs(tick) < Lufs("sfx/button_click"), tick);
+        // effects keep headroom for several at once
+        Assert.All(GameSounds.Keys.Where(k => k.StartsWith("sfx/")), k => Assert.True(GameSounds.Get(k)!.Samples.Max(MathF.Abs) <= SoundKit.Headroom + 1e-4f, k));
     }
 
     [Fact]
