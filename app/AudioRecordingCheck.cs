@@ -5,7 +5,9 @@ namespace Brackwyn.App;
 /// <summary>
 /// The audio check's verdict on a recording of the game's sound output (raw 16-bit little-endian stereo at
 /// 48 kHz, as scripts/audio-check.sh has the sound device write it): from the first sound on, there must be at
-/// least the asked seconds of sound, not silent in any stretch, and no sample at full scale (clipped).
+/// least the asked seconds of sound, not silent in any stretch, and no sample at full scale (clipped). Its figures
+/// say how it sounds: the integrated loudness (BS.1770, gated), the loudest 400 ms, the peak, and the loudest
+/// 400 ms of each second, to read the music's bed and the effects over it.
 /// </summary>
 public static class AudioRecordingCheck
 {
@@ -65,8 +67,10 @@ public static class AudioRecordingCheck
             }
         }
         var rms = Math.Sqrt(sum / Math.Max(1, 2 * (end - first)));
+        var (integrated, loudest, perSecond) = Figures(data, first, end);
         var summary = $"{path}: {heard:F1} s of sound after {first / (float)Rate:F2} s, peak {Db(peak / 32768.0):F1} dBFS, " +
-                      $"rms {Db(rms):F1} dBFS, {clipped} clipped samples, {quietWindows} of {windows} tenths of a second silent";
+                      $"rms {Db(rms):F1} dBFS, {integrated:F1} LUFS integrated, loudest 400 ms {loudest:F1} LUFS, " +
+                      $"{clipped} clipped samples, {quietWindows} of {windows} tenths of a second silent";
         string? problem = null;
         if (heard < seconds) problem = $"only {heard:F1} s of sound, {seconds:F1} s wanted";
         else if (clipped > 0) problem = "clipped";
@@ -77,7 +81,28 @@ public static class AudioRecordingCheck
             return 1;
         }
         output.WriteLine($"audio check passed: {summary}");
+        output.WriteLine($"  loudest 400 ms of each second (LUFS): {perSecond}");
         return 0;
+    }
+
+    // the broadcast figures of the recording from its first sound on
+    private static (double Integrated, double Loudest, string PerSecond) Figures(byte[] data, int first, int end)
+    {
+        var n = Math.Max(0, end - first);
+        var left = new double[n];
+        var right = new double[n];
+        for (var i = 0; i < n; i++)
+        {
+            left[i] = Sample(data, first + i, 0) / 32768.0;
+            right[i] = Sample(data, first + i, 1) / 32768.0;
+        }
+        var weighted = new[] { Engine.Audio.Loudness.KWeight(left, Rate), Engine.Audio.Loudness.KWeight(right, Rate) };
+        var blocks = Engine.Audio.Loudness.BlockPowers(weighted, Rate);
+        var integrated = Engine.Audio.Loudness.IntegratedFromBlocks(blocks);
+        var loudest = blocks.Length == 0 ? Engine.Audio.Loudness.Silence : Engine.Audio.Loudness.Lufs(blocks.Max());
+        // blocks start every 0.1 s: ten to a second
+        var perSecond = string.Join(" ", blocks.Chunk(10).Select(c => Engine.Audio.Loudness.Lufs(c.Max()).ToString("F0", System.Globalization.CultureInfo.InvariantCulture)));
+        return (integrated, loudest, perSecond);
     }
 
     private static int Sample(byte[] data, int frame, int channel) => BinaryPrimitives.ReadInt16LittleEndian(data.AsSpan(frame * 4 + channel * 2));

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brackwyn.Configs;
+using Brackwyn.Core;
 using Brackwyn.Core.Feedback.Sounds;
 using Engine;
 using Engine.Assets;
@@ -12,7 +14,8 @@ namespace Brackwyn.App;
 /// <summary>
 /// Every sound of the game on one screen, loaded from the asset catalogue by its key as the game loads it: the two
 /// music tracks loop on one source (M menu, B battle, S stops), and a button per effect plays it once (N plays the
-/// next one in the list, for scripted runs).
+/// next one in the list, for scripted runs), each at the volume the music or sound configuration gives it, so the
+/// gallery sounds as the game's mix does.
 /// </summary>
 public static class SoundGalleryScene
 {
@@ -61,6 +64,7 @@ public static class SoundGalleryScene
     private sealed class Player : Behaviour
     {
         private readonly Dictionary<string, AssetHandle<AudioClip>> _handles = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, float> _volumes = new(StringComparer.Ordinal);
         private AudioSource _music = null!;
         private AudioSource _effects = null!;
         private int _next;
@@ -70,9 +74,17 @@ public static class SoundGalleryScene
             _music = GameObject.AddComponent<AudioSource>();
             _music.PlayOnAwake = false;
             _music.Loop = true;
-            _music.Volume = 0.45f;
+            _music.Volume = ConfigAsset.Load<MusicConfigSO>().Volume;
             _effects = GameObject.AddComponent<AudioSource>();
             _effects.PlayOnAwake = false;
+            foreach (var entry in ConfigAsset.Load<SoundConfigSO>().Entries)
+            {
+                if (entry is null) continue;
+                var clips = (entry.Clips ?? Array.Empty<AssetReference?>())
+                    .Concat((entry.Variants ?? Array.Empty<SoundVariant?>()).SelectMany(v => v?.Clips ?? Array.Empty<AssetReference?>()));
+                foreach (var clip in clips)
+                    if (clip is not null) _volumes[clip.RuntimeKey] = entry.Volume;
+            }
         }
 
         protected override void Update()
@@ -100,7 +112,7 @@ public static class SoundGalleryScene
         public void PlayEffect(string key)
         {
             if (Load(key) is not { } clip) return;
-            _effects.PlayOneShot(clip, 0.8f);
+            _effects.PlayOneShot(clip, _volumes.GetValueOrDefault(key, 1f));
             LogConsole.Info($"[Sounds] {key}");
         }
 

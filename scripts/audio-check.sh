@@ -1,9 +1,11 @@
 #!/usr/bin/env bash
 # Plays each music track, and a run of effects, in the real window under Xvfb with the sound device writing what
 # it plays to a file (ALSA's file plugin over its null device, paced to real time by pv reading the pipe), then
-# checks each recording: from the first sound on, at least a few seconds of it, no silent stretch, nothing clipped.
-# The last recording is the showcase scene, where the game's music service fades the menu music in. Recordings (raw
-# 16-bit stereo, 48 kHz) are kept in artifacts/audio/.
+# checks each recording: from the first sound on, at least a few seconds of it, no silent stretch, nothing clipped,
+# and prints its loudness (BS.1770: integrated, the loudest 400 ms, and the loudest 400 ms of each second). Then the
+# game as a player hears it: the showcase scene, where the music service fades the menu music in; a battle (the
+# battle music from the loading overlay on, the player's shot and the opponent's); and the menu (its music under the
+# bottom bar's tabs and the settings popup). Recordings (raw 16-bit stereo, 48 kHz) are kept in artifacts/audio/.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 scripts/ensure-packages.sh xvfb xauth pv libasound2
@@ -71,4 +73,11 @@ for f in $(seq 5 20 265); do presses+=(--press "N@$f"); done
 record effects 3 --scene sound-gallery --frames 300 "${presses[@]}"
 # the menu music as the game starts it: the music service fading the track in
 record music-service 3 --scene placeholder --frames 300
+# a battle: the loading overlay starts the battle music, the player fires a Rock (a drag back from the slingshot
+# once aiming starts), then the opponent's turn
+record battle 15 --scene Battle --frames 1300 --drag 0.5,0.12:0.5,0.02@650
+# the menu: its music, then Shop, Inventory, Castles, Cards and Home on the bottom bar, the settings popup opened
+# and closed again
+record menu 8 --scene MainMenu --frames 700 --hold 0.31,0.05@150+1 --hold 0.5,0.05@220+1 --hold 0.69,0.05@290+1 \
+  --hold 0.87,0.05@360+1 --hold 0.11,0.05@430+1 --hold 0.91,0.93@500+1 --press Escape@600
 echo "audio check passed (recordings in $out)"

@@ -35,6 +35,10 @@ public class AudioRecordingCheckTests : IDisposable
         Assert.Equal(0, AudioRecordingCheck.Run(Recording(5f, t => t < 1f ? 0f : Tone(t)), 3f, output, new StringWriter()));
         Assert.Contains("audio check passed", output.ToString());
         Assert.Contains("after 1.00 s", output.ToString());
+        // 0.3 of full scale on both speakers: a mean square of 0.045 each, -0.691 + 10 log10(0.09) LUFS (the
+        // weighting is flat near 440 Hz)
+        Assert.Contains("-11.1 LUFS integrated, loudest 400 ms -11.1 LUFS", output.ToString());
+        Assert.Contains("of each second (LUFS): -11 -11 -11 -11", output.ToString());
     }
 
     [Theory]

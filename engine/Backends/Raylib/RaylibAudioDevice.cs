@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Audio;
 using Raylib_cs;
@@ -7,7 +8,8 @@ namespace Engine.Backends.Raylib;
 /// <summary>
 /// raylib's sound output. A clip is loaded once as a raylib sound; each playing voice is an alias of it (so one
 /// clip can play many times at once, each with its own volume, pan and pitch). Looping voices are music streams
-/// over the clip's WAV bytes, so they loop without a gap and their volume can change every frame. When the machine
+/// over the clip's WAV bytes, so they loop without a gap and their volume can change every frame. The whole mix goes
+/// through a <see cref="PeakLimiter"/> on its way to the device, so a pile-up of sounds never clips. When the machine
 /// has no sound device this is never installed and the game runs silently (said once in the log).
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice
@@ -29,7 +31,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         public Music Music;
     }
 
-    private const int MusicBufferFrames = 4096;
+    private const int MusicBufferFrames = 32768;
+
+    // the device's mix is float stereo; its rate only sets how fast the limiter lets go, so the usual one serves
+    private const int DeviceChannels = 2;
+    private static readonly PeakLimiter s_limiter = new(48000);
 
     private readonly Dictionary<int, ClipData> _clips = new();
     private readonly List<MusicVoice> _music = new();
@@ -45,9 +51,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
             return;
         }
         // Music streams are refilled once a frame. At the device's own period (a few milliseconds) one slow frame, a
-        // scene loading or the first calls of a method, runs a stream dry and drops a tenth of a second of music;
-        // sub-buffers of 4096 frames (85 ms at 48 kHz, two of them a stream) ride over such a frame.
+        // scene loading or the first calls of a method, runs a stream dry and drops music; sub-buffers of 32768
+        // frames (0.74 s at 44.1 kHz, two of them a stream) ride over such a frame, the battle's build (a few tenths
+        // of a second) included. Volume, pan and pitch still change at once: they apply where the streams are mixed.
         Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
+        Raylib_cs.Raylib.AttachAudioMixedProcessor(&LimitMix);
         _open = true;
         AudioDevice.Install(this);
     }
@@ -63,6 +71,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
             if (c.Wav != null) NativeMemory.Free(c.Wav);
         }
         _clips.Clear();
+        Raylib_cs.Raylib.DetachAudioMixedProcessor(&LimitMix);
         if (AudioDevice.Current == this) AudioDevice.Install(null);
         Raylib_cs.Raylib.CloseAudioDevice();
         _open = false;
@@ -167,6 +176,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         foreach (var m in _music) Raylib_cs.Raylib.UpdateMusicStream(m.Music);
     }
+
+    // on the device's thread, with the mixed frames of every sound
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void LimitMix(void* buffer, uint frames)
+        => s_limiter.Process(new Span<float>(buffer, (int)frames * DeviceChannels), DeviceChannels);
 
     private static readonly byte* ExtWav = AllocExt();
 
