@@ -78,6 +78,7 @@ public static class AudioRecordingCheck
         if (problem is not null)
         {
             errors.WriteLine($"audio check FAILED ({problem}): {summary}");
+            errors.WriteLine($"  loudest 400 ms of each second (LUFS): {perSecond}");
             return 1;
         }
         output.WriteLine($"audio check passed: {summary}");
