@@ -273,9 +273,11 @@ public sealed class GameplayStatesController : AbstractStatesController<Gameplay
             _fxService.Play(_matchManager.Data.Result == MatchResult.PlayerWin ? GameAction.MatchWin : GameAction.MatchLose);
             _kingMarkerPresenter.HideForMatch();
             _kingSilhouette.HideForMatch();
-            // a match that ends while the player aims (a surrender) leaves no gauge over the result screen
+            // a match that ends while the player aims (a surrender) leaves no gauge over the result screen, nor the
+            // tutorial's drag hint, whose shot can no longer be taken
             _battleHudPresenter.HideAngleGauge();
             _battleHudPresenter.HideHorizontalAngleGauge();
+            _ftueOrchestrator.DismissHint();
         }
         catch (OperationCanceledException) when (_disposed) { return; }
         catch (Exception failure)

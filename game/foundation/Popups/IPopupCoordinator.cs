@@ -17,6 +17,9 @@ public interface IPopupCoordinator
     /// <summary>Raised whenever a tracked popup opens or closes.</summary>
     event Action PopupsChanged;
 
+    /// <summary>Some tracked popup is open that <paramref name="control"/> is not part of: the control is behind it.</summary>
+    bool IsBehindOpenPopup(Engine.Transform control);
+
     void SetTutorialHighlightActive(bool active);
 
     bool IsTutorialHighlightActive { get; }

@@ -48,6 +48,14 @@ public sealed class PopupCoordinatorService : IPopupCoordinator
         }
     }
 
+    public bool IsBehindOpenPopup(Transform control)
+    {
+        ArgumentNullException.ThrowIfNull(control);
+        foreach (var popup in _popups)
+            if (popup.IsAlive() && popup.IsOpen && !control.IsChildOf(popup.Transform)) return true;
+        return false;
+    }
+
     public void SetTutorialHighlightActive(bool active) => IsTutorialHighlightActive = active;
 
     public async Task WaitUntilPopupsAllowed(CancellationToken cancellation)

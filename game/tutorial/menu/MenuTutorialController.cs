@@ -64,6 +64,7 @@ public sealed class MenuTutorialController : IDisposable
     private bool _initialized;
     private ConditionalTutorial _activeConditional;
     private ProjectileType _conditionalCardType;
+    private HashSet<string> _loadoutAtConditionalStart = new();
 
     public MenuTutorialController(FtueOrchestrator orchestrator, CardPackService? packService = null, CastleProgressionService? progression = null,
         CardInventoryService? cardInventory = null, BottomNavView? bottomNav = null, IPopupCoordinator? popupCoordinator = null)
@@ -161,7 +162,11 @@ public sealed class MenuTutorialController : IDisposable
             _packInfoPopup.InstantOpenClicked += OnInstantOpenClicked;
             _packInfoPopup.CloseClicked += ForgetStepAndRefresh;
         }
-        if (_packReveal is not null) _packReveal.CollectClicked += OnRevealCollected;
+        if (_packReveal is not null)
+        {
+            _packReveal.CollectClicked += OnRevealCollected;
+            _packReveal.Shown += OnRevealShown;
+        }
     }
 
     public void SetLeagueContext(LeagueView? view)
@@ -278,21 +283,52 @@ public sealed class MenuTutorialController : IDisposable
         if (card == ProjectileType.None) return;
         _activeConditional = ConditionalTutorial.CardEquip;
         _conditionalCardType = card;
+        _loadoutAtConditionalStart = Loadout();
         FtueLog.Info($"Conditional tutorial start: CardEquip ({card}).");
         RefreshHighlight();
     }
 
     private void RefreshConditional()
     {
+        // the card went into the loadout some other way (or the player put a card there): what it would show is done
+        if (ConditionalEquipDone())
+        {
+            FinishConditional("card in the loadout");
+            return;
+        }
         var (target, prompt, position) = ResolveConditional();
         FtueLog.Info($"RefreshConditional: tutorial={ConditionalTutorial.CardEquip}, card={_conditionalCardType}, cardsOpen={(_cardsView is not null ? "True" : "False")}, target={NameOf(target)}");
-        if (target is null)
+        if (target is null || IsBehindPopup(target))
         {
             HideSpotlight();
             return;
         }
-        if (ReferenceEquals(target, _shownTarget) && ScreenShowing) return;
+        if (ReferenceEquals(target, _shownTarget) && ScreenShowing)
+        {
+            _tutorialScreen!.PlaceAgain(KeepClear());
+            return;
+        }
         ShowSpotlight(FtueStep.None, target, prompt, position, 0f);
+    }
+
+    /// <summary>
+    /// The follow-up has nothing left to show: its card is in the loadout, or the loadout holds a card it did not hold
+    /// when the follow-up started (the player has placed a card by the same steps on their own, perhaps another new one).
+    /// </summary>
+    private bool ConditionalEquipDone()
+        => _cardInventory is not null && (_cardInventory.IsInLoadout(_conditionalCardType) || !Loadout().IsSubsetOf(_loadoutAtConditionalStart));
+
+    private HashSet<string> Loadout()
+        => _cardInventory is null ? new HashSet<string>() : new HashSet<string>(_cardInventory.GetLoadoutTypes().Where(t => !string.IsNullOrEmpty(t)), StringComparer.Ordinal);
+
+    private void FinishConditional(string how)
+    {
+        _orchestrator.NotifyCardEquipTutorialShown();
+        FtueLog.Info($"Conditional tutorial done: CardEquip ({how}).");
+        _activeConditional = ConditionalTutorial.None;
+        _conditionalCardType = ProjectileType.None;
+        _loadoutAtConditionalStart = new HashSet<string>();
+        HideSpotlight();
     }
 
     private (RectTransform? Target, string Prompt, HintPosition Position) ResolveConditional()
@@ -308,13 +344,8 @@ public sealed class MenuTutorialController : IDisposable
 
     private void OnLoadoutSlotTapped(int slotIndex)
     {
-        if (_disposed || _activeConditional != ConditionalTutorial.CardEquip || _cardInventory is null || !_cardInventory.IsInLoadout(_conditionalCardType))
-            return;
-        _orchestrator.NotifyCardEquipTutorialShown();
-        FtueLog.Info("Conditional tutorial done: CardEquip (slot assigned).");
-        _activeConditional = ConditionalTutorial.None;
-        _conditionalCardType = ProjectileType.None;
-        HideSpotlight();
+        if (_disposed || _activeConditional != ConditionalTutorial.CardEquip || !ConditionalEquipDone()) return;
+        FinishConditional("slot assigned");
     }
 
     // ---- the refresh ---------------------------------------------------------------------------------------
@@ -332,12 +363,18 @@ public sealed class MenuTutorialController : IDisposable
             HideSpotlight();
             return;
         }
+        // the pack reveal covers the whole menu, for the follow-up as for the tutorial
+        if (_packReveal.IsAlive() && _packReveal!.IsShown)
+        {
+            HideSpotlight();
+            return;
+        }
         if (_activeConditional != ConditionalTutorial.None)
         {
             RefreshConditional();
             return;
         }
-        if (Service.IsCompleted || (_packReveal.IsAlive() && _packReveal!.IsShown))
+        if (Service.IsCompleted)
         {
             HideSpotlight();
             return;
@@ -354,13 +391,32 @@ public sealed class MenuTutorialController : IDisposable
 
         var (target, prompt, position, delay) = Resolve(step);
         FtueLog.Info($"RefreshHighlight: step={step}, castlesOpen={_castlesView is not null}, target={NameOf(target)}");
-        if (step == FtueStep.None || target is null)
+        // a control behind an open popup is not the one to use now: no dim over the popup, no hand on what it hides
+        if (step == FtueStep.None || target is null || IsBehindPopup(target))
         {
             HideSpotlight();
             return;
         }
-        if (step == _shownStep && ReferenceEquals(target, _shownTarget) && ScreenShowing) return;
+        if (step == _shownStep && ReferenceEquals(target, _shownTarget) && ScreenShowing)
+        {
+            // the same control, perhaps under another screen or popup: the prompt finds its place again
+            _tutorialScreen!.PlaceAgain(KeepClear());
+            return;
+        }
         ShowSpotlight(step, target, prompt, position, delay);
+    }
+
+    private bool IsBehindPopup(RectTransform target) => _popupCoordinator is not null && _popupCoordinator.IsBehindOpenPopup(target.Transform);
+
+    /// <summary>
+    /// What the prompt keeps clear of besides every control in reach (which the spotlight screen finds itself): the
+    /// block-point counter of Home, which packs, battles and building all change.
+    /// </summary>
+    private IReadOnlyList<RectTransform> KeepClear()
+    {
+        var keep = new List<RectTransform>();
+        if (_castleProgressView.IsAlive() && ActiveInHierarchy(_castleProgressView!.BlockPointsCounterRect) is { } counter) keep.Add(counter);
+        return keep;
     }
 
     private bool CanEvolveRock() => _cardInventory is not null && _cardInventory.HasCardsToEvolve(FtueService.FtueUpgradeCardType);
@@ -500,7 +556,7 @@ public sealed class MenuTutorialController : IDisposable
         _shownTarget = target;
         _shownStep = step;
         _tutorialScreen!.Hide();
-        _tutorialScreen.Show(target, delay, prompt, new Vector3(0f, MenuTutorialPrompts.YOf(position), 0f));
+        _tutorialScreen.Show(target, delay, prompt, new Vector3(0f, MenuTutorialPrompts.YOf(position), 0f), KeepClear());
         _popupCoordinator?.SetTutorialHighlightActive(true);
         FtueLog.Info($"Menu tutorial highlight: {step} -> {NameOf(target)} ({position})");
     }
@@ -571,6 +627,8 @@ public sealed class MenuTutorialController : IDisposable
         _orchestrator.NotifyPackInstantOpened();
     }
 
+    private void OnRevealShown() => RefreshHighlight();
+
     private void OnRevealCollected()
     {
         ForgetStepAndRefresh();
@@ -636,7 +694,11 @@ public sealed class MenuTutorialController : IDisposable
             _packInfoPopup.InstantOpenClicked -= OnInstantOpenClicked;
             _packInfoPopup.CloseClicked -= ForgetStepAndRefresh;
         }
-        if (_packReveal is not null) _packReveal.CollectClicked -= OnRevealCollected;
+        if (_packReveal is not null)
+        {
+            _packReveal.CollectClicked -= OnRevealCollected;
+            _packReveal.Shown -= OnRevealShown;
+        }
     }
 
     /// <summary>Removes the listeners from the cards view and from the popup and celebration it had when it was handed over.</summary>

@@ -14,8 +14,10 @@ namespace Ferrowind.Tutorial;
 /// </summary>
 /// <remarks>
 /// The pointer and the prompt stay inside the screen and off their target: the pointer hand hangs below the control
-/// (above it, turned over, for a control in the lowest part of the screen), and a prompt whose place would cover the
-/// control or the hand moves to the nearest free side of them.
+/// (above it, turned over, for a control in the lowest part of the screen), and the prompt goes to the place nearest
+/// the asked one where it covers neither the control nor the hand, nor any other control the player can reach on
+/// screen, nor what the show names to keep clear (a counter the step is about); where no place is wholly free it covers
+/// as few of those as it can, and never the control or the hand while any place spares them.
 /// While the lifted control is off screen (its screen hidden, or the control gone) the dim, the pointer and the prompt
 /// stay out of sight, so another screen is never dimmed behind a hand pointing at nothing; they come back, the pointer
 /// placed again, when the control does.
@@ -25,6 +27,9 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
     public const int LiftedSortingOrder = 20001;
     public const float PointerGap = 12f;
     public const float PromptGap = 24f;
+
+    /// <summary>Room the prompt leaves to the other controls it keeps clear of (less than to its own control).</summary>
+    public const float ControlGap = 10f;
 
     private Image? _image;
     private float _targetAlpha = UITheme.BackdropDimAlpha;
@@ -45,6 +50,8 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
     private RectTransform? _placedTarget;
     private CanvasGroup? _group;
     private bool _targetAway;
+    private Vector3? _promptPosition;
+    private IReadOnlyList<RectTransform>? _keepClear;
 
     public Image? Image { get => _image; set => _image = value; }
     public float TargetAlpha { get => _targetAlpha; set => _targetAlpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : UITheme.BackdropDimAlpha; }
@@ -84,8 +91,11 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
         Hide();
     }
 
-    /// <summary>Starts a show and returns at once: the dim, after <paramref name="delay"/> seconds the lifted target, its pointer and the prompt, then the fade.</summary>
-    public void Show(RectTransform? target, float delay, string? prompt, Vector3? promptPosition = null)
+    /// <summary>
+    /// Starts a show and returns at once: the dim, after <paramref name="delay"/> seconds the lifted target, its pointer
+    /// and the prompt, then the fade. The prompt also keeps clear of <paramref name="keepClear"/>.
+    /// </summary>
+    public void Show(RectTransform? target, float delay, string? prompt, Vector3? promptPosition = null, IReadOnlyList<RectTransform>? keepClear = null)
     {
         _cancellationTokenSource?.Cancel();
         _cancellationTokenSource?.Dispose();
@@ -97,6 +107,8 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
         SetAlpha(0f);
         GameObject.SetActive(true);
         _shown = true;
+        _promptPosition = promptPosition;
+        _keepClear = keepClear;
         Showing = RunShow(target, float.IsFinite(delay) ? MathF.Max(0f, delay) : 0f, prompt, promptPosition, token);
         Showing.Forget();
     }
@@ -160,7 +172,7 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
                 if (_text.IsAlive()) _text!.Text = prompt;
                 _promptRect!.GameObject.SetActive(true);
                 if (promptPosition is { } at) _promptRect.AnchoredPosition = new Vector2(at.X, at.Y);
-                KeepPromptClear(target);
+                KeepPromptClear(target, _keepClear);
             }
 
             while (_targetAlpha > CurrentAlpha)
@@ -180,6 +192,22 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
         catch (OperationCanceledException)
         {
             // a newer show or a hide took over
+        }
+    }
+
+    /// <summary>
+    /// Places the pointer and the prompt again for the control on show, after the screen around it has changed (another
+    /// screen or popup came up around the same control); nothing while no control is placed.
+    /// </summary>
+    public void PlaceAgain(IReadOnlyList<RectTransform>? keepClear = null)
+    {
+        if (!_shown || !_placedTarget.IsAlive()) return;
+        _keepClear = keepClear;
+        PlacePointer(_placedTarget!);
+        if (_promptRect.IsAlive() && _promptRect!.GameObject.ActiveSelf)
+        {
+            if (_promptPosition is { } at) _promptRect.AnchoredPosition = new Vector2(at.X, at.Y);
+            KeepPromptClear(_placedTarget, _keepClear);
         }
     }
 
@@ -275,33 +303,83 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
         _placedTarget = null;
     }
 
-    /// <summary>Moves the prompt off the target and the pointer: to the nearest side of them that has room, inside the screen.</summary>
-    private void KeepPromptClear(RectTransform? target)
+    /// <summary>
+    /// Moves the prompt, inside the screen, to the place nearest the asked one that covers nothing it must keep clear
+    /// of: first the control and the pointer (with <see cref="PromptGap"/>), then every other control within reach and
+    /// the show's own list (with <see cref="ControlGap"/>). The places tried are the asked one and those just above and
+    /// just below each of them.
+    /// </summary>
+    private void KeepPromptClear(RectTransform? target, IReadOnlyList<RectTransform>? keepClear)
     {
         var box = _promptRect!;
         if (box.ParentRect is not { } area) return;
         var areaRect = area.Rect;
         var low = areaRect.Y + UITheme.SafeMarginTopBottom;
-        var high = areaRect.Y + areaRect.Height - UITheme.SafeMarginTopBottom;
+        var high = MathF.Max(low, areaRect.Y + areaRect.Height - UITheme.SafeMarginTopBottom - box.Size.Y);
         var height = box.Size.Y;
+        var left = box.Transform.LocalPosition.X - box.Pivot.X * box.Size.X;
+        var right = left + box.Size.X;
 
         float Bottom() => box.Transform.LocalPosition.Y - box.Pivot.Y * height;
         void MoveBottomTo(float y) => box.AnchoredPosition += new Vector2(0f, y - Bottom());
 
-        MoveBottomTo(Math.Clamp(Bottom(), low, MathF.Max(low, high - height)));
-        if (!target.IsAlive()) return;
-        var keepOut = BoundsIn(area, target!);
-        if (keepOut is null) return;
-        var clear = keepOut.Value;
-        if (_pointerHand.IsAlive() && _pointerHand!.GameObject.ActiveInHierarchy && BoundsIn(area, _pointerHand) is { } hand) clear = Union(clear, hand);
-        var bottom = Bottom();
-        if (bottom >= clear.Y + clear.Height + PromptGap || bottom + height <= clear.Y - PromptGap) return;
-        var above = clear.Y + clear.Height + PromptGap;
-        var below = clear.Y - PromptGap - height;
-        var fitsAbove = above + height <= high;
-        var fitsBelow = below >= low;
-        if (fitsAbove && (!fitsBelow || MathF.Abs(above - bottom) <= MathF.Abs(below - bottom))) MoveBottomTo(above);
-        else if (fitsBelow) MoveBottomTo(below);
+        var asked = Math.Clamp(Bottom(), low, high);
+        var own = new List<Rect>();
+        if (target.IsAlive() && BoundsIn(area, target!) is { } t) own.Add(t);
+        if (_pointerHand.IsAlive() && _pointerHand!.GameObject.ActiveInHierarchy && BoundsIn(area, _pointerHand) is { } hand) own.Add(hand);
+        var others = new List<Rect>();
+        foreach (var control in ControlsToKeepClear(target, keepClear))
+            if (BoundsIn(area, control) is { } r && r.Width > 0f && r.Height > 0f) others.Add(r);
+
+        bool Covers(Rect r, float bottom, float gap)
+            => r.X < right && r.X + r.Width > left && r.Y < bottom + height + gap && r.Y + r.Height > bottom - gap;
+        (int Own, int Others, float Distance) Cost(float bottom)
+            => (own.Count(r => Covers(r, bottom, PromptGap)), others.Count(r => Covers(r, bottom, ControlGap)), MathF.Abs(bottom - asked));
+
+        var places = new List<float> { asked, low, high };
+        foreach (var r in own) places.AddRange(new[] { r.Y + r.Height + PromptGap, r.Y - PromptGap - height });
+        foreach (var r in others) places.AddRange(new[] { r.Y + r.Height + ControlGap, r.Y - ControlGap - height });
+        var best = asked;
+        var bestCost = Cost(asked);
+        foreach (var place in places)
+        {
+            if (place < low - 0.01f || place > high + 0.01f) continue;
+            var cost = Cost(place);
+            if (cost.CompareTo(bestCost) < 0)
+            {
+                best = place;
+                bestCost = cost;
+            }
+        }
+        MoveBottomTo(best);
+    }
+
+    /// <summary>
+    /// The controls the prompt keeps clear of besides its own control: every control on screen that a tap would reach
+    /// now (the top-most thing under its middle belongs to it, so nothing behind a popup or outside a list counts), and
+    /// the show's own list.
+    /// </summary>
+    public List<RectTransform> ControlsToKeepClear(RectTransform? target, IReadOnlyList<RectTransform>? keepClear)
+    {
+        var found = new List<RectTransform>();
+        foreach (var control in FindObjectsOfType<Selectable>())
+        {
+            if (!control.GameObject.ActiveInHierarchy || control.Transform.IsChildOf(Transform)) continue;
+            if (target.IsAlive() && control.Transform.IsChildOf(target!.Transform)) continue;
+            if (control.GameObject.GetComponent<RectTransform>() is not { } rect || !IsReachable(rect)) continue;
+            found.Add(rect);
+        }
+        if (keepClear is not null)
+            foreach (var extra in keepClear)
+                if (extra.IsAlive() && extra.GameObject.ActiveInHierarchy && !found.Contains(extra)) found.Add(extra);
+        return found;
+    }
+
+    private static bool IsReachable(RectTransform rect)
+    {
+        var screen = RectTransformUtility.WorldToScreenPoint(ScreenCamera(rect), rect.WorldCenter);
+        var hits = EventSystem.RaycastAll(screen);
+        return hits.Count > 0 && hits[0].GameObject.Transform.IsChildOf(rect.Transform);
     }
 
     private Rect? BoundsInPointerParent(RectTransform target)
@@ -331,13 +409,6 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
     {
         var canvas = rect.GameObject.GetComponentInParent<Canvas>(includeInactive: true);
         return canvas is null || canvas.EffectiveRenderMode == RenderMode.ScreenSpaceOverlay ? null : canvas.EventCamera;
-    }
-
-    private static Rect Union(Rect a, Rect b)
-    {
-        var minX = MathF.Min(a.X, b.X);
-        var minY = MathF.Min(a.Y, b.Y);
-        return new Rect(minX, minY, MathF.Max(a.X + a.Width, b.X + b.Width) - minX, MathF.Max(a.Y + a.Height, b.Y + b.Height) - minY);
     }
 
     private float CurrentAlpha => _image.IsAlive() ? _image!.Color.A : 0f;

@@ -14,7 +14,7 @@ public static class TutorialScreenBuilder
 {
     public const int SortingOrder = TutorialScreen.LiftedSortingOrder - 1;
     public const float HandSize = 150f;
-    public const float PromptHeight = 150f;
+    public const float PromptHeight = 130f;
 
     /// <summary>The pointing hand's fingertip as a pivot, so the hand is placed by its tip.</summary>
     public static readonly Vector2 FingertipPivot = new(0.46f, 0.96f);

@@ -116,12 +116,82 @@ internal sealed class NewPlayerRun : IDisposable
     /// <summary>Waits until the menu is loaded and its post-match sequence is under way.</summary>
     public void WaitForMenu() => Assert.True(WaitFor(() => InMenu, 60 * 60), "the main menu never opened");
 
-    /// <summary>Waits for the spotlight to point at a control with that prompt; the control.</summary>
+    /// <summary>Waits for the spotlight to point at a control with that prompt, and checks that the prompt leaves it and every other control in reach clear; the control.</summary>
     public RectTransform WaitForSpotlight(string prompt)
     {
         Assert.True(WaitFor(() => Pointed is not null && Prompt == prompt),
             $"no spotlight with \"{prompt}\" (the prompt reads \"{Prompt}\", pointing at {Pointed?.GameObject.Name ?? "nothing"})");
+        AssertPromptCoversNothing(prompt);
         return Pointed!;
+    }
+
+    /// <summary>
+    /// The prompt box overlaps neither the control it points at, nor the pointing hand, nor any control a tap would
+    /// reach now (what the player may need at that step), nor Home's block-point counter, and stays inside the screen.
+    /// </summary>
+    public void AssertPromptCoversNothing(string prompt)
+    {
+        var screen = Spotlight!;
+        var box = ScreenBox(screen.PromptRect!);
+        Assert.True(box.Y >= -0.5f && box.Y + box.Height <= Screen.Height + 0.5f, $"\"{prompt}\": the prompt leaves the screen ({box})");
+        var target = Pointed!;
+        var keep = new List<(string Name, Rect Box)> { ("the control it points at, " + target.GameObject.Name, ScreenBox(target)) };
+        if (screen.PointerHand is { } hand && hand.GameObject.ActiveInHierarchy) keep.Add(("the pointing hand", ScreenBox(hand)));
+        foreach (var control in EngineObject.FindObjectsOfType<Selectable>())
+        {
+            if (!control.GameObject.ActiveInHierarchy || control.Transform.IsChildOf(screen.Transform) || control.Transform.IsChildOf(target.Transform)) continue;
+            var rect = control.GameObject.GetComponent<RectTransform>()!;
+            var centre = rect.WorldCenter;
+            var hits = EventSystem.RaycastAll(new Vector2(centre.X, centre.Y));
+            if (hits.Count > 0 && hits[0].GameObject.Transform.IsChildOf(rect.Transform)) keep.Add((control.GameObject.Name, ScreenBox(rect)));
+        }
+        if (Game.Find<Brackwyn.MainMenu.Home.HomeStateView>() is { IsShown: true } home
+            && home.CastleProgress?.BlockPointsCounterRect is { } counter && counter.GameObject.ActiveInHierarchy)
+            keep.Add(("Home's block-point counter", ScreenBox(counter)));
+        foreach (var (name, other) in keep)
+        {
+            var overlaps = other.X < box.X + box.Width && other.X + other.Width > box.X && other.Y < box.Y + box.Height && other.Y + other.Height > box.Y;
+            Assert.False(overlaps, $"\"{prompt}\": the prompt {box} covers {name} {other}");
+        }
+    }
+
+    /// <summary>
+    /// The battle hint's toast overlaps none of the battle HUD's pieces on screen (the block-point counters and names,
+    /// the balance and its buttons, the aim gauges) nor the drag hand, and stays inside the screen.
+    /// </summary>
+    public void AssertToastCoversNoHud(TutorialOverlayView overlay)
+    {
+        var box = ScreenBox(overlay.ToastRoot!);
+        Assert.True(box.Y >= -0.5f && box.Y + box.Height <= Screen.Height + 0.5f, $"the toast leaves the screen ({box})");
+        var pieces = new List<(string Name, RectTransform? Rect)>();
+        if (Game.Find<Brackwyn.Battle.HUD.BattleHudView>() is { } hud)
+        {
+            RectTransform? Panel(TextLabel? label) => label?.Transform.Parent?.GameObject.GetComponent<RectTransform>();
+            pieces.AddRange(new (string, RectTransform?)[]
+            {
+                ("the player's block counter", Panel(hud.PlayerBlockRewardText)), ("the opponent's block counter", Panel(hud.OpponentBlockRewardText)),
+                ("the player's name", Panel(hud.PlayerNameText)), ("the opponent's name", Panel(hud.OpponentNameText)),
+                ("the coins", hud.BalanceView?.CoinsButton?.RectTransform), ("the gems", hud.BalanceView?.GemsButton?.RectTransform),
+                ("settings", hud.SettingsButton?.RectTransform),
+                ("surrender", hud.SurrenderButton?.RectTransform), ("the pitch gauge", hud.AngleGaugeContainer),
+                ("the yaw gauge", hud.HorizontalAngleGaugeContainer),
+            });
+        }
+        if (overlay.DragHand is { } drag && drag.GameObject.ActiveInHierarchy) pieces.Add(("the drag hand", drag.HandRect));
+        foreach (var (name, rect) in pieces)
+        {
+            if (rect is null || !rect.GameObject.ActiveInHierarchy) continue;
+            var other = ScreenBox(rect);
+            var overlaps = other.X < box.X + box.Width && other.X + other.Width > box.X && other.Y < box.Y + box.Height && other.Y + other.Height > box.Y;
+            Assert.False(overlaps, $"the toast \"{overlay.MessageText?.Text}\" {box} covers {name} {other}");
+        }
+    }
+
+    private static Rect ScreenBox(RectTransform rect)
+    {
+        var c = rect.GetWorldCorners();
+        var (minX, minY) = (c.Min(p => p.X), c.Min(p => p.Y));
+        return new Rect(minX, minY, c.Max(p => p.X) - minX, c.Max(p => p.Y) - minY);
     }
 
     /// <summary>Waits for the spotlight with that prompt, checks it points at <paramref name="expected"/> and taps it there.</summary>

@@ -33,8 +33,16 @@ public class TutorialChainTests
         var controller = run.WaitForBattle();
         using (var hints = run.WatchHints())
         {
+            Assert.True(run.WaitFor(() => hints.Overlay.IsShown && hints.Overlay.MessageText!.Text == KingHere, 60 * 60), "the king's reveal never showed");
+            run.AssertToastCoversNoHud(hints.Overlay);
             Assert.True(run.WaitFor(() => controller.currentState == GameplayState.Aiming && hints.Overlay.IsShown, 60 * 60), "the drag hint never showed");
             Assert.True(hints.Overlay.DragHandRoot!.ActiveSelf);
+            // the hand runs its loop: the toast stays clear of it all the way
+            for (var i = 0; i < 70; i++)
+            {
+                run.AssertToastCoversNoHud(hints.Overlay);
+                run.Game.Step();
+            }
             run.Driver().PlayOpenedMatch();
             // the king's reveal, then the drag hint, hidden by the first drag, which launched
             Assert.Equal(new[] { null, KingHere, null, "Drag the slingshot to aim and release to fire.", null }, hints.Seen);
@@ -50,7 +58,8 @@ public class TutorialChainTests
         Assert.True(run.WaitFor(() => reward.IsOpen), "the tutorial's milestone reward never showed");
         Assert.Null(run.Pointed);
         run.Tap(reward.CollectButton!);
-        run.TapSpotlight("Tap back to leave the league.", league.BackButtonRect);
+        // "Tap back": the hand is on the back button, not on CONTINUE
+        run.TapSpotlight("Tap back to leave the league.", league.BigBackButton!.RectTransform);
         Assert.True(run.Ftue.IsStepDone(FtueStep.LeagueExited));
 
         // Home: the new pack, its free instant opening, the reveal
@@ -189,5 +198,88 @@ public class TutorialChainTests
         Assert.Null(run.Pointed);
         Assert.Single(run.FtueLines, l => l.StartsWith("Conditional tutorial start:", StringComparison.Ordinal));
         Assert.Empty(run.Errors);
+    }
+
+    // catches: cards granted from the developers' console leaving "Open your cards to equip a new one." up for good:
+    // over the pack popup (dimming it), after a restart, and after the player has put a new card in the loadout on
+    // their own, another one than the prompt pointed at
+    [Fact]
+    public void Console_granted_cards_start_the_equip_prompt_which_clears_once_the_player_places_a_card_and_stays_cleared()
+    {
+        using var run = new NewPlayerRun();
+        run.Profile.MarkFtueSkipped();
+        Assert.Equal(GameConstants.MAIN_MENU_SCENE, run.Boot());
+        run.WaitForMenu();
+        Assert.True(run.WaitFor(() => run.Menu.PostMatchFlow!.IsCompleted));
+        var cheats = new Brackwyn.Debug.CheatOptions();
+        cheats.UnlockAllCards();
+        cheats.GrantCommonPack();
+
+        // the next start: the prompt is up on Home
+        run.Restart();
+        Assert.Equal(GameConstants.MAIN_MENU_SCENE, run.Boot());
+        run.WaitForMenu();
+        var bar = run.Bar;
+        Assert.Same(bar.CardsButtonRect, run.WaitForSpotlight("Open your cards to equip a new one."));
+
+        // the pack's popup comes up clear of it, and the prompt comes back when the popup goes
+        var home = run.Home;
+        run.Tap(home.PackSlotsBar!.GetSlotRect(0)!);
+        var info = home.PackInfoPopup!;
+        Assert.True(info.IsOpen);
+        Assert.False(run.Spotlight!.Shown);
+        run.Tap(info.CloseButton!);
+        Assert.False(info.IsOpen);
+        run.WaitForSpotlight("Open your cards to equip a new one.");
+
+        // on the cards screen the player picks a new card of their own choosing, not the one pointed at
+        run.Tap(bar.CardsButtonRect!);
+        var cards = run.Game.Find<CardsStateView>()!;
+        var inventory = run.Project.Resolve<CardInventoryService>();
+        var pointed = run.Tutorial.ConditionalCardType;
+        run.WaitForSpotlight("Tap this new card.");
+        var own = Enum.GetValues<ProjectileType>().First(t => t != pointed && t != ProjectileType.None && inventory.GetOwnedCount(t) > 0
+            && !inventory.IsInLoadout(t) && cards.GetItemRect(t) is { } r && r.GameObject.ActiveInHierarchy);
+        cards.ScrollItemIntoView(own);
+        run.Game.Step(2);
+        run.Tap(cards.GetItemRect(own)!);
+        run.TapSpotlight("Tap USE to equip it.", cards.InfoPopup!.UseButtonRect);
+        run.WaitForSpotlight("Tap a slot to equip it.");
+        run.Tap(cards.LoadoutSlots[0].Button!);
+        Assert.True(inventory.IsInLoadout(own));
+        Assert.True(run.Ftue.IsCardEquipTutorialDone);
+        Assert.Null(run.Pointed);
+
+        // and it stays cleared, on Home and after another start
+        run.Tap(bar.HomeButtonRect!);
+        run.Game.Step(30);
+        Assert.Null(run.Pointed);
+        run.Restart();
+        run.Boot();
+        run.WaitForMenu();
+        run.Game.Step(60);
+        Assert.Null(run.Pointed);
+        Assert.DoesNotContain(run.FtueLines, l => l.StartsWith("Conditional tutorial start:", StringComparison.Ordinal));
+        Assert.Empty(run.Errors);
+    }
+
+    // catches: the first battle's drag hint left over the result screen when the match ends without the shot it asks
+    // for (won from the console, or surrendered)
+    [Fact]
+    public void The_drag_hint_goes_when_the_first_match_ends_without_a_shot()
+    {
+        using var run = new NewPlayerRun();
+        Assert.Equal(GameConstants.BATTLE_SCENE, run.Boot());
+        var controller = run.WaitForBattle();
+        using var hints = run.WatchHints();
+        Assert.True(run.WaitFor(() => controller.currentState == GameplayState.Aiming && hints.Overlay.IsShown
+            && hints.Overlay.MessageText!.Text == "Drag the slingshot to aim and release to fire.", 60 * 60), "the drag hint never showed");
+
+        new Brackwyn.Debug.CheatOptions().WinMatch();
+
+        Assert.True(run.WaitFor(() => controller.currentState == GameplayState.MatchResult, 60 * 20), "no result screen");
+        run.Game.Step(2);
+        Assert.False(hints.Overlay.IsShown);
+        Assert.Null(hints.Seen[^1]);
     }
 }

@@ -77,8 +77,11 @@ public sealed class LeagueView : Behaviour
     public float TotalAnimationDuration { get => _totalAnimationDuration; set => _totalAnimationDuration = Math.Max(0f, value); }
     public int AnimationSteps { get => _animationSteps; set => _animationSteps = Math.Max(1, value); }
 
-    /// <summary>The rectangle of the continue button, for the menu tutorial's pointer.</summary>
-    public RectTransform? BackButtonRect => _continueButton.IsAlive() ? _continueButton!.RectTransform : null;
+    /// <summary>
+    /// The rectangle of the back button, for the menu tutorial's pointer: its prompt says "Tap back", so the hand points
+    /// at back (either exit leaves the screen).
+    /// </summary>
+    public RectTransform? BackButtonRect => _bigBackButton.IsAlive() ? _bigBackButton!.RectTransform : null;
 
     public IReadOnlyList<LeaderboardRowView> RowPool => _rowPool;
     public IReadOnlyList<LeaderboardEntryData> CurrentEntries => _currentEntries;

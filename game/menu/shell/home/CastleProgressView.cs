@@ -64,6 +64,11 @@ public sealed class CastleProgressView : Behaviour
     public Button? AreaTapButton { get => _areaTapButton; set => _areaTapButton = value; }
 
     /// <summary>The area-tap button's rectangle (the menu tutorial points at it), or null.</summary>
+    /// <summary>The block-point counter's box (the label's panel), which the tutorial's prompts keep clear of.</summary>
+    public RectTransform? BlockPointsCounterRect => _blockPointsCounterText.IsAlive()
+        ? _blockPointsCounterText!.Transform.Parent?.GameObject.GetComponent<RectTransform>() ?? _blockPointsCounterText.RectTransform
+        : null;
+
     public RectTransform? SelectCastleRect => _areaTapButton.IsAlive() ? _areaTapButton!.RectTransform : null;
     public RectTransform? HoldToBuildRect => _holdToBuildButton.IsAlive() ? _holdToBuildButton!.RectTransform : null;
     public RectTransform? EquipButtonRect => _equipButton.IsAlive() ? _equipButton!.RectTransform : null;

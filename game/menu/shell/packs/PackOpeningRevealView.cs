@@ -45,6 +45,9 @@ public sealed class PackOpeningRevealView : Behaviour
     /// <summary>Continue after Open; the presenter and the menu tutorial listen.</summary>
     public event Action? CollectClicked;
 
+    /// <summary>A reveal came up (from a pack slot or the shop); the menu tutorial steps aside while it shows.</summary>
+    public event Action? Shown;
+
     public GameObject? Root { get => _root; set => _root = value; }
     public Animator? Animator { get => _animator; set => _animator = value; }
     public string OpenTrigger { get => _openTrigger; set => _openTrigger = value ?? ""; }
@@ -107,6 +110,7 @@ public sealed class PackOpeningRevealView : Behaviour
         }
         if (_packNameLabel.IsAlive()) _packNameLabel!.Text = data.PackName ?? "";
         if (_packNameRewardsLabel.IsAlive()) _packNameRewardsLabel!.Text = data.PackName ?? "";
+        Shown?.Invoke();
     }
 
     public void Hide()

@@ -101,4 +101,73 @@ public class CardEquipFollowUpTests
         f.Controller.TryStartConditionalTutorials();
         Assert.Equal(MenuTutorialController.ConditionalTutorial.None, f.Controller.ActiveConditional);
     }
+
+    // catches: the follow-up's dim and its lifted Cards button left over a pack popup or the pack reveal (the player
+    // wanted the pack), or a spotlight that does not come back once they are closed
+    [Fact]
+    public void It_steps_aside_while_a_pack_popup_or_the_pack_reveal_is_up_and_comes_back_after()
+    {
+        using var f = new MenuTutorialFixture(prepare: FinishedWithACardOutside);
+        f.HandOverHome();
+        var info = f.Home.PackInfoPopup!;
+        info.Init();
+        f.Popups.Track(info);
+        f.Controller.TryStartConditionalTutorials();
+        Assert.Same(f.Bar.CardsButtonRect, f.Controller.ShownTarget);
+
+        info.Show(new Brackwyn.MainMenu.Packs.PackInfoViewData());
+        Assert.True(info.IsOpen);
+        Assert.Null(f.Controller.ShownTarget);
+        Assert.False(f.Screen.Shown);
+        info.Hide();
+        Assert.Same(f.Bar.CardsButtonRect, f.Controller.ShownTarget);
+
+        var reveal = f.Home.PackOpeningReveal!;
+        reveal.Init();
+        reveal.Show(new Brackwyn.MainMenu.Packs.PackRevealViewData { PackName = "Supply Crate", Coins = 10 });
+        Assert.False(f.Screen.Shown);
+        reveal.OpenButton!.OnClick.Invoke();
+        reveal.ContinueButton!.OnClick.Invoke(); // Collect: the reveal's presenter would hide it; here the view goes itself
+        reveal.Hide();
+        f.Controller.RefreshHighlight();
+        Assert.Same(f.Bar.CardsButtonRect, f.Controller.ShownTarget);
+        Assert.True(f.Screen.Shown);
+    }
+
+    // catches: a follow-up that can only end on the one path it points along, so that a player who equips the card
+    // (or another new one) some other way keeps a prompt that never clears
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void It_ends_as_soon_as_the_card_or_another_one_is_placed_however_it_got_there(bool anotherCard)
+    {
+        using var f = new MenuTutorialFixture(prepare: p =>
+        {
+            p.MarkFtueStep(FtueStep.All);
+            p.RemoveLoadoutSlot(0);
+            p.RemoveLoadoutSlot(1);
+        });
+        f.HandOverHome();
+        f.Controller.TryStartConditionalTutorials();
+        var card = f.Controller.ConditionalCardType;
+        var outside = Enum.GetValues<ProjectileType>().Where(t => t != ProjectileType.None && f.Inventory.GetOwnedCount(t) > 0 && !f.Inventory.IsInLoadout(t)).ToList();
+        Assert.Contains(card, outside);
+        Assert.True(outside.Count >= 2, "the fixture needs two cards outside the loadout");
+
+        // the player takes a card out of the loadout: nothing is placed, the follow-up goes on
+        f.Profile.RemoveLoadoutSlot(2);
+        f.Controller.RefreshHighlight();
+        Assert.Equal(MenuTutorialController.ConditionalTutorial.CardEquip, f.Controller.ActiveConditional);
+
+        f.Profile.SetLoadoutSlot(0, (anotherCard ? outside.First(t => t != card) : card).ToString());
+        f.Controller.SetShopContext(null); // any refresh, on whatever screen
+        f.Controller.RefreshHighlight();
+
+        Assert.Equal(MenuTutorialController.ConditionalTutorial.None, f.Controller.ActiveConditional);
+        Assert.True(f.Profile.IsFtueStepDone(FtueStep.CardEquipShown));
+        Assert.Contains("Conditional tutorial done: CardEquip (card in the loadout).", f.FtueLines);
+        Assert.False(f.Screen.Shown);
+        f.Controller.TryStartConditionalTutorials();
+        Assert.Equal(MenuTutorialController.ConditionalTutorial.None, f.Controller.ActiveConditional);
+    }
 }

@@ -93,6 +93,47 @@ public class TutorialScreenTests
         Assert.Equal("Tap this new card.", screen.Text!.Text);
     }
 
+    // catches: a prompt that covers another control the player can tap (a bar, a popup's other button) or what the
+    // show names to keep clear (a counter) while a free place exists, and one kept off controls behind a popup's dim
+    [Fact]
+    public void The_prompt_takes_the_nearest_place_clear_of_every_control_in_reach_and_of_what_the_show_names()
+    {
+        using var game = HeadlessGame.Start(frameDelta: Frame);
+        var menu = new Menu();
+        // a counter (no control) just above Play, where a prompt asked for low down would first land
+        var counter = UIFactory.Panel(menu.Canvas.Transform, UITheme.BackgroundDeep, "Counter").RectTransform;
+        counter.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 700f), new Vector2(600f, 140f));
+        Canvas.ForceUpdateCanvases();
+        var screen = TutorialScreenBuilder.Ensure();
+
+        screen.Show(menu.Back, 0f, "Tap back to leave the league.", new Vector3(0f, 0f, 0f), new[] { counter });
+        game.Step(2);
+
+        var prompt = ScreenBox(screen.PromptRect!);
+        foreach (var other in new[] { menu.Back, menu.Play, menu.BarButton, counter, screen.PointerHand! })
+            Assert.False(Overlaps(prompt, ScreenBox(other)), $"prompt {prompt} covers {other.GameObject.Name} {ScreenBox(other)}");
+        Assert.True(Inside(prompt));
+        // the nearest free place to the bottom asked for: between the bar and Play, not higher up
+        Assert.True(prompt.Y >= ScreenBox(menu.BarButton).Y + ScreenBox(menu.BarButton).Height && prompt.Y + prompt.Height <= ScreenBox(menu.Play).Y,
+            $"prompt {prompt} is not in the gap between the bar and Play");
+        // with Play where that gap was and the counter just above it, the prompt goes on up to the next free place
+        menu.Play.AnchoredPosition = new Vector2(0f, 330f);
+        counter.AnchoredPosition = new Vector2(0f, 540f);
+        Canvas.ForceUpdateCanvases();
+        screen.PlaceAgain(new[] { counter });
+        prompt = ScreenBox(screen.PromptRect!);
+        Assert.True(prompt.Y >= ScreenBox(counter).Y + ScreenBox(counter).Height, $"prompt {prompt} is not above the counter");
+        foreach (var other in new[] { menu.Back, menu.Play, menu.BarButton, counter, screen.PointerHand! })
+            Assert.False(Overlaps(prompt, ScreenBox(other)), $"prompt {prompt} covers {other.GameObject.Name} {ScreenBox(other)}");
+
+        // with a popup's dim over the menu, its controls are out of reach and no longer push the prompt away
+        var popups = UIFactory.ScreenCanvas("Popup", 10);
+        UIFactory.Backdrop(popups.Transform);
+        Canvas.ForceUpdateCanvases();
+        Assert.DoesNotContain(menu.Play, screen.ControlsToKeepClear(menu.Back, null));
+        Assert.Contains(counter, screen.ControlsToKeepClear(menu.Back, new[] { counter }));
+    }
+
     // catches: a pointer placed by a control's pivot, which for a control pinned by its top-left corner puts the
     // hand over the control and decides the flip by its top edge
     [Fact]
