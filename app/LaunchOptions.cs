@@ -46,8 +46,11 @@ public sealed class LaunchOptions
     /// <summary>Key presses scripted for chosen frames after the first scene loads (screenshot runs of test scenes).</summary>
     public List<(Key Key, int Frame)> KeyPresses { get; } = new();
 
-    /// <summary>Pointer drags scripted the same way: from and to in viewport fractions (origin bottom-left), starting on a frame.</summary>
-    public List<(Vector2 From, Vector2 To, int Frame)> Drags { get; } = new();
+    /// <summary>
+    /// Pointer drags scripted the same way: from and to in viewport fractions (origin bottom-left), starting on a frame;
+    /// held at the end for a number of frames before the release (0: released at once).
+    /// </summary>
+    public List<(Vector2 From, Vector2 To, int Frame, int Hold)> Drags { get; } = new();
 
     /// <summary>Pointer presses held in place: at a viewport point (origin bottom-left), from a frame, for a number of frames.</summary>
     public List<(Vector2 At, int Frame, int Frames)> Holds { get; } = new();
@@ -77,7 +80,8 @@ public sealed class LaunchOptions
                               (with --frames: give up after that many frames)
           --physics-threads N physics threads, 1 to the cores this process may use, or auto (default: auto, one per core up to four)
           --press KEY@FRAME   press KEY (a key name: Space, E, F3, Digit1, ...) on that frame after the scene loads; repeatable
-          --drag X,Y:X,Y@FRAME  drag the pointer between two viewport points (0..1, from the bottom left) from that frame; repeatable
+          --drag X,Y:X,Y@FRAME[+N]  drag the pointer between two viewport points (0..1, from the bottom left) from that frame,
+                      held there N frames before the release (an aim shown mid-drag); repeatable
           --hold X,Y@FRAME+N  press the pointer at a viewport point on that frame and release it N frames later (+1 is a click); repeatable
           --type TEXT@FRAME   type TEXT (1 to 64 printable characters) on that frame into the focused text field; repeatable
           --help              this text
@@ -132,7 +136,7 @@ public sealed class LaunchOptions
             // an event on a frame the run never reaches would silently not happen
             foreach (var (key, frame) in o.KeyPresses)
                 if (frame >= frames) throw new ArgumentException($"--press {key}@{frame} comes after the last frame of the run (--frames {frames} ends with frame {frames - 1}).");
-            foreach (var (_, _, frame) in o.Drags)
+            foreach (var (_, _, frame, _) in o.Drags)
                 if (frame >= frames) throw new ArgumentException($"--drag @{frame} comes after the last frame of the run (--frames {frames} ends with frame {frames - 1}).");
             foreach (var (_, frame) in o.TypedTexts)
                 if (frame >= frames) throw new ArgumentException($"--type @{frame} comes after the last frame of the run (--frames {frames} ends with frame {frames - 1}).");
@@ -203,13 +207,17 @@ public sealed class LaunchOptions
         return (key, WholeNumber("--press", press[1], 0, MaxFrames - 1, "a frame"));
     }
 
-    private static (Vector2, Vector2, int) Drag(string text)
+    private static (Vector2, Vector2, int, int) Drag(string text)
     {
         var drag = text.Split('@');
         var ends = drag[0].Split(':');
         if (drag.Length != 2 || ends.Length != 2) throw new ArgumentException($"--drag takes X,Y:X,Y@FRAME, for example 0.5,0.3:0.5,0.2@30, not '{text}'.");
-        // the drag moves for 8 frames and releases on the 9th: all of it stays countable
-        return (ViewportPoint(ends[0]), ViewportPoint(ends[1]), WholeNumber("--drag", drag[1], 0, MaxFrames - 10, "a frame"));
+        var when = drag[1].Split('+');
+        if (when.Length > 2) throw new ArgumentException($"--drag takes X,Y:X,Y@FRAME or X,Y:X,Y@FRAME+HOLD, not '{text}'.");
+        // the drag moves for 8 frames and releases on the 9th (after the hold): all of it stays countable
+        var frame = WholeNumber("--drag", when[0], 0, MaxFrames - 10, "a frame");
+        var hold = when.Length == 2 ? WholeNumber("--drag", when[1], 0, MaxFrames - 10 - frame, "a number of frames to hold") : 0;
+        return (ViewportPoint(ends[0]), ViewportPoint(ends[1]), frame, hold);
     }
 
     private static (Vector2, int, int) Hold(string text)

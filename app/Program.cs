@@ -119,7 +119,11 @@ public static class Program
             SceneManager.LoadSceneNow(scene);
             foreach (var (key, frame) in options.KeyPresses) Engine.Input.Input.Script.KeyPress(key, frame);
             var screen = new System.Numerics.Vector2(Screen.Width, Screen.Height);
-            foreach (var (from, to, frame) in options.Drags) Engine.Input.Input.Script.Drag(from * screen, to * screen, frames: 8, frame: frame);
+            foreach (var (from, to, frame, hold) in options.Drags)
+            {
+                Engine.Input.Input.Script.Drag(from * screen, to * screen, frames: 8, frame: frame, release: false);
+                Engine.Input.Input.Script.Release(to * screen, frame + 9 + hold);
+            }
             foreach (var (text, frame) in options.TypedTexts) Engine.Input.Input.Script.Type(text, frame);
             foreach (var (at, frame, held) in options.Holds) Engine.Input.Input.Script.Press(at * screen, frame).Release(at * screen, frame + held);
 

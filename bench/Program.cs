@@ -14,6 +14,7 @@ public static class Program
         ["start"] = ("process start to the first frame of the first battle (new profile) and of the main menu (returning), median of runs (xvfb-run)", StartBench.Run),
         ["balance"] = ("headless matches per league, scripted player against the league's opponent: how they end, shots, wins, blocks destroyed", BalanceBench.Run),
         ["matches"] = ("whole matches of the real scenes headless with scripted input: per league rates, turns, wins, blocks destroyed; memory (--processes P)", MatchesBench.Run),
+        ["shots"] = ("whole matches headless, the player aiming by sight: per league shots that hit the castle, seconds per turn on a still view, blasts at a king that damaged him", ShotsBench.Run),
         ["sounds"] = ("time to make every sound and music clip, one thread and as start-up does; --out DIR writes WAVs", SoundBench.Run),
     };
 

@@ -84,6 +84,14 @@ public sealed partial class MatchDriver
     /// <summary>Aims anywhere within the slingshot's reach instead of at the castle.</summary>
     public bool RandomAim { get; init; }
 
+    /// <summary>Aims by what the aiming view shows (<see cref="SightedAim"/>) instead of solving the throw.</summary>
+    public bool AimBySight { get; init; }
+
+    /// <summary>The sighted player (made on the first sighted throw), for its counts of guesses.</summary>
+    public SightedAim? Sight => _sight;
+
+    private SightedAim? _sight;
+
     /// <summary>
     /// Before each match the profile is moved to this league (tutorial behind, trophies at its floor, its cards owned
     /// and six of them in the loadout); none lets the profile climb as the results take it.
@@ -424,6 +432,32 @@ public sealed partial class MatchDriver
             start = attempt == 0 && !retry ? centre : Vector2.Clamp(centre + new Vector2((float)_random.NextDouble() - 0.5f, (float)_random.NextDouble() - 0.5f) * 0.5f,
                 new Vector2(0.05f), new Vector2(0.95f));
             if (Input.PointerOverUiTest?.Invoke(ToScreen(camera, start)) != true) break;
+        }
+        if (AimBySight && !RandomAim)
+        {
+            // a finger put down high on the battlefield, with room to pull down and to either side
+            var high = new Vector2(0.5f, 0.72f);
+            for (var attempt = 0; attempt < 24; attempt++)
+            {
+                start = attempt == 0 && !retry ? high : Vector2.Clamp(high + new Vector2((float)_random.NextDouble() - 0.5f, (float)_random.NextDouble() - 0.5f) * 0.3f,
+                    new Vector2(0.1f, 0.4f), new Vector2(0.9f, 0.85f));
+                if (Input.PointerOverUiTest?.Invoke(ToScreen(camera, start)) != true) break;
+            }
+            _sight ??= new SightedAim(_game, _aim, _random);
+            target = _sight.Throw(camera!, slingshot, battlefield.OpponentCastle, kingKnown, ToScreen(camera, start), (aim, width, height) =>
+            {
+                var inSling = Vector3.Transform(aim, Quaternion.Inverse(slingshot.Transform.Rotation));
+                var y = MathF.Atan2(inSling.X, inSling.Z) * SlingshotController.RadToDeg;
+                var e = MathF.Atan2(inSling.Y, MathF.Sqrt(inSling.X * inSling.X + inSling.Z * inSling.Z)) * SlingshotController.RadToDeg;
+                return DragFor(y, e, horizontal, vertical, inputConfig?.MinDragThreshold ?? 0.02f) * new Vector2(width, height);
+            });
+            _lastDrag = "a sighted throw from " + start;
+            if (!_game.RunUntil(() => controller.currentState != GameplayState.Aiming || battlefield.PlayerSlingshot?.InputEnabled == false, 30))
+            {
+                Input.Script.Clear();
+                return null;
+            }
+            return (seated, target);
         }
         var end = Vector2.Clamp(start + delta, new Vector2(0.01f), new Vector2(0.99f));
         _lastDrag = string.Create(System.Globalization.CultureInfo.InvariantCulture,

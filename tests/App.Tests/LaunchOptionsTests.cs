@@ -47,6 +47,7 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--drag", "0.5,0.3:0.5,1.2@3" }, "--drag points are X,Y with each from 0 to 1 (a fraction of the window from its bottom left), not '0.5,1.2'.")]
     [InlineData(new[] { "--drag", "NaN,0:1,1@3" }, "not 'NaN,0'")]
     [InlineData(new[] { "--drag", "0.5,0.3@3" }, "--drag takes X,Y:X,Y@FRAME, for example 0.5,0.3:0.5,0.2@30, not '0.5,0.3@3'.")]
+    [InlineData(new[] { "--drag", "0,0:1,1@3+x" }, "--drag takes a number of frames to hold")]
     [InlineData(new[] { "--drag", "0,0:1,1@99999999999" }, "--drag takes a frame, a whole number from 0 to 999999990, not '99999999999'.")]
     [InlineData(new[] { "--frames", "20", "--drag", "0,0:1,1@20" }, "--drag @20 comes after the last frame of the run (--frames 20 ends with frame 19).")]
     [InlineData(new[] { "--physics-threads", "0" }, "--physics-threads takes auto or a number of threads from 1 to ")]
@@ -85,12 +86,12 @@ public class LaunchOptionsTests
         var o = LaunchOptions.Parse(new[]
         {
             "--size", "160X7680", "--frames", "90", "--frames", "150", "--press", "f3@0", "--press", "SPACE@149",
-            "--drag", "0,0:1,1@140", "--hold", "0.65,0.3@20+129", "--scene", "physics-sandbox", "--data", "saves",
+            "--drag", "0,0:1,1@140", "--drag", "0.5,0.5:0.5,0.2@10+60", "--hold", "0.65,0.3@20+129", "--scene", "physics-sandbox", "--data", "saves",
         });
         Assert.Equal((160, 7680), (o.Width, o.Height));
         Assert.Equal(150, o.Frames); // the last of a repeated flag counts
         Assert.Equal(new[] { (Key.F3, 0), (Key.Space, 149) }, o.KeyPresses);
-        Assert.Equal(new[] { (Vector2.Zero, Vector2.One, 140) }, o.Drags);
+        Assert.Equal(new[] { (Vector2.Zero, Vector2.One, 140, 0), (new Vector2(0.5f), new Vector2(0.5f, 0.2f), 10, 60) }, o.Drags); // the second held 60 frames
         Assert.Equal(new[] { (new Vector2(0.65f, 0.3f), 20, 129) }, o.Holds); // released on the last frame
         var typed = LaunchOptions.Parse(new[] { "--type", "me@home@12", "--type", new string('x', LaunchOptions.MaxTypedLength) + "@0" }).TypedTexts;
         Assert.Equal(new[] { ("me@home", 12), (new string('x', 64), 0) }, typed); // the last @ ends the text

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brackwyn.Configs;
 using Engine;
 using Engine.Assets;
 using Engine.Rendering;
@@ -26,6 +27,26 @@ public static class ExplosionEffectTemplates
         new("Large", 2.1f, 32, 13, 2.2f),
     };
 
+    // the fireball's make-up, which also gives how far the effect draws its fire (DrawnRadius)
+    private const float FlashSizeMax = 4f, FlashGrowth = 1.2f;
+    private const float FireShapeRadius = 0.4f, FireSpeedMin = 1.5f, FireSpeedMax = 3.5f, FireDrag = 3f;
+    private const float FireLifetimeMin = 0.35f, FireLifetimeMax = 0.55f, FireSizeMin = 1.3f, FireSizeMax = 2.1f, FireGrowth = 1.4f;
+
+    /// <summary>
+    /// How far from its centre an effect of <paramref name="type"/> draws its fire at scale 1: the farthest a
+    /// fireball puff travels plus half its size at the end, or the flash's half size when that is more. The embers
+    /// and the smoke fly further but read as sparks and smoke, not as the blast. 0 for no effect.
+    /// </summary>
+    public static float DrawnRadius(ExplosionVfxType type)
+    {
+        var index = (int)type - 1;
+        if (index < 0 || index >= s_sizes.Length) return 0f;
+        var s = s_sizes[index].Scale;
+        var travel = FireSpeedMax * s / FireDrag * (1f - MathF.Exp(-FireDrag * FireLifetimeMax));
+        var fireball = FireShapeRadius * s + travel + FireSizeMax * s * FireGrowth * 0.5f;
+        return MathF.Max(fireball, FlashSizeMax * s * FlashGrowth * 0.5f);
+    }
+
     /// <summary>Registers the three effects in the asset catalogue under their keys (each only once).</summary>
     public static void Register()
     {
@@ -50,26 +71,26 @@ public static class ExplosionEffectTemplates
         flash.Bursts.Add(new ParticleBurst(0f, 3));
         flash.StartLifetime = new MinMax(0.12f, 0.18f);
         flash.StartSpeed = 0f;
-        flash.StartSize = new MinMax(3.2f * s, 4f * s);
+        flash.StartSize = new MinMax(3.2f * s, FlashSizeMax * s);
         flash.StartColor = Color.FromHex("#FFF6D8");
         flash.SizeOverLifetimeStart = 0.6f;
-        flash.SizeOverLifetimeEnd = 1.2f;
+        flash.SizeOverLifetimeEnd = FlashGrowth;
         flash.ColorOverLifetime = Fade(1f, 0.3f);
 
         // fireball: swells fast, cools from yellow to deep orange, gone before the smoke
         var fire = Part(root, "Fireball");
         fire.Shape = ParticleShape.Sphere;
-        fire.ShapeRadius = 0.4f * s;
+        fire.ShapeRadius = FireShapeRadius * s;
         fire.Bursts.Add(new ParticleBurst(0f, 10));
-        fire.StartLifetime = new MinMax(0.35f, 0.55f);
-        fire.StartSpeed = new MinMax(1.5f * s, 3.5f * s);
-        fire.StartSize = new MinMax(1.3f * s, 2.1f * s);
+        fire.StartLifetime = new MinMax(FireLifetimeMin, FireLifetimeMax);
+        fire.StartSpeed = new MinMax(FireSpeedMin * s, FireSpeedMax * s);
+        fire.StartSize = new MinMax(FireSizeMin * s, FireSizeMax * s);
         fire.StartRotation = new MinMax(0f, 360f);
         fire.StartColor = Color.FromHex("#FFD34D");
         fire.StartColorAlt = Color.FromHex("#FFB326");
-        fire.Drag = 3f;
+        fire.Drag = FireDrag;
         fire.SizeOverLifetimeStart = 0.5f;
-        fire.SizeOverLifetimeEnd = 1.4f;
+        fire.SizeOverLifetimeEnd = FireGrowth;
         var cooling = new Gradient();
         cooling.SetKeys(
             new[] { new GradientColorKey(Color.White, 0f), new GradientColorKey(Color.FromHex("#FF7A1A"), 0.55f), new GradientColorKey(Color.FromHex("#B3261E"), 1f) },

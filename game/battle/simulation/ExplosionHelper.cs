@@ -32,13 +32,21 @@ public static class ExplosionHelper
         public readonly HashSet<CastleBlock> ProcessedBlocks = new();
         public readonly HashSet<Rigidbody> ProcessedRigidbodies = new();
         public readonly Collider[] Hits = new Collider[QueryBufferSize];
+        public readonly List<(KingController King, int HitPointsLost)> Kings = new();
     }
+
+    /// <summary>
+    /// After every explosion (for tools that measure the battle): where it went off, its record, and each king it
+    /// struck with the hit points he lost. Nothing is gathered for it while nobody listens.
+    /// </summary>
+    public static event Action<ExplosionReport>? Exploded;
 
     static ExplosionHelper()
     {
         EngineRuntime.Resetting += () =>
         {
             _vfxConfig = null;
+            Exploded = null;
             s_pool.Clear();
             s_effectHandles.Clear();
             s_reportedEffects.Clear();
@@ -55,6 +63,14 @@ public static class ExplosionHelper
         s_effectHandles.Clear();
         s_reportedEffects.Clear();
         _vfxConfig = config;
+    }
+
+    /// <summary>How far from its centre the explosion's effect draws its fire (0 when it shows none).</summary>
+    public static float DrawnRadius(ExplosionData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.vfxType == ExplosionVfxType.None || _vfxConfig is null || !_vfxConfig.TryGet(data.vfxType, out var reference, out _) || reference is null) return 0f;
+        return ExplosionEffectTemplates.DrawnRadius(data.vfxType);
     }
 
     /// <summary><paramref name="custom"/> when asked for or without a preset, else the preset's own record (not a copy).</summary>
@@ -77,9 +93,11 @@ public static class ExplosionHelper
             for (var i = 0; i < found; i++) DamageStep(hits[i], position, data, books);
             found = Overlap(position, data.impulseRadius, data.damageLayers, books.Hits, out hits);
             for (var i = 0; i < found; i++) ImpulseStep(hits[i], position, data, books);
+            Exploded?.Invoke(new ExplosionReport(position, data, books.Kings.ToArray()));
         }
         finally
         {
+            books.Kings.Clear();
             books.ProcessedBlocks.Clear();
             books.ProcessedRigidbodies.Clear();
             Array.Clear(books.Hits);
@@ -117,7 +135,9 @@ public static class ExplosionHelper
         var king = go.GetComponent<KingController>();
         if (king is not null && king.CurrentHp > 0)
         {
+            var before = king.CurrentHp;
             king.TakeDamage(RoundingUtil.TruncateToInt(data.kingDamage));
+            if (Exploded is not null) books.Kings.Add((king, before - king.CurrentHp));
             return;
         }
 
