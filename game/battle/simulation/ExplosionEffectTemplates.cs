@@ -47,6 +47,22 @@ public static class ExplosionEffectTemplates
         return MathF.Max(fireball, FlashSizeMax * s * FlashGrowth * 0.5f);
     }
 
+    /// <summary>
+    /// Scales a placed effect by <paramref name="scale"/> before it starts: every part's sizes, speeds and emission
+    /// shape, so each particle travels and grows that much further in the same time and the whole blast reads that
+    /// much bigger (or smaller).
+    /// </summary>
+    public static void FitTo(GameObject effect, float scale)
+    {
+        if (!float.IsFinite(scale) || scale <= 0f || MathF.Abs(scale - 1f) < 1e-4f) return;
+        foreach (var part in effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            part.StartSize = new MinMax(part.StartSize.Min * scale, part.StartSize.Max * scale);
+            part.StartSpeed = new MinMax(part.StartSpeed.Min * scale, part.StartSpeed.Max * scale);
+            part.ShapeRadius *= scale;
+        }
+    }
+
     /// <summary>Registers the three effects in the asset catalogue under their keys (each only once).</summary>
     public static void Register()
     {

@@ -65,12 +65,17 @@ public static class ExplosionHelper
         _vfxConfig = config;
     }
 
-    /// <summary>How far from its centre the explosion's effect draws its fire (0 when it shows none).</summary>
+    /// <summary>
+    /// How far from its centre the explosion's effect draws its fire (0 when it shows none): its damage radius, as
+    /// the effect is fitted to that sphere (<see cref="ExplosionEffectTemplates.FitTo"/>), or the effect's own reach
+    /// for a record without a radius.
+    /// </summary>
     public static float DrawnRadius(ExplosionData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (data.vfxType == ExplosionVfxType.None || _vfxConfig is null || !_vfxConfig.TryGet(data.vfxType, out var reference, out _) || reference is null) return 0f;
-        return ExplosionEffectTemplates.DrawnRadius(data.vfxType);
+        var reach = ExplosionEffectTemplates.DrawnRadius(data.vfxType);
+        return reach > 0f && data.radius > 0f ? data.radius : reach;
     }
 
     /// <summary><paramref name="custom"/> when asked for or without a preset, else the preset's own record (not a copy).</summary>
@@ -83,7 +88,7 @@ public static class ExplosionHelper
     public static void Explode(Vector3 position, ExplosionData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        SpawnEffect(position, data.vfxType);
+        SpawnEffect(position, data);
         ExplosionCameraShake.Instance?.Shake(position, data);
 
         var books = s_pool.Count > 0 ? s_pool.Pop() : new Bookkeeping();
@@ -172,13 +177,17 @@ public static class ExplosionHelper
         body.AddExplosionForce(data.explosionForce, centre, data.impulseRadius, UpwardsModifier, ForceMode.Impulse);
     }
 
-    private static void SpawnEffect(Vector3 position, ExplosionVfxType type)
+    private static void SpawnEffect(Vector3 position, ExplosionData data)
     {
+        var type = data.vfxType;
         if (type == ExplosionVfxType.None || _vfxConfig is null) return;
         if (!_vfxConfig.TryGet(type, out var reference, out var lifetime) || reference is null) return;
         var template = LoadEffect(reference, type);
         if (template is null) return;
         var effect = EngineObject.Instantiate(template, position, Quaternion.Identity);
+        // the fire drawn is the sphere dealt: a king or block the blast visibly reaches is one it damages
+        var reach = ExplosionEffectTemplates.DrawnRadius(type);
+        if (reach > 0f && data.radius > 0f) ExplosionEffectTemplates.FitTo(effect, data.radius / reach);
         EngineObject.Destroy(effect, lifetime);
     }
 

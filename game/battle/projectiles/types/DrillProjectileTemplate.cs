@@ -46,7 +46,8 @@ public static class DrillProjectileTemplate
         behavior.DrillRadius = 1.2f;
         behavior.DrillDamagePerTick = 300;
         behavior.ExplodeOnGround = true;
-        behavior.GroundExplosionData = Explosion(4.2f, 150f, 12f, Configs.ExplosionVfxType.Large);
+        // a king its blast engulfs takes what an assault follow-up's blast of the same size deals
+        behavior.GroundExplosionData = Explosion(4.2f, 150f, 12f, Configs.ExplosionVfxType.Large, kingDamage: 15f);
         root.AddComponent<TrajectoryAlignedUntilHitFlightModule>();
         root.AddComponent<BallisticPreviewModule>();
         root.AddComponent<FreezeBeforeLandingCameraModule>();

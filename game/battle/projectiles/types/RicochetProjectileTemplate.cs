@@ -28,7 +28,8 @@ public static class RicochetProjectileTemplate
         var behavior = root.AddComponent<RicochetProjectileBehavior>();
         behavior.HitDamage = 30;
         behavior.MaxRicochets = 3;
-        behavior.ImpactExplosionData = Explosion(1.8f, 70f, 6f, ExplosionVfxType.Small);
+        // a king its blast engulfs takes a little, as the frost shards' blast of the same size deals
+        behavior.ImpactExplosionData = Explosion(1.8f, 70f, 6f, ExplosionVfxType.Small, kingDamage: 8f);
         root.AddComponent<StraightLinePreviewModule>();
         root.AddComponent<StraightLineAimModule>();
         root.AddComponent<RicochetCameraModule>();

@@ -35,4 +35,33 @@ public class ExplosionEffectTemplatesTests
             Assert.Empty(EngineObject.FindObjectsOfType<ParticleSystem>());
         }
     }
+
+    // catches: a blast drawn bigger than the sphere it damages (a bomb's fire visibly over a king who takes nothing)
+    // or smaller (blocks breaking beyond the fire); every effect size at damage radii below, at and above its own
+    [Theory]
+    [InlineData(ExplosionVfxType.Small, 1.6f)]
+    [InlineData(ExplosionVfxType.Small, 3.5f)]
+    [InlineData(ExplosionVfxType.Medium, 3.2f)]
+    [InlineData(ExplosionVfxType.Large, 4.2f)]
+    [InlineData(ExplosionVfxType.Large, 7f)]
+    public void The_fire_an_explosion_draws_reaches_its_damage_radius_and_no_further(ExplosionVfxType type, float radius)
+    {
+        using var fx = new BattleFixture(gravity: false);
+        SimulationTemplates.Register();
+        ExplosionHelper.SetVfxConfig(ConfigAsset.Load<ExplosionVfxConfigSO>());
+        var centre = new Vector3(0f, 20f, 0f);
+        ExplosionHelper.Explode(centre, new ExplosionData { vfxType = type, radius = radius });
+        Assert.Equal(radius, ExplosionHelper.DrawnRadius(new ExplosionData { vfxType = type, radius = radius }));
+
+        // the flash and the fireball, at every frame of their life: how far from the centre any of their puffs reaches
+        var reach = 0f;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            fx.Game.Step();
+            foreach (var part in EngineObject.FindObjectsOfType<ParticleSystem>().Where(p => p.Name is "Flash" or "Fireball"))
+                foreach (var puff in part.Particles)
+                    reach = MathF.Max(reach, Vector3.Distance(puff.Position, centre) + part.SizeOf(puff) * 0.5f);
+        }
+        Assert.InRange(reach, radius * 0.8f, radius * 1.02f);
+    }
 }

@@ -57,6 +57,33 @@ public class ExplosionTests
         Assert.Equal(100 - expected, king.CurrentHp);
     }
 
+    // catches: a king the blast's drawn fire touches taking nothing (the damage sphere smaller than the drawn one), and
+    // the blasts of the ricochet and the drill, whose records dealt kings nothing however close
+    [Theory]
+    [InlineData(3.2f, 0.1f, true)]
+    [InlineData(3.2f, -0.3f, false)]
+    [InlineData(1.6f, 0.1f, true)]
+    public void A_king_whose_collider_the_drawn_fire_reaches_takes_the_blast_and_one_beyond_it_does_not(float radius, float overlap, bool struck)
+    {
+        using var fx = new BattleFixture(gravity: false);
+        var king = King(Vector3.Zero);
+        var half = king.GetComponent<BoxCollider>()!.Size.X * 0.5f;
+        var centre = new Vector3(half + radius - overlap, 0.5f, 0f);
+        ExplosionHelper.Explode(centre, Data(radius: radius, kingDamage: 20f));
+        Assert.Equal(struck ? 80 : 100, king.CurrentHp);
+    }
+
+    [Fact]
+    public void The_ricochets_and_the_drills_blasts_deal_kings_damage_of_their_own()
+    {
+        using var fx = new BattleFixture(gravity: false);
+        SimulationTemplates.Register();
+        var ricochet = Engine.Assets.AssetCatalog.LoadAssetAsync<Template>(Brackwyn.Battle.Projectiles.RicochetProjectileTemplate.Key).WaitForCompletion()!.GetComponent<Brackwyn.Battle.Projectiles.RicochetProjectileBehavior>()!;
+        var drill = Engine.Assets.AssetCatalog.LoadAssetAsync<Template>(Brackwyn.Battle.Projectiles.DrillProjectileTemplate.Key).WaitForCompletion()!.GetComponent<Brackwyn.Battle.Projectiles.DrillProjectileBehavior>()!;
+        Assert.True(ricochet.ImpactExplosionData!.kingDamage > 0f);
+        Assert.True(drill.GroundExplosionData.kingDamage > 0f);
+    }
+
     [Fact]
     public void Only_colliders_on_the_kings_own_object_count_once_each_and_dead_kings_take_nothing()
     {
