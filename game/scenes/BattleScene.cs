@@ -51,6 +51,7 @@ public static class BattleScene
 
         var parts = BattleSceneParts.Build(cards);
         var popups = UIFactory.ScreenCanvas("Battle Popups", PopupSortingOrder);
+        new GameObject("Back Key").AddComponent<BattleBackKey>();
         var surrender = SurrenderConfirmPopupViewBuilder.Build(popups.Transform);
         var howTo = ProjectileHowToPopupViewBuilder.Build(popups.Transform);
         var result = MatchResultViewBuilder.Build(popups.Transform);

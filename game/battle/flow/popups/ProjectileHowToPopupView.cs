@@ -87,6 +87,12 @@ public sealed class ProjectileHowToPopupView : Behaviour
         field?.OnClick.AddListener(OnButtonClicked);
     }
 
+    /// <summary>The back key (Escape): an open popup closes as a tap on its backdrop closes it.</summary>
+    public void PressBack()
+    {
+        if (IsOpen) OnButtonClicked();
+    }
+
     private void OnButtonClicked()
     {
         Hide();

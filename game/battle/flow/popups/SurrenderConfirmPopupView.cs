@@ -35,6 +35,12 @@ public sealed class SurrenderConfirmPopupView : Behaviour
         if (_root.IsAlive()) _root!.SetActive(false);
     }
 
+    /// <summary>The back key (Escape): an open popup cancels, as a tap on its backdrop does.</summary>
+    public void PressBack()
+    {
+        if (IsOpen) OnCancelClicked();
+    }
+
     private void OnConfirmClicked()
     {
         Hide();
