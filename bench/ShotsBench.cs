@@ -43,7 +43,7 @@ public static class ShotsBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shots: {count} matches a league, seed {seed}; the player aims by sight"));
         Console.WriteLine("league   matches  player shots  hit castle  guessed  opponent shots  hit castle  still s/turn  longest still s  turns still >1 s  blasts at a king  damaged him");
 
-        var watch = new Watch();
+        var watch = new Watch { Verbose = args.Contains("--verbose") };
         using var observer = FrameLoop.AddSystem(FramePhase.PostLateUpdate, _ => watch.Frame(), order: 1000);
         ExplosionHelper.Exploded += watch.OnExploded;
         var failures = 0;
@@ -113,6 +113,10 @@ public static class ShotsBench
         private bool _hit;
         private int _playerShots, _playerHits, _opponentShots, _opponentHits, _blastsAtKing, _blastsDamaged;
         private readonly List<string> _misses = new();
+        private double _inState, _stretchStart;
+        private string _stretchWhat = "";
+
+        public bool Verbose { get; init; }
 
         public void Reset()
         {
@@ -129,6 +133,7 @@ public static class ShotsBench
             _battlefield = null;
             _phase = GameplayState.MatchLoading;
             _last.Clear();
+            _lineEnds.Clear();
         }
 
         public void Frame()
@@ -165,10 +170,22 @@ public static class ShotsBench
             var moving = CameraMoved(camera) | AnythingMovesInView(camera);
             if (!turn) return;
             var dt = Time.UnscaledDeltaTime;
+            _inState += dt;
             if (moving)
             {
+                if (Verbose && _stretch > 1.0)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    still {_stretch:F2} s in {_phase} from {_stretchStart:F2} s: {_stretchWhat}"));
                 _stretch = 0;
                 return;
+            }
+            if (_stretch == 0)
+            {
+                _stretchStart = _inState;
+                var cameras = Sources.Common.DI.SceneContainer.FindFirst()?.TryResolve<Brackwyn.Battle.CameraSystem.BattleCameraManager>();
+                _stretchWhat = $"camera {cameras?.CurrentState} ({cameras?.CurrentCamera?.Name}), frozen {cameras?.ProjectileFollowTarget?.IsFrozen}";
+                foreach (var p in EngineObject.FindObjectsOfType<ProjectileController>())
+                    if (p.IsLaunched || p.IsSettled)
+                        _stretchWhat += string.Create(CultureInfo.InvariantCulture, $"; {p.Name} settled {p.IsSettled} in view {InView(camera, p.Transform.Position)} speed {p.Rigidbody?.Velocity.Length() ?? 0:F2} at {p.Transform.Position}");
             }
             _still += dt;
             _stretch += dt;
@@ -177,7 +194,7 @@ public static class ShotsBench
 
         private void StartTurn()
         {
-            _still = _stretch = _longest = 0;
+            _still = _stretch = _longest = _inState = 0;
             _hit = false;
         }
 
@@ -224,10 +241,15 @@ public static class ShotsBench
                     if (castle.King is { } king && king.IsAlive() && Moved(king.Transform, camera)) moving = true;
                 }
                 foreach (var sling in new[] { b.PlayerSlingshot, b.OpponentSlingshot })
-                    if (sling.IsAlive() && Moved(sling!.Transform, camera)) moving = true;
+                {
+                    if (!sling.IsAlive()) continue;
+                    if (Moved(sling!.Transform, camera)) moving = true;
+                    // an aim line sweeping as the opponent aims
+                    if (sling.TrajectoryPreview?.AimLine is { Enabled: true, PositionCount: > 1 } line && LineMoved(line, camera)) moving = true;
+                }
             }
             foreach (var projectile in EngineObject.FindObjectsOfType<ProjectileController>())
-                if (projectile.IsLaunched && Moved(projectile.Transform, camera)) moving = true;
+                if (Moved(projectile.Transform, camera)) moving = true;
             foreach (var effect in EngineObject.FindObjectsOfType<ParticleSystem>())
                 if (effect.ParticleCount > 0 && InView(camera, effect.Transform.Position)) moving = true;
             foreach (var text in EngineObject.FindObjectsOfType<FloatingDamageText>())
@@ -242,6 +264,16 @@ public static class ShotsBench
             var moved = _last.TryGetValue(t, out var was) && (Vector3.Distance(p, was.Position) > StillMetres || Degrees(r, was.Rotation) > StillDegrees);
             _last[t] = (p, r);
             return moved && InView(camera, p);
+        }
+
+        private readonly Dictionary<Engine.Rendering.LineRenderer, Vector3> _lineEnds = new();
+
+        private bool LineMoved(Engine.Rendering.LineRenderer line, Camera camera)
+        {
+            var end = line.WorldPosition(line.PositionCount - 1);
+            var moved = _lineEnds.TryGetValue(line, out var was) && Vector3.Distance(end, was) > StillMetres * 10f;
+            _lineEnds[line] = end;
+            return moved && (InView(camera, end) || InView(camera, line.WorldPosition(line.PositionCount / 2)));
         }
 
         private static bool InView(Camera camera, Vector3 p)
@@ -272,7 +304,7 @@ public static class ShotsBench
                 if (struck.Sum(k => k.HitPointsLost) > 0) _blastsDamaged++;
                 else if (_misses.Count < 6)
                     _misses.Add(string.Create(CultureInfo.InvariantCulture,
-                        $"{report.Data.vfxType} blast {reach:F1} m from a king (damage radius {report.Data.radius:F1}, drawn {drawn:F1}, king damage {report.Data.kingDamage:F0})"));
+                        $"{report.Data.vfxType} blast {reach:F1} m from a king (damage radius {report.Data.radius:F1}, drawn {drawn:F1}, king damage {report.Data.kingDamage:F0}, layers {report.Data.damageLayers}, king hp {king.CurrentHp}, overlap now {string.Join(",", Physics.OverlapSphere(report.Position, report.Data.radius).Select(c => c.Name).Distinct())})"));
             }
         }
 

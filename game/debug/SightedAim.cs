@@ -225,15 +225,17 @@ public sealed class SightedAim
             return null;
         }
 
-        // not under the line's own nearer part
+        // not under the line's own rise (its top and its last metres before the landing belong to the landing)
         var width = line.WidthAt(0f);
+        var apex = _line[0].Y;
+        for (var i = 1; i <= landingIndex; i++) apex = MathF.Max(apex, _line[i].Y);
         var arc = 0f;
         for (var i = 1; i <= landingIndex; i++)
         {
             var a = _line[i - 1];
             var b = _line[i];
             arc += Vector3.Distance(a, b);
-            if (arc > landingArc - OwnTailMetres) break;
+            if (arc > landingArc - OwnTailMetres || b.Y > apex - 1f || b.Y < a.Y) break;
             var sa = camera.WorldToScreenPoint(a);
             var sb = camera.WorldToScreenPoint(b);
             if (sa.Z <= camera.NearClip || sb.Z <= camera.NearClip) continue;

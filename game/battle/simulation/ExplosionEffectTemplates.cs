@@ -28,13 +28,14 @@ public static class ExplosionEffectTemplates
     };
 
     // the fireball's make-up, which also gives how far the effect draws its fire (DrawnRadius)
-    private const float FlashSizeMax = 4f, FlashGrowth = 1.2f;
+    // the flash stays inside the fireball's reach, so the fireball's reach is the blast's
+    private const float FlashSpread = 0.3f, FlashSizeMax = 4f, FlashGrowth = 1.2f;
     private const float FireShapeRadius = 0.4f, FireSpeedMin = 1.5f, FireSpeedMax = 3.5f, FireDrag = 3f;
     private const float FireLifetimeMin = 0.35f, FireLifetimeMax = 0.55f, FireSizeMin = 1.3f, FireSizeMax = 2.1f, FireGrowth = 1.4f;
 
     /// <summary>
     /// How far from its centre an effect of <paramref name="type"/> draws its fire at scale 1: the farthest a
-    /// fireball puff travels plus half its size at the end, or the flash's half size when that is more. The embers
+    /// fireball puff travels plus half its size at the end, or the farthest flash disc's reach when that is more. The embers
     /// and the smoke fly further but read as sparks and smoke, not as the blast. 0 for no effect.
     /// </summary>
     public static float DrawnRadius(ExplosionVfxType type)
@@ -44,8 +45,15 @@ public static class ExplosionEffectTemplates
         var s = s_sizes[index].Scale;
         var travel = FireSpeedMax * s / FireDrag * (1f - MathF.Exp(-FireDrag * FireLifetimeMax));
         var fireball = FireShapeRadius * s + travel + FireSizeMax * s * FireGrowth * 0.5f;
-        return MathF.Max(fireball, FlashSizeMax * s * FlashGrowth * 0.5f);
+        return MathF.Max(fireball, (FlashSpread + FlashSizeMax * FlashGrowth * 0.5f) * s);
     }
+
+    /// <summary>
+    /// The share of a blast's damage radius its fitted fire is drawn to: its reach is worked out from the farthest
+    /// puff at its largest, and the puffs' random spread lands a few of them a little beyond that, so the fire is
+    /// aimed a little inside the sphere it damages.
+    /// </summary>
+    public const float FitMargin = 0.97f;
 
     /// <summary>
     /// Scales a placed effect by <paramref name="scale"/> before it starts: every part's sizes, speeds and emission
@@ -87,6 +95,8 @@ public static class ExplosionEffectTemplates
         flash.Bursts.Add(new ParticleBurst(0f, 3));
         flash.StartLifetime = new MinMax(0.12f, 0.18f);
         flash.StartSpeed = 0f;
+        flash.Shape = ParticleShape.Sphere;
+        flash.ShapeRadius = FlashSpread * s;
         flash.StartSize = new MinMax(3.2f * s, FlashSizeMax * s);
         flash.StartColor = Color.FromHex("#FFF6D8");
         flash.SizeOverLifetimeStart = 0.6f;

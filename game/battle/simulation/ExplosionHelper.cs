@@ -187,7 +187,7 @@ public static class ExplosionHelper
         var effect = EngineObject.Instantiate(template, position, Quaternion.Identity);
         // the fire drawn is the sphere dealt: a king or block the blast visibly reaches is one it damages
         var reach = ExplosionEffectTemplates.DrawnRadius(type);
-        if (reach > 0f && data.radius > 0f) ExplosionEffectTemplates.FitTo(effect, data.radius / reach);
+        if (reach > 0f && data.radius > 0f) ExplosionEffectTemplates.FitTo(effect, data.radius / reach * ExplosionEffectTemplates.FitMargin);
         EngineObject.Destroy(effect, lifetime);
     }
 

@@ -402,18 +402,19 @@ public static class ArenaBuilder
         var track = new GameObject("Pre-fight Dolly Track");
         track.Transform.SetParent(parent, false);
         var path = track.AddComponent<DollyPath>();
-        // from high beside the opponent's castle, over the field, to just behind the player's slingshot, in front of
-        // the player's own wall, where the aiming view takes over
+        // from high beside the opponent's castle, over the field, to above the player's own wall behind the slingshot,
+        // near where the aiming view stands (beside and above the line of the throw) and takes over
         var playerSlingshotZ = playerZ + width * 0.5f + SlingshotSetback;
         path.SetWaypoints(new[]
         {
             new Vector3(width * 0.9f, 10f + n * 0.6f, opponentZ + width * 0.6f),
             new Vector3(width * 0.6f, 8f + n * 0.4f, 0f),
-            new Vector3(0f, 4.3f + n * 0.04f, playerSlingshotZ - 3.3f),
+            new Vector3(2.8f + n * 0.03f, 10.1f + n * 0.11f, playerSlingshotZ - 6.4f - n * 0.02f),
         });
         var body = go.AddComponent<DollyBody>();
         body.Path = path;
         go.AddComponent<ComposerAim>();
+        go.AddComponent<Brackwyn.Battle.CameraSystem.CameraClearance>();
         var camera = go.AddComponent<VirtualCamera>();
         camera.LookAt = look.Transform;
         camera.Priority = 0;

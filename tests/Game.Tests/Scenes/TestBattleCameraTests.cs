@@ -48,7 +48,7 @@ public class TestBattleCameraTests
     }
 
     [Fact]
-    public void The_test_battle_opens_on_the_arenas_pre_fight_sweep_and_settles_behind_the_slingshot_to_aim()
+    public void The_test_battle_opens_on_the_arenas_pre_fight_sweep_and_settles_behind_and_above_the_slingshot_to_aim()
     {
         using var battle = new Battle();
         var pair = battle.Director.SpawnPair!;
@@ -62,9 +62,10 @@ public class TestBattleCameraTests
         Assert.True(battle.Game.RunUntil(() => !battle.Brain.IsBlending, 90));
         var view = battle.Brain.CurrentCameraState.FinalPosition;
         var launch = battle.Bootstrap.Slingshot!.LaunchPoint!.Position;
-        // just behind and above the launch point, looking down the field
-        Assert.InRange(view.Z - launch.Z, -4f, -2.5f);
-        Assert.InRange(view.Y - launch.Y, 1f, 4f);
+        // behind the launch point, beside the line of the throw and high over the player's own wall, looking down the field
+        Assert.InRange(view.Z - launch.Z, -8f, -5f);
+        Assert.InRange(MathF.Abs(view.X - launch.X), 2f, 5f);
+        Assert.InRange(view.Y - launch.Y, 7f, 13f);
         Assert.Empty(battle.Log.Problems);
     }
 

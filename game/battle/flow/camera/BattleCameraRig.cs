@@ -2,13 +2,14 @@ using Brackwyn.Configs;
 using Engine;
 using Engine.Cameras;
 using Engine.Rendering;
+using Engine.Tweening;
 
 namespace Brackwyn.Battle.CameraSystem;
 
 /// <summary>
 /// The battle's camera set, as the battle scene authors it: the four anchors the battlefield loader moves onto the
 /// castles and slingshots, the projectile follow target with its landing marker, one virtual camera per
-/// <see cref="BattleCameraState"/> (each with its shake), the manager that switches between them and the framing that
+/// <see cref="BattleCameraState"/> (each with its shake and its clearance from the castles), the manager that switches between them and the framing that
 /// fits them to the castle size. The rendering camera carries the rig's brain (<see cref="AddBrain"/>).
 /// </summary>
 public static class BattleCameraRig
@@ -47,7 +48,7 @@ public static class BattleCameraRig
         manager.PlayerAimingCameraStraightLine = Shot(root.Transform, "Aiming Camera Straight Line", shake, anchors.PlayerSlingshotAnchor, null);
         manager.FollowProjectileCamera = Shot(root.Transform, "Follow Projectile Camera", shake, null, null);
         manager.OpponentTurnCamera = Shot(root.Transform, "Opponent Turn Camera", shake, anchors.OpponentSlingshotAnchor, anchors.PlayerCastleAnchor);
-        manager.KingDamageCamera = Shot(root.Transform, "King Damage Camera", shake, null, null);
+        manager.KingDamageCamera = Shot(root.Transform, KingDamageCameraName, shake, null, null);
         manager.KingRevealCamera = Shot(root.Transform, "King Reveal Camera", shake, null, null);
         manager.MatchResultCamera = Shot(root.Transform, "Match Result Camera", shake, fieldCentre, fieldCentre);
 
@@ -64,8 +65,17 @@ public static class BattleCameraRig
     {
         // the battle's shots are composed for the portrait window; a window of another shape keeps all of each in sight
         camera.ReferenceAspect = PortraitAspect;
-        return camera.GetComponent<CameraBrain>() ?? camera.GameObject.AddComponent<CameraBrain>();
+        var brain = camera.GetComponent<CameraBrain>() ?? camera.GameObject.AddComponent<CameraBrain>();
+        // a king shot lasts a second: it arrives in a third of it, so the hit king holds the screen for the rest
+        if (!brain.CustomBlends.Any(r => r.To == KingDamageCameraName))
+            brain.CustomBlends.Add(new CameraBlendRule(CameraBlendRule.AnyCamera, KingDamageCameraName, new CameraBlend(Ease.InOutSine, KingShotBlendSeconds)));
+        return brain;
     }
+
+    public const string KingDamageCameraName = "King Damage Camera";
+
+    /// <summary>Seconds of the blend into a king shot.</summary>
+    public const float KingShotBlendSeconds = 0.35f;
 
     /// <summary>Width ÷ height of the portrait window the battle's shots are composed for.</summary>
     public const float PortraitAspect = 9f / 16f;
@@ -77,6 +87,7 @@ public static class BattleCameraRig
         go.AddComponent<FollowOffsetBody>();
         go.AddComponent<ComposerAim>();
         go.AddComponent<CameraShake>().Config = shake;
+        go.AddComponent<CameraClearance>();
         var camera = go.AddComponent<VirtualCamera>();
         camera.Follow = follow;
         camera.LookAt = lookAt;

@@ -64,6 +64,8 @@ public sealed class BattleHudView : Behaviour
     private Color _playerBlocksDefaultColor = UITheme.TextPrimary;
     private Color _opponentBlocksDefaultColor = UITheme.TextPrimary;
 
+    private readonly List<RectTransform> _reservedAreas = new();
+
     /// <summary>The player pressed the surrender button (the confirmation popup listens).</summary>
     public event Action? SurrenderRequested;
 
@@ -129,6 +131,54 @@ public sealed class BattleHudView : Behaviour
         _surrenderButton?.OnClick.RemoveListener(OnSurrenderClicked);
         KillCounterTweens(_playerBlockRewardText);
         KillCounterTweens(_opponentBlockRewardText);
+    }
+
+    /// <summary>
+    /// Another element of the battle's screen that world-space bars keep clear of while it shows (the hand of cards
+    /// under the aiming view).
+    /// </summary>
+    public void ReserveScreenArea(RectTransform? area)
+    {
+        if (area is not null && !_reservedAreas.Contains(area)) _reservedAreas.Add(area);
+    }
+
+    /// <summary>
+    /// The screen rectangles (pixels from the bottom left) the HUD covers now: the balance, the buttons, both name
+    /// plates and the gauges while each shows, and the reserved areas while they show. Nothing while the HUD is hidden.
+    /// </summary>
+    public void GetShownScreenRects(List<Rect> rects)
+    {
+        rects.Clear();
+        if (_root.IsAlive() && _root!.ActiveInHierarchy)
+        {
+            AddShown(rects, _balanceView?.CoinsText?.Transform.Parent?.GetComponent<RectTransform>());
+            AddShown(rects, _balanceView?.GemsText?.Transform.Parent?.GetComponent<RectTransform>());
+            AddShown(rects, _settingsButton?.RectTransform);
+            AddShown(rects, _surrenderButton?.RectTransform);
+            AddShown(rects, _playerNameText?.Transform.Parent?.GetComponent<RectTransform>());
+            AddShown(rects, _opponentNameText?.Transform.Parent?.GetComponent<RectTransform>());
+            AddShown(rects, _angleGaugeContainer);
+            AddShown(rects, _horizontalAngleGaugeContainer);
+        }
+        foreach (var area in _reservedAreas) AddShown(rects, area);
+    }
+
+    private static void AddShown(List<Rect> rects, RectTransform? element)
+    {
+        if (element is null || !element.IsAlive() || !element.GameObject.ActiveInHierarchy) return;
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        element.GetWorldCorners(corners);
+        var camera = element.GetComponentInParent<Canvas>()?.EventCamera;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var corner in corners)
+        {
+            var p = RectTransformUtility.WorldToScreenPoint(camera, corner);
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        rects.Add(new Rect(minX, minY, maxX - minX, maxY - minY));
     }
 
     public void InitMatchInfo(string playerName, string opponentName)

@@ -40,6 +40,8 @@ public static class BattleOverlayBuilder
         var opponent = BuildOpponentTurn(canvas.Transform);
         var preFight = BuildPreFight(canvas.Transform);
         var hud = BuildHud(canvas.Transform, canvas);
+        // the hand of cards and its shade are kept clear of the kings' bars while the aiming view shows them
+        hud.ReserveScreenArea(hand.Root?.GetComponent<RectTransform>());
         return new BattleOverlay(canvas, hud, aiming, hand, flight, opponent, preFight);
     }
 

@@ -68,6 +68,9 @@ public static class SlingshotTemplates
         line.StartColor = Color.White;
         line.EndColor = Color.White.WithAlpha(0.55f);
         var preview = aim.AddComponent<TrajectoryPreview>();
+        // a tenth of a second a point: the configuration's points then cover six seconds of flight, so every throw
+        // within the slingshot's reach comes down (on the castle or the ground) before its line ends
+        preview.TimeStep = 0.1f;
 
         var slingshot = root.AddComponent<SlingshotController>();
         slingshot.LaunchPoint = launch.Transform;

@@ -62,6 +62,6 @@ public class ExplosionEffectTemplatesTests
                 foreach (var puff in part.Particles)
                     reach = MathF.Max(reach, Vector3.Distance(puff.Position, centre) + part.SizeOf(puff) * 0.5f);
         }
-        Assert.InRange(reach, radius * 0.8f, radius * 1.02f);
+        Assert.InRange(reach, radius * 0.75f, radius * 1.02f);
     }
 }
