@@ -67,12 +67,13 @@ public sealed class LaunchOptions
         usage: brackwyn [options]
           --scene NAME        start in the named scene (default: Bootstrap, the start a player gets)
           --frames N          run N frames (1 or more), then exit (with --screenshot: capture the last one)
-          --screenshot PATH   save a PNG of the last frame (needs --frames and the window)
+          --screenshot PATH   save a PNG of the last frame (needs --frames and the window); the run steps a steady
+                      sixtieth of a second of game time a frame, so a frame number is one moment of the game
           --size WxH          window size in pixels, 160 to 7680 each way (default 540x960)
           --headless          run without a window (needs --frames)
           --data PATH         keep saves and logs in PATH instead of ~/.local/share/brackwyn
-          --arena NAME        the test battle's arena (ArenaMeadow, ArenaCanyon, ArenaGlacier)
-          --castle ID         the castle both sides field in the test battle (a castle id, e.g. castle_outpost)
+          --arena NAME        the arena of test-battle and battle-turns (ArenaMeadow, ArenaCanyon, ArenaGlacier)
+          --castle ID         the castle both sides field in test-battle and battle-turns (a castle id, e.g. castle_outpost)
           --shadows LEVEL     the sun's shadows: off, low or high (default: low, off under 8 cores)
           --render-scale S    the 3D view's resolution as a fraction of the window's, 0.5 to 1 (default: 1); the UI stays sharp
           --container-check   build the project container headless, trace its start and exit

@@ -133,10 +133,13 @@ public static class Program
                 var captured = false;
                 ScreenCapture.Captured += path => captured |= path == options.ScreenshotPath;
                 var ran = 0;
+                // a screenshot run steps a steady sixtieth of a second of game time a frame, however slowly the window
+                // draws, so a frame number is one moment of the game on every machine
+                var steady = options.ScreenshotPath is not null;
                 for (; ran < frames && !backend.ShouldClose; ran++)
                 {
                     if (ran == frames - 1 && options.ScreenshotPath is not null) ScreenCapture.CaptureScreenshot(options.ScreenshotPath);
-                    FrameLoop.RunFrame(backend.NextFrameDelta());
+                    FrameLoop.RunFrame(steady ? 1.0 / 60.0 : backend.NextFrameDelta());
                 }
                 EngineRuntime.Shutdown();
                 if (options.ScreenshotPath is not null && !captured)

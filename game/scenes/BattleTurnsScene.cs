@@ -11,7 +11,8 @@ namespace Brackwyn.Scenes;
 /// "battle-turns": a match of Rocks on both sides in the meadow, the stockade against the stockade, played past the
 /// tutorial: pick a card of the hand, drag from the slingshot to aim (the gauges show the pitch and the yaw, the ring
 /// the last shot's), release to fire, follow the flight, then watch the opponent's turn; round again until a king
-/// falls or the flag is confirmed, then the result screen. It is the "Battle" scene over a match chosen by hand.
+/// falls or the flag is confirmed, then the result screen. It is the "Battle" scene over a match chosen by hand;
+/// <c>--arena</c> and <c>--castle</c> put it in another arena or give both sides another castle.
 /// </summary>
 public static class BattleTurnsScene
 {
@@ -30,9 +31,9 @@ public static class BattleTurnsScene
         // no tutorial match: the profile counts as past the tutorial
         var profile = services.Resolve<PlayerDataService>();
         if (!profile.FtueSkipped) profile.MarkFtueSkipped();
-        var castle = services.Resolve<CastleProgressionConfigSO>().GetEntryById(CastleId);
+        var castle = services.Resolve<CastleProgressionConfigSO>().GetEntryById(TestBattleScene.ChosenCastleId ?? CastleId);
         var rock = services.Resolve<ProjectilesConfigSO>().GetCardForTier(ProjectileType.Rock, 1)!;
-        SampleMatch.Choose(services.Resolve<MatchmakingData>(), castle, new[] { rock });
+        SampleMatch.Choose(services.Resolve<MatchmakingData>(), castle, new[] { rock }, TestBattleScene.ChosenArena ?? ArenaScenes.Meadow);
         BattleScene.Build(services, rocksOnly: true);
     }
 }

@@ -41,12 +41,19 @@ public static class TestBattleScene
     /// <summary>The castle both sides field in the next load.</summary>
     public static string CastleId { get; private set; } = DefaultCastleId;
 
+    /// <summary>The arena named on the command line (none: each scene's own).</summary>
+    public static string? ChosenArena { get; private set; }
+
+    /// <summary>The castle named on the command line (none: each scene's own).</summary>
+    public static string? ChosenCastleId { get; private set; }
+
     /// <summary>
     /// Picks the arena and the castle of the next load (null keeps the default); returns what is wrong with either
     /// (and changes nothing), or null.
     /// </summary>
     public static string? Choose(string? arena, string? castleId, CastleProgressionConfigSO castles)
     {
+        var (namedArena, namedCastle) = (arena, castleId);
         arena ??= ArenaScenes.Meadow;
         castleId ??= DefaultCastleId;
         if (!ArenaScenes.All.Contains(arena)) return $"Unknown arena '{arena}'. Arenas: {string.Join(", ", ArenaScenes.All)}";
@@ -54,6 +61,7 @@ public static class TestBattleScene
             return $"Unknown castle '{castleId}'. Castles: {string.Join(", ", castles.Levels.Where(l => l is not null).Select(l => l!.Id))}";
         Arena = arena;
         CastleId = castleId;
+        (ChosenArena, ChosenCastleId) = (namedArena, namedCastle);
         return null;
     }
 

@@ -82,7 +82,7 @@ public static class ArenaBuilder
         var (sky, ground) = AmbientLight(ambient, Hex(layout.SkyTop, "#8EC5FF"), Hex(layout.Ground, "#6DBE4B"));
         RenderSettings.AmbientColor = ambient;
         RenderSettings.AmbientMode = AmbientMode.Trilight;
-        RenderSettings.AmbientEquatorColor = ambient;
+        RenderSettings.AmbientEquatorColor = WallFill(layout);
         RenderSettings.AmbientSkyColor = sky;
         RenderSettings.AmbientGroundColor = ground;
         var haze = layout.Haze ?? new ArenaHaze();
@@ -95,6 +95,9 @@ public static class ArenaBuilder
         RenderSettings.FogEndDistance = end;
         RenderSettings.FogDensity = amount;
     }
+
+    /// <summary>The light of a wall that faces away from the sun: the layout's wall fill, else its ambient.</summary>
+    public static Color WallFill(ArenaLayout layout) => Hex(layout.WallFill ?? layout.Ambient, "#6B7390");
 
     /// <summary>The sky light (the ambient warmed toward the sky's colour and brighter) and the ground's bounce (the ambient tinted by the ground, dimmer).</summary>
     public static (Color Sky, Color Ground) AmbientLight(Color ambient, Color skyTop, Color ground)

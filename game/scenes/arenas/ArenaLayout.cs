@@ -16,6 +16,11 @@ public sealed class ArenaLayout
     [JsonPropertyName("ground")] public string Ground { get; set; } = "#6DBE4B";
     [JsonPropertyName("groundSize")] [ValueRange(10, 10_000)] public float GroundSize { get; set; } = 600f;
     [JsonPropertyName("ambient")] public string Ambient { get; set; } = "#6B7390";
+    /// <summary>
+    /// The light every wall gets whichever way it faces (the ambient light's horizon): enough that a castle's face
+    /// turned from the sun still reads as its colours. The ambient when not given.
+    /// </summary>
+    [JsonPropertyName("wallFill")] public string? WallFill { get; set; }
     [JsonPropertyName("haze")] public ArenaHaze Haze { get; set; } = new();
     /// <summary>The castles' plinths and the slingshots' pads: a colour that stands apart from the ground.</summary>
     [JsonPropertyName("plinth")] public string Plinth { get; set; } = "#8B6A45";

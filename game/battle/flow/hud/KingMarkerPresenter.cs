@@ -63,11 +63,13 @@ public sealed class KingMarkerPresenter : IDisposable
         _opponentBar = opponentKing?.HealthBar;
         if (_playerBar is not null)
         {
+            _playerBar.KeepClearOf = _hudView;
             _playerBar.SetOwner(isPlayerKing: true);
             _playerBar.Hide();
         }
         if (_opponentBar is not null)
         {
+            _opponentBar.KeepClearOf = _hudView;
             _opponentBar.SetOwner(isPlayerKing: false);
             _opponentBar.Hide();
         }

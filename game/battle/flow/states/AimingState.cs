@@ -71,16 +71,10 @@ public sealed class AimingState : StateWithPresenter<AimingPresenter>
         var result = await base.EnterState();
         ReplaceProjectileInSlingshot();
         _cameraManager.TransitionTo(BattleCameraState.PlayerAiming, false);
-        _battleHudPresenter.ShowAngleGauge();
-        _battleHudPresenter.ShowHorizontalAngleGauge();
-        if (_slingshot is not null && _slingshot.HasLastTrajectory && !ShouldHideLastTrajectory)
-        {
-            _slingshot.ShowLastTrajectory();
-            _battleHudPresenter.ShowLastAngleMarker(_slingshot.LastLaunchAngle);
-            _battleHudPresenter.ShowLastHorizontalAngleMarker(_slingshot.LastLaunchHorizontalAngle);
-            _battleHudPresenter.UpdateAngle(0f);
-            _battleHudPresenter.UpdateHorizontalAngle(0f);
-        }
+        // the gauges and the last shot's markers wait for the aiming view: during the blend they would stand over
+        // whatever the camera passes
+        _battleHudPresenter.HideAngleGauge();
+        _battleHudPresenter.HideHorizontalAngleGauge();
         if (_slingshot is not null)
         {
             _slingshot.ProjectileLaunched += OnProjectileLaunched;
@@ -161,8 +155,22 @@ public sealed class AimingState : StateWithPresenter<AimingPresenter>
         catch (OperationCanceledException) { return; }
         if (cancellationToken.IsCancellationRequested) return;
         _aimCameraSettled = true;
+        ShowGaugesAndLastShot();
         if (_howToPopup is { IsOpen: true }) return;
         _slingshot?.EnableInput();
+    }
+
+    /// <summary>Both gauges, and the last shot of the seated projectile's style on them and in the world when there is one.</summary>
+    private void ShowGaugesAndLastShot()
+    {
+        _battleHudPresenter.ShowAngleGauge();
+        _battleHudPresenter.ShowHorizontalAngleGauge();
+        if (_slingshot is null || !_slingshot.HasLastTrajectory || ShouldHideLastTrajectory) return;
+        _slingshot.ShowLastTrajectory();
+        _battleHudPresenter.ShowLastAngleMarker(_slingshot.LastLaunchAngle);
+        _battleHudPresenter.ShowLastHorizontalAngleMarker(_slingshot.LastLaunchHorizontalAngle);
+        _battleHudPresenter.UpdateAngle(0f);
+        _battleHudPresenter.UpdateHorizontalAngle(0f);
     }
 
     private void ReplaceProjectileInSlingshot()
@@ -196,6 +204,8 @@ public sealed class AimingState : StateWithPresenter<AimingPresenter>
             _battleHudPresenter.HideLastHorizontalAngleMarker();
             return;
         }
+        // before the aiming view is in place the settling shows them
+        if (!_aimCameraSettled) return;
         _slingshot.ShowLastTrajectory();
         _battleHudPresenter.ShowLastAngleMarker(_slingshot.LastLaunchAngle);
         _battleHudPresenter.ShowLastHorizontalAngleMarker(_slingshot.LastLaunchHorizontalAngle);

@@ -25,7 +25,7 @@ public class AimingStateTests
     }
 
     [Fact]
-    public void Entering_seats_the_selected_card_shows_the_screen_and_gauges_and_opens_input_only_once_the_camera_settles()
+    public void Entering_seats_the_selected_card_shows_the_screen_and_shows_the_gauges_and_opens_input_only_once_the_camera_settles()
     {
         using var kit = new TurnsKit();
         var popup = new RecordingHowToPopup { Due = false };
@@ -33,9 +33,13 @@ public class AimingStateTests
         kit.Until(aiming.Init());
         kit.Hud.Initialize("Ada", "Bramble");
         kit.Hud.Show();
+        // the camera shows another view first, so the aiming view is blended to
+        kit.Cameras.TransitionTo(BattleCameraState.OpponentTurn, true);
+        kit.Fx.Frames(2);
 
         var entry = aiming.EnterState();
         kit.Until(entry);
+        kit.Fx.Frames(1);
 
         Assert.True(kit.Overlay.Aiming.IsShown);
         Assert.True(kit.Overlay.Hand.IsShown);
@@ -43,16 +47,21 @@ public class AimingStateTests
         Assert.Same(aiming.ActiveProjectile, kit.Slingshot.SeatedProjectile);
         Assert.Same(kit.Rock, aiming.ActiveProjectile!.Card);
         Assert.Equal(BattleCameraState.PlayerAiming, kit.Cameras.CurrentState);
-        Assert.True(kit.Overlay.Hud.AngleGaugeContainer!.GameObject.ActiveSelf);
-        Assert.True(kit.Overlay.Hud.HorizontalAngleGaugeContainer!.GameObject.ActiveSelf);
-        // no last shot yet: no markers
-        Assert.False(kit.Overlay.Hud.LastAngleMarker!.GameObject.ActiveSelf);
+        // while the camera blends to the aiming view the gauges wait (they would stand over whatever it passes)
+        Assert.True(kit.Brain.IsBlending);
+        Assert.False(kit.Overlay.Hud.AngleGaugeContainer!.GameObject.ActiveSelf);
+        Assert.False(kit.Overlay.Hud.HorizontalAngleGaugeContainer!.GameObject.ActiveSelf);
         Assert.Equal(new[] { "listen", "ask" }, popup.Calls);
         Assert.False(kit.Slingshot.InputEnabled);
 
         for (var i = 0; i < 120 && !kit.Slingshot.InputEnabled; i++) kit.Fx.Frames(1);
         Assert.True(aiming.AimCameraSettled);
         Assert.True(kit.Slingshot.InputEnabled);
+        Assert.False(kit.Brain.IsBlending);
+        Assert.True(kit.Overlay.Hud.AngleGaugeContainer!.GameObject.ActiveSelf);
+        Assert.True(kit.Overlay.Hud.HorizontalAngleGaugeContainer!.GameObject.ActiveSelf);
+        // no last shot yet: no markers
+        Assert.False(kit.Overlay.Hud.LastAngleMarker!.GameObject.ActiveSelf);
 
         kit.Until(aiming.ExitState());
         Assert.False(kit.Slingshot.InputEnabled);
@@ -109,6 +118,8 @@ public class AimingStateTests
 
         kit.Until(aiming.ExitState());
         kit.Until(aiming.EnterState());
+        Assert.False(kit.Overlay.Hud.LastAngleMarker!.GameObject.ActiveSelf);
+        for (var i = 0; i < 120 && !aiming.AimCameraSettled; i++) kit.Fx.Frames(1);
         Assert.True(kit.Overlay.Hud.LastAngleMarker!.GameObject.ActiveSelf);
         Assert.Equal(BattleHUDText(kit.Slingshot.LastLaunchAngle), kit.Overlay.Hud.LastAngleDegreeText!.Text);
         Assert.Equal("0°", kit.Overlay.Hud.AngleDegreeText!.Text);

@@ -17,6 +17,39 @@ public class KingHudTests
         return (king, king.HealthBar!);
     }
 
+    // catches: a king's bar drawn over the gem counter or the name plates (a king high in the view) or over the hand of
+    // cards (a king low in it); a bar clear of the HUD stays right above its king
+    [Theory]
+    [InlineData(0.9f, true)]
+    [InlineData(0.1f, true)]
+    [InlineData(0.55f, false)]
+    public void A_kings_bar_that_would_stand_over_the_hud_moves_toward_the_middle_until_it_clears_it(float screenY, bool moves)
+    {
+        using var fx = new BattleFixture();
+        var camera = new GameObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag }.AddComponent<Engine.Rendering.Camera>();
+        camera.ReferenceAspect = 9f / 16f;
+        var overlay = BattleOverlayBuilder.Build();
+        overlay.Hud.Show();
+        overlay.Aiming.Show();
+        overlay.Hand.Show();
+        var (king, bar) = ClassicKing(fx);
+        bar.KeepClearOf = overlay.Hud;
+        bar.Show();
+        // the bar's place, so far that viewport height on the screen, 25 metres out
+        var at = camera.ViewportToWorldPoint(new Vector3(0.5f, screenY, 25f));
+        king.Transform.Position = at - Vector3.UnitY * bar.WorldHeightOffset;
+        fx.Frames(2);
+
+        var rects = new List<Rect>();
+        overlay.Hud.GetShownScreenRects(rects);
+        var box = bar.ScreenRect!.Value;
+        Assert.DoesNotContain(rects, r => r.Overlaps(box));
+        var moved = Vector3.Distance(bar.Root!.Transform.Position, at);
+        if (moves) Assert.True(moved > 0.1f, $"the bar stayed at {screenY:F2} of the screen, over the HUD");
+        else Assert.True(moved < 0.01f, $"a bar clear of the HUD moved {moved:F2} m");
+        Assert.InRange(box.Center.Y / Engine.Screen.Height, 0.05f, 0.95f);
+    }
+
     [Fact]
     public void Init_shows_the_full_bar_and_a_maximum_below_one_counts_as_one()
     {
