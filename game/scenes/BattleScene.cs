@@ -55,6 +55,7 @@ public static class BattleScene
         var surrender = SurrenderConfirmPopupViewBuilder.Build(popups.Transform);
         var howTo = ProjectileHowToPopupViewBuilder.Build(popups.Transform);
         var result = MatchResultViewBuilder.Build(popups.Transform);
+        var cannotStart = BattleCannotStartViewBuilder.Build(popups.Transform);
 
         var installers = new GameObject("Installers");
         var battle = installers.AddComponent<GameplayStateMachineInstaller>();
@@ -70,6 +71,7 @@ public static class BattleScene
         battle.BattleHudView = parts.Overlay.Hud;
         battle.SurrenderConfirmPopupView = surrender;
         battle.ProjectileHowToPopupView = howTo;
+        battle.CannotStartView = cannotStart;
         battle.ProjectilePool = parts.Pool;
         battle.RocksOnly = rocksOnly;
         battle.FtueOverlayView = TutorialOverlayViewBuilder.Build();

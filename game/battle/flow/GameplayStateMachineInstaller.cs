@@ -16,7 +16,8 @@ namespace Brackwyn.Battle;
 /// The battle scene's installer: fills the scene container with the battle's configuration, views and services, and
 /// once the scene's objects have started resolves the <see cref="GameplayStatesController"/>, initialises it and
 /// enters <see cref="GameplayState.MatchLoading"/>. A match that cannot load (a broken battlefield, a missing castle,
-/// any failure of the loading state) is logged, the loading overlay hidden and the player sent back to the menu.
+/// no cards, any failure of the loading state) is logged, the loading overlay hidden, and the player told why and
+/// given the way back to the menu.
 /// The states come from their own installers, listed after this one.
 /// </summary>
 public sealed class GameplayStateMachineInstaller : ComponentInstaller
@@ -37,6 +38,7 @@ public sealed class GameplayStateMachineInstaller : ComponentInstaller
     private ProjectileHowToPopupView? _projectileHowToPopupView;
     private ProjectilePool? _projectilePool;
     private TutorialOverlayView? _ftueOverlayView;
+    private BattleCannotStartView? _cannotStartView;
     private GameplayStatesController? _controller;
 
     public ExplosionVfxConfigSO? ExplosionVfxConfig { get => _explosionVfxConfig; set => _explosionVfxConfig = value; }
@@ -54,6 +56,9 @@ public sealed class GameplayStateMachineInstaller : ComponentInstaller
     public ProjectilePool? ProjectilePool { get => _projectilePool; set => _projectilePool = value; }
     /// <summary>The tutorial's hint overlay; a battle without one shows no hints.</summary>
     public TutorialOverlayView? FtueOverlayView { get => _ftueOverlayView; set => _ftueOverlayView = value; }
+
+    /// <summary>Where a match that cannot be played says why; without one the menu comes back at once.</summary>
+    public BattleCannotStartView? CannotStartView { get => _cannotStartView; set => _cannotStartView = value; }
 
     /// <summary>The player's hand deals only Rocks, as in the first tutorial match (the developers' battle-turns scene).</summary>
     public bool RocksOnly { get; set; }
@@ -132,7 +137,10 @@ public sealed class GameplayStateMachineInstaller : ComponentInstaller
         }
     }
 
-    /// <summary>No match to play: the overlay goes, the failure is logged once and the menu comes back.</summary>
+    /// <summary>
+    /// No match to play: the failure is logged once, the overlay goes, and the player is told why with the way back
+    /// to the menu (or, without a view to say it, taken back at once).
+    /// </summary>
     private void LeaveAfterFailedLoad(Exception failure)
     {
         FlowLogger.Error("GameplayStateMachineInstaller.StartBattle", failure);
@@ -142,6 +150,21 @@ public sealed class GameplayStateMachineInstaller : ComponentInstaller
         else LogConsole.Error("[" + LogGroup + "] The match could not be loaded, back to the menu: " + reason);
         try { Container.TryResolve<MatchLoadingScreenService>()?.Hide(); }
         catch (Exception hideFailure) { LogConsole.Exception(hideFailure); }
+        if (_cannotStartView.IsAlive())
+        {
+            _cannotStartView!.MenuRequested += LoadMenu;
+            _cannotStartView.Show(PlayerMessage(failure));
+        }
+        else LoadMenu();
+    }
+
+    /// <summary>What the player is told of a match that cannot be played.</summary>
+    public static string PlayerMessage(Exception failure) => failure is BattlefieldLoadException { MissingContent: var content }
+        ? $"Part of the game is missing or damaged ({content}), so this battle cannot be played. Reinstalling the game should mend it."
+        : "Something went wrong while the battle was loading, so it cannot be played.";
+
+    private void LoadMenu()
+    {
         var scenes = Container.TryResolve<ISceneLoader>();
         if (scenes is not null) scenes.LoadSceneSync(GameConstants.MAIN_MENU_SCENE);
         else SceneManager.LoadScene(GameConstants.MAIN_MENU_SCENE);

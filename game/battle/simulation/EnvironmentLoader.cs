@@ -74,8 +74,14 @@ public sealed class EnvironmentLoader : IDisposable
         if (string.IsNullOrEmpty(sceneName))
         {
             Log("Failed to get environment scene name");
-            EnsureComplete();
+            EnsureComplete(BattlefieldLoadException.Arena);
             return;
+        }
+        if (!SceneManager.IsRegistered(sceneName))
+        {
+            var unknown = new BattlefieldLoadException("The arena scene '" + sceneName + "' is not in the game.", BattlefieldLoadException.Arena);
+            _logger.LogError(unknown.Message, LogGroup);
+            throw unknown;
         }
         _scope ??= _assetProvider.CreateScope();
 
@@ -309,10 +315,10 @@ public sealed class EnvironmentLoader : IDisposable
     }
 
     /// <summary>Fails the load, with one line naming what is missing, unless both sides are whole.</summary>
-    private void EnsureComplete()
+    private void EnsureComplete(string? missingContent = null)
     {
         var c = _environmentContext;
-        if (BattlefieldLoadException.ForMissingPieces(c.PlayerCastle, c.OpponentCastle, c.PlayerSlingshot, c.OpponentSlingshot) is not { } failure) return;
+        if (BattlefieldLoadException.ForMissingPieces(c.PlayerCastle, c.OpponentCastle, c.PlayerSlingshot, c.OpponentSlingshot, missingContent) is not { } failure) return;
         _logger.LogError(failure.Message, LogGroup);
         throw failure;
     }

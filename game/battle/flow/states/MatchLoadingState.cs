@@ -22,7 +22,7 @@ namespace Brackwyn.Battle.States;
 /// slingshots while the projectile pool warms up for every card either side can fire, points the battle camera at the
 /// battlefield, records the league standing at the start, starts the match, applies the first tutorial match's king
 /// rule, reports the start to both analytics channels, readies the HUD (hidden), waits half a second and raises
-/// <see cref="LoadingComplete"/>. A load that fails fails the entry.
+/// <see cref="LoadingComplete"/>. A load that fails fails the entry, and so does a match in which a side has no card.
 /// </summary>
 public sealed class MatchLoadingState : StateWithPresenter<MatchLoadingPresenter>
 {
@@ -73,6 +73,7 @@ public sealed class MatchLoadingState : StateWithPresenter<MatchLoadingPresenter
     public override async Task<Result> EnterState()
     {
         var result = await base.EnterState();
+        EnsureCardsToPlay();
         var loadStart = Time.RealtimeSinceStartupAsDouble;
         await Task.WhenAll(_environmentLoader.LoadEnvironmentAndSpawnCastles(), _projectilePool.WarmupAsync(CollectMatchCards()));
         var loadEnd = Time.RealtimeSinceStartupAsDouble;
@@ -106,6 +107,19 @@ public sealed class MatchLoadingState : StateWithPresenter<MatchLoadingPresenter
         await FrameTask.Delay(LoadingCompleteDelay);
         LoadingComplete?.Invoke();
         return result;
+    }
+
+    /// <summary>
+    /// Fails the load when a side has no card to fire (an empty or broken card catalogue): the match would start with
+    /// nothing in the slingshot and no hand, and no turn could ever end.
+    /// </summary>
+    private void EnsureCardsToPlay()
+    {
+        var player = _cardLoadoutService.GetLoadoutForBattle()?.Any(card => card is not null) == true || _matchmakingData.BoosterCard is not null;
+        var opponent = _matchmakingData.OpponentCardLoadout?.Any(card => card is not null) == true;
+        if (player && opponent) return;
+        var sides = player ? "the opponent has" : opponent ? "the player has" : "neither side has";
+        throw new BattlefieldLoadException($"The match has no cards to play: {sides} a card (the card catalogue holds none it can use).", BattlefieldLoadException.Cards);
     }
 
     /// <summary>

@@ -1,11 +1,14 @@
 using Brackwyn.Battle;
 using Brackwyn.Battle.CameraSystem;
 using Brackwyn.Battle.Gameplay;
+using Brackwyn.Battle.Popups;
+using Brackwyn.Cards;
 using Brackwyn.Core;
 using Brackwyn.Configs;
 using Brackwyn.Core.Feedback;
 using Brackwyn.Core.Matchmaking;
 using Engine;
+using Engine.Backends.Headless;
 using Sources.Common.DI;
 
 namespace Brackwyn.Tests.Battle.Flow;
@@ -172,28 +175,74 @@ public class GameplayStatesControllerTests
         Assert.Single(kit.Log.Errors, e => e.Message.Contains("leaving the battle for the menu", StringComparison.Ordinal));
     }
 
-    // catches: a match that cannot load leaving the player behind the loading overlay for good
+    // catches: a match that cannot load leaving the player behind the loading overlay for good, or sent back to the
+    // menu without a word; and a match without cards (an empty catalogue) starting with an empty slingshot and no
+    // hand, where no turn can ever end
     [Theory]
-    [InlineData("missing castle")]
-    [InlineData("unknown arena")]
-    public void A_match_that_cannot_load_hides_the_overlay_logs_and_returns_to_the_menu(string fault)
+    [InlineData("missing castle", BattlefieldLoadException.Castles)]
+    [InlineData("unknown arena", BattlefieldLoadException.Arena)]
+    [InlineData("no arena", BattlefieldLoadException.Arena)]
+    [InlineData("empty card catalogue", BattlefieldLoadException.Cards)]
+    [InlineData("broken card catalogue", BattlefieldLoadException.Cards)]
+    [InlineData("an opponent without cards", BattlefieldLoadException.Cards)]
+    public void A_match_that_cannot_load_says_why_over_no_battle_and_leads_back_to_the_menu(string fault, string missing)
     {
-        using var kit = new MatchKit();
+        using var kit = KitFor(fault);
         var matchmaking = kit.Project.Resolve<MatchmakingData>();
         if (fault == "missing castle")
         {
             matchmaking.SetSelectedCastle(new CastleEntry());
             matchmaking.SetSelectedOpponentCastleLevel(CastleLevelEntry.Empty);
         }
-        else matchmaking.SetSelectedEnvironment(new EnvironmentEntry("no-such-arena", null));
+        else if (fault == "unknown arena") matchmaking.SetSelectedEnvironment(new EnvironmentEntry("no-such-arena", null));
+        else if (fault == "no arena") matchmaking.SetSelectedEnvironment(EnvironmentEntry.Empty);
+        else if (fault == "an opponent without cards") matchmaking.SetOpponentCardLoadout(Array.Empty<ProjectileCardSO>());
         kit.Project.Resolve<MatchLoadingScreenService>();
         var overlay = kit.Project.Resolve<MatchLoadingScreenView>();
         overlay.Show();
 
         SceneManager.LoadScene(Brackwyn.Scenes.BattleScene.Name);
-        Assert.True(kit.Game.RunUntil(() => SceneManager.ActiveScene?.Name == GameConstants.MAIN_MENU_SCENE, 600), "the battle never gave up");
+        BattleCannotStartView? view = null;
+        Assert.True(kit.Game.RunUntil(() => (view = kit.Game.Find<BattleCannotStartView>()) is { IsOpen: true }, 600), "the battle never gave up");
         Assert.False(overlay.IsShown);
         Assert.Single(kit.Log.Errors, e => e.Message.Contains("The match could not be loaded, back to the menu", StringComparison.Ordinal));
+        Assert.Contains($"({missing})", view!.Message!.Text, StringComparison.Ordinal);
+        var installer = kit.Game.Find<GameplayStateMachineInstaller>()!;
+        Assert.NotEqual(GameplayState.PreFight, installer.Controller?.currentState); // nothing of the match goes on behind it
+        kit.Game.Step(30);
+        Assert.NotEqual(GameConstants.MAIN_MENU_SCENE, SceneManager.ActiveScene?.Name); // it waits for the player
+
+        view.MenuButton!.OnClick.Invoke();
+        view.MenuButton!.OnClick.Invoke(); // a second tap changes nothing
+        Assert.True(kit.Game.RunUntil(() => SceneManager.ActiveScene?.Name == GameConstants.MAIN_MENU_SCENE, 600), "the way back never led to the menu");
+    }
+
+    private static MatchKit KitFor(string fault)
+    {
+        if (fault == "empty card catalogue")
+            return new MatchKit(tutorialDone: false, content: game => ContentWith(game, "ProjectilesConfigSO.json", _ => "{ \"_allCards\": [] }"));
+        if (fault == "broken card catalogue")
+            return new MatchKit(tutorialDone: false, content: game => ContentWith(game, "ProjectilesConfigSO.json", _ => "{ \"_allCards\": [ { \"_projectileType\": 1, "));
+        if (fault == "no arena") // every league without its arenas
+            return new MatchKit(content: game => ContentWith(game, "AllLeaguesConfigSO.json", WithoutArenas));
+        return new MatchKit();
+    }
+
+    private static string WithoutArenas(string text)
+    {
+        var leagues = System.Text.Json.Nodes.JsonNode.Parse(text)!;
+        foreach (var league in leagues["_leagues"]!.AsArray()) league!["_environmentEntries"] = new System.Text.Json.Nodes.JsonArray();
+        return leagues.ToJsonString();
+    }
+
+    /// <summary>Points the content at a copy of the shipped files in which <paramref name="edit"/> rewrote <paramref name="file"/>.</summary>
+    private static void ContentWith(HeadlessGame game, string file, Func<string, string> edit)
+    {
+        var folder = Path.Combine(game.DataPath, "content");
+        Directory.CreateDirectory(folder);
+        foreach (var shipped in Directory.GetFiles(ConfigAsset.ConfigsFolder, "*.json")) File.Copy(shipped, Path.Combine(folder, Path.GetFileName(shipped)));
+        File.WriteAllText(Path.Combine(folder, file), edit(File.ReadAllText(Path.Combine(folder, file))));
+        ConfigAsset.ConfigsFolder = folder;
     }
 
     // catches: a restore outside aiming (or after the end) rebuilding the castle, and a restored castle whose blocks

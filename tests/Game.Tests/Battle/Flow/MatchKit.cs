@@ -32,9 +32,11 @@ internal sealed class MatchKit : IDisposable
     /// The profile counts as past the tutorial (no king reveal), fires Rocks only and meets an opponent of Rocks in
     /// the meadow; otherwise the match is the fresh profile's first, chosen as the menu chooses it.
     /// </param>
-    public MatchKit(bool tutorialDone = true)
+    /// <param name="content">Runs before the project's services are made (to point the content elsewhere).</param>
+    public MatchKit(bool tutorialDone = true, Action<HeadlessGame>? content = null)
     {
         Game = HeadlessGame.Start(frameDelta: Frame);
+        content?.Invoke(Game);
         Log = new LogCapture();
         BattleScene.Register();
         MenuScene.Register();

@@ -109,8 +109,9 @@ public class EnvironmentLoaderTests
         using var game = HeadlessGame.Start();
         var s = Prepare("castle_outpost", null);
         s.World.Matchmaking.SetSelectedEnvironment(new EnvironmentEntry("ArenaNowhere", null));
-        var error = Assert.Throws<ArgumentException>(() => game.Await(s.Loader.LoadEnvironmentAndSpawnCastles()));
+        var error = Assert.Throws<BattlefieldLoadException>(() => game.Await(s.Loader.LoadEnvironmentAndSpawnCastles()));
         Assert.Contains("ArenaNowhere", error.Message);
+        Assert.Equal(BattlefieldLoadException.Arena, error.MissingContent);
     }
 
     [Fact]
