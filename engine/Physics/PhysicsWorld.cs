@@ -138,6 +138,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         Native.BroadPhaseFilter = null;
         Native.NarrowPhaseFilter = null;
         Native.Clear();
+        NativePools.Trim(Native);
         if (s_spareNative.Count < SpareNativeLimit) s_spareNative.Push(Native);
         else Native.Dispose();
     }
@@ -153,6 +154,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         EnsureSynced();
         RecyclePairs();
         Native.Trim();
+        NativePools.Trim(Native);
     }
 
     // ---- counts (diagnostics) -------------------------------------------------------------------------

@@ -82,6 +82,37 @@ public sealed class UnloadedSceneTests : IDisposable
         Assert.All(s_hits, h => Assert.Null(h.Collider));
     }
 
+    // catches: the physics engine's pools of spare contacts and islands growing to the most any battle had at once
+    // and staying that large for the rest of the run
+    [Fact]
+    public void The_physics_engines_spare_contacts_are_bounded_once_a_scene_is_unloaded()
+    {
+        var boxes = NativePools.KeptArbiters + 300;
+        Scene("many contacts", go =>
+        {
+            var ground = new GameObject("ground");
+            ground.Transform.SetParent(go.Transform);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+            for (var i = 0; i < boxes; i++)
+            {
+                var box = new GameObject("box");
+                box.Transform.SetParent(go.Transform);
+                box.Transform.Position = new Vector3(i % 40 * 2f - 40f, 1f, i / 40 * 2f - 40f);
+                box.AddComponent<BoxCollider>();
+                box.AddComponent<Rigidbody>();
+            }
+        });
+        Scene("empty", _ => { });
+        SceneManager.LoadSceneNow("many contacts");
+        _game.RunFor(0.3f);
+        var world = PhysicsWorld.Current!.Native;
+        Assert.True(world.RawData.Contacts.Length >= boxes, "the boxes never touched the ground");
+        SceneManager.LoadSceneNow("empty");
+        var (arbiters, islands) = NativePools.Count(world);
+        Assert.InRange(arbiters, 0, NativePools.KeptArbiters);
+        Assert.InRange(islands, 0, NativePools.KeptIslands);
+    }
+
     // catches: contact pairs removed with their colliders keeping them until the next physics step reuses the pairs
     // (a menu may run none for a while), and the scene with them
     [Fact]
