@@ -18,8 +18,8 @@ namespace Bench;
 /// profile climbing as its results take it); --processes P (P copies of this bench in parallel, the matches shared
 /// out, their figures added up); --seed N; --surrender-chance P (each player turn; default 0.01); --random-aim (aim
 /// anywhere within the slingshot's reach); --king-chance P and --error ELEVATION,HEADING as the balance bench takes
-/// them; --runtime-pgo (the child processes keep the runtime's dynamic PGO, which they otherwise run without). Exit code 1 when a match threw, stalled or did not end, or when memory
-/// grew by more than 10 % from the 50th match of a process to its last.
+/// them; --runtime-pgo (the child processes keep the runtime's dynamic PGO, which they otherwise run without). Exit code 1 when a match threw, stalled or did not end, or when the
+/// resident memory or the managed heap after a full collection grew by more than 10 % from the 50th match of a process to its last.
 /// </summary>
 public static class MatchesBench
 {
@@ -202,15 +202,16 @@ public static class MatchesBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"process {process.Key}: resident MB after match {string.Join(", ", shown)}; peak {samples.Max(m => m["peak"]):F0} MB; managed heap after a full collection {string.Join(", ", managed)} MB; methods compiled {samples[^1]["compiled"]:F0}"));
             var from = samples.FirstOrDefault(m => (int)m["match"] == FlatFrom);
-            if (from is not null && samples[^1]["resident"] > from["resident"] * FlatTolerance)
+            if (from is null) continue;
+            var last = samples[^1];
+            // the resident memory and the live managed heap (after a full collection), each within 10 % of the 50th match
+            foreach (var (field, what) in new[] { ("resident", "resident memory"), ("managed", "managed heap") })
             {
+                var grew = last[field] > from[field] * FlatTolerance;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  memory grew from {from["resident"]:F0} MB after match {FlatFrom} to {samples[^1]["resident"]:F0} MB after match {samples[^1]["match"]:F0}"));
-                ok = false;
+                    $"  {what} {(grew ? "grew" : "flat")} from match {FlatFrom} to {last["match"]:F0}: {from[field]:F1} -> {last[field]:F1} MB ({last[field] / from[field]:F3})"));
+                ok &= !grew;
             }
-            else if (from is not null)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  flat from match {FlatFrom}: {from["resident"]:F0} -> {samples[^1]["resident"]:F0} MB ({samples[^1]["resident"] / from["resident"]:F3})"));
         }
         Console.WriteLine(ok ? "every match ended" : "FAILED: see above");
         return ok ? 0 : 1;
