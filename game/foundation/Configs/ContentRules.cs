@@ -11,8 +11,9 @@ namespace Brackwyn.Core;
 
 /// <summary>
 /// The rules every authored value obeys when content loads, declared on its field or property: a number is finite
-/// (floats, doubles, vectors, colours), a number with a <see cref="ValueRangeAttribute"/> lies in its range, an
-/// enumeration holds one of its named values (flag sets excepted), and a
+/// (floats, doubles, vectors, colours), a number with a <see cref="ValueRangeAttribute"/> lies in its range, a list
+/// with a <see cref="CountRangeAttribute"/> holds as many entries as it allows, an enumeration holds one of its named
+/// values (flag sets excepted), and a
 /// member declared without "?" (a list, a record, a text) is never null, nor are the elements of a list whose element
 /// type is declared without "?". The configuration loader checks each authored member as it reads it; loaders of
 /// other authored files run <see cref="Enforce"/> over what they read. A value that breaks a rule is refused with one
@@ -20,7 +21,7 @@ namespace Brackwyn.Core;
 /// </summary>
 public static class ContentRules
 {
-    private sealed record Rule(bool NotNull, bool ElementsNotNull, ValueRangeAttribute? Range);
+    private sealed record Rule(bool NotNull, bool ElementsNotNull, ValueRangeAttribute? Range, CountRangeAttribute? Count);
 
     private static readonly ConcurrentDictionary<MemberInfo, Rule> s_rules = new();
     private static readonly ConcurrentDictionary<Type, object?> s_defaults = new();
@@ -32,6 +33,11 @@ public static class ContentRules
         if (value is null) return rule.NotNull ? "is null" : null;
         if (CheckLeaf(value, rule.Range) is { } leaf) return leaf;
         if (value is string) return null;
+        if (rule.Count is { } count && value is ICollection collection)
+        {
+            if (collection.Count < count.Min) return collection.Count == 0 ? "is empty" : $"holds {collection.Count} entries, fewer than the {count.Min} it needs";
+            if (collection.Count > count.Max) return $"holds {collection.Count} entries, more than the {count.Max} it may";
+        }
         if (value is IDictionary dictionary)
         {
             foreach (DictionaryEntry entry in dictionary)
@@ -165,6 +171,6 @@ public static class ContentRules
         var notNull = !type.IsValueType && info.ReadState == NullabilityState.NotNull;
         var element = info.ElementType ?? (info.GenericTypeArguments.Length > 0 && typeof(IEnumerable).IsAssignableFrom(type) ? info.GenericTypeArguments[^1] : null);
         var elementsNotNull = element is not null && !element.Type.IsValueType && element.ReadState == NullabilityState.NotNull;
-        return new Rule(notNull, elementsNotNull, member.GetCustomAttribute<ValueRangeAttribute>());
+        return new Rule(notNull, elementsNotNull, member.GetCustomAttribute<ValueRangeAttribute>(), member.GetCustomAttribute<CountRangeAttribute>());
     }
 }

@@ -6,9 +6,11 @@ namespace Brackwyn.Configs;
 /// <summary>What it costs to raise a card from one tier to the next, and how many rewarded videos earn one duplicate.</summary>
 public sealed class CardEvolutionConfigSO : ConfigAsset
 {
-    private List<EvolutionTierCost?> _commonCosts = new();
-    private List<EvolutionTierCost?> _rareCosts = new();
-    private List<EvolutionTierCost?> _epicCosts = new();
+    // an empty list made every upgrade free: the rules index it by tier, so it holds at least one entry, and what a
+    // refused list falls back to is the shipped price list, not nothing
+    [CountRange(1, 16)] private List<EvolutionTierCost?> _commonCosts = new() { new(4, 100, 0), new(10, 400, 0) };
+    [CountRange(1, 16)] private List<EvolutionTierCost?> _rareCosts = new() { new(3, 300, 0), new(8, 900, 0) };
+    [CountRange(1, 16)] private List<EvolutionTierCost?> _epicCosts = new() { new(2, 0, 25), new(5, 0, 75) };
     private int _commonRvAdsPerCard = 2;
     private int _rareRvAdsPerCard = 3;
     private int _epicRvAdsPerCard = 5;

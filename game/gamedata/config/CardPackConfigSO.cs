@@ -20,10 +20,10 @@ public sealed class CardPackConfigSO : ConfigAsset
     private IntRange _coinsReward = new(1200, 1800);
     private IntRange _diamondsReward = new(20, 80);
     private float _openDurationSeconds = 3600f;
-    private int _instantOpenGemCost = 20;
+    [ValueRange(0, 1_000_000_000)] private int _instantOpenGemCost = 20;
     private int _rvTimeReductionSeconds = 1800;
-    private int _shopPriceCoins;
-    private int _shopPriceGems;
+    [ValueRange(0, 1_000_000_000)] private int _shopPriceCoins;
+    [ValueRange(0, 1_000_000_000)] private int _shopPriceGems;
 
     /// <summary>The pack's id: pending packs and the shop name a pack kind by it.</summary>
     public string PackId => _packId ?? "";

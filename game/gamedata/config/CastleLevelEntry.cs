@@ -1,3 +1,4 @@
+using Brackwyn.Core;
 using Engine.Assets;
 
 namespace Brackwyn.Configs;
@@ -16,7 +17,7 @@ public sealed class CastleLevelEntry
     private AssetReference? _silhouetteImage;
     private CastleSize _size;
     private int _blockCount;
-    private int _blockPointsRequired;
+    [ValueRange(0, 1_000_000_000)] private int _blockPointsRequired;
     private float _displayScale;
     private int _leagueIndex;
 

@@ -11,7 +11,8 @@ public sealed class CastleProgressionConfigSO : ConfigAsset
     private List<CastleLevelEntry?> _levels = new();
     private float _damageToBlockPointsMultiplier = 0.1f;
     private ValueCurve? _perLevelMultiplier = ValueCurve.Constant(1f);
-    private float _blockPointsPerSecondDrain = 10f;
+    // what HOLD TO BUILD spends a second: a negative one would pay the player for holding
+    [ValueRange(0, 1_000_000)] private float _blockPointsPerSecondDrain = 10f;
     private int _firstCastleIndex;
     private float _coinRewardPerBlock = 0.85f;
     private float _gemRewardPerBlock = 0.22f;

@@ -1,3 +1,5 @@
+using Brackwyn.Core;
+
 namespace Brackwyn.Configs;
 
 /// <summary>The price of one card upgrade. Both currencies are charged whenever their value is above 0.</summary>
@@ -5,9 +7,9 @@ public sealed class EvolutionTierCost
 {
     public static readonly EvolutionTierCost Zero = new();
 
-    private int _cardsRequired;
-    private int _coinCost;
-    private int _gemCost;
+    [ValueRange(0, 1_000_000_000)] private int _cardsRequired;
+    [ValueRange(0, 1_000_000_000)] private int _coinCost;
+    [ValueRange(0, 1_000_000_000)] private int _gemCost;
 
     public EvolutionTierCost() { }
 

@@ -9,7 +9,8 @@ public sealed class DailyOffersConfigSO : ConfigAsset
     private int _freeGemsAmount = 20;
     private CardPackRarity _rvPackRarity = CardPackRarity.Common;
     private int _blocksAmount = 250;
-    private int _blocksGemCost = 50;
+    // a price: 0 or less gave the block points away without a word (the amounts granted are raised to 1 below)
+    [ValueRange(1, 1_000_000_000)] private int _blocksGemCost = 50;
 
     /// <summary>Gems of the free daily claim (at least 1).</summary>
     public int FreeGemsAmount => _freeGemsAmount;

@@ -26,8 +26,9 @@ public sealed class ArenaLayout
     [JsonPropertyName("plinth")] public string Plinth { get; set; } = "#8B6A45";
     [JsonPropertyName("sun")] public ArenaSun Sun { get; set; } = new();
     [JsonPropertyName("cloudColor")] public string CloudColor { get; set; } = "#FFFFFF";
-    [JsonPropertyName("clouds")] public List<ArenaCloud?> Clouds { get; set; } = new();
-    [JsonPropertyName("fires")] public List<ArenaFire?> Fires { get; set; } = new();
-    [JsonPropertyName("props")] public List<ArenaProp?> Props { get; set; } = new();
-    [JsonPropertyName("spawns")] public List<ArenaSpawn?> Spawns { get; set; } = new();
+    // each entry is objects drawn every frame: a few dozen make an arena, 200,000 clouds made 900 frames take 287 s
+    [JsonPropertyName("clouds")] [CountRange(0, 64)] public List<ArenaCloud?> Clouds { get; set; } = new();
+    [JsonPropertyName("fires")] [CountRange(0, 64)] public List<ArenaFire?> Fires { get; set; } = new();
+    [JsonPropertyName("props")] [CountRange(0, 512)] public List<ArenaProp?> Props { get; set; } = new();
+    [JsonPropertyName("spawns")] [CountRange(0, 64)] public List<ArenaSpawn?> Spawns { get; set; } = new();
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Brackwyn.Configs;
+using Brackwyn.Core;
 
 namespace Brackwyn.Battle.Gameplay;
 
@@ -17,12 +18,12 @@ public sealed class CastleLayout
     [JsonPropertyName("description")] public string Description { get; set; } = "";
 
     /// <summary>Applied in order; later steps add over, paint, weld or carve what earlier ones laid.</summary>
-    [JsonPropertyName("parts")] public List<CastleLayoutPart?> Parts { get; set; } = new();
+    [JsonPropertyName("parts")] [CountRange(0, 512)] public List<CastleLayoutPart?> Parts { get; set; } = new();
 
-    [JsonPropertyName("kingSpawns")] public List<CastleLayoutSpawn?> KingSpawns { get; set; } = new();
+    [JsonPropertyName("kingSpawns")] [CountRange(0, 32)] public List<CastleLayoutSpawn?> KingSpawns { get; set; } = new();
 
     /// <summary>Aim points in cell units (a whole number is a cell's centre; y counts layers from the platform).</summary>
-    [JsonPropertyName("targets")] public List<float[]?> Targets { get; set; } = new();
+    [JsonPropertyName("targets")] [CountRange(0, 128)] public List<float[]?> Targets { get; set; } = new();
 
     /// <summary>Cells per side of the footprint.</summary>
     [JsonIgnore] public int Footprint => (int)Size;
