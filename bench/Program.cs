@@ -15,6 +15,7 @@ public static class Program
         ["balance"] = ("headless matches per league, scripted player against the league's opponent: how they end, shots, wins, blocks destroyed", BalanceBench.Run),
         ["matches"] = ("whole matches of the real scenes headless with scripted input: per league rates, turns, wins, blocks destroyed; memory (--processes P)", MatchesBench.Run),
         ["shots"] = ("whole matches headless, the player aiming by sight: per league shots that hit the castle, seconds per turn on a still view, blasts at a king that damaged him", ShotsBench.Run),
+        ["crash-soak"] = ("the game killed (kill -9) at random moments N times and started again on the same folder: clean, whole and torn actions (--lanes P)", CrashSoakBench.Run),
         ["sounds"] = ("time to make every sound and music clip, one thread and as start-up does; --out DIR writes WAVs", SoundBench.Run),
     };
 

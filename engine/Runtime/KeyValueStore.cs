@@ -58,6 +58,12 @@ public static class KeyValueStore
     /// </summary>
     public static Func<IReadOnlyDictionary<string, string>, string?>? Validator { get; set; }
 
+    /// <summary>
+    /// Raised with the bytes of the store's file just before each write of it (a diagnostic: a crash soak names every
+    /// state the disk can hold). Runs under the store's lock; a handler that throws is logged and the write goes on.
+    /// </summary>
+    public static event Action<byte[]>? Writing;
+
     /// <summary>True while the values could not be written: they are kept in memory and every save tries again.</summary>
     public static bool IsSaveFailing
     {
@@ -200,6 +206,8 @@ public static class KeyValueStore
         catch (Exception ex) when (IsDiskFailure(ex)) { return ex.Message; }
         var bytes = System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(s_values));
         if (s_goodBytes is not null && !ReferenceEquals(s_goodBytes, s_backupBytes)) WriteBackup(backup, s_goodBytes);
+        try { Writing?.Invoke(bytes); }
+        catch (Exception ex) { LogConsole.Exception(ex); }
         var problem = DataFile.TryWrite(path, bytes, BeforeWrite, BeforeReplace);
         if (problem is null) s_goodBytes = bytes;
         return problem;

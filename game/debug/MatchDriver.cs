@@ -114,6 +114,9 @@ public sealed partial class MatchDriver
     /// <summary>One match from the menu's Play to the menu again.</summary>
     public MatchRecord PlayMatch() => Play(pressPlay: true);
 
+    /// <summary>Answers what the menu shows (the league result, prompts, popups) until Home stands idle with PLAY to press.</summary>
+    public HomeStateView ReachHome() => ReachPlay();
+
     private MatchRecord Play(bool pressPlay)
     {
         var wall = Stopwatch.StartNew();
@@ -202,6 +205,8 @@ public sealed partial class MatchDriver
         playerBlocks.Clear();
         opponentBlocks.Clear();
 
+        // the screen is seen for a frame at least before a finger can tap it
+        _game.Step();
         result.ReturnButton!.OnClick.Invoke();
         if (!_game.RunUntil(() => SceneManager.ActiveScene.Name == MenuScene.Name && _game.Find<MenuStateMachineInstaller>()?.PostMatchFlow is not null, LoadFrames))
             throw new MatchStalledException("leaving the result screen did not return to the main menu");

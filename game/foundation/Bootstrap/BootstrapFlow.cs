@@ -102,26 +102,13 @@ public sealed class BootstrapFlow : Behaviour
         LogBootStep("Configs bound + remote services ready");
 
         if (_progressFill.IsAlive()) _progressFill!.TweenFillAmount(0.8f, 0.3f);
-        _matchLoadingScreen = _container.Resolve<MatchLoadingScreenService>();
-        _container.Resolve<GameNotificationsService>().Initialize();
-        _container.Resolve<CastleProgressionService>();
-        var playerData = _container.Resolve<PlayerDataService>();
-        LegacyUserMigrator.EnsureMigrated(playerData, ServiceLocator.Get<ILogReceiver>());
-        var loadout = _container.Resolve<CardLoadoutService>();
-        loadout.InitializeDefaultLoadout();
-        loadout.EnsureLeagueUnlockedCardsOwned();
-        _container.Resolve<PlayerAssetPreloader>().StartAsync().Forget();
-        LogBootStep("Player kit preload kicked (background)");
-        LogConsole.Info("Initializing Services End");
+        // what start-up settles in the profile (the leaderboard, the castle conversion and repair, the legacy and card
+        // conversions, the tutorial's boot switches) is one change of the save
+        using (_container.Resolve<PlayerDataService>().BeginAction())
+            SettleServicesAndProfile();
 
         var logger = ServiceLocator.Get<ILogReceiver>();
         var sceneLoader = ServiceLocator.Get<ISceneLoader>();
-        _ftueOrchestrator.ConfigureSkip(_enableFtueSkip);
-        if (_skipFtueOnBoot)
-        {
-            FtueLog.Info("Boot override enabled, attempting to skip FTUE.");
-            _ftueOrchestrator.TrySkipFtue();
-        }
         logger.Log("Starting...", LogGroup);
         await FrameTask.NextFrame(DestroyToken);
         if (_progressFill.IsAlive()) _progressFill!.TweenFillAmount(1f, 2f);
@@ -144,6 +131,29 @@ public sealed class BootstrapFlow : Behaviour
         Destination = destination;
         await sceneLoader.LoadSceneAsync(destination);
         LogBootStep("Destination scene loaded");
+    }
+
+    /// <summary>The project services start-up creates, and the conversions and switches it applies to the profile.</summary>
+    private void SettleServicesAndProfile()
+    {
+        _matchLoadingScreen = _container.Resolve<MatchLoadingScreenService>();
+        _container.Resolve<GameNotificationsService>().Initialize();
+        _container.Resolve<CastleProgressionService>();
+        var playerData = _container.Resolve<PlayerDataService>();
+        LegacyUserMigrator.EnsureMigrated(playerData, ServiceLocator.Get<ILogReceiver>());
+        var loadout = _container.Resolve<CardLoadoutService>();
+        loadout.InitializeDefaultLoadout();
+        loadout.EnsureLeagueUnlockedCardsOwned();
+        _container.Resolve<PlayerAssetPreloader>().StartAsync().Forget();
+        LogBootStep("Player kit preload kicked (background)");
+        LogConsole.Info("Initializing Services End");
+
+        _ftueOrchestrator.ConfigureSkip(_enableFtueSkip);
+        if (_skipFtueOnBoot)
+        {
+            FtueLog.Info("Boot override enabled, attempting to skip FTUE.");
+            _ftueOrchestrator.TrySkipFtue();
+        }
     }
 
     private async Task ConfigurationChain()
