@@ -25,6 +25,7 @@ using Engine.Input;
 using Engine.Services.Ads;
 using Engine.UI;
 using Sources.Common.DI;
+using static Bench.BenchOptions;
 
 namespace Bench;
 
@@ -173,6 +174,8 @@ public static class CrashSoakBench
                 process.Kill();
                 process.WaitForExit();
                 lock (lines) killed = new List<string>(lines);
+                if ((run + 1) % 25 == 0)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  folder {_index}: {run + 1} of {_kills} kills, {verdicts.Count(v => v.Kind == VerdictKind.Torn)} torn"));
             }
             if (!_keep) Directory.Delete(_folder, recursive: true);
             else Console.WriteLine("  kept " + _folder);
@@ -368,27 +371,45 @@ public static class CrashSoakBench
             });
             while (true)
             {
-                switch (_random.Next(16))
+                try
                 {
-                    case < 4:
-                        Shop();
-                        break;
-                    case < 8:
-                        Packs();
-                        break;
-                    case < 10:
-                        Cards();
-                        break;
-                    case < 13:
-                        Castles();
-                        break;
-                    case 13:
-                        Cheat();
-                        break;
-                    default:
-                        Match();
-                        break;
+                    PlaySomething();
                 }
+                catch (MatchStalledException stall)
+                {
+                    // a stall is the driver's, not the saves': note it and go on from a fresh menu
+                    Say(Note + " stalled: " + stall.Message.Split('\n')[0]);
+                    Take("reopen-menu", single: false, () =>
+                    {
+                        _matches.Open();
+                        _matches.ReachHome();
+                    });
+                }
+            }
+        }
+
+        private void PlaySomething()
+        {
+            switch (_random.Next(16))
+            {
+                case < 4:
+                    Shop();
+                    break;
+                case < 8:
+                    Packs();
+                    break;
+                case < 10:
+                    Cards();
+                    break;
+                case < 13:
+                    Castles();
+                    break;
+                case 13:
+                    Cheat();
+                    break;
+                default:
+                    Match();
+                    break;
             }
         }
 
@@ -408,6 +429,7 @@ public static class CrashSoakBench
         /// <summary>A whole match from PLAY, and what the menu shows after it: the league result, a promotion, milestones.</summary>
         private void Match()
         {
+            if (!GoHome()) return;
             var league = Profile.CurrentLeagueIndex;
             Take("match", single: false, () =>
             {
@@ -578,6 +600,8 @@ public static class CrashSoakBench
             Take("go-" + target!.GameObject.Name, single: true, () =>
             {
                 Tap(target);
+                // a tutorial spotlight over the screen takes the finger; this player goes on by the button itself
+                if (!_game.RunUntil(arrived, 30) && Pressable(target)) target.OnClick.Invoke();
                 reached = _game.RunUntil(arrived, ScreenFrames);
             });
             return reached;
@@ -635,16 +659,4 @@ public static class CrashSoakBench
 
         private static CheatOptions Cheats => CheatOptions.Current ?? throw new InvalidOperationException("the cheat panel is not registered");
     }
-
-    private static string? Option(string[] args, string name)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
-    }
-
-    private static int IntOption(string[] args, string name, int fallback)
-        => Option(args, name) is { } s && int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : fallback;
-
-    private static double DoubleOption(string[] args, string name, double fallback)
-        => Option(args, name) is { } s && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 }

@@ -5,6 +5,7 @@ using Brackwyn.Debug;
 using Engine;
 using Engine.Backends.Headless;
 using Sources.Common.Logger;
+using static Bench.BenchOptions;
 
 namespace Bench;
 
@@ -243,18 +244,6 @@ public static class MatchesBench
     }
 
     private static string FirstLine(string text) => text.Split('\n', 2)[0].Trim();
-
-    private static string? Option(string[] args, string name)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
-    }
-
-    private static int IntOption(string[] args, string name, int fallback)
-        => Option(args, name) is { } s && int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : fallback;
-
-    private static float FloatOption(string[] args, string name, float fallback)
-        => Option(args, name) is { } s && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 
     private static double Percentile(List<double> samples, double p)
     {

@@ -252,7 +252,7 @@ public class KeyValueStoreTests
         KeyValueStore.Unload();
 
         Assert.Equal("1", KeyValueStore.GetString("coins"));
-        Assert.Equal(StoreLoadOutcome.RestoredFromBackup, KeyValueStore.LoadOutcome);
+        Assert.True(KeyValueStore.LoadOutcome == StoreLoadOutcome.RestoredFromBackup, what + ": " + KeyValueStore.LoadOutcome);
         Assert.Single(log.Of(LogLevel.Error));
         Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(game.DataPath, "prefs.damaged-*.json"))));
         KeyValueStore.Unload();
