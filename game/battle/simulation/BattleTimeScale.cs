@@ -25,7 +25,12 @@ public static class BattleTimeScale
             return;
         }
         while (!gate.AllowFlightTimeScale)
+        {
             await FrameTask.Yield(FrameTiming.Update, cancellationToken);
+            // a battle left while the shot flies never ends its flight: the projectile going with it ends the wait,
+            // which would otherwise go on in the menu for the rest of the run, holding the whole battle
+            if (!projectile.IsAlive()) return;
+        }
         Time.TimeScale = scale;
     }
 

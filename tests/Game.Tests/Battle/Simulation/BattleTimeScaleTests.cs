@@ -46,6 +46,23 @@ public class BattleTimeScaleTests
         Assert.Equal(1.3f, Time.TimeScale);
     }
 
+    // catches: a wait that outlived its battle (left while the shot flew, so its flight never ended): it went on every
+    // frame in the menu, holding the battle, and could speed the menu up once the gate read open
+    [Fact]
+    public void A_projectile_destroyed_before_its_gate_opens_ends_the_wait_at_normal_speed()
+    {
+        using var game = HeadlessGame.Start();
+        var projectile = Projectile(true, out var gate);
+        var task = BattleTimeScale.ApplyForFlightAsync(projectile, true, CancellationToken.None);
+        game.Step(3);
+        EngineObject.Destroy(projectile.GameObject);
+        game.Step(); // gone at the end of the frame, as a battle's objects go when the menu loads
+        gate!.Open = true;
+        game.Step(3);
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Fact]
     public void Cancelling_before_the_gate_opens_leaves_the_scale_at_one()
     {
