@@ -147,6 +147,9 @@ public static class MatchesBench
                     // a stalled match leaves its scene: start again from the menu
                     opened = false;
                 }
+                // measured once the menu has run a second, as a player sees it: what the last frames of the battle
+                // left waiting for a step of their own (a flight's checks, a pair of contacts) has let go by then
+                game.RunFor(1f);
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 GC.WaitForPendingFinalizers();
                 // what the finalizers let go of is only collected by the next pass
