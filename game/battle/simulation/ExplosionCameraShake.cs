@@ -56,7 +56,7 @@ public sealed class ExplosionCameraShake : Behaviour
             _reportedMissingShaker = true;
             LogConsole.Warning("[ExplosionCameraShake] _cameraShaker is not assigned on " + GameObject.Name + "; explosions do not shake the camera.");
         }
-        ServiceLocator.Get<IFXService>().Play(_shakeAction, position, SizeOf(data));
+        ServiceLocator.Optional<IFXService>(nameof(ExplosionCameraShake))?.Play(_shakeAction, position, SizeOf(data));
     }
 
     /// <summary>The sound variant an explosion names: its effect size, or none.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Sources.Services;
 
 namespace Brackwyn.Core.Feedback;
 
@@ -30,5 +31,5 @@ public sealed class AnimationEventGameActionPlayer : Behaviour
         LogConsole.Warning("[AnimationEventGameActionPlayer] Unknown GameAction '" + actionName + "' on " + GameObject.Name);
     }
 
-    private IFXService? FX => FXServiceLookup.Get(ref _fxService, nameof(AnimationEventGameActionPlayer));
+    private IFXService? FX => _fxService ??= ServiceLocator.Optional<IFXService>(nameof(AnimationEventGameActionPlayer));
 }

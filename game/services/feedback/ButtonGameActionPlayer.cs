@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Sources.Services;
 
 namespace Brackwyn.Core.Feedback;
 
@@ -35,7 +36,7 @@ public sealed class ButtonGameActionPlayer : Behaviour
 
     private bool IsAwake { get; set; }
 
-    public void Play() => FXServiceLookup.Get(ref _fxService, nameof(ButtonGameActionPlayer))?.Play(_action);
+    public void Play() => (_fxService ??= ServiceLocator.Optional<IFXService>(nameof(ButtonGameActionPlayer)))?.Play(_action);
 
     protected override void Awake()
     {

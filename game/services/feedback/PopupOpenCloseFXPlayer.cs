@@ -1,4 +1,5 @@
 using Engine;
+using Sources.Services;
 
 namespace Brackwyn.Core.Feedback;
 
@@ -54,5 +55,5 @@ public sealed class PopupOpenCloseFXPlayer : Behaviour
 
     private void OnApplicationQuit() => _isQuitting = true;
 
-    private IFXService? FX => FXServiceLookup.Get(ref _fxService, nameof(PopupOpenCloseFXPlayer));
+    private IFXService? FX => _fxService ??= ServiceLocator.Optional<IFXService>(nameof(PopupOpenCloseFXPlayer));
 }

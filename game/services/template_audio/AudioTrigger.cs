@@ -7,5 +7,5 @@ namespace Sources.Audio;
 /// <summary>Plays a clip through the module's service when an event calls <see cref="PlaySound"/>.</summary>
 public sealed class AudioTrigger : Behaviour
 {
-    public void PlaySound(AudioClip? clip) => ServiceLocator.Get<IAudioService>().PlaySFX2D(clip);
+    public void PlaySound(AudioClip? clip) => ServiceLocator.Optional<IAudioService>(nameof(AudioTrigger))?.PlaySFX2D(clip);
 }

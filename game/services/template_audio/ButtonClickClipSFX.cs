@@ -14,5 +14,5 @@ public sealed class ButtonClickClipSFX : Behaviour
 
     protected override void OnDestroy() => GetComponent<Button>()?.OnClick.RemoveListener(Click);
 
-    public void Click() => ServiceLocator.Get<IAudioService>().PlaySFX2D(clip);
+    public void Click() => ServiceLocator.Optional<IAudioService>(nameof(ButtonClickClipSFX))?.PlaySFX2D(clip);
 }

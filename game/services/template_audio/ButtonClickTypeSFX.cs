@@ -14,5 +14,5 @@ public sealed class ButtonClickTypeSFX : Behaviour
 
     protected override void OnDestroy() => GetComponent<Button>()?.OnClick.RemoveListener(Click);
 
-    public void Click() => ServiceLocator.Get<IAudioService>().PlaySFX2D(type);
+    public void Click() => ServiceLocator.Optional<IAudioService>(nameof(ButtonClickTypeSFX))?.PlaySFX2D(type);
 }

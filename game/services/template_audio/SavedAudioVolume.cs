@@ -19,8 +19,9 @@ internal static class SavedAudioVolume
 
     public static float Read(string key)
     {
+        if (ServiceLocator.Optional<ISavesService>("AudioService") is not { } saves) return 1f;
         float value;
-        try { value = ServiceLocator.Get<ISavesService>().GetPlayerData(key, 1f); }
+        try { value = saves.GetPlayerData(key, 1f); }
         catch (Exception ex)
         {
             if (!s_warned)

@@ -78,7 +78,7 @@ public sealed class ProjectileFollowTarget : Behaviour
     {
         EnsureChildren();
         _brain = CameraBrain.GetActiveBrain(0);
-        _logger = TryGetLogger();
+        _logger = ServiceLocator.Optional<ILogReceiver>(nameof(ProjectileFollowTarget));
     }
 
     protected override void OnDestroy()
@@ -363,11 +363,5 @@ public sealed class ProjectileFollowTarget : Behaviour
     {
         var length = to.Length();
         return length <= 0f ? 1f : Vector3.Dot(unit, to) / length;
-    }
-
-    private static ILogReceiver? TryGetLogger()
-    {
-        try { return ServiceLocator.Get<ILogReceiver>(); }
-        catch (InvalidOperationException) { return null; }
     }
 }

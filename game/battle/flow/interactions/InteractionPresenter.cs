@@ -49,7 +49,7 @@ public sealed class InteractionPresenter : IDisposable
 
     public void RaiseTrigger()
     {
-        (_fxService ??= ServiceLocator.Get<IFXService>()).Play(GameAction.ButtonClick);
+        (_fxService ??= ServiceLocator.Optional<IFXService>(nameof(InteractionPresenter)))?.Play(GameAction.ButtonClick);
         _behavior?.OnInteractionTriggered();
     }
 

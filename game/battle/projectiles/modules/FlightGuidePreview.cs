@@ -43,7 +43,7 @@ public abstract class FlightGuidePreview : Behaviour
     {
         _controller = GetComponent<ProjectileController>();
         _rigidbody = GetComponent<Rigidbody>();
-        _logger = TryGetLogger();
+        _logger = ServiceLocator.Optional<ILogReceiver>(nameof(FlightGuidePreview));
     }
 
     protected override void OnEnable()
@@ -97,11 +97,5 @@ public abstract class FlightGuidePreview : Behaviour
         if (!_previewing) return;
         _previewing = false;
         _logger?.Log(LogName + " hidden on '" + GameObject.Name + "'", GuideLogGroup);
-    }
-
-    private static ILogReceiver? TryGetLogger()
-    {
-        try { return ServiceLocator.Get<ILogReceiver>(); }
-        catch (InvalidOperationException) { return null; }
     }
 }

@@ -55,8 +55,8 @@ public sealed class ProjectileImpactSfx : Behaviour
         if (!_armed) return;
         _armed = false;
         var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
-        _fxService ??= ServiceLocator.Get<IFXService>();
-        _fxService.Play(ActionFor(collision.Collider), point);
+        _fxService ??= ServiceLocator.Optional<IFXService>(nameof(ProjectileImpactSfx));
+        _fxService?.Play(ActionFor(collision.Collider), point);
     }
 
     /// <summary>The impact sound of what <paramref name="struck"/> belongs to.</summary>

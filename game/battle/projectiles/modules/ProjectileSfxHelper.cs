@@ -40,7 +40,8 @@ public sealed class ProjectileSfxHelper : ProjectileTriggerListener
 
     protected override void OnTriggered()
     {
-        _fxService ??= ServiceLocator.Get<IFXService>();
+        _fxService ??= ServiceLocator.Optional<IFXService>(nameof(ProjectileSfxHelper));
+        if (_fxService is null) return;
         if (_isLoop)
         {
             if (_loopActive) return;

@@ -72,8 +72,8 @@ public sealed class WarningBlink : Behaviour
         var cycle = (int)(_phase / 2f);
         if (cycle == _lastSfxCycle) return;
         _lastSfxCycle = cycle;
-        _soundService ??= ServiceLocator.Get<ISoundService>();
-        _soundService.Play(_blinkSfx, Transform.Position);
+        _soundService ??= ServiceLocator.Optional<ISoundService>(nameof(WarningBlink));
+        _soundService?.Play(_blinkSfx, Transform.Position);
     }
 
     private void SetAlpha(float alpha)

@@ -2,6 +2,7 @@ using Brackwyn.Core;
 using Engine;
 using Engine.Tasks;
 using Sources.Common.Logger;
+using Sources.Services;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -19,7 +20,7 @@ public abstract class AbstractProjectileAiTrigger : Behaviour, IProjectileAiTrig
     /// <summary>Where its lines go (the project's log receiver, fetched when created).</summary>
     public ILogReceiver? Logger { get => _logger; set => _logger = value; }
 
-    protected override void Awake() => _logger = ProjectileLog.TryGet();
+    protected override void Awake() => _logger = ServiceLocator.Optional<ILogReceiver>(nameof(AbstractProjectileAiTrigger));
 
     public virtual Task DriveAsync(AiTriggerContext context, CancellationToken cancellationToken)
         => RunQuietly(DriveInternalAsync(context, cancellationToken));

@@ -5,6 +5,7 @@ using Engine;
 using Engine.Physics;
 using Engine.Tasks;
 using Sources.Common.Logger;
+using Sources.Services;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -49,7 +50,7 @@ public sealed class BomberAiTrigger : Behaviour, IProjectileAiTrigger
     public Vector3 DropPoint => _dropPoint;
     public bool HasDropPoint => _hasDropPoint;
 
-    protected override void Awake() => _logger = ProjectileLog.TryGet();
+    protected override void Awake() => _logger = ServiceLocator.Optional<ILogReceiver>(nameof(BomberAiTrigger));
 
     public Task DriveAsync(AiTriggerContext context, CancellationToken cancellationToken)
         => AbstractProjectileAiTrigger.RunQuietly(DriveInternalAsync(context, cancellationToken));

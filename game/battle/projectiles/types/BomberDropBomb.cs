@@ -66,7 +66,7 @@ public sealed class BomberDropBomb : Behaviour
             _rb.IsKinematic = false;
             _rb.UseGravity = true;
         }
-        _fxService ??= TryFx();
+        _fxService ??= ServiceLocator.Optional<IFXService>(nameof(BomberDropBomb));
         _fxService?.StartContinuous(_bombFallAction);
         _falling = true;
     }
@@ -130,11 +130,5 @@ public sealed class BomberDropBomb : Behaviour
         if (!_falling) return;
         _falling = false;
         _fxService?.StopContinuous(_bombFallAction);
-    }
-
-    private static IFXService? TryFx()
-    {
-        try { return ServiceLocator.Get<IFXService>(); }
-        catch (InvalidOperationException) { return null; }
     }
 }

@@ -5,6 +5,7 @@ using Brackwyn.Core;
 using Engine;
 using Engine.Physics;
 using Sources.Common.Logger;
+using Sources.Services;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -50,7 +51,7 @@ public abstract class PoweredProjectileBehavior : AbstractProjectileBehavior
     protected override void Awake()
     {
         base.Awake();
-        _logger = ProjectileLog.TryGet();
+        _logger = ServiceLocator.Optional<ILogReceiver>(nameof(PoweredProjectileBehavior));
     }
 
     public override bool IsReadyToSettle => !_exploded || Time.ElapsedAsDouble - _explodeTime >= _postExplosionSettleDelay;

@@ -3,7 +3,6 @@ using Brackwyn.Battle.Gameplay;
 using Brackwyn.Core;
 using Engine;
 using Engine.Physics;
-using Sources.Common.DI;
 using Sources.Common.Logger;
 using Sources.Services;
 using P = Engine.Physics.Physics;
@@ -82,7 +81,7 @@ public sealed class RollingRockProjectileBehavior : AbstractProjectileBehavior
     protected override void Awake()
     {
         base.Awake();
-        _logger = ProjectContainer.Container is null ? null : ServiceLocator.Get<ILogReceiver>();
+        _logger = ServiceLocator.Optional<ILogReceiver>(nameof(RollingRockProjectileBehavior));
         GameObject.GetComponentsInChildren(_ownColliders, includeInactive: true);
     }
 

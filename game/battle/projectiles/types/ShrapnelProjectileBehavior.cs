@@ -5,6 +5,7 @@ using Brackwyn.Core;
 using Engine;
 using Engine.Physics;
 using Sources.Common.Logger;
+using Sources.Services;
 
 namespace Brackwyn.Battle.Projectiles;
 
@@ -66,7 +67,7 @@ public sealed class ShrapnelProjectileBehavior : AbstractProjectileBehavior, ISp
     {
         base.Awake();
         _cachedColliders = GetComponentsInChildren<Collider>(includeInactive: true);
-        _logger = ProjectileLog.TryGet();
+        _logger = ServiceLocator.Optional<ILogReceiver>(nameof(ShrapnelProjectileBehavior));
     }
 
     protected override void OnCloned(Component original) => _activeFragments = new List<GameObject>();

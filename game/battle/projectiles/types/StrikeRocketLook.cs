@@ -37,7 +37,7 @@ public sealed class StrikeRocketLook : Behaviour
     {
         foreach (var system in _engine)
             if (system.IsAlive()) system.Play();
-        ServiceLocator.Get<IFXService>().Play(_launchAction, Transform.Position);
+        ServiceLocator.Optional<IFXService>(nameof(StrikeRocketLook))?.Play(_launchAction, Transform.Position);
     }
 
     protected override void OnDestroy()

@@ -9,5 +9,5 @@ public sealed class ToggleStateSFXClipPlayer : ToggleStateSFXPlayer
 {
     public AudioClip? clip { get; set; }
 
-    protected override void Play() => ServiceLocator.Get<IAudioService>().PlaySFX2D(clip);
+    protected override void Play() => ServiceLocator.Optional<IAudioService>(nameof(ToggleStateSFXClipPlayer))?.PlaySFX2D(clip);
 }

@@ -8,5 +8,5 @@ public sealed class ToggleStateSFXTypePlayer : ToggleStateSFXPlayer
 {
     public IAudioService.ESFXType type { get; set; }
 
-    protected override void Play() => ServiceLocator.Get<IAudioService>().PlaySFX2D(type);
+    protected override void Play() => ServiceLocator.Optional<IAudioService>(nameof(ToggleStateSFXTypePlayer))?.PlaySFX2D(type);
 }

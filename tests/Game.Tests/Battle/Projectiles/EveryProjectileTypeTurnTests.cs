@@ -5,6 +5,7 @@ using Brackwyn.Battle.Projectiles;
 using Brackwyn.Cards;
 using Brackwyn.Configs;
 using Brackwyn.Core;
+using Brackwyn.Core.Feedback;
 using Brackwyn.Debug;
 using Brackwyn.Tests.Battle.Simulation;
 using Brackwyn.Tests.Foundation;
@@ -13,6 +14,7 @@ using Engine.Assets;
 using Engine.Backends.Headless;
 using Engine.Rendering;
 using Engine.UI;
+using Sources.Common.DI;
 using Xunit.Abstractions;
 
 namespace Brackwyn.Tests.Battle.Projectiles;
@@ -43,6 +45,7 @@ public class EveryProjectileTypeTurnTests
         game.Await(driver.LoadAsync(cards), 900);
         var controlRoot = UIFactory.Element("Interaction Root", UIFactory.ScreenCanvas("Flight").Transform);
         var camera = PlayerCamera(driver);
+        var sounds = (RecordingSoundService)ProjectContainer.Container!.Resolve<ISoundService>();
 
         var shots = new List<string>();
         foreach (var card in cards)
@@ -56,6 +59,7 @@ public class EveryProjectileTypeTurnTests
                 var started = Time.ElapsedAsDouble;
                 var blocks = opponent ? driver.PlayerCastleBlockDamage : driver.OpponentCastleBlockDamage;
                 var kings = opponent ? driver.PlayerKingDamage : driver.OpponentKingDamage;
+                var ticks = sounds.Calls.Count(c => c.Action == GameAction.Bombtick);
                 var used = 0;
                 var hidItself = false;
                 InteractionViewBase? control = null;
@@ -76,11 +80,15 @@ public class EveryProjectileTypeTurnTests
                     }), 60 * 40);
                 }
                 Assert.NotNull(fired);
+                ticks = sounds.Calls.Count(c => c.Action == GameAction.Bombtick) - ticks;
                 shots.Add($"{card.ProjectileType} by the {side}: {Time.ElapsedAsDouble - started:0.0} s as '{fired!.GameObject.Name}', "
                     + $"control {(control is null ? "none" : control.GetType().Name + $" used {used}x" + (hidItself ? ", hid itself" : ""))}, "
                     + $"block damage {(opponent ? driver.PlayerCastleBlockDamage : driver.OpponentCastleBlockDamage) - blocks}, "
-                    + $"king damage {(opponent ? driver.PlayerKingDamage : driver.OpponentKingDamage) - kings}");
+                    + $"king damage {(opponent ? driver.PlayerKingDamage : driver.OpponentKingDamage) - kings}, fuse ticks {ticks}");
                 Assert.True(driver.SettledFlights == settledBefore + 1, $"the {card.ProjectileType} shot by the {side} never ended its turn");
+                // the bomb and the frost cluster blink their fuse with a tick through the sound service, and no other type ticks
+                if (card.ProjectileType is ProjectileType.Bomb or ProjectileType.IceBall) Assert.True(ticks > 0, $"the {card.ProjectileType} shot by the {side} never ticked its fuse");
+                else Assert.Equal(0, ticks);
                 if (card.ProjectileType != ProjectileType.Rock)
                     Assert.False(fired.GameObject.Name.StartsWith("Rock"), $"the {card.ProjectileType} card fired the Rock");
                 if (!opponent && AssetReference.IsValid(card.InteractionViewRef))

@@ -118,4 +118,24 @@ public class WarningBlinkTests
         Assert.Equal(0f, bare.Phase);
         Assert.Equal(2, fx.Sounds.Calls.Count);
     }
+
+    [Fact]
+    public void Without_a_sound_service_the_fuse_still_blinks_in_silence_and_says_so_once()
+    {
+        using var game = Engine.Backends.Headless.HeadlessGame.Start(frameDelta: BattleFixture.Step);
+        Sources.Common.DI.ProjectContainer.Create();
+        using var log = new LogCapture();
+        var go = new GameObject("bomb");
+        var blink = go.AddComponent<WarningBlink>();
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Quad;
+        blink.Sprite = renderer;
+        game.Step();
+
+        for (var remaining = 2f; remaining > 0f; remaining -= 0.02f) blink.UpdateBlink(remaining);
+
+        Assert.True(blink.Phase > 2f, "the fuse stopped blinking");
+        Assert.Equal("[WarningBlink] No ISoundService to use (nothing binds it in the project container); it goes on without one, as does everything else that asks for it.",
+            Assert.Single(log.Problems).Message);
+    }
 }

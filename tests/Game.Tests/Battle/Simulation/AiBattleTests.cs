@@ -31,7 +31,7 @@ public class AiBattleTests
     {
         var world = new Progression.Progression(startEngine: false,
             leagues: TestContent.Leagues(TestContent.League("Default", 0, 0, 0, 100000, preset: withPreset ? preset ?? new { } : null)));
-        ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer());
+        ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer(), new SoundsInstaller(new RecordingSoundService()));
         BattleContent.Register();
         ArenaScenes.Register();
         var castles = ConfigAsset.Load<CastleProgressionConfigSO>();
