@@ -80,6 +80,7 @@ public class JointTests
     }
 
     [Fact]
+    [ExpectLogErrors("needs a Rigidbody on the same object")]
     public void A_joint_waits_for_its_connected_body_and_needs_a_body_of_its_own()
     {
         using var game = HeadlessGame.Start();

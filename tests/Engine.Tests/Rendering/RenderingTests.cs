@@ -28,6 +28,7 @@ public class InstancingTests
     }
 
     [Fact]
+    [ExpectLogErrors("[Graphics] DrawMeshInstanced was given 1500 instances")]
     public void Too_many_instances_in_one_call_are_cut_to_1023_and_logged_once()
     {
         using var game = HeadlessGame.Start();

@@ -24,6 +24,7 @@ public class KeyValueStoreTests
 
     // catches: a rename that fails throwing into the caller, or losing the previous file, or leaving the temp file
     [Fact]
+    [ExpectLogErrors("[KeyValueStore] prefs.json could not be saved (power cut)")]
     public void A_failed_replace_leaves_the_previous_file_whole_and_the_next_save_writes_the_change()
     {
         using var game = HeadlessGame.Start();
@@ -53,6 +54,7 @@ public class KeyValueStoreTests
     // catches: a failing writer throwing into game code, an error line per attempt, no retry, or a state that never clears
     [Theory]
     [MemberData(nameof(WriteFailures))]
+    [ExpectLogErrors("[KeyValueStore] prefs.json could not be saved")]
     public void A_failing_writer_is_logged_once_keeps_the_values_and_the_next_change_retries(string what, Func<string, Exception> failure)
     {
         using var game = HeadlessGame.Start();
@@ -86,6 +88,7 @@ public class KeyValueStoreTests
 
     // catches: a real refusal of the file system (here a folder standing where the temporary file goes) escaping Save
     [Fact]
+    [ExpectLogErrors("[KeyValueStore] prefs.json could not be saved")]
     public void A_save_the_file_system_refuses_does_not_throw_and_works_once_the_way_is_clear()
     {
         using var game = HeadlessGame.Start();
@@ -122,6 +125,7 @@ public class KeyValueStoreTests
 
     // catches: a file that is out of reach (not damaged) being replaced by an empty store, losing what it holds
     [Fact]
+    [ExpectLogErrors("[KeyValueStore] prefs.json could not be")]
     public void A_file_that_cannot_be_read_is_never_written_over()
     {
         using var game = HeadlessGame.Start();
@@ -150,6 +154,7 @@ public class KeyValueStoreTests
     }
 
     [Fact]
+    [ExpectLogErrors("[KeyValueStore] prefs.json could not be read")]
     public void A_damaged_file_is_kept_aside_and_the_store_starts_empty_with_an_error()
     {
         using var game = HeadlessGame.Start();
@@ -243,6 +248,7 @@ public class KeyValueStoreTests
     // not rewritten (the damage read again at every start)
     [Theory]
     [MemberData(nameof(Damages))]
+    [ExpectLogErrors("[KeyValueStore] prefs.json could not be read")]
     public void A_damaged_file_gives_way_to_the_backup_is_kept_aside_and_the_store_is_written_again(string what, byte[] damaged)
     {
         using var game = HeadlessGame.Start();
@@ -264,6 +270,7 @@ public class KeyValueStoreTests
     // catches: a file the game's own check rejects being used as it is while a whole backup lies beside it, or a
     // rejected file with no usable backup thrown away (what can be read of it beats nothing)
     [Fact]
+    [ExpectLogErrors("[KeyValueStore] prefs.json could not be read (a value is bad)", "[KeyValueStore] prefs.json is missing and started from the last good copy")]
     public void A_file_the_validator_rejects_gives_way_to_a_whole_backup_and_is_kept_when_there_is_none()
     {
         using var game = HeadlessGame.Start();

@@ -67,6 +67,7 @@ public class LogConsoleTests : IDisposable
     }
 
     [Fact]
+    [ExpectLogErrors("InvalidOperationException: deep")]
     public void An_exception_keeps_its_stack_trace_on_indented_lines()
     {
         try { throw new InvalidOperationException("deep"); }
@@ -81,6 +82,7 @@ public class LogConsoleTests : IDisposable
     [InlineData(0, new string[0])]
     [InlineData(1, new[] { "Error: [Castle] block 7 is outside the footprint (repeated 1 more time)" })]
     [InlineData(9999, new[] { "Error: [Castle] block 7 is outside the footprint (repeated 9999 more times)" })]
+    [ExpectLogErrors("[Castle] block 7 is outside the footprint")]
     public void A_line_repeated_in_a_row_is_written_once_and_then_as_one_line_with_its_count(int repeats, string[] folded)
     {
         using var capture = new LogCapture(LogLevel.Info);
@@ -92,6 +94,7 @@ public class LogConsoleTests : IDisposable
     }
 
     [Fact]
+    [ExpectLogErrors("slow", "failed")]
     public void Repeats_are_counted_by_level_and_context_and_a_multi_line_one_is_named_by_its_first_line()
     {
         LogConsole.Write(LogLevel.Warning, "slow", "king");
@@ -169,6 +172,7 @@ public class LogConsoleTests : IDisposable
     }
 
     [Fact]
+    [ExpectLogErrors("[LogConsole] The log file engine.log cannot be written")]
     public void A_log_file_that_cannot_be_written_is_reported_once_and_the_console_goes_on_without_it()
     {
         var folder = Path.Combine(_game.DataPath, "elsewhere");

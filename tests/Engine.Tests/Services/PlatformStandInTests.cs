@@ -175,6 +175,7 @@ public class PlatformStandInTests
 
     // catches: an armed failure that throws into the caller instead of reporting false
     [Fact]
+    [ExpectLogErrors("[Notifications] Schedule failed (test failure)")]
     public void An_armed_notification_failure_is_logged_and_reported_as_false()
     {
         using var game = HeadlessGame.Start();
@@ -220,7 +221,9 @@ public class PlatformStandInTests
         Assert.Equal("{\"x\": 1}", RemoteConfigClient.GetValue("doc").StringValue);
 
         RemoteConfigClient.FailNextFetches();
-        Assert.True(RemoteConfigClient.FetchAndActivateAsync().IsFaulted);
+        var failed = RemoteConfigClient.FetchAndActivateAsync();
+        Assert.True(failed.IsFaulted);
+        Assert.IsType<IOException>(failed.Exception!.InnerException);
     }
 
     public static TheoryData<string, Func<string>, int, string[]> OverrideFiles => new()

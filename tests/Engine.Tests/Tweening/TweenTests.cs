@@ -236,6 +236,7 @@ public class TweenTests
     }
 
     [Fact]
+    [ExpectLogErrors("InvalidOperationException: boom")]
     public void A_failing_callback_is_logged_and_the_other_tweens_play_on()
     {
         using var game = HeadlessGame.Start(frameDelta: 0.1f);

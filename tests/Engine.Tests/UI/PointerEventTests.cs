@@ -147,6 +147,7 @@ public class PointerEventTests
     }
 
     [Fact]
+    [ExpectLogErrors("InvalidOperationException: boom")]
     public void A_listener_that_throws_is_logged_and_the_others_still_run()
     {
         using var game = HeadlessGame.Start();
