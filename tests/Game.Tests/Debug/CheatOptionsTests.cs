@@ -66,7 +66,7 @@ public class CheatOptionsTests
         => ConfigAsset.FromJson<ProjectilesConfigSO>("{ \"_allCards\": [" + string.Join(", ", cards) + "] }");
 
     private static AllLeaguesConfigSO Ladder(params int[] majors)
-        => ConfigAsset.FromJson<AllLeaguesConfigSO>("{ \"_leagues\": [" + string.Join(", ", majors.Select(m => $$"""{ "_majorLeagueIndex": {{m}} }""")) + "] }");
+        => ConfigAsset.FromJson<AllLeaguesConfigSO>("{ \"_leagues\": [" + string.Join(", ", majors.Select(m => $$"""{ "_majorLeagueIndex": {{m}}, "_environmentEntries": [ { "_sceneName": "Arena_{{m}}" } ] }""")) + "] }");
 
     private static MatchManager Match()
     {

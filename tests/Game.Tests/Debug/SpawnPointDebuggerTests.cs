@@ -58,6 +58,7 @@ public class SpawnPointDebuggerTests
     [InlineData(0, -1, "[SpawnPointDebugger] Invalid env index.")]
     [InlineData(0, 99, "[SpawnPointDebugger] Invalid env index.")]
     [InlineData(-1, 0, "[SpawnPointDebugger] Invalid league index.")]
+    [ExpectLogErrors("[SpawnPointDebugger] Invalid env index.", "[SpawnPointDebugger] Invalid league index.")]
     public void A_bad_league_or_arena_position_is_an_error_and_loads_nothing(int league, int env, string error)
     {
         using var game = HeadlessGame.Start();

@@ -18,6 +18,7 @@ public class ContentFileFailureTests
     }
 
     [Fact]
+    [ExpectLogErrors("[Configs] CardPacksConfigSO.json is missing from")]
     public void A_missing_file_logs_one_line_and_its_asset_keeps_the_defaults()
     {
         using var game = HeadlessGame.Start();
@@ -41,6 +42,7 @@ public class ContentFileFailureTests
     [InlineData("{ \"_leagues\": [ { \"_leagueName\": ")]
     [InlineData("not json at all")]
     [InlineData("[]")]
+    [ExpectLogErrors("[ConfigAsset] AllLeaguesConfigSO.json ")]
     public void A_damaged_file_logs_one_line_and_its_asset_keeps_the_defaults(string damaged)
     {
         using var game = HeadlessGame.Start();
@@ -59,6 +61,7 @@ public class ContentFileFailureTests
     }
 
     [Fact]
+    [ExpectLogErrors(".json is missing from")]
     public void An_empty_content_folder_still_gives_a_usable_set_of_defaults()
     {
         using var game = HeadlessGame.Start();

@@ -84,6 +84,7 @@ public class CosmeticAndUnitCatalogueTests
         """);
 
     [Fact]
+    [ExpectLogErrors("[UnitCatalogSO] King prefab not found for id 'B'", "[UnitCatalogSO] Slingshot prefab not found for id 'elm'")]
     public void Unit_lookups_are_case_sensitive_and_the_first_of_an_id_wins()
     {
         using var game = HeadlessGame.Start();

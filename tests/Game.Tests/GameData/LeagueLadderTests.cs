@@ -14,30 +14,31 @@ public class LeagueLadderTests
     public void Positions_outside_the_ladder_give_no_league()
     {
         using var game = HeadlessGame.Start();
-        var ladder = Ladder("""{ "_leagueName": "A" }, { "_leagueName": "B" }""");
+        var ladder = Ladder("""{ "_leagueName": "A", "_environmentEntries": [ { "_sceneName": "ArenaMeadow" } ] }, { "_leagueName": "B", "_environmentEntries": [ { "_sceneName": "ArenaMeadow" } ] }""");
         Assert.Equal(2, ladder.Count);
         Assert.Null(ladder.GetLeague(-1));
         Assert.Null(ladder.GetLeague(2));
         Assert.Equal("B", ladder.GetLeague(1)!.LeagueName);
-        Assert.Equal(0, ConfigAsset.FromJson<AllLeaguesConfigSO>("""{ "_leagues": null }""").Count);
+        using (LoggedErrors.Expect("[ConfigAsset] AllLeaguesConfigSO: '_leagues' is null; the default stays."))
+            Assert.Equal(0, ConfigAsset.FromJson<AllLeaguesConfigSO>("""{ "_leagues": null }""").Count);
     }
 
     [Fact]
     public void A_league_index_that_no_league_carries_is_taken_as_a_position()
     {
         using var game = HeadlessGame.Start();
-        var leagues = string.Join(", ", Enumerable.Range(0, 9).Select(i => $$"""{ "_leagueName": "L{{i}}", "_leagueIndex": {{(i + 1) * 10}} }"""));
+        var leagues = string.Join(", ", Enumerable.Range(0, 9).Select(i => $$"""{ "_leagueName": "L{{i}}", "_leagueIndex": {{(i + 1) * 10}}, "_environmentEntries": [ { "_sceneName": "ArenaMeadow" } ] }"""));
         var ladder = Ladder(leagues);
         Assert.Equal("L1", ladder.GetLeagueByLeagueIndex(20)!.LeagueName);
         Assert.Equal("L7", ladder.GetLeagueByLeagueIndex(7)!.LeagueName);
-        Assert.Null(Ladder("""{ "_leagueIndex": 10 }, { "_leagueIndex": 20 }, { "_leagueIndex": 30 }""").GetLeagueByLeagueIndex(7));
+        Assert.Null(Ladder("""{ "_leagueIndex": 10, "_environmentEntries": [ { "_sceneName": "ArenaMeadow" } ] }, { "_leagueIndex": 20, "_environmentEntries": [ { "_sceneName": "ArenaMeadow" } ] }, { "_leagueIndex": 30, "_environmentEntries": [ { "_sceneName": "ArenaMeadow" } ] }""").GetLeagueByLeagueIndex(7));
     }
 
     [Fact]
     public void A_castle_of_an_unknown_major_league_belongs_to_the_first_league()
     {
         using var game = HeadlessGame.Start();
-        var ladder = Ladder("""{ "_leagueName": "A", "_majorLeagueIndex": 0 }, { "_leagueName": "B", "_majorLeagueIndex": 1 }, { "_leagueName": "C", "_majorLeagueIndex": 1 }""");
+        var ladder = Ladder("""{ "_leagueName": "A", "_majorLeagueIndex": 0, "_environmentEntries": [ { "_sceneName": "ArenaMeadow" } ] }, { "_leagueName": "B", "_majorLeagueIndex": 1, "_environmentEntries": [ { "_sceneName": "ArenaMeadow" } ] }, { "_leagueName": "C", "_majorLeagueIndex": 1, "_environmentEntries": [ { "_sceneName": "ArenaMeadow" } ] }""");
         Assert.Equal("B", ladder.ResolveLeagueForCastle(1)!.LeagueName);
         Assert.Equal("A", ladder.ResolveLeagueForCastle(9)!.LeagueName);
         Assert.Null(Ladder("").ResolveLeagueForCastle(0));
@@ -54,7 +55,7 @@ public class LeagueLadderTests
                 { "_id": "c" },
                 { "_id": "d", "_prefabRef": "castles/d", "_leagueIndex": 0 } ] }
             """;
-        var ladder = Ladder("""{ "_leagueName": "A", "_majorLeagueIndex": 0 }, { "_leagueName": "B", "_majorLeagueIndex": 1 }""", castles);
+        var ladder = Ladder("""{ "_leagueName": "A", "_majorLeagueIndex": 0, "_environmentEntries": [ { "_sceneName": "ArenaMeadow" } ] }, { "_leagueName": "B", "_majorLeagueIndex": 1, "_environmentEntries": [ { "_sceneName": "ArenaMeadow" } ] }""", castles);
 
         var unique = ladder.GetUniqueCastleEntries();
 
@@ -74,13 +75,14 @@ public class LeagueLadderTests
 
         using var game = HeadlessGame.Start();
         // an authored bundle keeps what was written; adding clamps the sums
-        var authored = ConfigAsset.FromJson<LeagueDataSO>("""{ "_transitionReward": { "_packs": { "_commonPacks": -5 } } }""").TransitionReward.Packs;
+        var authored = ConfigAsset.FromJson<LeagueDataSO>("""{ "_transitionReward": { "_packs": { "_commonPacks": -5 } }, "_environmentEntries": [ { "_sceneName": "ArenaMeadow" } ] }""").TransitionReward.Packs;
         var sum = new PackRewardBundle(1, 0, 0).Add(authored);
         Assert.Equal((0, 0, 0), (sum.CommonPacks, sum.RarePacks, sum.EpicPacks));
         Assert.True(sum.IsEmpty);
     }
 
     [Fact]
+    [ExpectLogErrors("[LeagueDataSO] EnvironmentEntries is empty on 'Pebble'!", "[LeagueDataSO] No environment entries configured for league 'Pebble'!")]
     public void A_league_without_arenas_logs_an_error_and_gives_an_empty_entry()
     {
         using var game = HeadlessGame.Start();
@@ -93,6 +95,7 @@ public class LeagueLadderTests
     }
 
     [Fact]
+    [ExpectLogErrors("[LeagueDataSO] EnvironmentEntries is empty on 'Timber'!")]
     public void Authoring_a_league_without_arenas_is_reported()
     {
         using var game = HeadlessGame.Start();

@@ -221,6 +221,7 @@ public class PlayerProfileLoadTests
     }
 
     [Fact]
+    [ExpectLogErrors("FormatException: The input is not a valid Base-64 string", "[Saves] The saved entry 'player_data' could not be read")]
     public void A_damaged_entry_starts_a_new_profile_and_its_text_is_kept_aside()
     {
         using var f = new ProfileFixture();

@@ -8,6 +8,7 @@ public class PlayerProfileSaveFailureTests
     // catches: a save the disk refuses throwing out of the profile's constructor on a first start or out of an
     // operation, the in-memory profile losing the change, or the change never reaching the disk once it works again
     [Fact]
+    [ExpectLogErrors("[KeyValueStore] prefs.json could not be saved")]
     public void A_profile_whose_saves_the_disk_refuses_keeps_playing_and_the_next_change_reaches_the_disk()
     {
         using var f = new ProfileFixture();

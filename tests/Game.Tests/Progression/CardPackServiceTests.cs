@@ -34,6 +34,7 @@ public class CardPackServiceTests
     }
 
     [Fact]
+    [ExpectLogErrors("[CardPackService] Unknown pack config: legendary", "[CardPackService] No pack config found for rarity Epic")]
     public void Unknown_pack_ids_and_rarities_are_logged_and_grant_nothing()
     {
         var packs = TestContent.Packs(TestContent.Pack("common", CardPackRarity.Common));

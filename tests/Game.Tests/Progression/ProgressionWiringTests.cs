@@ -67,6 +67,7 @@ public class ProgressionWiringTests
     }
 
     [Fact]
+    [ExpectLogErrors("[DailyOffers] DailyOffersConfigSO is not assigned")]
     public void Without_its_configuration_the_daily_offers_still_resolve_and_say_so()
     {
         using var game = HeadlessGame.Start();

@@ -77,6 +77,7 @@ public class ArenaTests
     }
 
     [Fact]
+    [ExpectLogErrors("[Arena] ArenaMeadow.json could not be read")]
     public void A_broken_arena_file_gives_a_plain_meadow_with_every_size()
     {
         using var game = HeadlessGame.Start();

@@ -93,6 +93,7 @@ public class TestBattleSceneTests
     [InlineData(Units, "_slingshots", """[ { "Id": "sling_oak", "PrefabRef": "" }, { "Id": "sling_dragon", "PrefabRef": "slingshots/sling_dragon" } ]""",
         "the player's slingshot, the opponent's slingshot")]
     [InlineData("castle_dragon_keep.json", "kingSpawns", "[]", "the player's king, the opponent's king")]
+    [ExpectLogErrors("The battlefield could not be built: missing", "[EnvironmentSpawnData] No valid (non-excluded) spawn pair for size Size30x30", "[UnitCatalogSO] King prefab not found for id 'king_", "[UnitCatalogSO] Slingshot prefab not found for id 'sling_", "[CastleLayout] castle_dragon_keep has no king spawn point.", "[CastleController] KingSpawnPoints is empty, cannot spawn king!")]
     public void Content_the_battle_loader_refuses_is_one_line_and_a_failure_screen(string file, string member, string json, string missing)
     {
         using var game = HeadlessGame.Start();

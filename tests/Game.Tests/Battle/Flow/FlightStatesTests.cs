@@ -135,6 +135,7 @@ public class FlightStatesTests
     }
 
     [Fact]
+    [ExpectLogErrors("[ProjectileFlightState] The flight of 'Rock(Clone)' failed; the turn ends: System.InvalidOperationException: director broke")]
     public void A_failing_director_is_logged_and_the_turn_still_ends_with_the_projectile_back_in_the_pool()
     {
         using var kit = new TurnsKit();
@@ -229,6 +230,7 @@ public class FlightStatesTests
     }
 
     [Fact]
+    [ExpectLogErrors("[OpponentTurnState] The opponent's turn failed; the turn ends: System.InvalidOperationException: no aim")]
     public void A_failing_opponent_is_logged_and_the_turn_still_ends()
     {
         using var kit = new TurnsKit();

@@ -161,6 +161,7 @@ public class GameplayStatesControllerTests
     [Theory]
     [InlineData(GameAction.ProjectileInFlightStop)]
     [InlineData(GameAction.ProjectileInFlight)]
+    [ExpectLogErrors("failed (scripted)")]
     public void A_transition_that_fails_is_logged_and_the_battle_goes_back_to_the_menu(GameAction failing)
     {
         using var kit = new MatchKit().LoadUntil(GameplayState.Aiming);

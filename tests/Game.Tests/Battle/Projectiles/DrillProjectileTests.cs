@@ -47,6 +47,7 @@ public class DrillProjectileTests
     }
 
     [Fact]
+    [ExpectLogErrors("[Drill] Ground probe from (0.00, 8.00, 0.00) found NO non-block/non-king ground")]
     public void Without_ground_below_the_drill_falls_back_to_a_fixed_depth_and_reports_both_probes()
     {
         using var fx = new BattleFixture(gravity: false);

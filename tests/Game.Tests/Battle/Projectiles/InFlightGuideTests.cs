@@ -143,6 +143,7 @@ public class InFlightGuideTests
     }
 
     [Fact]
+    [ExpectLogErrors("[BoostFlightPreview] No IBoostLinePreviewProvider on 'projectile(Clone)'")]
     public void A_boost_preview_without_a_provider_is_reported_once_and_stays_off()
     {
         using var fx = new BattleFixture(gravity: false);
@@ -210,6 +211,7 @@ public class InFlightGuideTests
     }
 
     [Fact]
+    [ExpectLogErrors("[SpreadFlightPreview] No ISpreadPreviewModule on 'projectile(Clone)'")]
     public void The_fan_hides_once_the_fragments_are_out_and_a_preview_without_its_module_is_reported()
     {
         using var fx = new BattleFixture(gravity: false);

@@ -221,6 +221,7 @@ public class BlockDestructionVFXHandlerTests
     }
 
     [Fact]
+    [ExpectLogErrors("[BlockDestructionVFXHandler] _config is not assigned on VFX!")]
     public void Without_a_configuration_the_handler_reports_it_once_and_plays_nothing()
     {
         using var fx = new BattleFixture(gravity: false);

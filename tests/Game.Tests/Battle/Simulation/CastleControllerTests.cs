@@ -139,6 +139,7 @@ public class CastleControllerTests
     }
 
     [Fact]
+    [ExpectLogErrors("[CastleController] KingSpawnPoints is empty, cannot spawn king! (on castle)")]
     public void Without_spawn_points_no_king_is_spawned_and_init_skips_the_king()
     {
         using var game = HeadlessGame.Start();

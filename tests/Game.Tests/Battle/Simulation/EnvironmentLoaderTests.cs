@@ -26,7 +26,7 @@ public class EnvironmentLoaderTests
     }
 
     internal static Setup Prepare(string playerCastle, string? opponentCastle, CameraAnchorUpdater? anchors = null, string arena = ArenaScenes.Meadow,
-        bool withLeagues = true)
+        bool withLeagues = true, string opponentKing = "king_knight")
     {
         var world = new Progression.Progression(startEngine: false, leagues: TestContent.Leagues(TestContent.League("Default", 0, 0, 0, 100000)),
             castles: ConfigAsset.Load<CastleProgressionConfigSO>());
@@ -40,7 +40,7 @@ public class EnvironmentLoaderTests
         m.SetSelectedCastle(new CastleEntry(player.PrefabRef, player.Id, null, player.Size));
         m.SetSelectedOpponentCastleLevel(opponentCastle is null ? CastleLevelEntry.Empty : castles.GetEntryById(opponentCastle));
         m.SetPlayerLoadout("", "sling_oak");
-        m.SetOpponentLoadout("king_nobody", "");
+        m.SetOpponentLoadout(opponentKing, "");
         var context = new EnvironmentContext();
         var log = new RecordingLogger();
         var loader = new EnvironmentLoader(context, withLeagues ? world.Leagues : null, ConfigAsset.Load<KingConfigSO>(), ConfigAsset.Load<PhysicsConfigSO>(),
@@ -49,10 +49,11 @@ public class EnvironmentLoaderTests
     }
 
     [Fact]
+    [ExpectLogErrors("[UnitCatalogSO] King prefab not found for id 'king_nobody'")]
     public void A_12_against_an_18_plays_on_an_18_arrangement_and_missing_kings_fall_back_to_the_default()
     {
         using var game = HeadlessGame.Start();
-        var s = Prepare("castle_bastion", "castle_citadel");
+        var s = Prepare("castle_bastion", "castle_citadel", opponentKing: "king_nobody");
         game.Await(s.Loader.LoadEnvironmentAndSpawnCastles());
         Assert.Equal(CastleSize.Size18x18, s.Context.ActiveSpawnPair!.CastleSize);
         Assert.Contains("Spawn pair selected for castle size Size18x18 (player=Size12x12, opponent=Size18x18), deactivated 0 scene objects", s.Log.Of("EnvironmentLoader"));
@@ -127,6 +128,7 @@ public class EnvironmentLoaderTests
     }
 
     [Fact]
+    [ExpectLogErrors("[EnvironmentSpawnData] No valid (non-excluded) spawn pair for size Size8x8")]
     public void An_arena_without_an_arrangement_for_the_size_fails_instead_of_starting_a_match_on_half_a_battlefield()
     {
         using var game = HeadlessGame.Start();

@@ -167,6 +167,7 @@ public class ProjectileControllerTests
     }
 
     [Fact]
+    [ExpectLogErrors("[ProjectileController] No IProjectileFlightModule on 'projectile(Clone)' and legacy fallback is disabled")]
     public void Without_a_flight_module_the_body_launches_itself_with_spin_and_without_the_fallback_it_complains_and_does_not_spin()
     {
         using var fx = new BattleFixture(gravity: false);

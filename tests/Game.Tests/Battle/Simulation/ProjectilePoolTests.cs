@@ -105,6 +105,7 @@ public class ProjectilePoolTests
     }
 
     [Fact]
+    [ExpectLogErrors("[ProjectilePool] No projectile prefab available")]
     public void No_card_gives_the_default_template_and_nothing_at_all_is_an_error()
     {
         using var game = HeadlessGame.Start();
@@ -123,6 +124,7 @@ public class ProjectilePoolTests
     }
 
     [Fact]
+    [ExpectLogErrors("No asset is registered in the catalogue under 'projectiles/nowhere'", "[ProjectilePool] Card 'Ghost_1' has no loadable projectile prefab.")]
     public void A_card_without_a_loadable_template_is_logged_and_later_served_the_default_unconfigured()
     {
         using var game = HeadlessGame.Start();

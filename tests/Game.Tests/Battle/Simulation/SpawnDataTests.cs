@@ -48,6 +48,7 @@ public class SpawnDataTests
     }
 
     [Fact]
+    [ExpectLogErrors("[EnvironmentSpawnData] No valid (non-excluded) spawn pair for size Size8x8 on arena spawns!")]
     public void A_larger_pair_never_serves_a_smaller_castle()
     {
         using var game = HeadlessGame.Start();
@@ -62,6 +63,7 @@ public class SpawnDataTests
     }
 
     [Fact]
+    [ExpectLogErrors("[EnvironmentSpawnData] No spawn point pairs on empty!")]
     public void Spawn_data_without_pairs_reports_it()
     {
         using var game = HeadlessGame.Start();

@@ -75,6 +75,7 @@ public class AssetProviderTests
     }
 
     [Fact]
+    [ExpectLogErrors("loaded null — is it registered in the asset catalogue?")]
     public void A_null_load_logs_one_error_and_still_holds_one_reference()
     {
         using var game = HeadlessGame.Start();
@@ -93,6 +94,7 @@ public class AssetProviderTests
     }
 
     [Fact]
+    [ExpectLogErrors("No asset is registered in the catalogue under 'not/registered'")]
     public void A_failed_load_logs_its_failure_yields_null_and_holds_a_reference()
     {
         using var game = HeadlessGame.Start();
@@ -107,6 +109,7 @@ public class AssetProviderTests
     }
 
     [Fact]
+    [ExpectLogErrors("[AssetProvider] Failed to load asset")]
     public void A_caller_joining_a_load_in_flight_receives_its_failure()
     {
         using var game = HeadlessGame.Start();
@@ -124,6 +127,7 @@ public class AssetProviderTests
     }
 
     [Fact]
+    [ExpectLogErrors("[AssetProvider] Prefab 'kings/plain' has no KingMarker on its root.")]
     public void The_component_is_taken_from_the_templates_root_or_an_error_names_the_template()
     {
         using var game = HeadlessGame.Start();
@@ -267,6 +271,7 @@ public class AssetProviderTests
     }
 
     [Fact]
+    [ExpectLogErrors("No asset is registered in the catalogue under 'not/registered'")]
     public void A_scope_records_a_load_that_yielded_nothing_so_its_reference_is_still_given_back()
     {
         using var game = HeadlessGame.Start();
@@ -301,6 +306,7 @@ public class AssetProviderTests
     }
 
     [Fact]
+    [ExpectLogErrors("The asset under 'kings/a' is a Template, not a VideoClip.")]
     public void A_template_is_no_clip()
     {
         using var game = HeadlessGame.Start();

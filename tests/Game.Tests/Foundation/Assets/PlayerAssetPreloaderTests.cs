@@ -41,7 +41,10 @@ public class PlayerAssetPreloaderTests
                 }
                 """);
             var leagues = ConfigAsset.FromJson<AllLeaguesConfigSO>("""
-                { "_leagues": [ { "_leagueName": "Pebble", "_defaultSlingshotRef": "slingshots/a" }, { "_leagueName": "Stone" } ] }
+                { "_leagues": [
+                    { "_leagueName": "Pebble", "_defaultSlingshotRef": "slingshots/a", "_environmentEntries": [ { "_sceneName": "Arena_0" } ] },
+                    { "_leagueName": "Stone", "_environmentEntries": [ { "_sceneName": "Arena_1" } ] }
+                  ] }
                 """);
             Profile = new PlayerDataService(Logger, new RecordingSaves(), () => new DateTime(2025, 3, 14, 12, 0, 0, DateTimeKind.Utc));
             Profile.EquipKing(kingId);
@@ -132,6 +135,7 @@ public class PlayerAssetPreloaderTests
     [InlineData("")]
     [InlineData("king_missing")]
     [InlineData("king_none")]
+    [ExpectLogErrors("[UnitCatalogSO] King prefab not found for id 'king_missing'")]
     public void A_king_id_without_a_template_pins_the_catalogue_default(string kingId)
     {
         using var f = new Fixture(kingId: kingId);

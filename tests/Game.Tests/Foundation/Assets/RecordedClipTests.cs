@@ -64,6 +64,7 @@ public class RecordedClipTests
     [InlineData("magic")]
     [InlineData("size")]
     [InlineData("empty")]
+    [ExpectLogErrors("[RecordedClip] 'broken.clip' cannot be played")]
     public void A_damaged_clip_is_refused_with_one_line(string damage)
     {
         var bytes = RecordedClip.Encode(Frames(4), W, H, 15);

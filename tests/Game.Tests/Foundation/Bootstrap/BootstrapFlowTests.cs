@@ -140,6 +140,7 @@ public class BootstrapFlowTests
 
     // catches: a broken configuration scene leaving the player on a silent boot screen, or changing scenes anyway
     [Fact]
+    [ExpectLogErrors("[Bootstrap] No ConfigsSceneBinder found in scene 'Configs'.")]
     public void A_configs_scene_without_its_binder_stops_start_up_with_the_reason()
     {
         using var boot = new Boot(configsWithBinder: false);

@@ -41,6 +41,7 @@ public class ConfigsSceneBinderTests
 
     // catches: a missing catalogue stopping the binding, or reported under the wrong name or order
     [Fact]
+    [ExpectLogErrors("[ConfigsSceneBinder] FakePlayerNamesSO is not assigned!", "[ConfigsSceneBinder] TrajectoryPreviewConfigSO is not assigned!")]
     public void Missing_catalogues_are_named_in_order_and_the_rest_still_bind()
     {
         using var game = HeadlessGame.Start();

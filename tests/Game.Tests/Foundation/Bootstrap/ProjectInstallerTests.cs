@@ -85,6 +85,7 @@ public class ProjectInstallerTests
     }
 
     [Fact]
+    [ExpectLogErrors("[ProjectInstaller] MatchLoadingScreenView is not assigned!", "[ProjectInstaller] MatchLoadingConfigSO is not assigned!", "[ProjectInstaller] SoundConfigSO is not assigned!", "[ProjectInstaller] MusicConfigSO is not assigned!")]
     public void Missing_references_are_named_once_each()
     {
         using var game = HeadlessGame.Start();

@@ -115,6 +115,7 @@ public class ConfigAssetTests
     }
 
     [Fact]
+    [ExpectLogErrors("[ConfigAsset] TestTuningSO: '_maxHp' could not be read as Int32", "[ConfigAsset] TestTuningSO: '_mood' could not be read as TestMood")]
     public void A_value_of_the_wrong_kind_is_logged_and_only_that_field_keeps_its_default()
     {
         using var game = HeadlessGame.Start();
@@ -131,6 +132,7 @@ public class ConfigAssetTests
     [InlineData("{ \"_maxHp\": 120, ")]
     [InlineData("[1, 2]")]
     [InlineData("")]
+    [ExpectLogErrors("[ConfigAsset] TestTuningSO.json ")]
     public void A_broken_file_is_logged_and_every_default_stays(string text)
     {
         using var game = HeadlessGame.Start();

@@ -90,6 +90,7 @@ public sealed class ContentRulesTests : IDisposable
     // projectiles) or a null list being taken without a word, reported more than once, or replacing the default
     [Theory]
     [MemberData(nameof(BadValues), DisableDiscoveryEnumeration = true)]
+    [ExpectLogErrors("; the default stays.", "has no building steps (\"parts\"); the castle is a plain stone ring.")]
     public void A_bad_authored_value_is_one_error_line_naming_file_and_field_and_the_default_stays(string file, string json, string field, Func<string, bool> defaultKept)
     {
         File.WriteAllText(Path.Combine(_folder, file), json);

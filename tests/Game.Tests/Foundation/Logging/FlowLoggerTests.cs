@@ -80,6 +80,7 @@ public class FlowLoggerTests
     }
 
     [Fact]
+    [ExpectLogErrors("ERROR [Aiming.Enter] | TimeoutException: too slow", "ERROR [m] | InvalidOperationException: deep")]
     public void Error_lines_name_the_failure_and_end_with_its_stack_trace()
     {
         using var game = HeadlessGame.Start();
@@ -100,6 +101,7 @@ public class FlowLoggerTests
     }
 
     [Fact]
+    [ExpectLogErrors("[FLOW] Failed to init file logger")]
     public void A_trace_file_that_cannot_be_opened_leaves_the_trace_on_the_console_and_resumes_once_it_can()
     {
         using var game = HeadlessGame.Start();

@@ -20,6 +20,7 @@ public class LogReceiverTests
     }
 
     [Fact]
+    [ExpectLogErrors("[PlayerData] bad", "InvalidOperationException: boom")]
     public void The_decorator_passes_lines_on_first_then_writes_group_and_message_to_the_console()
     {
         using var game = HeadlessGame.Start();
@@ -66,6 +67,7 @@ public class LogReceiverTests
     }
 
     [Fact]
+    [ExpectLogErrors("InvalidOperationException: lost shot")]
     public void A_failed_task_nobody_awaits_reaches_the_receiver_once()
     {
         using var game = HeadlessGame.Start();
@@ -84,6 +86,7 @@ public class LogReceiverTests
     }
 
     [Fact]
+    [ExpectLogErrors("forgotten")]
     public void An_unobserved_thread_pool_failure_reaches_the_receiver()
     {
         using var game = HeadlessGame.Start();

@@ -83,6 +83,7 @@ public class RemoteConfigManagerTests
     [InlineData("not json at all", 1)]
     [InlineData("null", 0)]
     [InlineData("", 0)]
+    [ExpectLogErrors("JsonException: 'not json at all' is an invalid JSON literal")]
     public void An_unusable_value_falls_back_to_the_assigned_document(string value, int exceptions)
     {
         using var game = HeadlessGame.Start();
@@ -99,6 +100,7 @@ public class RemoteConfigManagerTests
 
     // catches: a failed fetch escaping into start-up instead of being logged
     [Fact]
+    [ExpectLogErrors("[RemoteConfig] Fetch failed: no connection to the configuration service")]
     public void A_failed_fetch_is_logged_and_the_assigned_document_applies()
     {
         using var game = HeadlessGame.Start();

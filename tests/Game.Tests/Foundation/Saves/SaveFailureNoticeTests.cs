@@ -8,6 +8,7 @@ public class SaveFailureNoticeTests
 {
     // catches: the player never learning that progress is lost, or the banner staying after saving works again
     [Fact]
+    [ExpectLogErrors("[KeyValueStore] prefs.json could not be saved")]
     public void The_notice_shows_while_saves_fail_and_goes_when_one_works_again()
     {
         using var game = HeadlessGame.Start();

@@ -69,6 +69,7 @@ public class SaveRecoveryTests
     // recovery repeated at every start (the file never rewritten), or the player never told
     [Theory]
     [MemberData(nameof(Damages))]
+    [ExpectLogErrors("[KeyValueStore] prefs.json could not be read")]
     public void A_damaged_store_starts_from_the_last_good_copy_keeps_the_damaged_file_and_says_so_once(string how)
     {
         using var f = SavedTwice();
@@ -97,6 +98,7 @@ public class SaveRecoveryTests
 
     // catches: a flip anywhere in the file giving a fresh profile (or throwing) while the backup is whole
     [Fact]
+    [ExpectLogErrors("[KeyValueStore] prefs.json could not be read")]
     public void A_bit_flipped_anywhere_in_the_store_gives_the_progress_of_the_file_or_of_its_backup()
     {
         using var f = SavedTwice();
@@ -121,6 +123,7 @@ public class SaveRecoveryTests
     // catches: a start with neither file readable throwing, keeping half of a damaged file, losing the damaged files, or
     // starting afresh without a word
     [Fact]
+    [ExpectLogErrors("[KeyValueStore] prefs.json could not be read")]
     public void With_neither_the_store_nor_its_backup_readable_the_game_starts_afresh_keeps_both_and_says_so()
     {
         using var f = SavedTwice();
@@ -141,6 +144,7 @@ public class SaveRecoveryTests
     // catches: a record damaged inside a file whose backup is gone starting the whole store over (the other records
     // are still good), or the player not told that the profile started afresh
     [Fact]
+    [ExpectLogErrors("[KeyValueStore] prefs.json could not be read", "DecoderFallbackException", "[Saves] The saved entry 'player_data' could not be read")]
     public void A_damaged_record_with_no_backup_costs_only_that_record_and_is_told()
     {
         using var f = SavedTwice();

@@ -24,6 +24,7 @@ public class SavedDataKeySettingTests
     [InlineData(null, "{ \"savedDataKey\": \"short\" }", null, true)]
     [InlineData(null, "{ \"savedDataKey\": \"16 but \u00e9\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9\" }", null, true)]
     [InlineData(null, "not json", null, true)]
+    [ExpectLogErrors("holds no valid \"savedDataKey\" (16 ASCII characters)", "[Saves] No saved-data key:", "[Saves] BRACKWYN_SAVED_DATA_KEY must be 16 ASCII characters")]
     public void The_key_comes_from_the_environment_or_the_settings_file(string? environment, string? file, string? expected, bool logsAnError)
     {
         using var game = HeadlessGame.Start();

@@ -109,6 +109,7 @@ public class SavesTests
     }
 
     [Fact]
+    [ExpectLogErrors("FormatException: The input is not a valid Base-64 string", "[Saves] The saved entry 'player_data' could not be read")]
     public void A_damaged_entry_reads_as_the_default_after_its_text_is_kept_and_the_next_save_replaces_it()
     {
         using var game = HeadlessGame.Start();
@@ -138,6 +139,7 @@ public class SavesTests
     }
 
     [Fact]
+    [ExpectLogErrors("JsonException: The JSON value could not be converted to System.Int32. Path: $.Coins", "[Saves] The saved entry 'game_settings' could not be read")]
     public void Text_that_decrypts_but_is_not_the_record_reads_as_the_default_and_is_kept()
     {
         using var game = HeadlessGame.Start();

@@ -61,6 +61,7 @@ public class SceneLoaderTests
     }
 
     [Fact]
+    [ExpectLogErrors("[SceneLoader] Scene 'Nowhere' does not exist")]
     public void A_sync_load_of_an_unknown_scene_is_logged_and_changes_nothing()
     {
         using var game = HeadlessGame.Start();

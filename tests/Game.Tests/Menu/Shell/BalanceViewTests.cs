@@ -42,6 +42,7 @@ public class BalanceViewTests
 
     // Catches a missing label taking the other counter down with it, and the authoring check's wording.
     [Fact]
+    [ExpectLogErrors("[BalanceView] GemsText is not assigned on Home Balance!")]
     public void A_missing_gems_label_skips_only_the_gems_and_the_check_names_it()
     {
         using var game = HeadlessGame.Start();

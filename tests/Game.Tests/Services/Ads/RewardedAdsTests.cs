@@ -166,6 +166,7 @@ public class RewardedAdsTests
 
     // catches: retries that stop, run too early, or skip the fresh consent update
     [Fact]
+    [ExpectLogErrors("[ADSManager] Consent information update failed: Consent information could not be fetched (network error) (code 2)")]
     public void Two_consent_errors_lead_to_two_retries_ten_seconds_apart_each_with_a_fresh_update()
     {
         using var rig = new Rig(loadNow: false, knobs: () => ConsentPlatform.FailNextUpdates(2));
@@ -186,6 +187,7 @@ public class RewardedAdsTests
     [InlineData("form")]
     [InlineData("load")]
     [InlineData("nofill")]
+    [ExpectLogErrors("Rewarded ad failed to load:", "[ADSManager] Consent form failed: The consent form could not be loaded (code 3)")]
     public void A_failed_form_or_load_is_retried_after_ten_seconds(string failure)
     {
         using var rig = new Rig(loadNow: false, knobs: () =>

@@ -42,6 +42,7 @@ public class PulsewrenClipTests
     [InlineData("not json")]
     [InlineData("{ \"curve\": { \"time\": 1 } }")]
     [InlineData("{ \"curve\": [ { \"time\": \"soon\" } ] }")]
+    [ExpectLogErrors("[PlayPulsewren] Failed to parse Pulsewren JSON:")]
     public void A_malformed_clip_is_one_parse_error_and_plays_nothing(string json)
     {
         using var log = new LogCapture();

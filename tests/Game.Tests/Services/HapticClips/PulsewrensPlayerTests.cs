@@ -220,6 +220,7 @@ public class PulsewrensPlayerTests
     }
 
     [Fact]
+    [ExpectLogErrors("InvalidOperationException: motor stalled")]
     public void A_failing_device_never_reaches_the_caller_or_the_timer_and_is_written_once_in_a_row()
     {
         using var log = new LogCapture();
@@ -241,6 +242,7 @@ public class PulsewrensPlayerTests
     }
 
     [Fact]
+    [ExpectLogErrors("[PulsewrensPlayer] The haptic callback failed: InvalidOperationException: listener broke")]
     public void A_failing_callback_is_written_and_the_haptic_plays_on()
     {
         using var log = new LogCapture();

@@ -91,6 +91,7 @@ public class RateUsServiceTests
 
     // catches: a reward marked as given when the pack never arrived (the player would never get it)
     [Fact]
+    [ExpectLogErrors("[CardPackService] Unknown pack config: golden")]
     public void A_reward_pack_that_cannot_be_granted_is_not_marked_as_granted()
     {
         using var rig = new Rig(ConfigAsset.FromJson<RateUsConfigSO>("{\"_rewardPackId\": \"golden\"}"));

@@ -130,6 +130,7 @@ public class AudioServiceTests
     [InlineData("missing sound type")]
     [InlineData("empty clip list")]
     [InlineData("missing music type")]
+    [ExpectLogErrors("[AudioService] No music of type Intro in the audio configuration", "[AudioService] No sound of type Jump in the audio configuration", "[AudioService] Sound type Purchase has no clips")]
     public void A_missing_type_or_clip_list_is_logged_and_plays_nothing(string what)
     {
         using var rig = new Rig();

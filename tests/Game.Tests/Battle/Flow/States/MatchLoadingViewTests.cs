@@ -10,6 +10,7 @@ public class MatchLoadingViewTests
     // catches: a label left with the wrong text, a missing label stopping the others, the root not following
     // Show and Hide, and a view without its root going unreported
     [Fact]
+    [ExpectLogErrors("[MatchLoadingView] Root is not assigned on Bare Loading View!")]
     public void Show_fills_every_label_present_and_shows_the_root_Hide_hides_it()
     {
         using var game = HeadlessGame.Start();

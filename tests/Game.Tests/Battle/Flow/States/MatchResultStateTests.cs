@@ -219,6 +219,7 @@ public class MatchResultStateTests
 
     // catches: a failing reward step carrying on, throwing out of the entry, or the screen presenting a normal result
     [Fact]
+    [ExpectLogErrors("InvalidOperationException: profile listener broke")]
     public async Task A_failing_reward_step_stops_the_rest_and_the_screen_says_so()
     {
         using var battle = new MatchResultBattle(league: 1, trophies: ClayMin + 50);
@@ -246,6 +247,7 @@ public class MatchResultStateTests
 
     // catches: an analytics failure costing the player the rest of the rewards or showing them as failed
     [Fact]
+    [ExpectLogErrors("InvalidOperationException: tracker down")]
     public async Task Failing_analytics_are_logged_and_the_rewards_still_complete()
     {
         using var battle = new MatchResultBattle(league: 1, trophies: ClayMin + 50);

@@ -171,6 +171,7 @@ public class FusedBombTests
     }
 
     [Fact]
+    [ExpectLogErrors("[ClusterBomb] Shard template 'bare shard' lacks a rigid body or a ClusterShard")]
     public void A_shard_template_without_a_body_or_a_shard_component_is_skipped_with_a_log_line_and_the_explosion_goes_on()
     {
         using var fx = new BattleFixture(gravity: false);

@@ -103,6 +103,7 @@ public class CastleLayoutTests
     }
 
     [Fact]
+    [ExpectLogErrors("[CastleLayout] bad: step ")]
     public void Steps_that_cannot_be_read_are_reported_and_skipped()
     {
         using var game = HeadlessGame.Start();
@@ -130,6 +131,7 @@ public class CastleLayoutTests
     [InlineData("[2147483647, 2147483647, 2147483647]", "[2147483647, 2147483647, 2147483647]", 0)]
     [InlineData("[-2147483648, 0, -2147483648]", "[2147483647, 1, 2147483647]", 0)]
     [InlineData("[-5, 0, -5]", "[7, 1, 7]", 4)]
+    [ExpectLogErrors("[CastleLayout] huge: step 0 reaches outside the 8×8 footprint")]
     public void A_step_reaching_past_the_footprint_is_cut_to_it_before_its_cells_are_walked(string from, string size, int blocks)
     {
         using var game = HeadlessGame.Start();
@@ -142,6 +144,7 @@ public class CastleLayoutTests
 
     // catches: a king spawn or aim point far off its castle placing the king in the void or aiming the opponent there
     [Fact]
+    [ExpectLogErrors("[CastleLayout] far: king spawn 1 at", "[CastleLayout] far: target 1 at")]
     public void Spawn_and_target_points_off_the_footprint_are_left_out_with_a_line_each()
     {
         using var game = HeadlessGame.Start();
@@ -164,6 +167,7 @@ public class CastleLayoutTests
     [InlineData("{ not json")]
     [InlineData("""{ "size": "Size9x9", "parts": [] }""")]
     [InlineData("""{ "size": "Size8x8", "parts": [ { "op": "melt" } ] }""")]
+    [ExpectLogErrors("[CastleLayout] castle_broken.json is not a valid layout")]
     public void A_broken_layout_file_is_logged_and_the_castle_becomes_a_plain_ring(string json)
     {
         using var game = HeadlessGame.Start();
@@ -180,6 +184,7 @@ public class CastleLayoutTests
     }
 
     [Fact]
+    [ExpectLogErrors("[CastleLayout] castle_nowhere.json could not be read")]
     public void A_missing_layout_file_falls_back_too()
     {
         using var game = HeadlessGame.Start();

@@ -7,6 +7,7 @@ namespace Brackwyn.Tests.Menu.Collection.Castles;
 public class CastlesStateInstallerTests
 {
     [Fact]
+    [ExpectLogErrors("[CastlesStateInstaller] View is not assigned on Castles Installer!")]
     public void Validating_an_installer_without_its_view_is_one_error_naming_the_installers_object()
     {
         using var game = HeadlessGame.Start();

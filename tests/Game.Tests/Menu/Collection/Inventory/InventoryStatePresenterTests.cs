@@ -47,6 +47,8 @@ public class InventoryStatePresenterTests
                 _kings = new[] { "king_1", "king_2", "king_3", "king_4" }.Select(id => new { Id = id, PrefabRef = "test/" + id }),
                 _slingshots = new[] { "sling_1", "sling_2" }.Select(id => new { Id = id, PrefabRef = "test/" + id }),
             }));
+            // the profile starts on this catalogue's free slingshot, not on the shared test catalogue's
+            P.Profile.EquipSlingshot("sling_1");
             profile?.Invoke(P);
             (View, PreviewView) = MenuCastles.InScene(() => InventoryStateViewBuilder.Build(UIFactory.ScreenCanvas("inventory").Transform, new System.Numerics.Vector3(0f, 0f, 900f)));
             Preview = new KingPreviewController(PreviewView.PreviewParent!, PreviewView.KingTransformRef!, PreviewView.SlingshotTransformRef, units, Assets, P.Log);

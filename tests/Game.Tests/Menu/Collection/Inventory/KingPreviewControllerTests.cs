@@ -115,6 +115,7 @@ public class KingPreviewControllerTests
     }
 
     [Fact]
+    [ExpectLogErrors("[UnitCatalogSO] King prefab not found for id 'no_such_king'", "[UnitCatalogSO] King prefab not found for id 'king_a'")]
     public void An_empty_or_unknown_id_falls_back_to_the_first_king_and_an_empty_list_only_logs()
     {
         using var rig = new Rig();

@@ -177,6 +177,7 @@ public class CastleProgressControllerTests
     }
 
     [Fact]
+    [ExpectLogErrors("loaded null — is it registered in the asset catalogue?")]
     public void A_castle_without_a_template_or_whose_template_is_missing_is_one_log_line_and_nothing_shown()
     {
         using var stage = new Stage();

@@ -108,6 +108,7 @@ public class HomeStatePresenterTests
     // catches: Play enabled again after a failed load, starting match after match on every tap, or the loading overlay
     // left over the menu
     [Fact]
+    [ExpectLogErrors("[MainMenu] Play failed: the battle could not be built")]
     public void After_a_failed_load_the_menu_shows_again_and_Play_stays_spent_for_the_visit()
     {
         using var menu = new MainMenuRun(overrides: new FailingSceneLoader.Installer());

@@ -16,6 +16,7 @@ public class PopupInstallersTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    [ExpectLogErrors("[SettingsPopupInstaller] View is not assigned on Scene Container!")]
     public void The_settings_installer_wires_its_popup_when_the_scene_starts_and_binds_nothing_without_a_view(bool withView)
     {
         using var game = HeadlessGame.Start();
