@@ -112,7 +112,7 @@ public class CastleStabilityToolsTests
         ghost.AddComponent<FixedJoint>().BreakForce = 10f;
         Assert.Equal(default, CastleJointStackBooster.Apply(bare, CastleJointStackBooster.Settings.Default));
         Assert.Equal(default, CastleJointStackBooster.Apply(null, CastleJointStackBooster.Settings.Default));
-        Assert.Empty(console.Messages.Where(m => m.StartsWith("[CastleJointStackBooster]", StringComparison.Ordinal)));
+        Assert.DoesNotContain(console.Messages, m => m.StartsWith("[CastleJointStackBooster]", StringComparison.Ordinal));
 
         var unbreakable = Root("Unbreakable");
         Body(unbreakable, "Wall", new Vector3(0f, 0.5f, 0f), breakForce: float.PositiveInfinity, breakTorque: 0f);
@@ -147,7 +147,7 @@ public class CastleStabilityToolsTests
             "[CastleStabilityDebugger] INSTABILITY — castle index 0 'Keep' (league 'Bronze'): block 'Block A' drift=0.060m angVel=0.00 rad/s at t=0.50s. To replay: AllLeaguesConfig > Debug Start Castle Index = 0.",
             "[CastleStabilityDebugger] 'Keep' collapsed within 3s — worst drift 0.060m on 'Block A'.",
         }, console.Of(LogLevel.Warning).Select(e => e.Message));
-        Assert.Empty(console.Of(LogLevel.Info).Where(e => e.Message.StartsWith("[CastleStabilityDebugger]", StringComparison.Ordinal)));
+        Assert.DoesNotContain(console.Of(LogLevel.Info), e => e.Message.StartsWith("[CastleStabilityDebugger]", StringComparison.Ordinal));
     }
 
     // catches: thresholds compared the wrong way, a stable castle without its verdict

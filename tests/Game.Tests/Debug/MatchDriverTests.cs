@@ -64,9 +64,7 @@ public class MatchDriverTests
         Assert.Equal(MenuScene.Name, SceneManager.ActiveScene.Name);
         Assert.Equal(afterTwoMatches, afterThree);
         Assert.Empty(log.Of(LogLevel.Exception));
-        // some cards of the first league have no projectile yet: the pool says so and fires its default one
-        Assert.Empty(log.Of(LogLevel.Error).Where(e => !e.Message.StartsWith("[AssetProvider] Failed to load asset", StringComparison.Ordinal)
-                                                    && !e.Message.StartsWith("[ProjectilePool]", StringComparison.Ordinal)));
+        Assert.Empty(log.Of(LogLevel.Error));
     }
 
     // catches: the aim that needs almost no turn from the slingshot's rest (a target out of reach, aimed at along the

@@ -118,10 +118,12 @@ public class NewPlayerGameTests
         Assert.False(packs.IsOpeningComplete());
         run.Clock.Advance(TimeSpan.FromSeconds(remaining + 1));
         var slot = home.PackSlotsBar.GetSlot(0)!;
-        Assert.True(run.WaitFor(() => slot.ReadyState!.ActiveInHierarchy),
+        var ready = slot.ReadyState;
+        Assert.NotNull(ready);
+        Assert.True(run.WaitFor(() => ready.ActiveInHierarchy),
             $"the slot never showed its pack ready (opening {packs.IsAnyPackOpening()}, progress {packs.GetOpeningProgress()}, home {home.IsShown}, "
             + $"bar {home.PackSlotsBar.GameObject.ActiveInHierarchy}, popups [{string.Join(",", Engine.EngineObject.FindObjectsOfType<Brackwyn.UI.Popups.PopupView>(true).Where(v => v.IsOpen).Select(v => v.GetType().Name))}], "
-            + $"states {slot.PendingState!.ActiveSelf}/{slot.OpeningState!.ActiveSelf}/{slot.ReadyState.ActiveSelf})");
+            + $"states {slot.PendingState?.ActiveSelf}/{slot.OpeningState?.ActiveSelf}/{ready.ActiveSelf})");
         var owned = OwnedCards(inventory);
         OpenPack(run, home, slot: 0, instant: false);
         Assert.True(OwnedCards(inventory) > owned, "the timed pack's cards did not arrive");

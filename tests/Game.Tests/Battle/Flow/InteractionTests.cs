@@ -175,6 +175,6 @@ public class InteractionTests
 
         presenter.Dispose();
         fx.Frames();
-        Assert.Empty(root.Transform.Children.Where(c => c.GameObject.IsAlive()));
+        Assert.DoesNotContain(root.Transform.Children, c => c.GameObject.IsAlive());
     }
 }

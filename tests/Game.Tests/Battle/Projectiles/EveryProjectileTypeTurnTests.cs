@@ -97,7 +97,7 @@ public class EveryProjectileTypeTurnTests
                     // a shot that struck before the tap acted on its own: its button went away by itself
                     Assert.True(used > 0 || hidItself, $"the {card.ProjectileType} card's control could not be used in flight");
                 }
-                if (!opponent) Assert.Empty(controlRoot.Transform.Children.Where(c => c.GameObject.IsAlive() && !c.GameObject.IsDestroyRequested));
+                if (!opponent) Assert.DoesNotContain(controlRoot.Transform.Children, c => c.GameObject.IsAlive() && !c.GameObject.IsDestroyRequested);
             }
         }
         foreach (var line in shots) _out.WriteLine(line);

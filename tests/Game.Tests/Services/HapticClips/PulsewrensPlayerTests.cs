@@ -264,7 +264,8 @@ public class PulsewrensPlayerTests
         Vibrator.Use(vibrator);
         try
         {
-            var workers = Enumerable.Range(0, 4).Select(w => Task.Run(() =>
+            // plain threads, joined: awaiting here would resume on the engine's frame loop, which nothing steps meanwhile
+            var workers = Enumerable.Range(0, 4).Select(w => new Thread(() =>
             {
                 for (var i = 0; i < 50; i++)
                 {
@@ -273,7 +274,9 @@ public class PulsewrensPlayerTests
                     Thread.Sleep(1);
                 }
             })).ToArray();
-            Assert.True(Task.WaitAll(workers, TimeSpan.FromSeconds(20)));
+            foreach (var worker in workers) worker.Start();
+            // the time-out only keeps a hung worker from hanging the run
+            Assert.All(workers, worker => Assert.True(worker.Join(TimeSpan.FromSeconds(20)), "a worker never finished"));
             var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(5);
             while (PulsewrensPlayer.PlayingCount > 0 && DateTime.UtcNow < deadline) Thread.Sleep(10);
 

@@ -224,7 +224,7 @@ public class MenuTutorialControllerTests
         using var f = new MenuTutorialFixture(prepare: p => p.MarkFtueSkipped());
         f.HandOverHome();
         f.Controller.ReconcileResumeOnHome();
-        Assert.Empty(f.FtueLines.Where(l => l.StartsWith("RefreshHighlight", StringComparison.Ordinal)));
+        Assert.DoesNotContain(f.FtueLines, l => l.StartsWith("RefreshHighlight", StringComparison.Ordinal));
     }
 
     // catches: the castle's completion or equipping not completing its step, and the equip spotlight pointing at the

@@ -205,7 +205,7 @@ public class MatchResultPresenterTests : IDisposable
 
     // catches: the return button not leaving, or leaving silently
     [Fact]
-    public void Return_clicks_and_asks_to_leave_once_per_press()
+    public async Task Return_clicks_and_asks_to_leave_once_per_press()
     {
         var left = 0;
         _presenter.ReturnToMainMenu += () => left++;
@@ -215,7 +215,7 @@ public class MatchResultPresenterTests : IDisposable
 
         Assert.Equal(1, left);
         Assert.Equal(new[] { GameAction.ButtonClick }, _fx.Played);
-        _presenter.Hide().Wait();
+        await _presenter.Hide();
         Assert.False(_view.IsShown);
     }
 }

@@ -189,7 +189,7 @@ public class FusedBombTests
 
         Assert.True(bomb.HasExploded);
         Assert.Equal(1, fx.Log.Count("Shard template 'bare shard' lacks a rigid body or a ClusterShard"));
-        Assert.Empty(EngineObject.FindObjectsOfType<GameObject>().Where(g => g.Name.StartsWith("bare shard")));
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<GameObject>(), g => g.Name.StartsWith("bare shard"));
     }
 
     [Fact]

@@ -158,7 +158,7 @@ public class KingPreviewControllerTests
         Assert.Null(rig.Controller.CurrentSlingshot);
         Assert.Null(rig.Controller.Scope);
         Assert.Equal(0, rig.Assets.HeldTotal);
-        Assert.Empty(rig.Parent.Children.Where(c => !c.GameObject.IsDestroyRequested));
+        Assert.DoesNotContain(rig.Parent.Children, c => !c.GameObject.IsDestroyRequested);
 
         // shown and released many times, nothing stays behind
         for (var i = 0; i < 5; i++)
