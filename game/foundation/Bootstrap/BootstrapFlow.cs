@@ -134,6 +134,7 @@ public sealed class BootstrapFlow : Behaviour
     }
 
     /// <summary>The project services start-up creates, and the conversions and switches it applies to the profile.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_matchLoadingScreen))]
     private void SettleServicesAndProfile()
     {
         _matchLoadingScreen = _container.Resolve<MatchLoadingScreenService>();

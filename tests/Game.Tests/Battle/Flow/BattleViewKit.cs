@@ -71,7 +71,7 @@ internal sealed class BattleViewKit : IDisposable
     }
 
     /// <summary>How many arrangements of the castle's size the arena offers (the excluded ones left out).</summary>
-    public static int PairsFor(string arena, CastleSize size) => ArenaLayoutLoader.Load(arena).Spawns.Count(s => s.Size == size && !s.Excluded);
+    public static int PairsFor(string arena, CastleSize size) => ArenaLayoutLoader.Load(arena).Spawns.Count(s => s is { Excluded: false } && s.Size == size);
 
     /// <summary>The rectangles the HUD covers on the screen now.</summary>
     public List<Rect> HudRects()

@@ -69,7 +69,7 @@ public class GameSoundsTests : IDisposable
     public void Every_clip_made_is_played_by_an_action_or_is_a_music_track()
     {
         var configured = ConfiguredKeys.ToHashSet();
-        Assert.Empty(GameSounds.Keys.Where(k => !configured.Contains(k)));
+        Assert.DoesNotContain(GameSounds.Keys, k => !configured.Contains(k));
     }
 
     // catches: a material or a blast size left to the generic sound, or a variant naming another material's clip
