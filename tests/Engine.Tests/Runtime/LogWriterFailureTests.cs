@@ -52,6 +52,7 @@ public sealed class LogWriterFailureTests : IDisposable
     // did not), a line of error per lost line, or a torn line joined to the next
     [Theory]
     [MemberData(nameof(Cases))]
+    [ExpectLogErrors("Analytics] Writing ", "[LogConsole] The log file engine.log cannot be written")]
     public void A_writer_that_failed_says_so_once_and_writes_again_on_a_new_line_once_the_disk_lets_it(string file, string failure)
     {
         var (_, fail, clear) = Failures().Single(f => f.What == failure);

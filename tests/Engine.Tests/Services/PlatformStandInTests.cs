@@ -99,6 +99,7 @@ public class PlatformStandInTests
     // the next start is as broken), leaves a temporary file behind, or takes more than one line to say so
     [Theory]
     [MemberData(nameof(DamagedFiles))]
+    [ExpectLogErrors("[Social] social_profile.json cannot be used", "[Notifications] notifications.json could not be")]
     public void A_damaged_or_misplaced_file_is_kept_aside_with_one_line_and_the_next_start_works(string file, string damage)
     {
         var folder = Path.Combine(Path.GetTempPath(), "brackwyn-damaged-" + Guid.NewGuid().ToString("N"));
@@ -242,6 +243,7 @@ public class PlatformStandInTests
     // document of megabytes) written to the log
     [Theory]
     [MemberData(nameof(OverrideFiles), DisableDiscoveryEnumeration = true)]
+    [ExpectLogErrors("[RemoteConfig] remote_config.json could not be read", "[RemoteConfig] remote_config.json is not a JSON object; it is ignored.")]
     public async Task An_override_file_is_bounded_and_the_log_names_its_keys_and_sizes_never_its_values(string what, Func<string> text, int errors, string[] active)
     {
         using var game = HeadlessGame.Start();

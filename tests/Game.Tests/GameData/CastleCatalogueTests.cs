@@ -58,6 +58,7 @@ public class CastleCatalogueTests
     [InlineData(0, 0, 1)]
     [InlineData(90, 240, 90)]
     [InlineData(-5, 7, 7)]
+    [ExpectLogErrors("[ConfigAsset] CastleProgressionConfigSO: '_levels[0]._blockPointsRequired' is -5, outside 0 to 1000000000")]
     public void Required_points_fall_back_to_the_block_count_and_are_at_least_one(int authored, int blocks, int required)
     {
         using var game = HeadlessGame.Start();

@@ -186,6 +186,7 @@ public class GameplayStatesControllerTests
     [InlineData("empty card catalogue", BattlefieldLoadException.Cards)]
     [InlineData("broken card catalogue", BattlefieldLoadException.Cards)]
     [InlineData("an opponent without cards", BattlefieldLoadException.Cards)]
+    [ExpectLogErrors("The match could not be loaded, back to the menu", "ERROR [GameplayStateMachineInstaller.StartBattle] | BattlefieldLoadException", "[EnvironmentLoader] The battlefield could not be built: missing", "[EnvironmentSpawnData] No valid (non-excluded) spawn pair for size 0", "[EnvironmentLoader] The arena scene 'no-such-arena' is not in the game.", "[LeagueDataSO] EnvironmentEntries is empty on", "[LeagueDataSO] No environment entries configured for league 'Pebble'!", "[ConfigAsset] ProjectilesConfigSO.json is not valid JSON")]
     public void A_match_that_cannot_load_says_why_over_no_battle_and_leads_back_to_the_menu(string fault, string missing)
     {
         using var kit = KitFor(fault);
