@@ -46,6 +46,7 @@ public class EveryProjectileTypeTurnTests
         var controlRoot = UIFactory.Element("Interaction Root", UIFactory.ScreenCanvas("Flight").Transform);
         var camera = PlayerCamera(driver);
         var sounds = (RecordingSoundService)ProjectContainer.Container!.Resolve<ISoundService>();
+        var fuseTicks = new Dictionary<ProjectileType, int>();
 
         var shots = new List<string>();
         foreach (var card in cards)
@@ -81,14 +82,12 @@ public class EveryProjectileTypeTurnTests
                 }
                 Assert.NotNull(fired);
                 ticks = sounds.Calls.Count(c => c.Action == GameAction.Bombtick) - ticks;
+                fuseTicks[card.ProjectileType] = fuseTicks.GetValueOrDefault(card.ProjectileType) + ticks;
                 shots.Add($"{card.ProjectileType} by the {side}: {Time.ElapsedAsDouble - started:0.0} s as '{fired!.GameObject.Name}', "
                     + $"control {(control is null ? "none" : control.GetType().Name + $" used {used}x" + (hidItself ? ", hid itself" : ""))}, "
                     + $"block damage {(opponent ? driver.PlayerCastleBlockDamage : driver.OpponentCastleBlockDamage) - blocks}, "
                     + $"king damage {(opponent ? driver.PlayerKingDamage : driver.OpponentKingDamage) - kings}, fuse ticks {ticks}");
                 Assert.True(driver.SettledFlights == settledBefore + 1, $"the {card.ProjectileType} shot by the {side} never ended its turn");
-                // the bomb and the frost cluster blink their fuse with a tick through the sound service, and no other type ticks
-                if (card.ProjectileType is ProjectileType.Bomb or ProjectileType.IceBall) Assert.True(ticks > 0, $"the {card.ProjectileType} shot by the {side} never ticked its fuse");
-                else Assert.Equal(0, ticks);
                 if (card.ProjectileType != ProjectileType.Rock)
                     Assert.False(fired.GameObject.Name.StartsWith("Rock"), $"the {card.ProjectileType} card fired the Rock");
                 if (!opponent && AssetReference.IsValid(card.InteractionViewRef))
@@ -105,6 +104,11 @@ public class EveryProjectileTypeTurnTests
         foreach (var m in log.Lines.Where(l => l.Group is "Projectile" or "RollingRock" or "AI")) _out.WriteLine("  > " + m);
 
         Assert.Equal(2 * cards.Count, shots.Count);
+        // the bomb and the frost cluster blink their fuse with a tick through the sound service (a shot set off by hand
+        // before its last two seconds has no blink), and no other type ticks
+        Assert.True(fuseTicks.GetValueOrDefault(ProjectileType.Bomb) > 0, "the bomb's fuse never ticked");
+        Assert.True(fuseTicks.GetValueOrDefault(ProjectileType.IceBall) > 0, "the frost cluster's fuse never ticked");
+        Assert.All(fuseTicks.Where(t => t.Key is not (ProjectileType.Bomb or ProjectileType.IceBall)), t => Assert.Equal(0, t.Value));
         Assert.Equal(0, driver.AbandonedFlights);
         Assert.Empty(log.Errors);
         Assert.Empty(console.Of(LogLevel.Error));
