@@ -52,6 +52,12 @@ public sealed class CameraBrain : Behaviour
         set => DefaultBlend = DefaultBlend with { Duration = float.IsFinite(value) ? MathF.Max(0f, value) : 0f };
     }
 
+    /// <summary>
+    /// A last correction of the state the brain gives its camera each frame, after any blend (a game keeping the shown
+    /// view out of its scenery while a blend crosses it, say); none leaves the state as it is.
+    /// </summary>
+    public Func<CameraState, CameraState>? OutputCorrection { get; set; }
+
     /// <summary>Blends for particular pairs of cameras (by object name), checked before the default.</summary>
     public List<CameraBlendRule> CustomBlends { get; set; } = new();
 
@@ -152,6 +158,7 @@ public sealed class CameraBrain : Behaviour
                 target = CameraState.Lerp(from, target, Easing.Evaluate(b.Style, b.Elapsed / b.Duration));
             }
         }
+        if (OutputCorrection is { } correct) target = correct(target);
         _output = target;
         _hasOutput = true;
         Apply();

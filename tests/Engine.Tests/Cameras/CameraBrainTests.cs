@@ -81,6 +81,35 @@ public class CameraBrainTests
         Assert.Equal(80f, output.FieldOfView, 3);
     }
 
+    // catches: a correction that sees only the shot's own state (a blend's midway view uncorrected) or that is kept
+    // as the shot's state (the next frame's blend starting from the corrected view)
+    [Fact]
+    public void The_output_correction_moves_the_view_given_to_the_camera_blended_or_not_and_only_that_view()
+    {
+        using var game = HeadlessGame.Start(frameDelta: 0.1f);
+        var brain = Brain(blendSeconds: 1f);
+        brain.OutputCorrection = state =>
+        {
+            state.PositionCorrection += new Vector3(0f, 3f, 0f);
+            return state;
+        };
+        var a = Shot("a", new Vector3(0f, 0f, 0f), 20);
+        var b = Shot("b", new Vector3(10f, 0f, 0f), 10);
+        game.Step();
+        var output = brain.OutputCamera!;
+        Assert.Equal(new Vector3(0f, 3f, 0f), output.Transform.Position);
+        Assert.Equal(Vector3.Zero, a.State.FinalPosition);
+
+        b.Priority = 30;
+        game.Step(5);
+        // halfway: the blend of the two shots' own views, then lifted once
+        Assert.Equal(5f, output.Transform.Position.X, 3);
+        Assert.Equal(3f, output.Transform.Position.Y, 3);
+        brain.OutputCorrection = null;
+        game.Step(6);
+        Assert.Equal(new Vector3(10f, 0f, 0f), output.Transform.Position);
+    }
+
     [Fact]
     public void The_blend_is_the_one_in_force_when_the_switch_is_made()
     {

@@ -66,6 +66,8 @@ public static class BattleCameraRig
         // the battle's shots are composed for the portrait window; a window of another shape keeps all of each in sight
         camera.ReferenceAspect = PortraitAspect;
         var brain = camera.GetComponent<CameraBrain>() ?? camera.GameObject.AddComponent<CameraBrain>();
+        // every shot keeps clear of the castles, and so does the view while a blend goes from one shot to the next
+        brain.OutputCorrection = CameraClearance.ClearOutput;
         // a king shot lasts a second: it arrives in a third of it, so the hit king holds the screen for the rest
         if (!brain.CustomBlends.Any(r => r.To == KingDamageCameraName))
             brain.CustomBlends.Add(new CameraBlendRule(CameraBlendRule.AnyCamera, KingDamageCameraName, new CameraBlend(Ease.InOutSine, KingShotBlendSeconds)));

@@ -33,27 +33,46 @@ public sealed class CameraClearance : CameraExtension
     protected override void PostPipelineStage(VirtualCamera camera, PipelineStage stage, ref CameraState state, float deltaTime)
     {
         if (stage != PipelineStage.Body) return;
-        LastLift = 0f;
-        if (_clearance <= 0f) return;
         var position = state.RawPosition;
+        state.RawPosition = Lift(position, _clearance, _hits);
+        LastLift = state.RawPosition.Y - position.Y;
+    }
+
+    /// <summary>
+    /// The shown view's own clearance, for the brain's <see cref="CameraBrain.OutputCorrection"/>: a blend between two
+    /// clear shots still crosses what lies between them, so the view it gives is lifted the same way (its turn kept).
+    /// </summary>
+    public static CameraState ClearOutput(CameraState state)
+    {
+        var position = state.FinalPosition;
+        var lifted = Lift(position, DefaultClearance, s_outputHits);
+        state.PositionCorrection += lifted - position;
+        return state;
+    }
+
+    private static readonly Collider[] s_outputHits = new Collider[BufferSize];
+
+    /// <summary><paramref name="position"/> lifted straight up until nothing solid but flying projectiles lies within <paramref name="clearance"/>.</summary>
+    public static Vector3 Lift(Vector3 position, float clearance, Collider[] buffer)
+    {
+        if (clearance <= 0f) return position;
         for (var lift = 0f; lift <= MaxLift; lift += LiftStep)
         {
-            if (IsClear(position + Vector3.UnitY * lift))
-            {
-                LastLift = lift;
-                state.RawPosition = position + Vector3.UnitY * lift;
-                return;
-            }
+            var at = position + Vector3.UnitY * lift;
+            if (IsClear(at, clearance, buffer)) return at;
         }
+        return position;
     }
 
     /// <summary>Nothing solid within the clearance of <paramref name="at"/> but flying projectiles.</summary>
-    public bool IsClear(Vector3 at)
+    public bool IsClear(Vector3 at) => IsClear(at, _clearance, _hits);
+
+    private static bool IsClear(Vector3 at, float clearance, Collider[] buffer)
     {
-        var found = Physics.OverlapSphereNonAlloc(at, _clearance, _hits, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        var found = Physics.OverlapSphereNonAlloc(at, clearance, buffer, Physics.AllLayers, QueryTriggerInteraction.Ignore);
         for (var i = 0; i < found; i++)
         {
-            var collider = _hits[i];
+            var collider = buffer[i];
             if (collider.IsAlive() && collider.GetComponentInParent<ProjectileController>() is null) return false;
         }
         return true;
