@@ -201,6 +201,8 @@ public static class ShotsBench
         private void EndTurn()
         {
             if (_phase is not (GameplayState.ProjectileFlight or GameplayState.OpponentTurn)) return;
+            if (Verbose && _stretch > 1.0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    still {_stretch:F2} s in {_phase} from {_stretchStart:F2} s to the turn's end: {_stretchWhat}"));
             _stillPerTurn.Add(_still);
             _longestPerTurn.Add(_longest);
             if (_phase == GameplayState.ProjectileFlight)

@@ -21,6 +21,12 @@ public sealed class SightedAim
     /// <summary>Corrections a player makes before letting go.</summary>
     public const int MaxSteps = 14;
 
+    /// <summary>The pitch of the first pull, before the player has looked at the line.</summary>
+    private const float FirstPullDegrees = 30f;
+
+    /// <summary>The steepest throw the player makes at a castle.</summary>
+    private const float MaxPitchDegrees = 70f;
+
     /// <summary>Frames between two corrections: the line is drawn anew on each frame the finger moves.</summary>
     private const int FramesPerStep = 2;
 
@@ -86,17 +92,20 @@ public sealed class SightedAim
 
         Input.Script.Press(start);
         _game.Step(1);
-        // a first pull: down a fifth of the screen, as a player starts before looking
-        var finger = start + new Vector2(0f, -0.2f * Screen.Height);
+        // a first pull for a throw of about 30°, which a player who knows the slingshot starts with before looking
+        var pitchPerScreen = slingshot.InputConfig?.VerticalSensitivity ?? 120f;
+        var finger = start + new Vector2(0f, -FirstPullDegrees / pitchPerScreen * Screen.Height);
         Vector2? previousFinger = null;
         Vector2? previousLanding = null;
         // the screen's answer to a move of the finger (landing pixels per finger pixel), learnt as the player goes
         var gain = new Vector2(-1f, -1.5f);
         var seen = false;
         var searchDirection = 1f;
+        // a player aiming at a castle throws between a few degrees and about 70° up, never straight up
+        var highest = start.Y - MaxPitchDegrees / pitchPerScreen * Screen.Height;
         for (var step = 0; step < MaxSteps; step++)
         {
-            finger = Vector2.Clamp(finger, new Vector2(2f), new Vector2(Screen.Width - 2f, Screen.Height - 2f));
+            finger = Vector2.Clamp(finger, new Vector2(2f, MathF.Max(2f, highest)), new Vector2(Screen.Width - 2f, Screen.Height - 2f));
             Input.Script.MovePointer(finger);
             _game.Step(FramesPerStep);
             var aimed = TargetOnScreen(camera, target, castle);

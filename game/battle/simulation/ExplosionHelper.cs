@@ -66,16 +66,16 @@ public static class ExplosionHelper
     }
 
     /// <summary>
-    /// How far from its centre the explosion's effect draws its fire (0 when it shows none): its damage radius, as
-    /// the effect is fitted to that sphere (<see cref="ExplosionEffectTemplates.FitTo"/>), or the effect's own reach
-    /// for a record without a radius.
+    /// How far from its centre the explosion's effect draws its fire (0 when it shows none): just inside its damage
+    /// radius, as the effect is fitted to that sphere (<see cref="ExplosionEffectTemplates.FitTo"/>), or the effect's
+    /// own reach for a record without a radius.
     /// </summary>
     public static float DrawnRadius(ExplosionData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (data.vfxType == ExplosionVfxType.None || _vfxConfig is null || !_vfxConfig.TryGet(data.vfxType, out var reference, out _) || reference is null) return 0f;
         var reach = ExplosionEffectTemplates.DrawnRadius(data.vfxType);
-        return reach > 0f && data.radius > 0f ? data.radius : reach;
+        return reach > 0f && data.radius > 0f ? data.radius * ExplosionEffectTemplates.FitMargin : reach;
     }
 
     /// <summary><paramref name="custom"/> when asked for or without a preset, else the preset's own record (not a copy).</summary>

@@ -50,13 +50,17 @@ public static class BomberProjectileTemplate
         behavior.ApproachSpeed = 22f;
         behavior.CruiseSpeed = 9f;
         behavior.MaxFlightTime = 6f;
+        // once the last bomb has landed the view holds on what it broke, not on an empty sky the bomber has left
+        behavior.PostDropSettleDelay = 0.8f;
         behavior.DropBombPrefab = CreateBomb();
         behavior.FloorIndicator = floor.Transform;
         behavior.DropTargetMarker = marker.Transform;
         behavior.ExplosionData = Blast(3f, 90f, 20f, 9f, ExplosionVfxType.Medium);
         // the aim line is the bomber's level course at the height it cruises at, not an arc
         root.AddComponent<BomberPreviewModule>().HeightOffset = behavior.CruiseHeight;
-        root.AddComponent<ProjectileCameraModule>();
+        // the camera trails the bomber toward the castle it heads for and holds on where its last bomb falls (its
+        // selected aim point): it never freezes by distance and watches an empty sky while the bomber flies on
+        root.AddComponent<ProjectileCameraModule>().LookAtTargetCastle = true;
         root.AddComponent<BomberAiTrigger>();
 
         Sound(root, controller, behavior, ProjectileEventTrigger.OnLaunched, GameAction.ProjectileWhoosh);

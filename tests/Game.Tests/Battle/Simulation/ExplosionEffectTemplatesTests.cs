@@ -51,7 +51,7 @@ public class ExplosionEffectTemplatesTests
         ExplosionHelper.SetVfxConfig(ConfigAsset.Load<ExplosionVfxConfigSO>());
         var centre = new Vector3(0f, 20f, 0f);
         ExplosionHelper.Explode(centre, new ExplosionData { vfxType = type, radius = radius });
-        Assert.Equal(radius, ExplosionHelper.DrawnRadius(new ExplosionData { vfxType = type, radius = radius }));
+        Assert.InRange(ExplosionHelper.DrawnRadius(new ExplosionData { vfxType = type, radius = radius }), radius * 0.9f, radius);
 
         // the flash and the fireball, at every frame of their life: how far from the centre any of their puffs reaches
         var reach = 0f;
