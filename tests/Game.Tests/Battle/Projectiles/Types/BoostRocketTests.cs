@@ -132,6 +132,7 @@ public class BoostRocketTests
     public void A_high_arc_is_preferred_when_one_shared_roll_falls_below_the_clamped_quality_times_the_chance(float quality, float chance, float threshold)
     {
         using var game = Engine.Backends.Headless.HeadlessGame.Start();
+        Sources.Common.DI.ProjectContainer.Create(new Sources.Common.Logger.LogInstaller());
         var rocket = new GameObject("rocket").AddComponent<BallisticProjectileBehavior>();
         rocket.BotHighArcChance = chance;
         var preferred = 0;
