@@ -40,8 +40,11 @@ public static class BattleOverlayBuilder
         var opponent = BuildOpponentTurn(canvas.Transform);
         var preFight = BuildPreFight(canvas.Transform);
         var hud = BuildHud(canvas.Transform, canvas);
-        // the hand of cards and its shade are kept clear of the kings' bars while the aiming view shows them
+        // the hand of cards, and the flight's and the opponent's turn's banners, are kept clear of the kings' bars
+        // while their views show them
         hud.ReserveScreenArea(hand.Root?.GetComponent<RectTransform>());
+        hud.ReserveScreenArea(flight.Status?.Transform.Parent?.GetComponent<RectTransform>());
+        hud.ReserveScreenArea(opponent.Status?.Transform.Parent?.GetComponent<RectTransform>());
         return new BattleOverlay(canvas, hud, aiming, hand, flight, opponent, preFight);
     }
 

@@ -17,21 +17,26 @@ public class KingHudTests
         return (king, king.HealthBar!);
     }
 
-    // catches: a king's bar drawn over the gem counter or the name plates (a king high in the view) or over the hand of
-    // cards (a king low in it); a bar clear of the HUD stays right above its king
+    // catches: a king's bar drawn over the gem counter or the name plates (a king high in the view), over the flight's
+    // banner under them or over the hand of cards (a king low in it); a bar clear of the HUD stays right above its king
     [Theory]
-    [InlineData(0.9f, true)]
-    [InlineData(0.1f, true)]
-    [InlineData(0.55f, false)]
-    public void A_kings_bar_that_would_stand_over_the_hud_moves_toward_the_middle_until_it_clears_it(float screenY, bool moves)
+    [InlineData(0.9f, true, false)]
+    [InlineData(0.77f, true, true)]
+    [InlineData(0.1f, true, false)]
+    [InlineData(0.55f, false, true)]
+    public void A_kings_bar_that_would_stand_over_the_hud_moves_toward_the_middle_until_it_clears_it(float screenY, bool moves, bool flying)
     {
         using var fx = new BattleFixture();
         var camera = new GameObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag }.AddComponent<Engine.Rendering.Camera>();
         camera.ReferenceAspect = 9f / 16f;
         var overlay = BattleOverlayBuilder.Build();
         overlay.Hud.Show();
-        overlay.Aiming.Show();
-        overlay.Hand.Show();
+        if (flying) overlay.Flight.Show();
+        else
+        {
+            overlay.Aiming.Show();
+            overlay.Hand.Show();
+        }
         var (king, bar) = ClassicKing(fx);
         bar.KeepClearOf = overlay.Hud;
         bar.Show();
