@@ -12,7 +12,7 @@ using Sources.Common.DI;
 using Sources.Common.Logger;
 using static Brackwyn.Tests.DeveloperScene;
 
-namespace Brackwyn.Tests.Scenes;
+namespace Brackwyn.Tests.Scenes.Developer;
 
 public class CollectionMenuSceneTests
 {

@@ -8,7 +8,7 @@ using Engine.Cameras;
 using Engine.Input;
 using Engine.Rendering;
 
-namespace Brackwyn.Tests.Scenes;
+namespace Brackwyn.Tests.Scenes.Developer;
 
 public class TestBattleCameraTests
 {

@@ -3,7 +3,7 @@ using Brackwyn.Scenes;
 using Engine;
 using Engine.Backends.Headless;
 
-namespace Brackwyn.Tests.Scenes;
+namespace Brackwyn.Tests.Scenes.Developer;
 
 public class MatchViewsSceneTests
 {

@@ -14,7 +14,7 @@ using Engine.UI;
 using Sources.Common.DI;
 using static Brackwyn.Tests.DeveloperScene;
 
-namespace Brackwyn.Tests.Scenes;
+namespace Brackwyn.Tests.Scenes.Developer;
 
 public class ShopMenuSceneTests
 {

@@ -5,7 +5,7 @@ using Engine.Input;
 
 using Brackwyn.Tests.Battle;
 
-namespace Brackwyn.Tests.Scenes;
+namespace Brackwyn.Tests.Scenes.Developer;
 
 public class PhysicsSandboxTests
 {

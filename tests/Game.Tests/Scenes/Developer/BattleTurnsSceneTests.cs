@@ -12,7 +12,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Sources.Common.DI;
 
-namespace Brackwyn.Tests.Scenes;
+namespace Brackwyn.Tests.Scenes.Developer;
 
 public class BattleTurnsSceneTests
 {
