@@ -330,8 +330,8 @@ public static class CrashSoakBench
             Say(Loaded + " " + Digest(KeyValueStore.Keys.Select(k => new KeyValuePair<string, string>(k, KeyValueStore.GetString(k)))) + " " + KeyValueStore.LoadOutcome);
             if (check) return 0;
 
-            AdsSdk.ReportFromWorkerThreads = false;
-            AdsSdk.ConsentDelaySeconds = AdsSdk.StartDelaySeconds = AdsSdk.LoadDelaySeconds = 0f;
+            AdvertisingSdk.ReportFromWorkerThreads = false;
+            AdvertisingSdk.ConsentDelaySeconds = AdvertisingSdk.StartDelaySeconds = AdvertisingSdk.LoadDelaySeconds = 0f;
             BootstrapScene.Register();
             BattleScene.Register();
             MenuScene.Register();

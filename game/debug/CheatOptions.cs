@@ -80,7 +80,7 @@ public sealed class CheatOptions : INotifyPropertyChanged
         SceneManager.SceneLoaded -= OnFirstSceneLoaded;
         if (Current is not null) return;
         Current = new CheatOptions();
-        DebugOptions.AddOptionContainer(Current);
+        DebugOptions.RegisterContainer(Current);
     }
 
     // ---- properties ----------------------------------------------------------------------------------------
@@ -185,14 +185,14 @@ public sealed class CheatOptions : INotifyPropertyChanged
     [Category(BATTLE_CHEATS_CATEGORY), DisplayName("Pin Projectile Controls")]
     public void PinProjectileControls()
     {
-        foreach (var name in s_projectileControls) DebugOptions.PinOption(name);
+        foreach (var name in s_projectileControls) DebugOptions.Pin(name);
         LogConsole.Info("[Cheats] Pinned projectile controls (Select / Apply / Clear).");
     }
 
     [Category(BATTLE_CHEATS_CATEGORY), DisplayName("Unpin Projectile Controls")]
     public void UnpinProjectileControls()
     {
-        foreach (var name in s_projectileControls) DebugOptions.UnpinOption(name);
+        foreach (var name in s_projectileControls) DebugOptions.Unpin(name);
         LogConsole.Info("[Cheats] Unpinned projectile controls.");
     }
 

@@ -1,15 +1,9 @@
 namespace Engine.Services.Ads;
 
-/// <summary>The consent platform's answer to an update or a form: an error code and message.</summary>
-public sealed record FormError(int ErrorCode, string Message)
+/// <summary>The consent platform's answer to an update or a form that went wrong: an error code and message.</summary>
+public sealed record ConsentError(int Code, string Message)
 {
-    public override string ToString() => $"{Message} (code {ErrorCode})";
-}
-
-/// <summary>Parameters of a consent information update (the stand-in reads none of them).</summary>
-public sealed class ConsentRequestParameters
-{
-    public bool TagForUnderAgeOfConsent { get; set; }
+    public override string ToString() => $"{Message} (code {Code})";
 }
 
 /// <summary>Whether the user's situation asks for a consent form.</summary>
@@ -24,7 +18,7 @@ public enum ConsentFormRequirement
 /// <summary>
 /// Stand-in for the user-consent platform of the advertising SDK: update the consent information, show the form when
 /// the user's situation requires one, then say whether ads may be requested. It answers later, from the SDK's threads
-/// (see <see cref="AdsSdk"/>). Knobs choose the case: no form or a form, errors in the update or the form, ads
+/// (see <see cref="AdvertisingSdk"/>). Knobs choose the case: no form or a form, errors in the update or the form, ads
 /// allowed or forbidden. Static state for the run; an engine reset puts the knobs back.
 /// </summary>
 public static class ConsentPlatform
@@ -64,37 +58,39 @@ public static class ConsentPlatform
         lock (s_gate) s_formFailures = Math.Max(0, count);
     }
 
-    public static void Update(ConsentRequestParameters parameters, Action<FormError?> onUpdated)
+    /// <summary>Brings the user's consent information up to date, with the default request parameters.</summary>
+    public static void UpdateConsentInformation(Action<ConsentError?> onUpdated)
     {
         ArgumentNullException.ThrowIfNull(onUpdated);
-        FormError? error = null;
+        ConsentError? error = null;
         lock (s_gate)
         {
             UpdateRequests++;
             if (s_updateFailures > 0)
             {
                 s_updateFailures--;
-                error = new FormError(2, "Consent information could not be fetched (network error)");
+                error = new ConsentError(2, "Consent information could not be fetched (network error)");
             }
             else s_updated = true;
         }
-        AdsSdk.Report(() => onUpdated(error), AdsSdk.ConsentDelaySeconds);
+        AdvertisingSdk.Report(() => onUpdated(error), AdvertisingSdk.ConsentDelaySeconds);
     }
 
-    public static void LoadAndShowConsentFormIfRequired(Action<FormError?> onDismissed)
+    /// <summary>Loads and shows the consent form when the user's situation requires one; an error, or none once it is done.</summary>
+    public static void ShowFormIfRequired(Action<ConsentError?> onDismissed)
     {
         ArgumentNullException.ThrowIfNull(onDismissed);
-        FormError? error = null;
+        ConsentError? error = null;
         lock (s_gate)
         {
             FormRequests++;
-            if (!s_updated) error = new FormError(1, "Consent information was not updated before the form was asked for");
+            if (!s_updated) error = new ConsentError(1, "Consent information was not updated before the form was asked for");
             else if (Form == ConsentFormRequirement.Required)
             {
                 if (s_formFailures > 0)
                 {
                     s_formFailures--;
-                    error = new FormError(3, "The consent form could not be loaded");
+                    error = new ConsentError(3, "The consent form could not be loaded");
                 }
                 else
                 {
@@ -103,11 +99,11 @@ public static class ConsentPlatform
                 }
             }
         }
-        AdsSdk.Report(() => onDismissed(error), AdsSdk.ConsentDelaySeconds);
+        AdvertisingSdk.Report(() => onDismissed(error), AdvertisingSdk.ConsentDelaySeconds);
     }
 
-    /// <summary>True when the information is up to date, no form is pending and the user allows ads.</summary>
-    public static bool CanRequestAds()
+    /// <summary>Whether ads may be requested: the information is up to date, no form is pending and the user allows ads.</summary>
+    public static bool MayRequestAds()
     {
         lock (s_gate) return s_updated && (Form == ConsentFormRequirement.NotRequired || s_answered) && AdsAllowed;
     }

@@ -1,21 +1,13 @@
 namespace Engine.Services.Ads;
 
-/// <summary>A failure reported by the SDK: a code and a message.</summary>
-public record AdError(int Code, string Message)
+/// <summary>A failure reported by the SDK (a load that failed, a show that could not be made): a code and a message.</summary>
+public sealed record AdError(int Code, string Message)
 {
     public override string ToString() => $"{Message} (code {Code})";
 }
 
-/// <summary>Why a rewarded ad did not load.</summary>
-public sealed record LoadAdError(int Code, string Message) : AdError(Code, Message);
-
-/// <summary>An ad request with default targeting (the stand-in reads nothing from it).</summary>
-public sealed class AdRequest
-{
-}
-
-/// <summary>What a watched rewarded ad grants, as the ad unit is set up.</summary>
-public readonly record struct Reward(string Type, double Amount);
+/// <summary>What a watched rewarded ad grants, as the ad unit is set up: its kind and amount.</summary>
+public readonly record struct Reward(string Kind, double Amount);
 
 /// <summary>How a show is presented.</summary>
 public enum RewardedAdPresentation
@@ -96,25 +88,34 @@ public sealed class RewardedAd
 
     public string AdUnitId { get; }
 
-    public event Action? OnAdFullScreenContentOpened;
-    public event Action? OnAdFullScreenContentClosed;
-    public event Action<AdError>? OnAdFullScreenContentFailed;
+    /// <summary>The ad took the full screen.</summary>
+    public event Action? Opened;
 
-    public static void Load(string adUnitId, AdRequest request, Action<RewardedAd?, LoadAdError?> onLoaded)
+    /// <summary>The full-screen ad was closed (with or without its reward).</summary>
+    public event Action? Closed;
+
+    /// <summary>The ad could not be shown.</summary>
+    public event Action<AdError>? ShowFailed;
+
+    /// <summary>
+    /// Loads a rewarded ad for the unit with a default request; <paramref name="onLoaded"/> gets the ad, or an error,
+    /// or neither when the network had no ad to give.
+    /// </summary>
+    public static void Load(string adUnitId, Action<RewardedAd?, AdError?> onLoaded)
     {
         ArgumentNullException.ThrowIfNull(onLoaded);
         RewardedAd? ad = null;
-        LoadAdError? error = null;
+        AdError? error = null;
         var noFill = false;
         lock (s_gate)
         {
             LoadRequests++;
-            if (!MobileAds.IsInitialized) error = new LoadAdError(0, "The advertising SDK has not started");
-            else if (string.IsNullOrWhiteSpace(adUnitId)) error = new LoadAdError(1, "Invalid ad unit id");
+            if (!AdvertisingSdk.IsStarted) error = new AdError(0, "The advertising SDK has not started");
+            else if (string.IsNullOrWhiteSpace(adUnitId)) error = new AdError(1, "Invalid ad unit id");
             else if (s_loadFailures > 0)
             {
                 s_loadFailures--;
-                error = new LoadAdError(2, "Network error: no connection to the ad server");
+                error = new AdError(2, "Network error: no connection to the ad server");
             }
             else if (s_noFills > 0)
             {
@@ -123,20 +124,20 @@ public sealed class RewardedAd
             }
             else ad = new RewardedAd(adUnitId);
         }
-        if (noFill) AdsSdk.Report(() => onLoaded(null, null), AdsSdk.LoadDelaySeconds);
-        else AdsSdk.Report(() => onLoaded(ad, error), AdsSdk.LoadDelaySeconds);
+        if (noFill) AdvertisingSdk.Report(() => onLoaded(null, null), AdvertisingSdk.LoadDelaySeconds);
+        else AdvertisingSdk.Report(() => onLoaded(ad, error), AdvertisingSdk.LoadDelaySeconds);
     }
 
-    /// <summary>True while the ad is loaded, not yet shown and not destroyed.</summary>
-    public bool CanShowAd()
+    /// <summary>Whether the ad can be shown: loaded, not yet shown and not destroyed.</summary>
+    public bool CanShow()
     {
         lock (_gate) return !_shown && !_destroyed;
     }
 
-    /// <summary>Shows the ad; <paramref name="onUserEarnedReward"/> runs when it was watched to the end.</summary>
-    public void Show(Action<Reward> onUserEarnedReward)
+    /// <summary>Shows the ad; <paramref name="onRewardEarned"/> runs when it was watched to the end.</summary>
+    public void Show(Action<Reward> onRewardEarned)
     {
-        ArgumentNullException.ThrowIfNull(onUserEarnedReward);
+        ArgumentNullException.ThrowIfNull(onRewardEarned);
         bool refused;
         lock (_gate)
         {
@@ -145,10 +146,10 @@ public sealed class RewardedAd
         }
         if (refused)
         {
-            AdsSdk.Report(() => OnAdFullScreenContentFailed?.Invoke(new AdError(3, "The ad was already shown or destroyed")), 0f);
+            AdvertisingSdk.Report(() => ShowFailed?.Invoke(new AdError(3, "The ad was already shown or destroyed")), 0f);
             return;
         }
-        var show = new RewardedAdShow(this, onUserEarnedReward, AdDurationSeconds);
+        var show = new RewardedAdShow(this, onRewardEarned, AdDurationSeconds);
         RewardedAdShow? previous;
         lock (s_gate)
         {
@@ -157,7 +158,7 @@ public sealed class RewardedAd
         }
         previous?.FailToShow("Another ad took the screen");
         LogConsole.Info($"[Ads] Showing rewarded ad '{AdUnitId}' ({AdDurationSeconds:0.#} s)");
-        AdsSdk.Report(() => OnAdFullScreenContentOpened?.Invoke(), 0f);
+        AdvertisingSdk.Report(() => Opened?.Invoke(), 0f);
         var overlay = Presentation == RewardedAdPresentation.Overlay
                       || (Presentation == RewardedAdPresentation.Auto && Application.HasWindow);
         OnMainThread(() =>
@@ -173,9 +174,9 @@ public sealed class RewardedAd
         lock (_gate) _destroyed = true;
     }
 
-    internal void RaiseClosed() => OnAdFullScreenContentClosed?.Invoke();
+    internal void RaiseClosed() => Closed?.Invoke();
 
-    internal void RaiseFailed(AdError error) => OnAdFullScreenContentFailed?.Invoke(error);
+    internal void RaiseFailed(AdError error) => ShowFailed?.Invoke(error);
 
     internal static void EndShow(RewardedAdShow show)
     {

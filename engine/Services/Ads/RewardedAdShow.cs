@@ -60,7 +60,7 @@ public sealed class RewardedAdShow
             _rewarded = true;
         }
         LogConsole.Info($"[Ads] Rewarded ad '{_ad.AdUnitId}' watched to the end: reward earned");
-        AdsSdk.Report(() => _onReward(StandardReward), 0f);
+        AdvertisingSdk.Report(() => _onReward(StandardReward), 0f);
         return true;
     }
 
@@ -76,7 +76,7 @@ public sealed class RewardedAdShow
         }
         RewardedAd.EndShow(this);
         LogConsole.Info($"[Ads] Rewarded ad '{_ad.AdUnitId}' closed {(rewarded ? "after its reward" : "early, without a reward")}");
-        AdsSdk.Report(_ad.RaiseClosed, 0f);
+        AdvertisingSdk.Report(_ad.RaiseClosed, 0f);
         return true;
     }
 
@@ -91,7 +91,7 @@ public sealed class RewardedAdShow
         RewardedAd.EndShow(this);
         LogConsole.Warning($"[Ads] Rewarded ad '{_ad.AdUnitId}' failed to show: {message}");
         var error = new AdError(4, message);
-        AdsSdk.Report(() => _ad.RaiseFailed(error), 0f);
+        AdvertisingSdk.Report(() => _ad.RaiseFailed(error), 0f);
         return true;
     }
 
@@ -103,9 +103,9 @@ public sealed class RewardedAdShow
     {
         switch (report)
         {
-            case ShowReport.RewardEarned: AdsSdk.Report(() => _onReward(StandardReward), 0f); break;
-            case ShowReport.Closed: AdsSdk.Report(_ad.RaiseClosed, 0f); break;
-            default: AdsSdk.Report(() => _ad.RaiseFailed(new AdError(4, "Injected failure")), 0f); break;
+            case ShowReport.RewardEarned: AdvertisingSdk.Report(() => _onReward(StandardReward), 0f); break;
+            case ShowReport.Closed: AdvertisingSdk.Report(_ad.RaiseClosed, 0f); break;
+            default: AdvertisingSdk.Report(() => _ad.RaiseFailed(new AdError(4, "Injected failure")), 0f); break;
         }
     }
 

@@ -1,29 +1,31 @@
 namespace Engine.Services.Analytics;
 
-public enum ProgressionStatus
+/// <summary>The step of the player's progress a progression event reports.</summary>
+public enum ProgressionStep
 {
     Start,
     Complete,
     Fail,
 }
 
-public enum ResourceFlowType
+/// <summary>Which way a resource event's currency went.</summary>
+public enum ResourceFlow
 {
-    Source,
-    Sink,
+    Earned,
+    Spent,
 }
 
-public enum AdAction
+/// <summary>What an ad event reports of an ad.</summary>
+public enum AdEventAction
 {
-    Clicked,
     Show,
     FailedShow,
     RewardReceived,
 }
 
-public enum AdType
+/// <summary>The format of the ad an ad event is about.</summary>
+public enum AdFormat
 {
-    Video,
     RewardedVideo,
     Interstitial,
     Banner,
@@ -47,24 +49,29 @@ public sealed class DesignAnalyticsClient : AnalyticsClient
 
     public static DesignAnalyticsClient Instance => s_instance ??= new DesignAnalyticsClient();
 
-    public void AddProgressionEvent(ProgressionStatus status, string progression01, string? progression02 = null, string? progression03 = null)
+    /// <summary>A progression event of up to three parts; its name joins the parts given with colons.</summary>
+    public void SendProgression(ProgressionStep step, string firstPart, string? secondPart = null, string? thirdPart = null)
     {
-        var name = progression01 ?? "";
-        if (!string.IsNullOrEmpty(progression02)) name += ":" + progression02;
-        if (!string.IsNullOrEmpty(progression02) && !string.IsNullOrEmpty(progression03)) name += ":" + progression03;
-        Record("progression", name, Field("status", status.ToString()), Field("progression01", progression01),
-            Field("progression02", progression02), Field("progression03", progression03));
+        var name = firstPart ?? "";
+        if (!string.IsNullOrEmpty(secondPart)) name += ":" + secondPart;
+        if (!string.IsNullOrEmpty(secondPart) && !string.IsNullOrEmpty(thirdPart)) name += ":" + thirdPart;
+        Record("progression", name, Field("step", step.ToString()), Field("part1", firstPart),
+            Field("part2", secondPart), Field("part3", thirdPart));
     }
 
-    public void AddDesignEvent(string eventId) => Record("design", eventId);
+    /// <summary>A design event without a value.</summary>
+    public void SendDesign(string eventId) => Record("design", eventId);
 
-    public void AddDesignEvent(string eventId, float value) => Record("design", eventId, Field("value", (double)value));
+    /// <summary>A design event with a value.</summary>
+    public void SendDesign(string eventId, float value) => Record("design", eventId, Field("value", (double)value));
 
-    public void AddResourceEvent(ResourceFlowType flow, string currency, float amount, string itemType, string itemId)
+    /// <summary>A resource event: an amount of a currency earned or spent, and what for.</summary>
+    public void SendResource(ResourceFlow flow, string currency, float amount, string itemType, string itemId)
         => Record("resource", currency, Field("flow", flow.ToString()), Field("currency", currency), Field("amount", (double)amount),
             Field("item_type", itemType), Field("item_id", itemId));
 
-    public void AddAdEvent(AdAction action, AdType type, string sdkName, string placement)
-        => Record("ad", placement, Field("action", action.ToString()), Field("type", type.ToString()), Field("sdk", sdkName),
+    /// <summary>An ad event: what happened to an ad of a format, on which network, for which placement.</summary>
+    public void SendAd(AdEventAction action, AdFormat format, string networkName, string placement)
+        => Record("ad", placement, Field("action", action.ToString()), Field("format", format.ToString()), Field("network", networkName),
             Field("placement", placement));
 }

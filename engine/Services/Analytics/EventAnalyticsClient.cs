@@ -17,12 +17,14 @@ public sealed class EventAnalyticsClient : AnalyticsClient
 
     public static EventAnalyticsClient Instance => s_instance ??= new EventAnalyticsClient();
 
-    public void LogEvent(string name, params AnalyticsParameter[] parameters)
+    /// <summary>A named event with its typed parameters.</summary>
+    public void SendEvent(string name, params AnalyticsParameter[] parameters)
     {
         var fields = new KeyValuePair<string, object?>[parameters?.Length ?? 0];
         for (var i = 0; i < fields.Length; i++) fields[i] = Field(parameters![i].Name, parameters[i].Value);
         Record("event", name, fields);
     }
 
+    /// <summary>Sets one user property (null clears it).</summary>
     public void SetUserProperty(string name, string? value) => Record("user_property", name, Field("value", value));
 }

@@ -27,7 +27,7 @@ public static class DebugOptions
     public static IReadOnlyList<DebugOption> Pinned => s_pinned;
 
     /// <summary>Registers a container's options; a container already registered is left as it is.</summary>
-    public static void AddOptionContainer(object container)
+    public static void RegisterContainer(object container)
     {
         ArgumentNullException.ThrowIfNull(container);
         if (s_options.Any(o => ReferenceEquals(o.Container, container))) return;
@@ -60,7 +60,7 @@ public static class DebugOptions
     public static DebugOption? Find(string displayName) => s_options.FirstOrDefault(o => o.DisplayName == displayName);
 
     /// <summary>Pins the entry of that display name (once); an unknown name is reported and ignored.</summary>
-    public static void PinOption(string displayName)
+    public static void Pin(string displayName)
     {
         var option = Find(displayName);
         if (option is null)
@@ -72,7 +72,7 @@ public static class DebugOptions
     }
 
     /// <summary>Unpins the entry of that display name; one not pinned is left alone.</summary>
-    public static void UnpinOption(string displayName) => s_pinned.RemoveAll(o => o.DisplayName == displayName);
+    public static void Unpin(string displayName) => s_pinned.RemoveAll(o => o.DisplayName == displayName);
 
     /// <summary>The categories in order of first appearance.</summary>
     public static IEnumerable<string> Categories => s_options.Select(o => o.Category).Distinct();

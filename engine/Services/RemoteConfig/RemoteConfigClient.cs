@@ -3,24 +3,26 @@ using Engine.Tasks;
 
 namespace Engine.Services.RemoteConfig;
 
-/// <summary>Settings of the remote-configuration client.</summary>
-public sealed class ConfigSettings
+/// <summary>The remote-configuration client's fetch settings: a time-out and a minimum interval between fetches.</summary>
+public sealed class FetchSettings
 {
-    public long FetchTimeoutInMilliseconds { get; set; } = 60000;
-    public long MinimumFetchIntervalInMilliseconds { get; set; } = 12 * 60 * 60 * 1000;
+    public long TimeoutMilliseconds { get; set; } = 60000;
+    public long MinimumIntervalMilliseconds { get; set; } = 12 * 60 * 60 * 1000;
 }
 
 /// <summary>Where a value came from.</summary>
-public enum ValueSource
+public enum ValueOrigin
 {
     /// <summary>Nothing is known for the key: the value is empty.</summary>
-    StaticValue,
-    DefaultValue,
-    RemoteValue,
+    None,
+    /// <summary>The default the game set.</summary>
+    Default,
+    /// <summary>Fetched and activated.</summary>
+    Fetched,
 }
 
-/// <summary>One value as the client reports it.</summary>
-public readonly record struct ConfigValue(string StringValue, ValueSource Source);
+/// <summary>One value as the client reads it: its text and where it came from.</summary>
+public readonly record struct RemoteValue(string Text, ValueOrigin Origin);
 
 /// <summary>
 /// Stand-in for the remote-configuration client. There is no network here: a fetch answers at once from the defaults
@@ -40,7 +42,7 @@ public static class RemoteConfigClient
     private static readonly Dictionary<string, string> s_fetched = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string> s_active = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string> s_scripted = new(StringComparer.Ordinal);
-    private static ConfigSettings s_settings = new();
+    private static FetchSettings s_settings = new();
     private static int s_failuresToCome;
 
     static RemoteConfigClient()
@@ -54,7 +56,7 @@ public static class RemoteConfigClient
     /// <summary>Fetches asked for since the reset.</summary>
     public static int FetchRequests { get; private set; }
 
-    public static ConfigSettings Settings => s_settings;
+    public static FetchSettings Settings => s_settings;
 
     /// <summary>Knob: the next <paramref name="count"/> fetches fail as a lost connection would.</summary>
     public static void FailNextFetches(int count = 1) => s_failuresToCome = Math.Max(0, count);
@@ -62,17 +64,18 @@ public static class RemoteConfigClient
     /// <summary>Knob: a value the "server" holds for the key (overrides the file).</summary>
     public static void SetRemoteValue(string key, string value) => s_scripted[key] = value ?? "";
 
-    public static Task SetConfigSettingsAsync(ConfigSettings settings)
+    /// <summary>Gives the client its fetch settings (the request completes at once here).</summary>
+    public static Task SetFetchSettingsAsync(FetchSettings settings)
     {
-        s_settings = settings ?? new ConfigSettings();
+        s_settings = settings ?? new FetchSettings();
         return Task.CompletedTask;
     }
 
-    public static Task SetDefaultsAsync(IReadOnlyDictionary<string, string> defaults)
+    /// <summary>The values read for keys that nothing was fetched for.</summary>
+    public static void SetDefaults(IReadOnlyDictionary<string, string> defaults)
     {
         s_defaults.Clear();
         foreach (var (k, v) in defaults) s_defaults[k] = v ?? "";
-        return Task.CompletedTask;
     }
 
     /// <summary>Fetches and activates; true when new values were activated.</summary>
@@ -80,9 +83,9 @@ public static class RemoteConfigClient
     {
         FetchRequests++;
         var delay = Math.Max(0f, FetchDelaySeconds);
-        var timeout = s_settings.FetchTimeoutInMilliseconds / 1000f;
+        var timeout = s_settings.TimeoutMilliseconds / 1000f;
         if (delay > 0f && FrameTask.Context is not null) await FrameTask.Delay(Math.Min(delay, timeout), unscaled: true);
-        if (delay > timeout) throw new TimeoutException($"[RemoteConfig] Fetch timed out after {s_settings.FetchTimeoutInMilliseconds} ms");
+        if (delay > timeout) throw new TimeoutException($"[RemoteConfig] Fetch timed out after {s_settings.TimeoutMilliseconds} ms");
         if (s_failuresToCome > 0)
         {
             s_failuresToCome--;
@@ -100,11 +103,12 @@ public static class RemoteConfigClient
         return changed;
     }
 
-    public static ConfigValue GetValue(string key)
+    /// <summary>Reads the value of a key as text, with where it came from.</summary>
+    public static RemoteValue ReadValue(string key)
     {
-        if (s_active.TryGetValue(key, out var remote)) return new ConfigValue(remote, ValueSource.RemoteValue);
-        if (s_defaults.TryGetValue(key, out var def)) return new ConfigValue(def, ValueSource.DefaultValue);
-        return new ConfigValue("", ValueSource.StaticValue);
+        if (s_active.TryGetValue(key, out var remote)) return new RemoteValue(remote, ValueOrigin.Fetched);
+        if (s_defaults.TryGetValue(key, out var def)) return new RemoteValue(def, ValueOrigin.Default);
+        return new RemoteValue("", ValueOrigin.None);
     }
 
     private static void ReadOverrideFile(Dictionary<string, string> into)
@@ -142,7 +146,7 @@ public static class RemoteConfigClient
         s_fetched.Clear();
         s_active.Clear();
         s_scripted.Clear();
-        s_settings = new ConfigSettings();
+        s_settings = new FetchSettings();
         s_failuresToCome = 0;
         FetchDelaySeconds = 0f;
         FetchRequests = 0;

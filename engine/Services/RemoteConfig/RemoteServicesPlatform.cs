@@ -1,26 +1,31 @@
 namespace Engine.Services.RemoteConfig;
 
-public enum DependencyStatus
+/// <summary>What the remote-services platform's dependency check reports.</summary>
+public enum DependencyCheck
 {
-    Available,
-    UnavailableDisabled,
-    UnavailableMissing,
-    UnavailableOther,
+    /// <summary>Every dependency is in place.</summary>
+    Resolved,
+    /// <summary>A dependency is there but switched off.</summary>
+    Disabled,
+    /// <summary>A dependency is missing.</summary>
+    Missing,
+    /// <summary>The check could not be made.</summary>
+    Failed,
 }
 
 /// <summary>
-/// Stand-in for the remote-services platform's start: its dependency check (with fixing) answers at once; a knob
-/// gives another status.
+/// Stand-in for the remote-services platform's start: its dependency check (fixing what it can) answers at once; a
+/// knob gives another outcome.
 /// </summary>
 public static class RemoteServicesPlatform
 {
     static RemoteServicesPlatform()
     {
-        EngineRuntime.Resetting += () => Status = DependencyStatus.Available;
+        EngineRuntime.Resetting += () => Outcome = DependencyCheck.Resolved;
     }
 
     /// <summary>Knob: what the dependency check reports.</summary>
-    public static DependencyStatus Status { get; set; } = DependencyStatus.Available;
+    public static DependencyCheck Outcome { get; set; } = DependencyCheck.Resolved;
 
-    public static Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(Status);
+    public static Task<DependencyCheck> CheckDependenciesAsync() => Task.FromResult(Outcome);
 }

@@ -2,13 +2,14 @@ using Engine.Tasks;
 
 namespace Engine.Services.Review;
 
-public enum ReviewErrorCode
+/// <summary>Why a step of the review flow did not succeed (None when it did).</summary>
+public enum ReviewError
 {
-    NoError = 0,
+    None = 0,
     /// <summary>No store app to run the review in (always the case on this desktop).</summary>
-    PlayStoreNotFound = 1,
+    NoStore = 1,
     InvalidRequest = 2,
-    ErrorUnknown = 3,
+    Unknown = 3,
 }
 
 /// <summary>What a successful review-flow request hands to the launch.</summary>
@@ -24,14 +25,14 @@ public class ReviewOperation
 
     public bool IsDone => _done;
 
-    public bool IsSuccessful { get; private set; }
+    public bool Succeeded { get; private set; }
 
-    public ReviewErrorCode Error { get; private set; } = ReviewErrorCode.NoError;
+    public ReviewError Error { get; private set; } = ReviewError.None;
 
-    internal void Finish(ReviewErrorCode error)
+    internal void Finish(ReviewError error)
     {
         Error = error;
-        IsSuccessful = error == ReviewErrorCode.NoError;
+        Succeeded = error == ReviewError.None;
         _done = true;
     }
 }
@@ -44,7 +45,7 @@ public sealed class ReviewOperation<T> : ReviewOperation where T : class
 
 /// <summary>
 /// Stand-in for the platform's in-app review client. There is no store on this desktop, so by default the request
-/// for a review flow completes a frame later with <see cref="ReviewErrorCode.PlayStoreNotFound"/> and callers take
+/// for a review flow completes a frame later with <see cref="ReviewError.NoStore"/> and callers take
 /// their fallback. Knobs let a test have the flow succeed, fail at the launch, take longer, or throw.
 /// </summary>
 public sealed class InAppReviewClient
@@ -57,8 +58,8 @@ public sealed class InAppReviewClient
     /// <summary>Knob: requests succeed (a store is "installed").</summary>
     public static bool StoreAvailable { get; set; }
 
-    /// <summary>Knob: with a store, the launch fails with this error (NoError lets it complete).</summary>
-    public static ReviewErrorCode LaunchError { get; set; } = ReviewErrorCode.NoError;
+    /// <summary>Knob: with a store, the launch fails with this error (None lets it complete).</summary>
+    public static ReviewError LaunchError { get; set; } = ReviewError.None;
 
     /// <summary>Knob: frames each step takes.</summary>
     public static int DelayFrames { get; set; } = 1;
@@ -71,7 +72,9 @@ public sealed class InAppReviewClient
 
     public InAppReviewClient() => Created++;
 
-    public ReviewOperation<ReviewInfo> RequestReviewFlow()
+    /// <summary>Asks for a review flow; the request is done a frame or more later.</summary>
+    /// <summary>Asks for a review flow; the request is done a frame or more later.</summary>
+    public ReviewOperation<ReviewInfo> RequestFlow()
     {
         if (ThrowOnNextRequest)
         {
@@ -82,19 +85,21 @@ public sealed class InAppReviewClient
         Later(() =>
         {
             if (StoreAvailable) op.Result = new ReviewInfo();
-            op.Finish(StoreAvailable ? ReviewErrorCode.NoError : ReviewErrorCode.PlayStoreNotFound);
+            op.Finish(StoreAvailable ? ReviewError.None : ReviewError.NoStore);
         });
         return op;
     }
 
-    public ReviewOperation LaunchReviewFlow(ReviewInfo info)
+    /// <summary>Launches the review flow with the review information a request gave.</summary>
+    /// <summary>Launches the review flow with the review information a request gave.</summary>
+    public ReviewOperation LaunchFlow(ReviewInfo info)
     {
         ArgumentNullException.ThrowIfNull(info);
         var op = new ReviewOperation();
         Later(() =>
         {
-            var error = StoreAvailable ? LaunchError : ReviewErrorCode.PlayStoreNotFound;
-            if (error == ReviewErrorCode.NoError) LogConsole.Info("[Review] Review flow shown (stand-in): the player was asked for a rating");
+            var error = StoreAvailable ? LaunchError : ReviewError.NoStore;
+            if (error == ReviewError.None) LogConsole.Info("[Review] Review flow shown (stand-in): the player was asked for a rating");
             op.Finish(error);
         });
         return op;
@@ -119,7 +124,7 @@ public sealed class InAppReviewClient
     private static void Reset()
     {
         StoreAvailable = false;
-        LaunchError = ReviewErrorCode.NoError;
+        LaunchError = ReviewError.None;
         DelayFrames = 1;
         ThrowOnNextRequest = false;
         Created = 0;

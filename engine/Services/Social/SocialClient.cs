@@ -5,7 +5,7 @@ using Engine.Tasks;
 namespace Engine.Services.Social;
 
 /// <summary>The signed-in player as the social client knows them.</summary>
-public sealed record SocialUser(
+public sealed record SocialPlayer(
     [property: JsonPropertyName("id")] string Id,
     [property: JsonPropertyName("name")] string Name);
 
@@ -38,22 +38,23 @@ public static class SocialClient
 
     public static bool IsInitialized { get; private set; }
 
-    public static bool IsAuthenticated => LocalUser is not null;
+    public static bool IsSignedIn => Player is not null;
 
-    public static SocialUser? LocalUser { get; private set; }
+    /// <summary>The signed-in player, or null before the sign-in or when it was declined.</summary>
+    public static SocialPlayer? Player { get; private set; }
 
     /// <summary>Starts the client and signs in, without a callback.</summary>
-    public static void Initialize() => Authenticate(null);
+    public static void Initialize() => SignIn(null);
 
     /// <summary>Signs in; <paramref name="onDone"/> (when given) hears whether it worked.</summary>
-    public static void Authenticate(Action<bool>? onDone)
+    public static void SignIn(Action<bool>? onDone)
     {
         IsInitialized = true;
-        if (DelaySeconds > 0f && FrameTask.Context is not null) AuthenticateLater(onDone).Forget();
+        if (DelaySeconds > 0f && FrameTask.Context is not null) SignInLater(onDone).Forget();
         else Finish(onDone);
     }
 
-    private static async Task AuthenticateLater(Action<bool>? onDone)
+    private static async Task SignInLater(Action<bool>? onDone)
     {
         await FrameTask.Delay(DelaySeconds, unscaled: true);
         Finish(onDone);
@@ -75,8 +76,8 @@ public static class SocialClient
         }
         else
         {
-            LocalUser = LoadOrCreate();
-            LogConsole.Info($"[Social] Signed in offline as '{LocalUser.Name}' ({LocalUser.Id})");
+            Player = LoadOrCreate();
+            LogConsole.Info($"[Social] Signed in offline as '{Player.Name}' ({Player.Id})");
             ok = true;
         }
         try { onDone?.Invoke(ok); }
@@ -91,9 +92,9 @@ public static class SocialClient
     /// (not JSON, no id, too large, a folder in its place) is set aside, kept, and replaced by the new one; a file that
     /// exists but cannot be read is left as it is.
     /// </summary>
-    private static SocialUser LoadOrCreate()
+    private static SocialPlayer LoadOrCreate()
     {
-        var fresh = new SocialUser("local-" + Guid.NewGuid().ToString("N")[..12], "Player");
+        var fresh = new SocialPlayer("local-" + Guid.NewGuid().ToString("N")[..12], "Player");
         string path;
         try { path = Path.Combine(Application.PersistentDataPath, FileName); }
         catch (Exception ex) when (DataFile.IsDiskFailure(ex)) { return fresh; }
@@ -116,7 +117,7 @@ public static class SocialClient
             {
                 try
                 {
-                    if (JsonSerializer.Deserialize<SocialUser>(bytes) is { } user && !string.IsNullOrWhiteSpace(user.Id))
+                    if (JsonSerializer.Deserialize<SocialPlayer>(bytes) is { } user && !string.IsNullOrWhiteSpace(user.Id))
                         return user with { Name = string.IsNullOrWhiteSpace(user.Name) ? "Player" : user.Name.Length > MaxNameLength ? user.Name[..MaxNameLength] : user.Name };
                     damage = "it holds no profile";
                 }
@@ -142,6 +143,6 @@ public static class SocialClient
         DenySignIn = false;
         DelaySeconds = 0f;
         IsInitialized = false;
-        LocalUser = null;
+        Player = null;
     }
 }

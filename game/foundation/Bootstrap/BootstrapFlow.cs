@@ -189,8 +189,8 @@ public sealed class BootstrapFlow : Behaviour
     private async Task RemoteServicesChain()
     {
         LogConsole.Info("[Bootstrap] Checking the remote services' dependencies...");
-        var status = await RemoteServicesPlatform.CheckAndFixDependenciesAsync();
-        if (status == DependencyStatus.Available) LogConsole.Info("[Bootstrap] Remote services' dependencies resolved.");
+        var status = await RemoteServicesPlatform.CheckDependenciesAsync();
+        if (status == DependencyCheck.Resolved) LogConsole.Info("[Bootstrap] Remote services' dependencies resolved.");
         else LogConsole.Error("[Bootstrap] Could not resolve all remote services' dependencies: " + status);
         LogBootStep("Remote services dependency check done");
         await RemoteConfigManager.instance.Initialize();

@@ -40,13 +40,13 @@ public sealed class RemoteConfigManager : SceneSingleton<RemoteConfigManager>
         try
         {
             // the settings request is not waited for
-            RemoteConfigClient.SetConfigSettingsAsync(new ConfigSettings
+            RemoteConfigClient.SetFetchSettingsAsync(new FetchSettings
             {
-                FetchTimeoutInMilliseconds = FetchTimeoutMilliseconds,
-                MinimumFetchIntervalInMilliseconds = 0,
+                TimeoutMilliseconds = FetchTimeoutMilliseconds,
+                MinimumIntervalMilliseconds = 0,
             }).Forget();
             await RemoteConfigClient.FetchAndActivateAsync();
-            _json = RemoteConfigClient.GetValue(RemoteConfigKey).StringValue ?? "";
+            _json = RemoteConfigClient.ReadValue(RemoteConfigKey).Text ?? "";
             LogConsole.Info("RemoteConfigManager initialized");
             // what the document holds is no business of the log: a value may be a token, or megabytes of text
             if (!string.IsNullOrEmpty(_json)) LogConsole.Info($"[RemoteConfig] {RemoteConfigKey}: {ConfigSummary.Document(_json)}");

@@ -48,12 +48,12 @@ public sealed class NetworkAdProvider : IAdProvider
 
     public void Initialize() => RunConsentAsync().Forget();
 
-    public bool IsRewardedAdReady() => _rewardedAd is not null && _rewardedAd.CanShowAd();
+    public bool IsRewardedAdReady() => _rewardedAd is not null && _rewardedAd.CanShow();
 
     public void ShowRewardedAd(Action onComplete, Action onFailed, string rewardName)
     {
         var ad = _rewardedAd;
-        if (ad is null || !ad.CanShowAd())
+        if (ad is null || !ad.CanShow())
         {
             onFailed?.Invoke();
             return;
@@ -72,26 +72,26 @@ public sealed class NetworkAdProvider : IAdProvider
         while (true)
         {
             await _clock.NextFrame();
-            var updateError = await Answer<FormError?>(done => ConsentPlatform.Update(new ConsentRequestParameters(), done));
+            var updateError = await Answer<ConsentError?>(done => ConsentPlatform.UpdateConsentInformation(done));
             if (updateError is not null)
             {
                 LogConsole.Error("[ADSManager] Consent information update failed: " + updateError);
                 await _clock.Delay(RetrySeconds, unscaled: false);
                 continue;
             }
-            var formError = await Answer<FormError?>(ConsentPlatform.LoadAndShowConsentFormIfRequired);
+            var formError = await Answer<ConsentError?>(ConsentPlatform.ShowFormIfRequired);
             if (formError is not null)
             {
                 LogConsole.Error("[ADSManager] Consent form failed: " + formError);
                 await _clock.Delay(RetrySeconds, unscaled: false);
                 continue;
             }
-            if (!ConsentPlatform.CanRequestAds())
+            if (!ConsentPlatform.MayRequestAds())
             {
                 LogConsole.Info("[ADSManager] Consent does not allow ad requests; no ads this run");
                 return;
             }
-            await Answer<InitializationStatus>(MobileAds.Initialize);
+            await Answer<SdkStarted>(AdvertisingSdk.Start);
             LogConsole.Info("[ADSManager] Advertising SDK initialized");
             LoadRewardedAd();
             return;
@@ -113,10 +113,10 @@ public sealed class NetworkAdProvider : IAdProvider
             _missingUnitLogged = true;
             LogConsole.Error("[ADSManager] AdUnitConfiguration has no rewarded unit id; no rewarded ad can load.");
         }
-        RewardedAd.Load(unit, new AdRequest(), (ad, error) => OnMainThread(() => OnLoaded(ad, error)));
+        RewardedAd.Load(unit, (ad, error) => OnMainThread(() => OnLoaded(ad, error)));
     }
 
-    private void OnLoaded(RewardedAd? ad, LoadAdError? error)
+    private void OnLoaded(RewardedAd? ad, AdError? error)
     {
         if (error is not null || ad is null)
         {
@@ -125,8 +125,8 @@ public sealed class NetworkAdProvider : IAdProvider
             return;
         }
         _rewardedAd = ad;
-        ad.OnAdFullScreenContentClosed += () => OnMainThread(() => OnClosed(ad));
-        ad.OnAdFullScreenContentFailed += e => OnMainThread(() => OnShowFailed(ad, e));
+        ad.Closed += () => OnMainThread(() => OnClosed(ad));
+        ad.ShowFailed += e => OnMainThread(() => OnShowFailed(ad, e));
         ReportReadiness();
     }
 

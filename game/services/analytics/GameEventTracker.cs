@@ -65,7 +65,7 @@ public sealed class GameEventTracker : IGameEventTracker
     {
         LogConsole.Info(Format("[GameEvents] match_start: #{0} league={1} castle={2}", matchNumber, leagueIndex, castleId));
         var castle = castleId ?? "Unknown";
-        Send(() => Events.LogEvent("match_start",
+        Send(() => Events.SendEvent("match_start",
             AnalyticsParameter.Integer("match_number", matchNumber),
             AnalyticsParameter.Integer("league_index", leagueIndex),
             AnalyticsParameter.Text("castle_id", castle)));
@@ -76,8 +76,8 @@ public sealed class GameEventTracker : IGameEventTracker
         LogConsole.Info(Format("[GameEvents] match_loaded: {0:F1}s", loadSeconds));
         Send(() =>
         {
-            Events.LogEvent("match_loaded", AnalyticsParameter.Number("duration_sec", OneDecimal(loadSeconds)));
-            Design.AddDesignEvent("Match:LoadSeconds", loadSeconds);
+            Events.SendEvent("match_loaded", AnalyticsParameter.Number("duration_sec", OneDecimal(loadSeconds)));
+            Design.SendDesign("Match:LoadSeconds", loadSeconds);
         });
     }
 
@@ -88,7 +88,7 @@ public sealed class GameEventTracker : IGameEventTracker
                         + Format("playerKing={0:P0} enemyKing={1:P0}", data.PlayerKingHpPct, data.OpponentKingHpPct));
         Send(() =>
         {
-            Events.LogEvent("match_end",
+            Events.SendEvent("match_end",
                 AnalyticsParameter.Text("result", result),
                 AnalyticsParameter.Integer("turns", data.Turns),
                 AnalyticsParameter.Number("duration_sec", OneDecimal(data.DurationSeconds)),
@@ -97,7 +97,7 @@ public sealed class GameEventTracker : IGameEventTracker
                 AnalyticsParameter.Integer("league_index", data.LeagueIndex),
                 AnalyticsParameter.Integer("match_number", data.MatchNumber),
                 AnalyticsParameter.Integer("win_streak", data.WinStreak));
-            Design.AddDesignEvent("Match:End:" + result, data.Turns);
+            Design.SendDesign("Match:End:" + result, data.Turns);
         });
         SyncUserProperties();
     }
@@ -107,8 +107,8 @@ public sealed class GameEventTracker : IGameEventTracker
         LogConsole.Info("[GameEvents] shop_opened");
         Send(() =>
         {
-            Events.LogEvent("shop_opened");
-            Design.AddDesignEvent("Shop:Opened");
+            Events.SendEvent("shop_opened");
+            Design.SendDesign("Shop:Opened");
         });
     }
 
@@ -117,8 +117,8 @@ public sealed class GameEventTracker : IGameEventTracker
         LogConsole.Info("[GameEvents] daily_offer_claimed: " + offerId);
         Send(() =>
         {
-            Events.LogEvent("daily_offer_claimed", AnalyticsParameter.Text("offer_id", offerId ?? "unknown"));
-            Design.AddDesignEvent("Shop:DailyOffer:" + offerId);
+            Events.SendEvent("daily_offer_claimed", AnalyticsParameter.Text("offer_id", offerId ?? "unknown"));
+            Design.SendDesign("Shop:DailyOffer:" + offerId);
         });
     }
 
@@ -127,12 +127,12 @@ public sealed class GameEventTracker : IGameEventTracker
         LogConsole.Info(Format("[GameEvents] cant_afford: {0} needs {1} {2}, has {3}", itemId, cost, currency, balance));
         Send(() =>
         {
-            Events.LogEvent("cant_afford",
+            Events.SendEvent("cant_afford",
                 AnalyticsParameter.Text("item", itemId ?? "unknown"),
                 AnalyticsParameter.Text("currency", currency),
                 AnalyticsParameter.Integer("cost", cost),
                 AnalyticsParameter.Integer("balance", balance));
-            Design.AddDesignEvent("Pinch:CantAfford:" + currency + ":" + itemId, (float)((long)cost - balance));
+            Design.SendDesign("Pinch:CantAfford:" + currency + ":" + itemId, (float)((long)cost - balance));
         });
     }
 
@@ -141,8 +141,8 @@ public sealed class GameEventTracker : IGameEventTracker
         LogConsole.Info("[GameEvents] pack_open_started: " + packId);
         Send(() =>
         {
-            Events.LogEvent("pack_open_started", AnalyticsParameter.Text("pack_id", packId ?? "unknown"));
-            Design.AddDesignEvent("Pack:OpenStarted:" + packId);
+            Events.SendEvent("pack_open_started", AnalyticsParameter.Text("pack_id", packId ?? "unknown"));
+            Design.SendDesign("Pack:OpenStarted:" + packId);
         });
     }
 
@@ -152,11 +152,11 @@ public sealed class GameEventTracker : IGameEventTracker
         LogConsole.Info(Format("[GameEvents] pack_opened: {0} ({1}, {2} gems)", packId, mode, gemCost));
         Send(() =>
         {
-            Events.LogEvent("pack_opened",
+            Events.SendEvent("pack_opened",
                 AnalyticsParameter.Text("pack_id", packId ?? "unknown"),
                 AnalyticsParameter.Text("mode", mode),
                 AnalyticsParameter.Integer("gem_cost", gemCost));
-            Design.AddDesignEvent("Pack:Opened:" + packId + ":" + mode, gemCost);
+            Design.SendDesign("Pack:Opened:" + packId + ":" + mode, gemCost);
         });
     }
 
@@ -165,11 +165,11 @@ public sealed class GameEventTracker : IGameEventTracker
         LogConsole.Info(Format("[GameEvents] card_upgraded: {0} -> tier {1}{2}", cardKey, newTier, free ? " (free FTUE)" : ""));
         Send(() =>
         {
-            Events.LogEvent("card_upgraded",
+            Events.SendEvent("card_upgraded",
                 AnalyticsParameter.Text("card", cardKey ?? "unknown"),
                 AnalyticsParameter.Integer("new_tier", newTier),
                 AnalyticsParameter.Integer("free", free ? 1 : 0));
-            Design.AddDesignEvent(Format("Card:Upgraded:{0}:{1}", cardKey, newTier));
+            Design.SendDesign(Format("Card:Upgraded:{0}:{1}", cardKey, newTier));
         });
     }
 
@@ -179,8 +179,8 @@ public sealed class GameEventTracker : IGameEventTracker
         LogConsole.Info(Format("[GameEvents] rate_us_prompt_shown: league={0}", league));
         Send(() =>
         {
-            Events.LogEvent("rate_us_prompt_shown", AnalyticsParameter.Integer("league_index", league));
-            Design.AddDesignEvent("RateUs:PromptShown", league);
+            Events.SendEvent("rate_us_prompt_shown", AnalyticsParameter.Integer("league_index", league));
+            Design.SendDesign("RateUs:PromptShown", league);
         });
     }
 
@@ -196,8 +196,8 @@ public sealed class GameEventTracker : IGameEventTracker
         LogConsole.Info(Format("[GameEvents] ftue_step: {0} (+{1}min)", name, minutes));
         Send(() =>
         {
-            Events.LogEvent("ftue_step", AnalyticsParameter.Text("step", name), AnalyticsParameter.Integer("minutes_since_install", minutes));
-            Design.AddDesignEvent("FTUE:Step:" + name, minutes);
+            Events.SendEvent("ftue_step", AnalyticsParameter.Text("step", name), AnalyticsParameter.Integer("minutes_since_install", minutes));
+            Design.SendDesign("FTUE:Step:" + name, minutes);
         });
         SyncUserProperties();
     }
@@ -208,8 +208,8 @@ public sealed class GameEventTracker : IGameEventTracker
         LogConsole.Info(Format("[GameEvents] ftue_skipped (+{0}min)", minutes));
         Send(() =>
         {
-            Events.LogEvent("ftue_skipped", AnalyticsParameter.Integer("minutes_since_install", minutes));
-            Design.AddDesignEvent("FTUE:Skipped", minutes);
+            Events.SendEvent("ftue_skipped", AnalyticsParameter.Integer("minutes_since_install", minutes));
+            Design.SendDesign("FTUE:Skipped", minutes);
         });
     }
 
@@ -221,12 +221,12 @@ public sealed class GameEventTracker : IGameEventTracker
         LogConsole.Info(Format("[GameEvents] currency_{0}: {1} {2} ({3}), balance={4}", earned ? "earned" : "spent", currency, delta, reason, balance));
         Send(() =>
         {
-            Events.LogEvent(earned ? "currency_earned" : "currency_spent",
+            Events.SendEvent(earned ? "currency_earned" : "currency_spent",
                 AnalyticsParameter.Text("currency", currency),
                 AnalyticsParameter.Integer("amount", amount),
                 AnalyticsParameter.Integer("balance", balance),
                 AnalyticsParameter.Text("reason", reason));
-            Design.AddResourceEvent(earned ? ResourceFlowType.Source : ResourceFlowType.Sink, currency, amount, reason, reason);
+            Design.SendResource(earned ? ResourceFlow.Earned : ResourceFlow.Spent, currency, amount, reason, reason);
         });
     }
 

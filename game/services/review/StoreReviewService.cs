@@ -22,17 +22,17 @@ public sealed class StoreReviewService : IStoreReviewService
         try
         {
             var client = new InAppReviewClient();
-            var request = client.RequestReviewFlow();
+            var request = client.RequestFlow();
             while (!request.IsDone) await FrameTask.NextFrame();
-            if (!request.IsSuccessful || request.Result is null)
+            if (!request.Succeeded || request.Result is null)
             {
                 LogConsole.Warning($"[StoreReviewService] RequestReviewFlow failed: {request.Error}. Falling back to store URL.");
                 OpenFallbackUrl();
                 return;
             }
-            var launch = client.LaunchReviewFlow(request.Result);
+            var launch = client.LaunchFlow(request.Result);
             while (!launch.IsDone) await FrameTask.NextFrame();
-            if (launch.IsSuccessful)
+            if (launch.Succeeded)
             {
                 LogConsole.Info("[StoreReviewService] In-app review flow completed.");
                 return;

@@ -19,8 +19,8 @@ public sealed class LogWriterFailureTests : IDisposable
         switch (file)
         {
             case LogConsole.FileName: LogConsole.Info(text); break;
-            case "EventAnalytics.jsonl": EventAnalyticsClient.Instance.LogEvent(text); break;
-            case "DesignAnalytics.jsonl": DesignAnalyticsClient.Instance.AddDesignEvent(text); break;
+            case "EventAnalytics.jsonl": EventAnalyticsClient.Instance.SendEvent(text); break;
+            case "DesignAnalytics.jsonl": DesignAnalyticsClient.Instance.SendDesign(text); break;
             default: throw new ArgumentException(file);
         }
     }

@@ -14,7 +14,7 @@ public class AnalyticsClientTests
         using var game = HeadlessGame.Start();
         var events = EventAnalyticsClient.Instance;
         events.Initialize();
-        events.LogEvent("match_start", AnalyticsParameter.Integer("match_number", 3), AnalyticsParameter.Text("castle_id", "keep"),
+        events.SendEvent("match_start", AnalyticsParameter.Integer("match_number", 3), AnalyticsParameter.Text("castle_id", "keep"),
             AnalyticsParameter.Number("ratio", 0.5));
         events.SetUserProperty("league_index", "2");
 
@@ -37,11 +37,11 @@ public class AnalyticsClientTests
         var design = DesignAnalyticsClient.Instance;
         design.Initialize();
         design.FailNextCalls(2);
-        Assert.Throws<AnalyticsClientException>(() => design.AddDesignEvent("A"));
-        Assert.Throws<AnalyticsClientException>(() => design.AddDesignEvent("B", 1f));
-        design.AddResourceEvent(ResourceFlowType.Sink, "gems", 30, "pack_instant", "pack_instant");
+        Assert.Throws<AnalyticsClientException>(() => design.SendDesign("A"));
+        Assert.Throws<AnalyticsClientException>(() => design.SendDesign("B", 1f));
+        design.SendResource(ResourceFlow.Spent, "gems", 30, "pack_instant", "pack_instant");
         var record = Assert.Single(design.Records);
-        Assert.Equal(("resource", "gems", "Sink", 30.0), (record.Kind, record.Name, record["flow"], record["amount"]));
+        Assert.Equal(("resource", "gems", "Spent", 30.0), (record.Kind, record.Name, record["flow"], record["amount"]));
     }
 
     // catches: a file that grows for ever, or a rotation that loses the newest lines
@@ -66,7 +66,7 @@ public class AnalyticsClientTests
         using var game = HeadlessGame.Start();
         var events = EventAnalyticsClient.Instance;
         events.Initialize();
-        for (var i = 0; i < AnalyticsClient.MaxRecords + 10; i++) events.LogEvent("e" + i);
+        for (var i = 0; i < AnalyticsClient.MaxRecords + 10; i++) events.SendEvent("e" + i);
         Assert.Equal(AnalyticsClient.MaxRecords, events.Records.Count);
         Assert.Equal("e10", events.Records[0].Name);
     }

@@ -123,8 +123,8 @@ public class PlatformStandInTests
                         LocalNotificationCenter.Schedule(new LocalNotification(6, "Gems", "Free", new DateTime(2030, 1, 2, 0, 0, 0, DateTimeKind.Utc)));
                         break;
                     case SocialClient.FileName:
-                        SocialClient.Authenticate(null);
-                        firstId = SocialClient.LocalUser!.Id;
+                        SocialClient.SignIn(null);
+                        firstId = SocialClient.Player!.Id;
                         break;
                     default:
                         using (var first = DataFolderLock.Acquire(folder))
@@ -160,8 +160,8 @@ public class PlatformStandInTests
                 }
                 else if (file == SocialClient.FileName)
                 {
-                    SocialClient.Authenticate(null);
-                    Assert.Equal(firstId, SocialClient.LocalUser!.Id);
+                    SocialClient.SignIn(null);
+                    Assert.Equal(firstId, SocialClient.Player!.Id);
                 }
                 else
                 {
@@ -191,18 +191,18 @@ public class PlatformStandInTests
     public void The_review_request_fails_a_frame_later_unless_a_store_is_there()
     {
         using var game = HeadlessGame.Start();
-        var request = new InAppReviewClient().RequestReviewFlow();
+        var request = new InAppReviewClient().RequestFlow();
         Assert.False(request.IsDone);
         game.Step(2);
-        Assert.Equal((true, false, ReviewErrorCode.PlayStoreNotFound), (request.IsDone, request.IsSuccessful, request.Error));
+        Assert.Equal((true, false, ReviewError.NoStore), (request.IsDone, request.Succeeded, request.Error));
 
         InAppReviewClient.StoreAvailable = true;
         var client = new InAppReviewClient();
-        var ok = client.RequestReviewFlow();
+        var ok = client.RequestFlow();
         game.Step(2);
-        var launch = client.LaunchReviewFlow(ok.Result!);
+        var launch = client.LaunchFlow(ok.Result!);
         game.Step(2);
-        Assert.True(launch.IsSuccessful);
+        Assert.True(launch.Succeeded);
     }
 
     // catches: remote settings that wait on a network, or ignore the local override
@@ -210,16 +210,16 @@ public class PlatformStandInTests
     public async Task Remote_settings_answer_at_once_from_defaults_and_the_override_file()
     {
         using var game = HeadlessGame.Start();
-        await RemoteConfigClient.SetDefaultsAsync(new Dictionary<string, string> { ["a"] = "default a", ["b"] = "default b" });
+        RemoteConfigClient.SetDefaults(new Dictionary<string, string> { ["a"] = "default a", ["b"] = "default b" });
         var first = RemoteConfigClient.FetchAndActivateAsync();
         Assert.True(first.IsCompleted);
-        Assert.Equal(new ConfigValue("default a", ValueSource.DefaultValue), RemoteConfigClient.GetValue("a"));
-        Assert.Equal(ValueSource.StaticValue, RemoteConfigClient.GetValue("missing").Source);
+        Assert.Equal(new RemoteValue("default a", ValueOrigin.Default), RemoteConfigClient.ReadValue("a"));
+        Assert.Equal(ValueOrigin.None, RemoteConfigClient.ReadValue("missing").Origin);
 
         File.WriteAllText(Path.Combine(game.DataPath, RemoteConfigClient.OverrideFileName), "{\"a\": \"override\", \"doc\": {\"x\": 1}}");
         Assert.True(await RemoteConfigClient.FetchAndActivateAsync());
-        Assert.Equal(new ConfigValue("override", ValueSource.RemoteValue), RemoteConfigClient.GetValue("a"));
-        Assert.Equal("{\"x\": 1}", RemoteConfigClient.GetValue("doc").StringValue);
+        Assert.Equal(new RemoteValue("override", ValueOrigin.Fetched), RemoteConfigClient.ReadValue("a"));
+        Assert.Equal("{\"x\": 1}", RemoteConfigClient.ReadValue("doc").Text);
 
         RemoteConfigClient.FailNextFetches();
         var failed = RemoteConfigClient.FetchAndActivateAsync();
@@ -254,8 +254,8 @@ public class PlatformStandInTests
         await RemoteConfigClient.FetchAndActivateAsync();
 
         Assert.Equal(errors, log.Of(LogLevel.Error).Count());
-        foreach (var key in active) Assert.Equal(ValueSource.RemoteValue, RemoteConfigClient.GetValue(key).Source);
-        if (active.Length == 0) Assert.Equal(ValueSource.StaticValue, RemoteConfigClient.GetValue("doc").Source);
+        foreach (var key in active) Assert.Equal(ValueOrigin.Fetched, RemoteConfigClient.ReadValue(key).Origin);
+        if (active.Length == 0) Assert.Equal(ValueOrigin.None, RemoteConfigClient.ReadValue("doc").Origin);
         Assert.All(log.Messages, m => Assert.True(m.Length < 400, $"{what}: a line of {m.Length} characters"));
         Assert.DoesNotContain(log.Messages, m => m.Contains("sk-live", StringComparison.Ordinal) || m.Contains("vvvv", StringComparison.Ordinal));
         if (active.Length > 0)
@@ -267,7 +267,7 @@ public class PlatformStandInTests
     public void A_fetch_slower_than_its_time_out_fails()
     {
         using var game = HeadlessGame.Start();
-        _ = RemoteConfigClient.SetConfigSettingsAsync(new ConfigSettings { FetchTimeoutInMilliseconds = 500 });
+        _ = RemoteConfigClient.SetFetchSettingsAsync(new FetchSettings { TimeoutMilliseconds = 500 });
         RemoteConfigClient.FetchDelaySeconds = 2f;
         var fetch = RemoteConfigClient.FetchAndActivateAsync();
         game.RunFor(0.6f);
@@ -281,14 +281,14 @@ public class PlatformStandInTests
     {
         using var game = HeadlessGame.Start();
         bool? answer = null;
-        SocialClient.Authenticate(ok => answer = ok);
+        SocialClient.SignIn(ok => answer = ok);
         Assert.True(answer);
-        var id = SocialClient.LocalUser!.Id;
-        SocialClient.Authenticate(null);
-        Assert.Equal(id, SocialClient.LocalUser!.Id);
+        var id = SocialClient.Player!.Id;
+        SocialClient.SignIn(null);
+        Assert.Equal(id, SocialClient.Player!.Id);
 
         SocialClient.DenySignIn = true;
-        SocialClient.Authenticate(ok => answer = ok);
+        SocialClient.SignIn(ok => answer = ok);
         Assert.False(answer);
     }
 }

@@ -8,18 +8,18 @@ public class RewardedAdSdkTests
     private static HeadlessGame StartQuietSdk()
     {
         var game = HeadlessGame.Start();
-        AdsSdk.ReportFromWorkerThreads = false;
-        AdsSdk.ConsentDelaySeconds = AdsSdk.StartDelaySeconds = AdsSdk.LoadDelaySeconds = 0f;
+        AdvertisingSdk.ReportFromWorkerThreads = false;
+        AdvertisingSdk.ConsentDelaySeconds = AdvertisingSdk.StartDelaySeconds = AdvertisingSdk.LoadDelaySeconds = 0f;
         return game;
     }
 
     private static RewardedAd LoadOne(HeadlessGame game)
     {
         var started = false;
-        MobileAds.Initialize(_ => started = true);
+        AdvertisingSdk.Start(_ => started = true);
         Assert.True(game.RunUntil(() => started, 30));
         RewardedAd? ad = null;
-        RewardedAd.Load("unit", new AdRequest(), (a, _) => ad = a);
+        RewardedAd.Load("unit", (a, _) => ad = a);
         Assert.True(game.RunUntil(() => ad is not null, 30));
         return ad!;
     }
@@ -34,7 +34,7 @@ public class RewardedAdSdkTests
         var ad = LoadOne(game);
         var rewards = 0;
         var closes = 0;
-        ad.OnAdFullScreenContentClosed += () => closes++;
+        ad.Closed += () => closes++;
         ad.Show(_ => rewards++);
         game.Step(2);
         var overlay = RewardedAdOverlay.Current;
@@ -55,7 +55,7 @@ public class RewardedAdSdkTests
         game.Step(2);
         Assert.Null(RewardedAdOverlay.Current);
         Assert.Equal(1, rewards);
-        Assert.False(ad.CanShowAd());
+        Assert.False(ad.CanShow());
     }
 
     // catches: closing early still paying out
@@ -67,7 +67,7 @@ public class RewardedAdSdkTests
         var ad = LoadOne(game);
         var rewards = 0;
         var closes = 0;
-        ad.OnAdFullScreenContentClosed += () => closes++;
+        ad.Closed += () => closes++;
         ad.Show(_ => rewards++);
         game.RunFor(1f);
         Engine.Input.Input.Script.KeyPress(Engine.Input.Key.Escape);
@@ -88,8 +88,8 @@ public class RewardedAdSdkTests
         RewardedAd.AdDurationSeconds = 0.2f;
         var ad = LoadOne(game);
         var (r, c, f) = (0, 0, 0);
-        ad.OnAdFullScreenContentClosed += () => c++;
-        ad.OnAdFullScreenContentFailed += _ => f++;
+        ad.Closed += () => c++;
+        ad.ShowFailed += _ => f++;
         ad.Show(_ => r++);
         game.RunFor(1f);
         Assert.Equal((rewards, closes, failures), (r, c, f));
@@ -103,7 +103,7 @@ public class RewardedAdSdkTests
         RewardedAd.ScriptedOutcome = ScriptedShowOutcome.Manual;
         var ad = LoadOne(game);
         var failures = new List<AdError>();
-        ad.OnAdFullScreenContentFailed += failures.Add;
+        ad.ShowFailed += failures.Add;
         ad.Show(_ => { });
         ad.Show(_ => { });
         Assert.True(game.RunUntil(() => failures.Count == 1, 10));
@@ -111,14 +111,14 @@ public class RewardedAdSdkTests
         RewardedAd.FailNextLoads();
         RewardedAd.NoFillNextLoads();
         var answers = new List<string>();
-        RewardedAd.Load("unit", new AdRequest(), (a, e) => answers.Add(e is not null ? "error" : a is null ? "nothing" : "ad"));
-        RewardedAd.Load("unit", new AdRequest(), (a, e) => answers.Add(e is not null ? "error" : a is null ? "nothing" : "ad"));
-        RewardedAd.Load("unit", new AdRequest(), (a, e) => answers.Add(e is not null ? "error" : a is null ? "nothing" : "ad"));
+        RewardedAd.Load("unit", (a, e) => answers.Add(e is not null ? "error" : a is null ? "nothing" : "ad"));
+        RewardedAd.Load("unit", (a, e) => answers.Add(e is not null ? "error" : a is null ? "nothing" : "ad"));
+        RewardedAd.Load("unit", (a, e) => answers.Add(e is not null ? "error" : a is null ? "nothing" : "ad"));
         Assert.True(game.RunUntil(() => answers.Count == 3, 10));
         Assert.Equal(new[] { "error", "nothing", "ad" }, answers);
     }
 
-    // catches: a consent flow whose knobs do not reach CanRequestAds
+    // catches: a consent flow whose knobs do not reach MayRequestAds
     [Theory]
     [InlineData(ConsentFormRequirement.NotRequired, true, true)]
     [InlineData(ConsentFormRequirement.Required, true, true)]
@@ -129,13 +129,13 @@ public class RewardedAdSdkTests
         using var game = StartQuietSdk();
         ConsentPlatform.Form = form;
         ConsentPlatform.AdsAllowed = allowed;
-        FormError? updateError = new(0, "not answered");
-        FormError? formError = new(0, "not answered");
-        ConsentPlatform.Update(new ConsentRequestParameters(), e => updateError = e);
+        ConsentError? updateError = new(0, "not answered");
+        ConsentError? formError = new(0, "not answered");
+        ConsentPlatform.UpdateConsentInformation(e => updateError = e);
         Assert.True(game.RunUntil(() => updateError is null, 10));
-        ConsentPlatform.LoadAndShowConsentFormIfRequired(e => formError = e);
+        ConsentPlatform.ShowFormIfRequired(e => formError = e);
         Assert.True(game.RunUntil(() => formError is null, 10));
-        Assert.Equal(canRequest, ConsentPlatform.CanRequestAds());
+        Assert.Equal(canRequest, ConsentPlatform.MayRequestAds());
     }
 
     // catches: callbacks that a caller could rely on arriving on its own thread
@@ -143,10 +143,10 @@ public class RewardedAdSdkTests
     public void By_default_the_sdk_reports_from_a_worker_thread()
     {
         using var game = HeadlessGame.Start();
-        AdsSdk.ConsentDelaySeconds = 0f;
+        AdvertisingSdk.ConsentDelaySeconds = 0f;
         var main = Environment.CurrentManagedThreadId;
         var reportedOn = -1;
-        ConsentPlatform.Update(new ConsentRequestParameters(), _ => Volatile.Write(ref reportedOn, Environment.CurrentManagedThreadId));
+        ConsentPlatform.UpdateConsentInformation(_ => Volatile.Write(ref reportedOn, Environment.CurrentManagedThreadId));
         game.Step(3);
         Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref reportedOn) != -1, 5000));
         Assert.NotEqual(main, Volatile.Read(ref reportedOn));

@@ -295,7 +295,7 @@ public class CheatOptionsTests
     public void Pin_and_unpin_act_on_the_three_projectile_controls_in_order()
     {
         using var rig = new Rig();
-        DebugOptions.AddOptionContainer(rig.Options);
+        DebugOptions.RegisterContainer(rig.Options);
 
         rig.Options.PinProjectileControls();
         Assert.Equal(new[] { "Forced Projectile", "Apply Forced Projectile (Player + Bot)", "Clear Forced Projectile" }, DebugOptions.Pinned.Select(o => o.DisplayName));

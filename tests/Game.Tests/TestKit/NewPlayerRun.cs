@@ -257,8 +257,8 @@ internal sealed class NewPlayerRun : IDisposable
         RandomSource.InitState(7 + _starts++);
         Log = new LogCapture();
         // the ad network answers on the main thread at once, as the menu's own tests have it
-        AdsSdk.ReportFromWorkerThreads = false;
-        AdsSdk.ConsentDelaySeconds = AdsSdk.StartDelaySeconds = AdsSdk.LoadDelaySeconds = 0f;
+        AdvertisingSdk.ReportFromWorkerThreads = false;
+        AdvertisingSdk.ConsentDelaySeconds = AdvertisingSdk.StartDelaySeconds = AdvertisingSdk.LoadDelaySeconds = 0f;
         BootstrapScene.Register();
         BattleScene.Register();
         MenuScene.Register();

@@ -59,8 +59,8 @@ public class DebugConsoleTests
     {
         using var game = HeadlessGame.Start();
         var options = new Options();
-        Options_.AddOptionContainer(options);
-        Options_.AddOptionContainer(options);
+        Options_.RegisterContainer(options);
+        Options_.RegisterContainer(options);
 
         var all = Options_.All;
         Assert.Equal(new[] { "Loud", "Flavour", "Count", "Run Me", "Reset" }, all.Select(o => o.DisplayName));
@@ -78,7 +78,7 @@ public class DebugConsoleTests
     {
         using var game = HeadlessGame.Start();
         var options = new Options();
-        Options_.AddOptionContainer(options);
+        Options_.RegisterContainer(options);
         var flavour = Options_.Find("Flavour")!;
         var count = Options_.Find("Count")!;
 
@@ -101,16 +101,16 @@ public class DebugConsoleTests
     {
         using var game = HeadlessGame.Start();
         using var console = new LogCapture();
-        Options_.AddOptionContainer(new Options());
+        Options_.RegisterContainer(new Options());
 
-        Options_.PinOption("Count");
-        Options_.PinOption("Loud");
-        Options_.PinOption("Count");
-        Options_.PinOption("Nope");
+        Options_.Pin("Count");
+        Options_.Pin("Loud");
+        Options_.Pin("Count");
+        Options_.Pin("Nope");
         Assert.Equal(new[] { "Count", "Loud" }, Options_.Pinned.Select(o => o.DisplayName));
         Assert.Contains("[DebugConsole] No option named 'Nope' to pin.", console.Messages);
 
-        Options_.UnpinOption("Count");
+        Options_.Unpin("Count");
         Assert.Equal(new[] { "Loud" }, Options_.Pinned.Select(o => o.DisplayName));
     }
 
@@ -120,7 +120,7 @@ public class DebugConsoleTests
     {
         using var game = HeadlessGame.Start();
         var options = new Options();
-        Options_.AddOptionContainer(options);
+        Options_.RegisterContainer(options);
         Console_.Install();
         game.Step();
         Assert.Empty(DebugGui.LastFrameItems);

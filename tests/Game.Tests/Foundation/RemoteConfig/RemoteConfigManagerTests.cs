@@ -47,8 +47,8 @@ public class RemoteConfigManagerTests
 
         Assert.True(init.IsCompletedSuccessfully);
         Assert.Equal(1, RemoteConfigClient.FetchRequests);
-        Assert.Equal(10000, RemoteConfigClient.Settings.FetchTimeoutInMilliseconds);
-        Assert.Equal(0, RemoteConfigClient.Settings.MinimumFetchIntervalInMilliseconds);
+        Assert.Equal(10000, RemoteConfigClient.Settings.TimeoutMilliseconds);
+        Assert.Equal(0, RemoteConfigClient.Settings.MinimumIntervalMilliseconds);
         var document = manager.Get<RemoteConfigData>();
         Assert.Equal(90, document.adsConfig.graceTime);
         Assert.Equal(5, document.adsConfig.graceLevel);

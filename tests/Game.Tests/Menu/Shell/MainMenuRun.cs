@@ -27,8 +27,8 @@ internal sealed class MainMenuRun : IDisposable
     public MainMenuRun(Action<DependencyContainer>? prepare = null, IInstaller? overrides = null)
     {
         Game = HeadlessGame.Start();
-        AdsSdk.ReportFromWorkerThreads = false;
-        AdsSdk.ConsentDelaySeconds = AdsSdk.StartDelaySeconds = AdsSdk.LoadDelaySeconds = 0f;
+        AdvertisingSdk.ReportFromWorkerThreads = false;
+        AdvertisingSdk.ConsentDelaySeconds = AdvertisingSdk.StartDelaySeconds = AdvertisingSdk.LoadDelaySeconds = 0f;
         Project = overrides is null
             ? GameServices.Create(new RecordingFXService.Installer(Fx))
             : GameServices.Create(new RecordingFXService.Installer(Fx), overrides);

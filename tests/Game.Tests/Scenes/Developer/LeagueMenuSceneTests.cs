@@ -92,8 +92,8 @@ public class LeagueMenuSceneTests
         LeagueMenuScene.Register();
         SceneManager.Register("after-the-league", _ => new GameObject("Somewhere else"));
         // the offline ads answer at once, so no load of theirs is still pending when the counts are taken
-        AdsSdk.ReportFromWorkerThreads = false;
-        AdsSdk.ConsentDelaySeconds = AdsSdk.StartDelaySeconds = AdsSdk.LoadDelaySeconds = 0f;
+        AdvertisingSdk.ReportFromWorkerThreads = false;
+        AdvertisingSdk.ConsentDelaySeconds = AdvertisingSdk.StartDelaySeconds = AdvertisingSdk.LoadDelaySeconds = 0f;
 
         var first = VisitAndLeave(game, rounds: 1);
         var baseline = EngineCounts.Now();

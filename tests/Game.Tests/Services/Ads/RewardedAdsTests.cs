@@ -18,8 +18,8 @@ public class RewardedAdsTests
 
         public Rig(bool loadNow = true, Action? knobs = null)
         {
-            AdsSdk.ReportFromWorkerThreads = false;
-            AdsSdk.ConsentDelaySeconds = AdsSdk.StartDelaySeconds = AdsSdk.LoadDelaySeconds = 0f;
+            AdvertisingSdk.ReportFromWorkerThreads = false;
+            AdvertisingSdk.ConsentDelaySeconds = AdvertisingSdk.StartDelaySeconds = AdvertisingSdk.LoadDelaySeconds = 0f;
             RewardedAd.ScriptedOutcome = ScriptedShowOutcome.Manual;
             EventAnalyticsClient.Instance.Initialize();
             DesignAnalyticsClient.Instance.Initialize();
@@ -100,7 +100,7 @@ public class RewardedAdsTests
     {
         using var rig = new Rig();
         Assert.Equal(1, rig.ReadyChanges);
-        AdsSdk.LoadDelaySeconds = 1f;
+        AdvertisingSdk.LoadDelaySeconds = 1f;
         rig.Show("match_result_x2");
         Assert.Contains(EventAnalyticsClient.Instance.Records, r => r.Name == "SR_match_result_x2");
         Assert.Contains("[ADSManager] ShowRewarded", rig.Console.Messages);
@@ -220,7 +220,7 @@ public class RewardedAdsTests
             ConsentPlatform.AdsAllowed = false;
         });
         rig.Game.RunFor(2f);
-        Assert.False(MobileAds.IsInitialized);
+        Assert.False(AdvertisingSdk.IsStarted);
         Assert.Equal(0, RewardedAd.LoadRequests);
         rig.Show("card_free_duplicate");
         Assert.Equal(new[] { "card_free_duplicate=unavailable" }, rig.Results);
@@ -231,7 +231,7 @@ public class RewardedAdsTests
     public void Callbacks_reach_the_caller_on_the_main_thread_when_the_sdk_reports_from_its_own()
     {
         using var rig = new Rig(knobs: () => { });
-        AdsSdk.ReportFromWorkerThreads = true;
+        AdvertisingSdk.ReportFromWorkerThreads = true;
         RewardedAd.ScriptedOutcome = ScriptedShowOutcome.WatchToEnd;
         RewardedAd.AdDurationSeconds = 0.1f;
         var main = Environment.CurrentManagedThreadId;

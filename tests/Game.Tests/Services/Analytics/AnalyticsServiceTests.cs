@@ -8,22 +8,22 @@ namespace Brackwyn.Tests.Services.Analytics;
 
 public class AnalyticsServiceTests
 {
-    private static readonly string Net = AdsSdk.NetworkName;
+    private static readonly string Net = AdvertisingSdk.NetworkName;
 
     public static TheoryData<string, Action<AnalyticsService>, string?, string[], string[]> Reports => new()
     {
         { "level start", a => a.TrackLevelStart("7"), "[AnalyticsService] Start Level: 7",
-            new[] { "LevelProgression_Start", "LevelProgression_Start_7" }, new[] { "progression 7 {status=Start, progression01=7, progression02=, progression03=}" } },
+            new[] { "LevelProgression_Start", "LevelProgression_Start_7" }, new[] { "progression 7 {step=Start, part1=7, part2=, part3=}" } },
         { "level complete", a => a.TrackLevelComplete("7"), "[AnalyticsService] Complete Level: 7",
-            new[] { "LevelProgression_Complete", "LevelProgression_Complete_7" }, new[] { "progression 7 {status=Complete, progression01=7, progression02=, progression03=}" } },
+            new[] { "LevelProgression_Complete", "LevelProgression_Complete_7" }, new[] { "progression 7 {step=Complete, part1=7, part2=, part3=}" } },
         { "level failed", a => a.TrackLevelFailed("7"), "[AnalyticsService] Fail Level: 7",
-            new[] { "LevelProgression_Failed", "LevelProgression_Failed_7" }, new[] { "progression 7 {status=Fail, progression01=7, progression02=, progression03=}" } },
+            new[] { "LevelProgression_Failed", "LevelProgression_Failed_7" }, new[] { "progression 7 {step=Fail, part1=7, part2=, part3=}" } },
         { "castle level start", a => a.TrackCastleLevelStart("7", "Stone Keep"), "[AnalyticsService] Start Level: 7 Castle: Stone_Keep",
-            new[] { "CastleProgression_Start_Stone_Keep" }, new[] { "progression Stone_Keep:7 {status=Start, progression01=Stone_Keep, progression02=7, progression03=}" } },
+            new[] { "CastleProgression_Start_Stone_Keep" }, new[] { "progression Stone_Keep:7 {step=Start, part1=Stone_Keep, part2=7, part3=}" } },
         { "castle level complete", a => a.TrackCastleLevelComplete("3", "keep"), "[AnalyticsService] Complete Level: 3 Castle: keep",
-            new[] { "CastleProgression_Complete_keep" }, new[] { "progression keep:3 {status=Complete, progression01=keep, progression02=3, progression03=}" } },
+            new[] { "CastleProgression_Complete_keep" }, new[] { "progression keep:3 {step=Complete, part1=keep, part2=3, part3=}" } },
         { "castle level failed", a => a.TrackCastleLevelFailed("3", null!), "[AnalyticsService] Fail Level: 3 Castle: Unknown",
-            new[] { "CastleProgression_Failed_Unknown" }, new[] { "progression Unknown:3 {status=Fail, progression01=Unknown, progression02=3, progression03=}" } },
+            new[] { "CastleProgression_Failed_Unknown" }, new[] { "progression Unknown:3 {step=Fail, part1=Unknown, part2=3, part3=}" } },
         { "milestone", a => a.TrackMilestoneComplete(3, "Bronze II"), "[AnalyticsService] Milestone Complete: 3 League: Bronze_II",
             new[] { "Milestone_Complete", "Milestone_Complete_Bronze_II_3" }, new[] { "design Milestone:Complete:Bronze_II:3" } },
         { "rating sent to the store", a => a.TrackRateUs(5, true), "[AnalyticsService] Rate Us: stars=5, sentToStore=True",
@@ -43,13 +43,13 @@ public class AnalyticsServiceTests
         { "named event keeps its blanks", a => a.TrackEvent("Use Projectile_rock"), "[AnalyticsService] TrackEvent: Use Projectile_rock",
             new[] { "Use Projectile_rock" }, new[] { "design Use Projectile_rock" } },
         { "rewarded show", a => a.TrackRewardedEvent("booster_offer"), null,
-            new[] { "SR_booster_offer" }, new[] { $"ad booster_offer {{action=Show, type=RewardedVideo, sdk={Net}, placement=booster_offer}}" } },
+            new[] { "SR_booster_offer" }, new[] { $"ad booster_offer {{action=Show, format=RewardedVideo, network={Net}, placement=booster_offer}}" } },
         { "rewarded completed", a => a.TrackRewardedResult("milestone_x2", "completed"), "[AnalyticsService] Rewarded result: milestone_x2 = completed",
             new[] { "ad_rewarded_result {placement=milestone_x2, result=completed}" },
-            new[] { $"ad milestone_x2 {{action=RewardReceived, type=RewardedVideo, sdk={Net}, placement=milestone_x2}}" } },
+            new[] { $"ad milestone_x2 {{action=RewardReceived, format=RewardedVideo, network={Net}, placement=milestone_x2}}" } },
         { "rewarded failed without placement", a => a.TrackRewardedResult(null!, "failed"), "[AnalyticsService] Rewarded result:  = failed",
             new[] { "ad_rewarded_result {placement=unknown, result=failed}" },
-            new[] { $"ad  {{action=FailedShow, type=RewardedVideo, sdk={Net}, placement=}}" } },
+            new[] { $"ad  {{action=FailedShow, format=RewardedVideo, network={Net}, placement=}}" } },
     };
 
     // catches: a wrong line, name, suffix, sanitising or design id in any report, or the plain and suffixed events swapped

@@ -68,11 +68,11 @@ public class GameEventTrackerTests
             "event ftue_skipped {minutes_since_install=90}", "design FTUE:Skipped {value=90}" },
         { "coins earned", (_, p) => p.AddCoins(25, "match_reward"), "[GameEvents] currency_earned: coins 25 (match_reward), balance=25",
             "event currency_earned {currency=coins, amount=25, balance=25, reason=match_reward}",
-            "resource coins {flow=Source, currency=coins, amount=25, item_type=match_reward, item_id=match_reward}" },
+            "resource coins {flow=Earned, currency=coins, amount=25, item_type=match_reward, item_id=match_reward}" },
         { "gems spent", (_, p) => { p.AddGems(100, "cheat"); EventAnalyticsClient.Instance.ClearRecords(); DesignAnalyticsClient.Instance.ClearRecords(); p.SpendGems(30, "pack_instant"); },
             "[GameEvents] currency_spent: gems -30 (pack_instant), balance=70",
             "event currency_spent {currency=gems, amount=30, balance=70, reason=pack_instant}",
-            "resource gems {flow=Sink, currency=gems, amount=30, item_type=pack_instant, item_id=pack_instant}" },
+            "resource gems {flow=Spent, currency=gems, amount=30, item_type=pack_instant, item_id=pack_instant}" },
     };
 
     // catches: a wrong name, parameter, parameter type or value in any event of either analytics service

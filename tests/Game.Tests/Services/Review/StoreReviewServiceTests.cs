@@ -26,7 +26,7 @@ public class StoreReviewServiceTests
         using var console = new LogCapture();
         Assert.Equal(new[]
         {
-            "Warning: [StoreReviewService] RequestReviewFlow failed: PlayStoreNotFound. Falling back to store URL.",
+            "Warning: [StoreReviewService] RequestReviewFlow failed: NoStore. Falling back to store URL.",
             "Warning: [StoreReviewService] Fallback store URL is not configured.",
         }, Run(game, new RateUsConfigSO(), console));
         Assert.Empty(Application.OpenedUrls);
@@ -48,7 +48,7 @@ public class StoreReviewServiceTests
     }
 
     [Theory]
-    [InlineData("launch", "Warning: [StoreReviewService] LaunchReviewFlow failed: ErrorUnknown. Falling back to store URL.")]
+    [InlineData("launch", "Warning: [StoreReviewService] LaunchReviewFlow failed: Unknown. Falling back to store URL.")]
     [InlineData("throw", "Warning: [StoreReviewService] Android in-app review failed: The review service is not bound (test failure). Falling back to store URL.")]
     [InlineData("ok", "Info: [StoreReviewService] In-app review flow completed.")]
     public void Each_way_the_flow_ends_writes_its_line_and_only_failures_open_the_store(string knob, string line)
@@ -56,7 +56,7 @@ public class StoreReviewServiceTests
         using var game = HeadlessGame.Start();
         using var console = new LogCapture();
         InAppReviewClient.StoreAvailable = knob != "throw";
-        if (knob == "launch") InAppReviewClient.LaunchError = ReviewErrorCode.ErrorUnknown;
+        if (knob == "launch") InAppReviewClient.LaunchError = ReviewError.Unknown;
         if (knob == "throw") InAppReviewClient.ThrowOnNextRequest = true;
         var lines = Run(game, Config("https://store.example.com/brackwyn"), console);
         Assert.Equal(line, lines[0]);

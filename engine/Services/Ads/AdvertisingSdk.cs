@@ -2,20 +2,40 @@ using Engine.Tasks;
 
 namespace Engine.Services.Ads;
 
+/// <summary>What the SDK reports once it has started.</summary>
+public sealed record SdkStarted(string NetworkName);
+
 /// <summary>
-/// Shared settings and plumbing of the advertising stand-in (consent platform, SDK start, rewarded ads). Like a real
-/// advertising SDK it answers later and, unless told otherwise, from threads of its own, so callers must bring its
-/// callbacks to the main thread themselves. Every knob is back at its default after an engine reset.
+/// The advertising SDK's start and the plumbing its stand-in shares (consent platform, start, rewarded ads):
+/// <see cref="Start"/> once, then rewarded ads can load. Like a real advertising SDK it answers later and, unless
+/// told otherwise, from threads of its own, so callers must bring its callbacks to the main thread themselves. Every
+/// knob is back at its default after an engine reset.
 /// </summary>
-public static class AdsSdk
+public static class AdvertisingSdk
 {
-    static AdsSdk()
+    private static int s_state; // 0 not started, 1 starting, 2 started
+
+    static AdvertisingSdk()
     {
         EngineRuntime.Resetting += Reset;
     }
 
     /// <summary>The ad network's name as the SDK reports it.</summary>
-    public const string NetworkName = "brackwyn-ads-standin";
+    public const string NetworkName = "offline-ads-standin";
+
+    public static bool IsStarted => Volatile.Read(ref s_state) == 2;
+
+    /// <summary>Starts the SDK; <paramref name="onStarted"/> hears when it has.</summary>
+    public static void Start(Action<SdkStarted> onStarted)
+    {
+        ArgumentNullException.ThrowIfNull(onStarted);
+        if (Interlocked.CompareExchange(ref s_state, 1, 0) == 0) LogConsole.Info("[Ads] Starting the advertising SDK (offline stand-in)");
+        Report(() =>
+        {
+            Volatile.Write(ref s_state, 2);
+            onStarted(new SdkStarted(NetworkName));
+        }, StartDelaySeconds);
+    }
 
     /// <summary>When true (the default) callbacks come on a pool thread; when false on the main thread at the next pump.</summary>
     public static bool ReportFromWorkerThreads { get; set; } = true;
@@ -78,6 +98,7 @@ public static class AdsSdk
 
     private static void Reset()
     {
+        Volatile.Write(ref s_state, 0);
         Interlocked.Increment(ref s_generation);
         Volatile.Write(ref s_pending, 0);
         ReportFromWorkerThreads = true;
