@@ -35,7 +35,7 @@ public static class ClipRecording
             Console.Error.WriteLine($"--record-clip needs a window: {reason}.");
             return 3;
         }
-        var backend = new RaylibBackend(WindowWidth, WindowHeight);
+        var backend = new RaylibBackend(new RaylibBackendOptions { Width = WindowWidth, Height = WindowHeight, WindowTitle = Program.AppName, ApplicationName = Program.AppName });
         RaylibUiRenderer.Install();
         try
         {

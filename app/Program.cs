@@ -10,6 +10,9 @@ public static class Program
     /// <summary>Another copy of the game runs on the same data folder.</summary>
     public const int AlreadyRunningExitCode = 4;
 
+    /// <summary>The game's name: the window's title, what its notifications are shown under, and its data folder ("brackwyn").</summary>
+    public const string AppName = "Brackwyn";
+
     /// <summary>The smoke test's check: the screenshot exists and is not one flat colour.</summary>
     private static int VerifyPng(string path)
     {
@@ -71,7 +74,7 @@ public static class Program
         if (options.RenderScale is { } renderScale) QualitySettings.RenderScale = renderScale;
 
         IPlatformBackend backend;
-        if (options.Headless) backend = new HeadlessBackend { DrawsCameras = false };
+        if (options.Headless) backend = new HeadlessBackend { DrawsCameras = false, ApplicationName = AppName };
         else
         {
             if (!RaylibBackend.CanOpenWindow(out var reason))
@@ -79,7 +82,7 @@ public static class Program
                 Console.Error.WriteLine($"Brackwyn cannot open its window: {reason}.");
                 return 3;
             }
-            backend = new RaylibBackend(options.Width, options.Height);
+            backend = new RaylibBackend(new RaylibBackendOptions { Width = options.Width, Height = options.Height, WindowTitle = AppName, ApplicationName = AppName });
             RaylibUiRenderer.Install();
         }
 

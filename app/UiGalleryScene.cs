@@ -5,6 +5,7 @@ using Brackwyn.Scenes;
 using Engine.Rendering;
 using Engine.UI;
 using Engine;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.App;
 
@@ -78,9 +79,9 @@ public static class UiGalleryScene
 
     private static void BuildTopBar(Transform root)
     {
-        Pill(root, UIIcons.Coin, 12450.ToString("N0", CultureInfo.InvariantCulture), 48f, 280f);
-        Pill(root, UIIcons.Gem, "320", 348f, 230f);
-        Pill(root, UIIcons.BlockPoint, "85", 598f, 210f);
+        Pill(root, GameIcons.Coin, 12450.ToString("N0", CultureInfo.InvariantCulture), 48f, 280f);
+        Pill(root, GameIcons.Gem, "320", 348f, 230f);
+        Pill(root, GameIcons.BlockPoint, "85", 598f, 210f);
         var gear = UIFactory.IconButton(root, UIIcons.Gear, ButtonStyle.Neutral, 104f, "Settings");
         Place(gear.RectTransform, 1080f - 48f - 104f, 64f, 104f, 104f);
     }
@@ -138,7 +139,7 @@ public static class UiGalleryScene
         Place(castleLabel.RectTransform, 32f, 326f, 500f, 40f);
         var castleValue = UIFactory.Label(p, "37/100", UITheme.TextCaption, UITheme.TextPrimary, bold: true, TextAnchor.MiddleRight);
         Place(castleValue.RectTransform, 652f, 326f, 300f, 40f);
-        var bar = UIFactory.ProgressBar(p, UITheme.BlockPoints);
+        var bar = UIFactory.ProgressBar(p, GameTheme.BlockPoints);
         Place(bar.RectTransform, 32f, 374f, 920f, UITheme.ProgressBarHeight);
         bar.Value = 0.37f;
         UiGalleryMotion.Attach(p, play, bar, castleValue);
@@ -179,7 +180,7 @@ public static class UiGalleryScene
             var isPlayer = i == 6;
             var row = UIFactory.Image(content.Transform, isPlayer ? UITheme.AccentSecondary : UITheme.PanelRaised, $"Row {i + 1}", UISprites.RoundedRect(22f, UITheme.OutlineWidth));
             row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 84f;
-            var rank = UIFactory.Label(row.Transform, (i + 1).ToString(CultureInfo.InvariantCulture), 36f, i < 3 ? UITheme.Coins : UITheme.TextPrimary, bold: true);
+            var rank = UIFactory.Label(row.Transform, (i + 1).ToString(CultureInfo.InvariantCulture), 36f, i < 3 ? GameTheme.Coins : UITheme.TextPrimary, bold: true);
             rank.RectTransform.Set(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(72f, 0f));
             var avatar = UIFactory.Image(row.Transform, AvatarColour(i), "Avatar", UISprites.Circle);
             avatar.Type = ImageType.Simple;
@@ -189,7 +190,7 @@ public static class UiGalleryScene
             var nameLabel = UIFactory.Label(row.Transform, name, 34f, UITheme.TextPrimary, bold: isPlayer, TextAnchor.MiddleLeft);
             nameLabel.Wrap = false;
             nameLabel.RectTransform.Stretch(160f, 150f, 0f, 4f);
-            var trophy = UIFactory.Icon(row.Transform, UIIcons.Trophy, UITheme.Coins, 40f);
+            var trophy = UIFactory.Icon(row.Transform, GameIcons.Trophy, GameTheme.Coins, 40f);
             trophy.RectTransform.Set(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-104f, 0f), new Vector2(40f, 40f));
             var score = UIFactory.Label(row.Transform, (2400 - i * 17).ToString(CultureInfo.InvariantCulture), 32f, UITheme.TextPrimary, bold: true, TextAnchor.MiddleRight);
             score.RectTransform.Set(new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(-20f, 2f), new Vector2(84f, 0f));
@@ -200,7 +201,7 @@ public static class UiGalleryScene
     {
         0 => UITheme.Danger,
         1 => UITheme.Success,
-        2 => UITheme.RarityEpic,
+        2 => GameTheme.RarityEpic,
         3 => UITheme.AccentPlay,
         _ => UITheme.AccentSecondary,
     };
@@ -259,8 +260,8 @@ public static class UiGalleryScene
         grid.Spacing = new Vector2(14f, 14f);
         grid.Padding = new RectOffset(16f, 16f, 16f, 16f);
         grid.ChildAlignment = TextAnchor.MiddleCenter;
-        var rarities = new[] { UITheme.RarityCommon, UITheme.RarityRare, UITheme.RarityEpic, UITheme.RarityRare };
-        var icons = new[] { UIIcons.Star, UIIcons.Gem, UIIcons.Crown, UIIcons.Castle };
+        var rarities = new[] { GameTheme.RarityCommon, GameTheme.RarityRare, GameTheme.RarityEpic, GameTheme.RarityRare };
+        var icons = new[] { UIIcons.Star, GameIcons.Gem, GameIcons.Crown, GameIcons.Castle };
         for (var i = 0; i < 4; i++)
         {
             var tile = UIFactory.Image(cards.Transform, rarities[i], $"Card {i + 1}", UISprites.RoundedRect(18f, UITheme.OutlineWidth));
@@ -285,7 +286,7 @@ public static class UiGalleryScene
         layout.ChildForceExpandHeight = true;
         var items = new (string Text, Sprite Icon, string Badge)[]
         {
-            ("Home", UIIcons.Home, ""), ("Shop", UIIcons.Shop, "•"), ("Kings", UIIcons.Crown, ""), ("Castles", UIIcons.Castle, ""), ("Cards", UIIcons.Cards, "3"),
+            ("Home", UIIcons.Home, ""), ("Shop", UIIcons.Shop, "•"), ("Kings", GameIcons.Crown, ""), ("Castles", GameIcons.Castle, ""), ("Cards", GameIcons.Cards, "3"),
         };
         for (var i = 0; i < items.Length; i++)
         {
@@ -329,9 +330,9 @@ public static class UiGalleryScene
         var glow = UIFactory.Image(d, UITheme.PanelRaised, "Glow", UISprites.Circle);
         glow.Type = ImageType.Simple;
         glow.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -250f), new Vector2(260f, 260f));
-        var coin = UIFactory.Icon(glow.Transform, UIIcons.Coin, null, 200f);
+        var coin = UIFactory.Icon(glow.Transform, GameIcons.Coin, null, 200f);
         coin.GameObject.AddComponent<DropShadow>();
-        var amount = UIFactory.Label(d, "+250", UITheme.TextTitle, UITheme.Coins, bold: true);
+        var amount = UIFactory.Label(d, "+250", UITheme.TextTitle, GameTheme.Coins, bold: true);
         amount.RectTransform.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -396f), new Vector2(0f, 90f));
         var message = UIFactory.Label(d, "", UITheme.TextBody, UITheme.TextSecondary);
         message.RectTransform.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -490f), new Vector2(-80f, 56f));

@@ -5,6 +5,7 @@ using Engine;
 using Engine.Backends.Headless;
 using Engine.Rendering;
 using Engine.UI;
+using Brackwyn.Core.UI;
 
 namespace Bench;
 
@@ -30,7 +31,7 @@ public static class UiBench
                 UIFactory.Label(row.Transform, (i + 1).ToString(CultureInfo.InvariantCulture), 36f, bold: true).RectTransform.Stretch(0f, 880f, 0f, 0f);
                 UIFactory.Image(row.Transform, UITheme.Success, "Avatar", UISprites.Circle).RectTransform.SizeDelta = new Vector2(60f, 60f);
                 UIFactory.Label(row.Transform, "Player " + i, 34f, alignment: TextAnchor.MiddleLeft).RectTransform.Stretch(160f, 150f, 0f, 0f);
-                UIFactory.Icon(row.Transform, UIIcons.Trophy, UITheme.Coins, 40f);
+                UIFactory.Icon(row.Transform, GameIcons.Trophy, GameTheme.Coins, 40f);
                 UIFactory.Label(row.Transform, (2400 - i).ToString(CultureInfo.InvariantCulture), 32f, alignment: TextAnchor.MiddleRight);
             }
             game.Step(30);

@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 namespace Engine.Assets;
 
 /// <summary>
-/// Reads and writes asset references in authored data: a key text ("projectiles/rock") or an object
+/// Reads and writes asset references in authored data: a key text ("props/barrel") or an object
 /// {"guid": "...", "key": "..."}; null or an empty text is an empty reference of the field's type.
 /// Every reference type needs a (guid, key) constructor.
 /// </summary>

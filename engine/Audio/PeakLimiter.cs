@@ -1,7 +1,7 @@
 namespace Engine.Audio;
 
 /// <summary>
-/// The last stage of the mix: however many sounds pile up (a castle collapsing under an explosion), no sample leaves
+/// The last stage of the mix: however many sounds pile up (a structure collapsing under an explosion), no sample leaves
 /// above <see cref="Ceiling"/>. On a frame that would, the gain drops at once to just what keeps it under; it then
 /// recovers toward 1 with a time constant of <see cref="ReleaseSeconds"/>. While nothing goes over it leaves the
 /// sound exactly as it is.

@@ -192,7 +192,7 @@ public sealed class Signal
 
     /// <summary>
     /// Two-operator FM: a sine carrier whose phase a sine at <paramref name="ratio"/> × the carrier moves by
-    /// <paramref name="index"/> radians (bells, coins, metallic clangs when the ratio is not whole).
+    /// <paramref name="index"/> radians (bells, chimes, metallic clangs when the ratio is not whole).
     /// </summary>
     public static Signal Fm(float duration, Glide carrier, float ratio, Glide index)
     {

@@ -58,7 +58,7 @@ public static class Input
 
     public static bool GetKeyUp(Key key) => !s_current.KeysHeld.Contains(key) && s_previous.KeysHeld.Contains(key);
 
-    /// <summary>True when the pointer is over a UI element that takes input (so a tap on a button never also drags the slingshot).</summary>
+    /// <summary>True when the pointer is over a UI element that takes input (so a tap on a button never also starts a drag in the world).</summary>
     public static bool IsPointerOverUI() => PointerOverUiTest?.Invoke(PointerPosition) ?? false;
 
     /// <summary>The device state the backend writes during its poll.</summary>

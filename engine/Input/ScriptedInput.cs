@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Input;
 
 /// <summary>
-/// Input played in-process on chosen frames, so tests and demos drive screens and battles without a person.
+/// Input played in-process on chosen frames, so tests and demos drive screens and scenes without a person.
 /// Events are queued against frame numbers (Time.FrameCount of the frame that sees them); a scripted press holds
 /// until its release. Scripted state is merged over the device's.
 /// </summary>

@@ -7,15 +7,15 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Bounds what Jitter2 keeps for reuse in a world between scenes. It pools every contact arbiter and every island it
-/// ever made and never lets one go, so its pools grow to the most contacts and islands any battle had at once (a
-/// castle's collapse: thousands) and stay that large for the rest of the run. Nothing outside the world refers to a
-/// pooled one, and a removed arbiter no longer holds contact data, so the spares past a few battles' worth are
+/// ever made and never lets one go, so its pools grow to the most contacts and islands any scene had at once (a
+/// large structure's collapse: thousands) and stay that large for the rest of the run. Nothing outside the world refers to a
+/// pooled one, and a removed arbiter no longer holds contact data, so the spares past a few scenes' worth are
 /// simply dropped. Jitter2 offers no call for this; the pools are reached by their field names, and a version that
 /// renames them is left as it is.
 /// </summary>
 internal static class NativePools
 {
-    /// <summary>Spare arbiters kept: about what a battle's quiet castles hold in contacts.</summary>
+    /// <summary>Spare arbiters kept: about what a scene's resting structures hold in contacts.</summary>
     internal const int KeptArbiters = 1024;
 
     /// <summary>Spare islands kept.</summary>

@@ -77,8 +77,8 @@ public static class Physics
     /// <summary>
     /// Worker threads by default: one per available core, at most four. The few hundred blocks a hit wakes are solved
     /// in small batches, and each further thread adds more waiting at the step's many hand-overs than it takes on:
-    /// on a 15-core machine the battle loop's steps ran about a third faster on four threads than on fifteen. Only a
-    /// whole castle falling at once gains from more (about a fifth faster on eight); <see cref="WorkerThreads"/>
+    /// on a 15-core machine a busy scene's steps ran about a third faster on four threads than on fifteen. Only a
+    /// whole structure falling at once gains from more (about a fifth faster on eight); <see cref="WorkerThreads"/>
     /// gives them.
     /// </summary>
     public static int DefaultWorkerThreads => Math.Min(AvailableCores, 4);
@@ -91,7 +91,7 @@ public static class Physics
 
     /// <summary>
     /// How much lower to place each layer of stacked unit blocks (the bottom one on its platform included) so the
-    /// stack starts at rest: three quarters of <see cref="ContactSlop"/>. Measured on castles with a 1 cm gap between
+    /// stack starts at rest: three quarters of <see cref="ContactSlop"/>. Measured on block structures with a 1 cm gap between
     /// neighbours, this start lets them sleep within about a second with no block moving more than about a centimetre;
     /// starting at the full slop makes the tall towers rock for longer, starting unsunk makes every layer drop.
     /// </summary>
@@ -226,7 +226,7 @@ public static class Physics
 
     // The buffers handed to the non-allocating queries, without keeping them alive. Callers keep them in static fields
     // and seldom clear what they read, so each would hold the colliders of its last query, and through them a whole
-    // scene of blocks, castles and kings, for the rest of the run (a few battles' worth, over a long session).
+    // scene's worth of bodies, for the rest of the run (a few scenes' worth, over a long session).
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Array, object> s_queryBuffers = new();
 
     private static void KeepBuffer(Array results) => s_queryBuffers.TryAdd(results, s_collides);
@@ -241,7 +241,7 @@ public static class Physics
 
     /// <summary>
     /// Runs one physics step of <paramref name="step"/> seconds now, with its contact callbacks, besides the ones
-    /// the frame loop runs (a loader settles its castles this way before the player sees them).
+    /// the frame loop runs (a loader settles what it built this way before the player sees them).
     /// </summary>
     public static void Simulate(float step) => PhysicsWorld.Instance.Step(step);
 

@@ -159,7 +159,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>The game's damping model: velocity × clamp(1 − 1.4 × d × step, 0, 1) per physics step.</summary>
     internal static float DampingFactor(float damping, float dt) => Math.Clamp(1f - 1.4f * damping * dt, 0f, 1f);
 
-    // the parent most written-back bodies share (a castle's root), inverted once per step
+    // the parent most written-back bodies share (a structure's root), inverted once per step
     private Transform? _cachedParent;
     private Matrix4x4 _cachedParentInverse;
     private Quaternion _cachedParentInverseRotation;

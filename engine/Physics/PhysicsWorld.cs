@@ -13,8 +13,8 @@ namespace Engine.Physics;
 /// </summary>
 /// <remarks>
 /// The Jitter2 worlds themselves live for the whole run: one let go is cleared and handed to the next (the engine's
-/// world after a reset, the warm-up's at the next battle's loading). A new one each time would leave the native
-/// allocator holding the buffers of the last, and a long session would grow with every battle.
+/// world after a reset, the warm-up's at the next scene's loading). A new one each time would leave the native
+/// allocator holding the buffers of the last, and a long session would grow with every scene.
 /// </remarks>
 internal sealed partial class PhysicsWorld : IDisposable
 {
@@ -145,7 +145,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// After a scene went: the simulation's pools keep what they grew to hold (islands keep their largest body sets),
-    /// so each battle would leave a little more behind; this gives the spare room back.
+    /// so each scene would leave a little more behind; this gives the spare room back.
     /// </summary>
     internal void ReleaseSpareCapacity()
     {

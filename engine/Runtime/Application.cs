@@ -7,7 +7,25 @@ public static class Application
 {
     private static string? s_persistentDataPath;
 
-    public const string ProductFolderName = "brackwyn";
+    /// <summary>The name an app runs under when its backend gives none.</summary>
+    public const string DefaultName = "Engine";
+
+    /// <summary>
+    /// The application's name, as its backend's options give it: what the desktop shows its notifications under, and
+    /// (lower-cased) the name of its data folder.
+    /// </summary>
+    public static string Name { get; internal set; } = DefaultName;
+
+    /// <summary>The data folder's name: <see cref="Name"/> lower-cased, with what a file name cannot hold made a dash.</summary>
+    public static string DataFolderName
+    {
+        get
+        {
+            var invalid = Path.GetInvalidFileNameChars();
+            var name = new string(Name.Trim().ToLowerInvariant().Select(c => char.IsWhiteSpace(c) || Array.IndexOf(invalid, c) >= 0 ? '-' : c).ToArray());
+            return name.Length == 0 || name is "." or ".." ? DefaultName.ToLowerInvariant() : name;
+        }
+    }
 
     /// <summary>Raised with true when the window gains focus and false when it loses it.</summary>
     public static event Action<bool>? FocusChanged;
@@ -26,13 +44,14 @@ public static class Application
     public static bool HasWindow { get; internal set; }
 
     /// <summary>
-    /// Whether the platform draws cameras at all. False in a headless run made for the game's logic only (match
-    /// simulations, benchmarks): no camera will render, so nothing is gathered for one.
+    /// Whether the platform draws cameras at all. False in a headless run made for the app's logic only
+    /// (simulations, benchmarks): no camera will render, so nothing is gathered for one.
     /// </summary>
     public static bool CamerasDraw { get; internal set; } = true;
 
     /// <summary>
-    /// The user's data folder for this game: $XDG_DATA_HOME/brackwyn, else ~/.local/share/brackwyn.
+    /// The user's data folder for this application: $XDG_DATA_HOME/<see cref="DataFolderName"/>, else
+    /// ~/.local/share/<see cref="DataFolderName"/>.
     /// Created on first use.
     /// </summary>
     public static string PersistentDataPath
@@ -63,7 +82,7 @@ public static class Application
         var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, ProductFolderName);
+        return Path.Combine(baseDir, DataFolderName);
     }
 
     /// <summary>Folder of the shipped content (content/ next to the executable).</summary>

@@ -23,6 +23,7 @@ public static class EngineRuntime
         FrameTask.Context = context;
         SynchronizationContext.SetSynchronizationContext(context);
         FrameLoop.Backend = backend;
+        Application.Name = string.IsNullOrWhiteSpace(backend.ApplicationName) ? Application.DefaultName : backend.ApplicationName;
         Application.HasWindow = backend.HasWindow;
         Application.CamerasDraw = backend.DrawsCameras;
         backend.Initialize();

@@ -5,6 +5,9 @@ public interface IPlatformBackend
 {
     bool HasWindow { get; }
 
+    /// <summary>The application's name, from the backend's options (see <see cref="Application.Name"/>).</summary>
+    string ApplicationName => Application.DefaultName;
+
     /// <summary>Whether cameras are drawn (a headless run for the game's logic alone draws none).</summary>
     bool DrawsCameras => true;
 

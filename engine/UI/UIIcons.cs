@@ -4,51 +4,14 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>
-/// Simple geometric pictograms, drawn once at 128 x 128 pixels. Most are white, to be tinted with the text colour
-/// of the panel they sit on; the currency icons carry their own colours (a gold coin with a darker ring, a cyan
-/// gem, a brown block seen from a corner).
+/// Simple geometric pictograms, drawn once at 128 x 128 pixels, in white, to be tinted with the text colour of the
+/// panel they sit on. <see cref="Icon"/> draws further ones (an app's own) the same way.
 /// </summary>
 public static class UIIcons
 {
-    private const int Size = 128;
+    public const int Size = 128;
     private static readonly Vector2 C = new(64f, 64f);
     private static readonly Color W = Color.White;
-
-    public static Sprite Coin => Icon("coin", p =>
-    {
-        var gold = UITheme.Coins;
-        var dark = Color.FromHex("#C98A12");
-        p.FillCircle(C, 58f, dark);
-        p.FillCircle(C, 50f, gold);
-        p.FillRing(C, 38f, 6f, Color.FromHex("#E6A91E"));
-        p.FillShape(q => Sdf.Circle(q, new Vector2(48f, 82f), 12f), new Color(1f, 1f, 1f, 0.45f), 2f);
-        p.FillPolygon(Sdf.RotatedRect(C, new Vector2(12f, 34f), 0f), Color.FromHex("#E6A91E"));
-    });
-
-    public static Sprite Gem => Icon("gem", p =>
-    {
-        var main = UITheme.Gems;
-        var dark = Color.FromHex("#23A3AA");
-        var light = Color.FromHex("#B4F4F6");
-        p.FillPolygon(Sdf.RegularPolygon(C, 60f, 6), dark);
-        var inner = Sdf.RegularPolygon(C, 50f, 6);
-        p.FillPolygon(inner, main);
-        // The upper facets catch the light.
-        p.FillPolygon(new[] { C + new Vector2(0f, 6f), inner[5], inner[0], inner[1] }, light);
-        p.FillPolygon(new[] { C + new Vector2(0f, 6f), inner[3], inner[4], inner[5] }, Color.FromHex("#3CC6CC"));
-    });
-
-    public static Sprite BlockPoint => Icon("block", p =>
-    {
-        const float s = 50f;
-        var k = 0.866f * s;
-        Vector2 top = C + new Vector2(0, s), ul = C + new Vector2(-k, s * 0.5f), ur = C + new Vector2(k, s * 0.5f);
-        Vector2 ll = C + new Vector2(-k, -s * 0.5f), lr = C + new Vector2(k, -s * 0.5f), bottom = C + new Vector2(0, -s);
-        p.FillPolygon(Sdf.RegularPolygon(C, s + 8f, 6), Color.FromHex("#6E4422"));
-        p.FillPolygon(new[] { top, ur, C, ul }, Color.FromHex("#E3AA70"));
-        p.FillPolygon(new[] { ul, C, bottom, ll }, UITheme.BlockPoints);
-        p.FillPolygon(new[] { C, ur, lr, bottom }, Color.FromHex("#9C6634"));
-    });
 
     public static Sprite Star => Icon("star", p => p.FillPolygon(Sdf.Star(C + new Vector2(0, -4), 62f, 27f), W));
 
@@ -105,44 +68,6 @@ public static class UIIcons
         p.EraseShape(q => Sdf.Circle(q, new Vector2(82f, 66f), 6f), 1.5f);
     });
 
-    public static Sprite Cards => Icon("cards", p =>
-    {
-        p.FillShape(q => Sdf.Polygon(q, Sdf.RotatedRect(new Vector2(52f, 66f), new Vector2(54f, 80f), 12f)) - 8f, new Color(1f, 1f, 1f, 0.55f));
-        p.FillShape(q => Sdf.Polygon(q, Sdf.RotatedRect(new Vector2(76f, 62f), new Vector2(54f, 80f), -8f)) - 8f, W);
-    });
-
-    public static Sprite Castle => Icon("castle", p =>
-    {
-        p.FillRoundedRect(new Rect(14f, 10f, 28f, 88f), 3f, W);
-        p.FillRoundedRect(new Rect(86f, 10f, 28f, 88f), 3f, W);
-        p.FillRoundedRect(new Rect(30f, 10f, 68f, 62f), 3f, W);
-        foreach (var x in new[] { 14f, 30f, 86f, 102f })
-            p.FillRoundedRect(new Rect(x, 96f, 12f, 16f), 2f, W);
-        foreach (var x in new[] { 46f, 59f, 72f })
-            p.FillRoundedRect(new Rect(x, 70f, 10f, 12f), 2f, W);
-        p.EraseShape(q => Sdf.RoundedBox(q, new Rect(50f, 4f, 28f, 44f), 14f), 1.5f);
-    });
-
-    public static Sprite Trophy => Icon("trophy", p =>
-    {
-        p.FillRing(new Vector2(34f, 86f), 20f, 8f, W);
-        p.FillRing(new Vector2(94f, 86f), 20f, 8f, W);
-        p.FillShape(q => MathF.Max(Sdf.Circle(q, new Vector2(64f, 88f), 36f), q.Y - 112f), W);
-        p.FillRoundedRect(new Rect(56f, 34f, 16f, 26f), 2f, W);
-        p.FillRoundedRect(new Rect(34f, 12f, 60f, 24f), 6f, W);
-    });
-
-    public static Sprite Crown => Icon("crown", p =>
-    {
-        p.FillPolygon(new[]
-        {
-            new Vector2(14f, 34f), new Vector2(10f, 96f), new Vector2(40f, 64f), new Vector2(64f, 108f),
-            new Vector2(88f, 64f), new Vector2(118f, 96f), new Vector2(114f, 34f),
-        }, W);
-        p.FillRoundedRect(new Rect(14f, 14f, 100f, 16f), 5f, W);
-        foreach (var c in new[] { new Vector2(10f, 100f), new Vector2(64f, 112f), new Vector2(118f, 100f) }) p.FillCircle(c, 9f, W);
-    });
-
     public static Sprite Play => Icon("play", p =>
         p.FillShape(q => Sdf.Polygon(q, new[] { new Vector2(40f, 26f), new Vector2(40f, 102f), new Vector2(104f, 64f) }) - 6f, W));
 
@@ -183,7 +108,11 @@ public static class UIIcons
         return new Vector2(MathF.Cos(a), MathF.Sin(a));
     }
 
-    private static Sprite Icon(string name, Action<PixelCanvas> draw) => UISprites.Cached("icon:" + name, () =>
+    /// <summary>
+    /// The pictogram of that name, drawn by <paramref name="draw"/> on a 128 x 128 canvas the first time it is asked
+    /// for and kept (one sprite per name).
+    /// </summary>
+    public static Sprite Icon(string name, Action<PixelCanvas> draw) => UISprites.Cached("icon:" + name, () =>
     {
         var canvas = new PixelCanvas(Size, Size, "Icon " + name);
         draw(canvas);

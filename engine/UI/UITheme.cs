@@ -26,12 +26,6 @@ public static class UITheme
     public static readonly Color AccentSecondary = Color.FromHex("#3FA9F5");
     public static readonly Color Danger = Color.FromHex("#E5484D");
     public static readonly Color Success = Color.FromHex("#46C46C");
-    public static readonly Color Coins = Color.FromHex("#FFD34D");
-    public static readonly Color Gems = Color.FromHex("#5CE1E6");
-    public static readonly Color BlockPoints = Color.FromHex("#C98B4B");
-    public static readonly Color RarityCommon = Color.FromHex("#9AA7BF");
-    public static readonly Color RarityRare = Color.FromHex("#3FA9F5");
-    public static readonly Color RarityEpic = Color.FromHex("#B26BFF");
     public const float BackdropDimAlpha = 0.55f;
     public static readonly Color BackdropDim = new(0f, 0f, 0f, BackdropDimAlpha);
 

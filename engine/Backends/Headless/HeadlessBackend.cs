@@ -13,6 +13,9 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     public bool HasWindow => false;
 
+    /// <summary>The application's name (see <see cref="Application.Name"/>).</summary>
+    public string ApplicationName { get; init; } = Application.DefaultName;
+
     /// <summary>
     /// Whether cameras count as drawing (the default, so tests see what a window would draw). False for runs of the
     /// game's logic alone: every camera's <see cref="Engine.Rendering.Camera.WillRender"/> is then false, and what is

@@ -33,7 +33,7 @@ public sealed class HeadlessGame : IDisposable
         bool drawsCameras = true)
     {
         var owns = dataPath is null;
-        dataPath ??= Path.Combine(Path.GetTempPath(), "brackwyn-test-" + Guid.NewGuid().ToString("N"));
+        dataPath ??= Path.Combine(Path.GetTempPath(), "engine-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataPath);
         var backend = new HeadlessBackend(frameDelta) { DrawsCameras = drawsCameras };
         EngineRuntime.Initialize(backend);

@@ -52,7 +52,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
         // Music streams are refilled once a frame. At the device's own period (a few milliseconds) one slow frame, a
         // scene loading or the first calls of a method, runs a stream dry and drops music; sub-buffers of 32768
-        // frames (0.74 s at 44.1 kHz, two of them a stream) ride over such a frame, the battle's build (a few tenths
+        // frames (0.74 s at 44.1 kHz, two of them a stream) ride over such a frame, a large scene's build (a few tenths
         // of a second) included. Volume, pan and pitch still change at once: they apply where the streams are mixed.
         Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
         Raylib_cs.Raylib.AttachAudioMixedProcessor(&LimitMix);

@@ -15,8 +15,6 @@ namespace Engine.Backends.Raylib;
 /// </summary>
 public sealed unsafe class RaylibBackend : IPlatformBackend
 {
-    public const string WindowTitle = "Brackwyn";
-
     /// <summary>Toggles the frame-time overlay.</summary>
     public const Engine.Input.Key FrameStatsKey = Engine.Input.Key.F3;
 
@@ -27,6 +25,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private readonly int _height;
     private readonly bool _hidden;
     private readonly bool _audio;
+    private readonly string _windowTitle;
     private int _appliedFps = int.MinValue;
     private bool _initialised;
     private readonly RaylibSceneRenderer _scene = new();
@@ -37,13 +36,24 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     // the window's 3D view when it is drawn below the window's resolution (QualitySettings.RenderScale)
     private RenderTexture2D _sceneTarget;
 
-    public RaylibBackend(int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, bool hidden = false, bool audio = true)
+    public RaylibBackend(RaylibBackendOptions options)
     {
-        _width = width;
-        _height = height;
-        _hidden = hidden;
-        _audio = audio;
+        ArgumentNullException.ThrowIfNull(options);
+        _width = options.Width;
+        _height = options.Height;
+        _hidden = options.Hidden;
+        _audio = options.Audio;
+        ApplicationName = string.IsNullOrWhiteSpace(options.ApplicationName) ? Application.DefaultName : options.ApplicationName;
+        _windowTitle = string.IsNullOrWhiteSpace(options.WindowTitle) ? ApplicationName : options.WindowTitle;
     }
+
+    /// <summary>A window of that size under the default application name (tools and benchmarks).</summary>
+    public RaylibBackend(int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, bool hidden = false, bool audio = true)
+        : this(new RaylibBackendOptions { Width = width, Height = height, Hidden = hidden, Audio = audio })
+    {
+    }
+
+    public string ApplicationName { get; }
 
     /// <summary>
     /// Registers (or replaces, by name) a 2D pass drawn after every camera, lowest order first: the UI canvases.
@@ -131,7 +141,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         var flags = ConfigFlags.ResizableWindow;
         if (_hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(_width, _height, WindowTitle);
+        Raylib_cs.Raylib.InitWindow(_width, _height, _windowTitle);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         Raylib_cs.Raylib.SetWindowMinSize(270, 360);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);

@@ -22,9 +22,6 @@ public static class LocalNotificationCenter
     /// <summary>Delivered notifications remembered until cleared; the oldest give way.</summary>
     public const int MaxDelivered = 32;
 
-    /// <summary>The name the desktop shows the notifications under.</summary>
-    public const string AppName = "Brackwyn";
-
     public const int MaxTitleLength = 120;
     public const int MaxTextLength = 500;
 
@@ -193,7 +190,7 @@ public static class LocalNotificationCenter
         s_delivered.Add(n);
         while (s_delivered.Count > MaxDelivered) s_delivered.RemoveAt(0);
         var desktop = UseDesktopNotifier ?? Application.HasWindow;
-        if (desktop && DesktopNotifier.TryShow(AppName, n.Title, n.Text))
+        if (desktop && DesktopNotifier.TryShow(Application.Name, n.Title, n.Text))
             LogConsole.Info($"[Notifications] Delivered #{n.Id} '{n.Title}' to the desktop");
         else
             LogConsole.Info($"[Notifications] Due #{n.Id} '{n.Title}': {n.Text}");

@@ -22,7 +22,7 @@ public static class ConfigSummary
 
     /// <summary>
     /// A JSON document's size and, when it is an object, its members' names and sizes in characters of JSON text:
-    /// "812 characters: adsConfig (790 characters), minLeagueIndexForAds (1 character)".
+    /// "812 characters: ads (790 characters), minLevel (1 character)".
     /// </summary>
     public static string Document(string json)
     {

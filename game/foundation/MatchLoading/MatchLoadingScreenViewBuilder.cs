@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.Core;
 
@@ -86,7 +87,7 @@ public static class MatchLoadingScreenViewBuilder
         ring.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(260f, 260f));
         var avatarBack = UIFactory.Image(ring.Transform, UITheme.BackgroundDeep, "Avatar Back", UISprites.Circle);
         avatarBack.RectTransform.Stretch(12f, 12f, 12f, 12f);
-        UIFactory.Icon(avatarBack.Transform, UIIcons.Crown, accent.WithAlpha(0.8f), 140f, "Placeholder");
+        UIFactory.Icon(avatarBack.Transform, GameIcons.Crown, accent.WithAlpha(0.8f), 140f, "Placeholder");
         var avatar = UIFactory.Image(avatarBack.Transform, Color.White, "Avatar");
         avatar.RectTransform.Stretch(16f, 16f, 16f, 16f);
         avatar.PreserveAspect = true;
@@ -98,7 +99,7 @@ public static class MatchLoadingScreenViewBuilder
         name.BestFit = true;
         name.Wrap = false;
         name.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(330f, -48f), new Vector2(380f, 80f));
-        var trophies = Stat(p, "Trophies", UIIcons.Trophy, UITheme.AccentPlay, -150f);
+        var trophies = Stat(p, "Trophies", GameIcons.Trophy, UITheme.AccentPlay, -150f);
         var damage = Stat(p, "Damage", UIIcons.Star, UITheme.Danger, -250f);
 
         castle = UIFactory.Image(p, Color.White, side + " Castle");

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Assets;
 using Engine.Rendering;
 using Engine.UI;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.Cards;
 
@@ -89,9 +90,9 @@ public static class ProjectileCardArt
 
     public static Color RarityColor(CardRarity rarity) => rarity switch
     {
-        CardRarity.Rare => UITheme.RarityRare,
-        CardRarity.Epic => UITheme.RarityEpic,
-        _ => UITheme.RarityCommon,
+        CardRarity.Rare => GameTheme.RarityRare,
+        CardRarity.Epic => GameTheme.RarityEpic,
+        _ => GameTheme.RarityCommon,
     };
 
     private static Sprite Tile(string kind, CardRarity rarity, Color color, float shade)

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu;
 
@@ -18,8 +19,8 @@ public static class BalanceViewBuilder
         var row = UIFactory.Element("Balance", parent);
         Place(row, 1080f - UITheme.SafeMarginSide - Width, 60f, Width, Height);
         var balance = row.GameObject.AddComponent<BalanceView>();
-        balance.CoinsText = Counter(row.Transform, "Coins", UIIcons.Coin, 0f, tappable, out var coinsButton);
-        balance.GemsText = Counter(row.Transform, "Gems", UIIcons.Gem, 228f, tappable, out var gemsButton);
+        balance.CoinsText = Counter(row.Transform, "Coins", GameIcons.Coin, 0f, tappable, out var coinsButton);
+        balance.GemsText = Counter(row.Transform, "Gems", GameIcons.Gem, 228f, tappable, out var gemsButton);
         balance.CoinsButton = coinsButton;
         balance.GemsButton = gemsButton;
         return balance;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu;
 
@@ -34,9 +35,9 @@ public static class BottomNavViewBuilder
 
         var (home, homeActive, _) = Tab(row.Transform, "Home", UIIcons.Home, badge: false);
         var (shop, shopActive, shopBadge) = Tab(row.Transform, "Shop", UIIcons.Shop, badge: true);
-        var (inventory, inventoryActive, _) = Tab(row.Transform, "Inventory", UIIcons.Crown, badge: false);
-        var (castles, castlesActive, castlesBadge) = Tab(row.Transform, "Castles", UIIcons.Castle, badge: true);
-        var (cards, cardsActive, cardsBadge) = Tab(row.Transform, "Cards", UIIcons.Cards, badge: true);
+        var (inventory, inventoryActive, _) = Tab(row.Transform, "Inventory", GameIcons.Crown, badge: false);
+        var (castles, castlesActive, castlesBadge) = Tab(row.Transform, "Castles", GameIcons.Castle, badge: true);
+        var (cards, cardsActive, cardsBadge) = Tab(row.Transform, "Cards", GameIcons.Cards, badge: true);
 
         view.HomeButton = home;
         view.ShopButton = shop;

@@ -14,6 +14,7 @@ using Ferrowind.Ads;
 using Sources.Common.DI;
 using Sources.Common.Logger;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.Scenes;
 
@@ -73,8 +74,8 @@ public static class CollectionMenuScene
 
         var home = StandInHome.Build("Developers' scene: a sample collection");
         var status = StandInHome.Status(home, 520f, 120f);
-        var openCards = StandInHome.Button(home, "CARDS", ButtonStyle.Primary, UIIcons.Cards, "Open Cards", 700f);
-        var openInventoryButton = StandInHome.Button(home, "INVENTORY", ButtonStyle.Secondary, UIIcons.Crown, "Open Inventory", 890f);
+        var openCards = StandInHome.Button(home, "CARDS", ButtonStyle.Primary, GameIcons.Cards, "Open Cards", 700f);
+        var openInventoryButton = StandInHome.Button(home, "INVENTORY", ButtonStyle.Secondary, GameIcons.Crown, "Open Inventory", 890f);
 
         var inventoryCanvas = UIFactory.ScreenCanvas("Inventory Canvas", sortingOrder: 5);
         var (inventoryView, preview) = InventoryStateViewBuilder.Build(inventoryCanvas.Transform, PreviewStage);

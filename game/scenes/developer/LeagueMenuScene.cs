@@ -10,6 +10,7 @@ using Engine.UI;
 using Sources.Common.DI;
 using Sources.Common.Logger;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.Scenes;
 
@@ -63,7 +64,7 @@ public static class LeagueMenuScene
         sceneContainer.Installers.Add(leagueInstaller);
 
         var home = StandInHome.Build("Developers' scene: the league screen over a sample profile", noteWidth: 980f);
-        var leagueButton = StandInHome.Button(home, "LEAGUE", ButtonStyle.Secondary, UIIcons.Trophy, "League", 860f, 520f, 140f);
+        var leagueButton = StandInHome.Button(home, "LEAGUE", ButtonStyle.Secondary, GameIcons.Trophy, "League", 860f, 520f, 140f);
         var keys = UIFactory.Label(home.Transform, "R replays  ·  1 promotion  ·  2 match  ·  3 standings",
             UITheme.TextCaption, UITheme.TextSecondary, name: "Keys");
         PlaceCentred(keys.RectTransform, 1040f, 980f, 48f);

@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Ferrowind.Tutorial;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.Scenes;
 
@@ -35,7 +36,7 @@ public static class TutorialSpotlightScene
 
         var bar = UIFactory.Panel(root, UITheme.BackgroundPanel, "Bottom Bar", outline: false);
         bar.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, UITheme.BottomNavHeight));
-        var icons = new[] { UIIcons.Shop, UIIcons.Cards, UIIcons.Home, UIIcons.Castle };
+        var icons = new[] { UIIcons.Shop, GameIcons.Cards, UIIcons.Home, GameIcons.Castle };
         var buttons = new Button[icons.Length];
         for (var i = 0; i < icons.Length; i++)
         {

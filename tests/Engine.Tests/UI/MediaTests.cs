@@ -101,8 +101,18 @@ public class MediaTests
         Assert.True(panel.Border.X >= 28f);
         Assert.Same(panel, UISprites.RoundedRect(28f, UITheme.OutlineWidth));
 
-        var coin = UIIcons.Coin.Texture;
-        Assert.Equal(UITheme.Coins.R, coin.GetPixel(64, 40).R, 1);
-        Assert.Equal(0f, coin.GetPixel(2, 2).A);
+        // an app's own pictogram keeps its own colours and is drawn once per name
+        var gold = Color.FromHex("#FFD34D");
+        var draws = 0;
+        Sprite Dot() => UIIcons.Icon("test-dot", p =>
+        {
+            draws++;
+            p.FillCircle(new System.Numerics.Vector2(64f, 64f), 50f, gold);
+        });
+        var dot = Dot().Texture;
+        Assert.Equal(gold.R, dot.GetPixel(64, 40).R, 1);
+        Assert.Equal(0f, dot.GetPixel(2, 2).A);
+        Assert.Same(Dot(), Dot());
+        Assert.Equal(1, draws);
     }
 }

@@ -11,6 +11,7 @@ using Engine.Assets;
 using Engine.Backends.Headless;
 using Engine.Rendering;
 using Engine.UI;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.Tests.Scenes;
 
@@ -136,8 +137,8 @@ public class ShippedPicturesTests
                 Assert.True(Difference(all[i].Picture, all[j].Picture) > 0.05f, $"{all[i].Name} looks like {all[j].Name}");
         }
         // in their rarity's colour
-        Assert.True(Share(PackPictures.Get(CardPackRarity.Rare), UITheme.RarityRare) > 0.1f);
-        Assert.True(Share(PackPictures.Get(CardPackRarity.Epic), UITheme.RarityEpic) > 0.1f);
+        Assert.True(Share(PackPictures.Get(CardPackRarity.Rare), GameTheme.RarityRare) > 0.1f);
+        Assert.True(Share(PackPictures.Get(CardPackRarity.Epic), GameTheme.RarityEpic) > 0.1f);
         Assert.Same(PackPictures.Get(CardPackRarity.Epic), PackPictures.Get(PackPictures.RarityOfKey("icons/milestones/pack_epic")));
     }
 

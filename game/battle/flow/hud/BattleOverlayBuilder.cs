@@ -7,6 +7,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Rendering;
 using Engine.UI;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.Battle.HUD;
 
@@ -64,8 +65,8 @@ public static class BattleOverlayBuilder
 
         // top row: balance at the left, settings and surrender at the right
         var balance = root.GameObject.AddComponent<BalanceView>();
-        balance.CoinsText = Pill(root.Transform, "Coins", UIIcons.Coin, UITheme.SafeMarginSide, 250f);
-        balance.GemsText = Pill(root.Transform, "Gems", UIIcons.Gem, UITheme.SafeMarginSide + 270f, 210f);
+        balance.CoinsText = Pill(root.Transform, "Coins", GameIcons.Coin, UITheme.SafeMarginSide, 250f);
+        balance.GemsText = Pill(root.Transform, "Gems", GameIcons.Gem, UITheme.SafeMarginSide + 270f, 210f);
         view.BalanceView = balance;
 
         var settings = UIFactory.IconButton(root.Transform, UIIcons.Gear, ButtonStyle.Neutral, 104f, "Settings Button");
@@ -123,7 +124,7 @@ public static class BattleOverlayBuilder
         counter.Set(counterAnchor, counterAnchor, counterAnchor, new Vector2(left ? 44f : -44f, 16f), new Vector2(260f, 60f));
         blocks = UIFactory.Label(counter.Transform, "0", UITheme.TextBody, UITheme.TextPrimary, bold: true, alignment: alignment, name: "Block Points");
         blocks.RectTransform.Stretch();
-        var icon = UIFactory.Icon(blocks.Transform, UIIcons.BlockPoint, null, 52f, "Block Icon");
+        var icon = UIFactory.Icon(blocks.Transform, GameIcons.BlockPoint, null, 52f, "Block Icon");
         var iconAnchor = new Vector2(left ? 0f : 1f, 0.5f);
         icon.RectTransform.Set(iconAnchor, iconAnchor, iconAnchor, Vector2.Zero, new Vector2(52f, 52f));
         blocks.RectTransform.Stretch(left: left ? 62f : 0f, right: left ? 0f : 62f);
@@ -197,8 +198,8 @@ public static class BattleOverlayBuilder
         var root = UIFactory.Element("Marker", host.Transform);
         root.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(MarkerSize, MarkerSize * 1.3f));
         view.MarkerRoot = root;
-        view.SpottedVisual = Pin(root.Transform, "Spotted", UITheme.Danger, UIIcons.Crown);
-        view.UnknownVisual = Pin(root.Transform, "Unknown", UITheme.BackgroundPanel, UIIcons.Castle);
+        view.SpottedVisual = Pin(root.Transform, "Spotted", UITheme.Danger, GameIcons.Crown);
+        view.UnknownVisual = Pin(root.Transform, "Unknown", UITheme.BackgroundPanel, GameIcons.Castle);
         root.GameObject.SetActive(false);
         return view;
     }

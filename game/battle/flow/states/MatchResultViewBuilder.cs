@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.Battle.States;
 
@@ -49,11 +50,11 @@ public static class MatchResultViewBuilder
         // the lines close up around the ones shown (the trophies go after a loss the ad gave back)
         var l = panel.Transform;
 
-        rewards.CoinsEarnedText = Row(l, "Coins", UIIcons.Coin, UITheme.Coins).Label;
-        var trophies = Row(l, "Trophies", UIIcons.Trophy, UITheme.AccentPlay);
+        rewards.CoinsEarnedText = Row(l, "Coins", GameIcons.Coin, GameTheme.Coins).Label;
+        var trophies = Row(l, "Trophies", GameIcons.Trophy, UITheme.AccentPlay);
         rewards.TrophiesContainer = trophies.Root;
         rewards.TrophiesEarnedText = trophies.Label;
-        rewards.BlockPointsText = Row(l, "Block Points", UIIcons.BlockPoint, UITheme.BlockPoints).Label;
+        rewards.BlockPointsText = Row(l, "Block Points", GameIcons.BlockPoint, GameTheme.BlockPoints).Label;
 
         var damageLine = UIFactory.Element("Total Damage Line", l);
         damageLine.SizeDelta = new Vector2(PanelWidth - 128f, 100f);
@@ -91,7 +92,7 @@ public static class MatchResultViewBuilder
     {
         var banner = UIFactory.Panel(root, fill, name, UITheme.PanelRadius);
         banner.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -BannerTop), new Vector2(760f, 200f));
-        var crown = UIFactory.Icon(banner.Transform, UIIcons.Crown, textColour, 96f, "Crown");
+        var crown = UIFactory.Icon(banner.Transform, GameIcons.Crown, textColour, 96f, "Crown");
         crown.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(120f, 120f));
         var label = UIFactory.Label(banner.Transform, text, UITheme.TextTitle + 24f, textColour, bold: true, name: "Title");
         label.RectTransform.Stretch(24f, 24f, 10f, 20f);

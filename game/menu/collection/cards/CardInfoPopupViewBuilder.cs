@@ -4,6 +4,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.Cards;
 
@@ -71,8 +72,8 @@ public static class CardInfoPopupViewBuilder
         var description = UIFactory.Label(c, "", UITheme.TextBody, UITheme.TextSecondary, name: "Description");
         description.Wrap = true;
         PlaceRow(description.RectTransform, 420f, 150f, 32f);
-        var (kingValue, kingDelta) = DamageRow(c, "KING DAMAGE", UIIcons.Crown, 590f);
-        var (blockValue, blockDelta) = DamageRow(c, "BLOCK DAMAGE", UIIcons.Castle, 680f);
+        var (kingValue, kingDelta) = DamageRow(c, "KING DAMAGE", GameIcons.Crown, 590f);
+        var (blockValue, blockDelta) = DamageRow(c, "BLOCK DAMAGE", GameIcons.Castle, 680f);
 
         var tabsRoot = UIFactory.Element("Tier Tabs", p);
         Place(tabsRoot, 40f, 1036f, Inner, TabSize.Y + 20f);
@@ -120,7 +121,7 @@ public static class CardInfoPopupViewBuilder
         upgradeCaption.RectTransform.Stretch(28f, 28f, 10f, 62f);
         var costRow = UIFactory.Element("Cost", upgrade.Transform);
         costRow.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(0f, 52f));
-        var coin = UIFactory.Icon(costRow.Transform, UIIcons.Coin, null, 44f);
+        var coin = UIFactory.Icon(costRow.Transform, GameIcons.Coin, null, 44f);
         coin.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(44f, 44f));
         var cost = UIFactory.Label(costRow.Transform, "", UITheme.TextCaption, UITheme.TextOnAccentPlay, bold: true, TextAnchor.MiddleLeft, "Cost Label");
         cost.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.Cards;
 
@@ -34,8 +35,8 @@ public static class CardUpgradeCelebrationViewBuilder
         Place(arrow.RectTransform, 420f, 160f + CardSize.Y / 2f - 60f, 120f, 120f);
         var upgraded = Panel(p, "Upgraded Card", 960f - 60f - CardSize.X);
 
-        var (kingValue, kingDelta) = CardInfoPopupViewBuilder.DamageRow(p, "KING DAMAGE", UIIcons.Crown, 620f, 60f);
-        var (blockValue, blockDelta) = CardInfoPopupViewBuilder.DamageRow(p, "BLOCK DAMAGE", UIIcons.Castle, 710f, 60f);
+        var (kingValue, kingDelta) = CardInfoPopupViewBuilder.DamageRow(p, "KING DAMAGE", GameIcons.Crown, 620f, 60f);
+        var (blockValue, blockDelta) = CardInfoPopupViewBuilder.DamageRow(p, "BLOCK DAMAGE", GameIcons.Castle, 710f, 60f);
 
         var clipFrame = UIFactory.Panel(p, UITheme.BackgroundDeep, "Clip Frame", outline: false, shadow: false);
         PlaceCentred(clipFrame.RectTransform, 820f, 600f, 420f);

@@ -5,6 +5,7 @@ using Engine.Animation;
 using Engine.Rendering;
 using Engine.UI;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.Cards;
 
@@ -53,7 +54,7 @@ public static class CardsStateViewBuilder
 
         var count = UIFactory.Label(r, "", UITheme.TextBody, UITheme.TextSecondary, bold: true, TextAnchor.MiddleRight, "Collection Count");
         Place(count.RectTransform, 1080f - Side - 260f, LoadoutTop + LoadoutHeight + 12f, 200f, 64f);
-        var countIcon = UIFactory.Icon(r, UIIcons.Cards, UITheme.TextSecondary, 52f, "Collection Icon");
+        var countIcon = UIFactory.Icon(r, GameIcons.Cards, UITheme.TextSecondary, 52f, "Collection Icon");
         Place(countIcon.RectTransform, 1080f - Side - 52f, LoadoutTop + LoadoutHeight + 18f, 52f, 52f);
         var collectionTitle = UIFactory.Label(r, "COLLECTION", UITheme.TextHeading, UITheme.TextPrimary, bold: true, TextAnchor.MiddleLeft, "Collection Title");
         Place(collectionTitle.RectTransform, Side + 8f, LoadoutTop + LoadoutHeight + 8f, 500f, 72f);
@@ -196,7 +197,7 @@ public static class CardsStateViewBuilder
         pill.RaycastTarget = false;
         var arrow = UIFactory.Label(pill.Transform, "UP", UITheme.TextBadge, UITheme.TextPrimary, bold: true, TextAnchor.MiddleLeft, "Up");
         arrow.RectTransform.Stretch(14f, 0f, 0f, 2f);
-        var coin = UIFactory.Icon(pill.Transform, UIIcons.Coin, null, 34f);
+        var coin = UIFactory.Icon(pill.Transform, GameIcons.Coin, null, 34f);
         coin.RectTransform.Set(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-96f, 0f), new Vector2(34f, 34f));
         costLabel = UIFactory.Label(pill.Transform, "", UITheme.TextBadge, UITheme.TextPrimary, bold: true, TextAnchor.MiddleRight, "Cost");
         costLabel.RectTransform.Stretch(0f, 12f, 0f, 2f);

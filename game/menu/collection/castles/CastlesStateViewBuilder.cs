@@ -4,6 +4,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.Castles;
 
@@ -31,7 +32,7 @@ public static class CastlesStateViewBuilder
         PlaceCentred(title.RectTransform, 56f, 520f, 112f);
         var bricks = UIFactory.Panel(r, UITheme.BackgroundPanel, "Block Points", 52f);
         Place(bricks.RectTransform, 1080f - Side - 272f, 60f, 272f, 104f);
-        var brickIcon = UIFactory.Icon(bricks.Transform, UIIcons.BlockPoint, null, 80f);
+        var brickIcon = UIFactory.Icon(bricks.Transform, GameIcons.BlockPoint, null, 80f);
         brickIcon.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(80f, 80f));
         var brickLabel = UIFactory.Label(bricks.Transform, "0", UITheme.TextBody + 4f, UITheme.TextPrimary, bold: true, TextAnchor.MiddleRight, "Amount");
         brickLabel.RectTransform.Stretch(100f, 28f, 0f, 6f);
@@ -43,7 +44,7 @@ public static class CastlesStateViewBuilder
         Place(name.RectTransform, 32f, 20f, 640f, 80f);
         var count = UIFactory.Label(h, "", UITheme.TextBody, UITheme.TextSecondary, bold: true, TextAnchor.MiddleRight, "Collection Count");
         Place(count.RectTransform, ContentWidth - 32f - 200f, 20f, 140f, 80f);
-        var countIcon = UIFactory.Icon(h, UIIcons.Castle, UITheme.TextSecondary, 52f, "Collection Icon");
+        var countIcon = UIFactory.Icon(h, GameIcons.Castle, UITheme.TextSecondary, 52f, "Collection Icon");
         Place(countIcon.RectTransform, ContentWidth - 32f - 52f, 34f, 52f, 52f);
 
         var frame = UIFactory.Panel(h, UITheme.BackgroundDeep, "Preview Area", outline: false, shadow: false);
@@ -81,11 +82,11 @@ public static class CastlesStateViewBuilder
         PlaceCentred(equippedPill.RectTransform, 10f, 520f, 120f);
 
         var buildRoot = ActionRoot(h, "Build Now Root", actionY);
-        var build = UIFactory.Button(buildRoot.Transform, "BUILD NOW", ButtonStyle.Primary, UIIcons.Castle, "Build Now");
+        var build = UIFactory.Button(buildRoot.Transform, "BUILD NOW", ButtonStyle.Primary, GameIcons.Castle, "Build Now");
         Place(build.RectTransform, 0f, 0f, 560f, 140f);
         var pricePill = UIFactory.Panel(buildRoot.Transform, UITheme.BackgroundDeep, "Price", 52f, shadow: false);
         Place(pricePill.RectTransform, 592f, 16f, 328f, 108f);
-        var priceIcon = UIFactory.Icon(pricePill.Transform, UIIcons.BlockPoint, null, 80f);
+        var priceIcon = UIFactory.Icon(pricePill.Transform, GameIcons.BlockPoint, null, 80f);
         priceIcon.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(80f, 80f));
         var price = UIFactory.Label(pricePill.Transform, "", UITheme.TextHeading, UITheme.TextPrimary, bold: true, TextAnchor.MiddleRight, "Price Label");
         price.RectTransform.Stretch(100f, 28f, 0f, 6f);
@@ -164,7 +165,7 @@ public static class CastlesStateViewBuilder
         Place(label.RectTransform, 0f, y, width, labelHeight);
         var track = UIFactory.Image(parent, UITheme.ProgressTrack, "Progress Track", UISprites.RoundedRect(UITheme.ProgressBarHeight * 0.5f));
         Place(track.RectTransform, 0f, y + labelHeight + 6f, width, UITheme.ProgressBarHeight);
-        return (TrackFill(track.Transform, UITheme.BlockPoints, "Progress Fill"), label);
+        return (TrackFill(track.Transform, GameTheme.BlockPoints, "Progress Fill"), label);
     }
 
     private static CastleLeagueSectionView BuildSectionTemplate(Transform content)
@@ -203,7 +204,7 @@ public static class CastlesStateViewBuilder
         PlaceRow(name.RectTransform, 206f, 46f, 10f);
 
         var unopened = Status(b, "Status Unopened");
-        var priceIcon = UIFactory.Icon(unopened.Transform, UIIcons.BlockPoint, null, 44f);
+        var priceIcon = UIFactory.Icon(unopened.Transform, GameIcons.BlockPoint, null, 44f);
         Place(priceIcon.RectTransform, 60f, 6f, 44f, 44f);
         var price = UIFactory.Label(unopened.Transform, "", UITheme.TextCaption, UITheme.TextPrimary, bold: true, TextAnchor.MiddleLeft, "Price");
         Place(price.RectTransform, 112f, 0f, 140f, 56f);

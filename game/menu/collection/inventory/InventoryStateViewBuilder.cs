@@ -5,6 +5,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.Inventory;
 
@@ -144,9 +145,9 @@ public static class InventoryStateViewBuilder
         var price = UIFactory.Panel(t, UITheme.BackgroundDeep, "Price Panel", 26f, shadow: false);
         price.RaycastTarget = false;
         PlaceRow(price.RectTransform, 170f, 60f, 24f);
-        var coins = UIFactory.Icon(price.Transform, UIIcons.Coin, null, 44f, "Coins Icon");
+        var coins = UIFactory.Icon(price.Transform, GameIcons.Coin, null, 44f, "Coins Icon");
         coins.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(44f, 44f));
-        var gems = UIFactory.Icon(price.Transform, UIIcons.Gem, null, 44f, "Gems Icon");
+        var gems = UIFactory.Icon(price.Transform, GameIcons.Gem, null, 44f, "Gems Icon");
         gems.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(44f, 44f));
         var priceText = UIFactory.Label(price.Transform, "", UITheme.TextCaption, UITheme.TextPrimary, bold: true, TextAnchor.MiddleRight, "Price");
         priceText.RectTransform.Stretch(64f, 20f, 0f, 4f);

@@ -6,6 +6,7 @@ using Engine;
 using Engine.Assets;
 using Engine.Rendering;
 using Engine.UI;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.League;
 
@@ -42,8 +43,8 @@ public static class LeaguePictures
     }
 
     private static Sprite RewardPicture(string key)
-        => key.Contains("coin", StringComparison.OrdinalIgnoreCase) ? UIIcons.Coin
-            : key.Contains("gem", StringComparison.OrdinalIgnoreCase) ? UIIcons.Gem : PackPictures.Get(PackPictures.RarityOfKey(key));
+        => key.Contains("coin", StringComparison.OrdinalIgnoreCase) ? GameIcons.Coin
+            : key.Contains("gem", StringComparison.OrdinalIgnoreCase) ? GameIcons.Gem : PackPictures.Get(PackPictures.RarityOfKey(key));
 
     private static Sprite Draw(string name, Action<PixelCanvas> draw)
     {

@@ -8,6 +8,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.League;
 
@@ -38,12 +39,12 @@ public static class LeaguePopupsBuilder
 
         var rewards = Row(p, "Rewards", 0f, 110f);
         Sized(rewards, inner, 110f);
-        var (coinsRoot, coinsText) = Amount(rewards.Transform, "Coins", UIIcons.Coin, UITheme.Coins);
-        var (gemsRoot, gemsText) = Amount(rewards.Transform, "Gems", UIIcons.Gem, UITheme.Gems);
+        var (coinsRoot, coinsText) = Amount(rewards.Transform, "Coins", GameIcons.Coin, GameTheme.Coins);
+        var (gemsRoot, gemsText) = Amount(rewards.Transform, "Gems", GameIcons.Gem, GameTheme.Gems);
         var slots = new List<PackRewardSlot>();
-        foreach (var (rarity, colour) in new[] { (CardPackRarity.Common, UITheme.RarityCommon), (CardPackRarity.Rare, UITheme.RarityRare), (CardPackRarity.Epic, UITheme.RarityEpic) })
+        foreach (var (rarity, colour) in new[] { (CardPackRarity.Common, GameTheme.RarityCommon), (CardPackRarity.Rare, GameTheme.RarityRare), (CardPackRarity.Epic, GameTheme.RarityEpic) })
         {
-            var (slotRoot, slotText) = Amount(rewards.Transform, rarity + " Packs", UIIcons.Cards, colour);
+            var (slotRoot, slotText) = Amount(rewards.Transform, rarity + " Packs", GameIcons.Cards, colour);
             slots.Add(new PackRewardSlot { Rarity = rarity, AmountText = slotText, Container = slotRoot });
         }
 
@@ -113,8 +114,8 @@ public static class LeaguePopupsBuilder
         Sized(title.RectTransform, 860f - 64f, 80f);
         var rewards = Row(p, "Rewards", 0f, 150f);
         Sized(rewards, 860f - 48f, 150f);
-        var (coinsRoot, coinsText) = Amount(rewards.Transform, "Coins", UIIcons.Coin, UITheme.Coins);
-        var (gemsRoot, gemsText) = Amount(rewards.Transform, "Gems", UIIcons.Gem, UITheme.Gems);
+        var (coinsRoot, coinsText) = Amount(rewards.Transform, "Coins", GameIcons.Coin, GameTheme.Coins);
+        var (gemsRoot, gemsText) = Amount(rewards.Transform, "Gems", GameIcons.Gem, GameTheme.Gems);
         var packRoot = UIFactory.Panel(rewards.Transform, UITheme.BackgroundDeep, "Packs", 48f, shadow: false);
         packRoot.RectTransform.SizeDelta = new Vector2(240f, 140f);
         var packIcon = UIFactory.Image(packRoot.Transform, Color.White, "Pack Icon");
@@ -169,7 +170,7 @@ public static class LeaguePopupsBuilder
     {
         var root = UIFactory.Panel(parent, UITheme.BackgroundDeep, name, 48f, shadow: false);
         root.RectTransform.SizeDelta = new Vector2(230f, 100f);
-        var image = UIFactory.Icon(root.Transform, icon, icon == UIIcons.Cards ? colour : null, 70f);
+        var image = UIFactory.Icon(root.Transform, icon, icon == GameIcons.Cards ? colour : null, 70f);
         image.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(70f, 70f));
         var label = UIFactory.Label(root.Transform, "", UITheme.TextHeading, colour, bold: true, TextAnchor.MiddleRight, "Amount");
         label.Wrap = false;

@@ -5,6 +5,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.League;
 
@@ -103,9 +104,9 @@ public static class LeagueScreenBuilder
         Place(leagueIcon.RectTransform, 860f, 24f, 100f, 100f);
         var name = Text(p, "Name", UITheme.TextHeading, UITheme.TextPrimary, true, TextAnchor.MiddleLeft, 280f, 28f, 560f, 76f);
         var rank = Text(p, "Rank", UITheme.TextBody, UITheme.TextPrimary, true, TextAnchor.MiddleLeft, 280f, 116f, 320f, 56f);
-        var trophy = UIFactory.Icon(p, UIIcons.Trophy, UITheme.Coins, 52f, "Trophy Icon");
+        var trophy = UIFactory.Icon(p, GameIcons.Trophy, GameTheme.Coins, 52f, "Trophy Icon");
         Place(trophy.RectTransform, 620f, 118f, 52f, 52f);
-        var trophies = Text(p, "Trophies", UITheme.TextBody, UITheme.Coins, true, TextAnchor.MiddleLeft, 684f, 116f, 260f, 56f);
+        var trophies = Text(p, "Trophies", UITheme.TextBody, GameTheme.Coins, true, TextAnchor.MiddleLeft, 684f, 116f, 260f, 56f);
         Text(p, "Damage Caption", UITheme.TextCaption, UITheme.TextSecondary, false, TextAnchor.MiddleLeft, 280f, 176f, 200f, 48f).Text = "Damage";
         var damage = Text(p, "Damage", UITheme.TextBody, UITheme.TextPrimary, true, TextAnchor.MiddleLeft, 480f, 174f, 300f, 52f);
         var wins = Text(p, "Wins", UITheme.TextCaption, UITheme.Success, true, TextAnchor.MiddleLeft, 280f, 228f, 300f, 48f);
@@ -271,9 +272,9 @@ public static class LeagueScreenBuilder
         var you = UIFactory.Badge(t, "YOU", "You Badge");
         Place(you.RectTransform, 604f, 17f, 80f, 40f);
         you.GameObject.SetActive(false);
-        var trophy = UIFactory.Icon(t, UIIcons.Trophy, UITheme.Coins, 40f, "Trophy Icon");
+        var trophy = UIFactory.Icon(t, GameIcons.Trophy, GameTheme.Coins, 40f, "Trophy Icon");
         Place(trophy.RectTransform, 696f, 17f, 40f, 40f);
-        var trophies = Text(t, "Trophies", UITheme.TextBody, UITheme.Coins, true, TextAnchor.MiddleRight, 736f, 0f, 110f, RowHeight - 6f);
+        var trophies = Text(t, "Trophies", UITheme.TextBody, GameTheme.Coins, true, TextAnchor.MiddleRight, 736f, 0f, 110f, RowHeight - 6f);
         var damage = Text(t, "Damage", UITheme.TextCaption, UITheme.TextSecondary, false, TextAnchor.MiddleRight, 850f, 0f, 98f, RowHeight - 6f);
 
         row.RankText = rank;

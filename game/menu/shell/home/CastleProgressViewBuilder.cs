@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.Home;
 
@@ -75,12 +76,12 @@ public static class CastleProgressViewBuilder
         Place(silhouette.RectTransform, 0f, 0f, 110f, 110f);
         var points = UIFactory.Label(progressRow.Transform, "", UITheme.TextCaption, UITheme.TextPrimary, bold: true, TextAnchor.MiddleRight, "Points");
         Place(points.RectTransform, 132f, 6f, Width - 64f - 132f, 48f);
-        var bar = UIFactory.ProgressBar(progressRow.Transform, UITheme.BlockPoints, name: "Progress Bar");
+        var bar = UIFactory.ProgressBar(progressRow.Transform, GameTheme.BlockPoints, name: "Progress Bar");
         Place(bar.RectTransform, 132f, 66f, Width - 64f - 132f, UITheme.ProgressBarHeight);
 
         var counter = UIFactory.Panel(p, UITheme.BackgroundDeep, "Block Points", 52f, shadow: false);
         Place(counter.RectTransform, 32f, 1000f + shift, 300f, 140f);
-        var counterIcon = UIFactory.Icon(counter.Transform, UIIcons.BlockPoint, null, 88f);
+        var counterIcon = UIFactory.Icon(counter.Transform, GameIcons.BlockPoint, null, 88f);
         counterIcon.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(88f, 88f));
         var counterText = UIFactory.Label(counter.Transform, "0", UITheme.TextHeading, UITheme.TextPrimary, bold: true, TextAnchor.MiddleRight, "Block Points Counter");
         counterText.RectTransform.Stretch(112f, 28f, 0f, 6f);
@@ -92,7 +93,7 @@ public static class CastleProgressViewBuilder
         Button? select = null;
         if (castlesButton)
         {
-            select = UIFactory.Button(p, "CASTLES", ButtonStyle.Secondary, UIIcons.Castle, "Select Castle");
+            select = UIFactory.Button(p, "CASTLES", ButtonStyle.Secondary, GameIcons.Castle, "Select Castle");
             Place(select.RectTransform, 32f, 1176f + shift, Width - 64f, 112f);
         }
 

@@ -6,6 +6,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.Home;
 
@@ -106,7 +107,7 @@ public static class HomeStateViewBuilder
         name.BestFit = true;
         name.Wrap = false;
         Place(name.RectTransform, 160f, 14f, ProfileWidth - 176f, 64f);
-        var trophy = UIFactory.Icon(p, UIIcons.Trophy, UITheme.AccentPlay, 44f, "Trophy Icon");
+        var trophy = UIFactory.Icon(p, GameIcons.Trophy, UITheme.AccentPlay, 44f, "Trophy Icon");
         trophy.RaycastTarget = false;
         Place(trophy.RectTransform, 160f, 94f, 44f, 44f);
         var trophies = UIFactory.Label(p, "0", UITheme.TextBody, UITheme.AccentPlay, bold: true, TextAnchor.MiddleLeft, "Trophy Count");

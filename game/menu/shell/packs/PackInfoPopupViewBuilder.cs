@@ -4,6 +4,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.Packs;
 
@@ -53,7 +54,7 @@ public static class PackInfoPopupViewBuilder
         // the cards
         var cardsRow = UIFactory.Element("Cards", p);
         PlaceRow(cardsRow, 560f, 100f, Pad);
-        var cardsIcon = UIFactory.Icon(cardsRow.Transform, UIIcons.Cards, UITheme.TextPrimary, 72f, "Cards Icon");
+        var cardsIcon = UIFactory.Icon(cardsRow.Transform, GameIcons.Cards, UITheme.TextPrimary, 72f, "Cards Icon");
         cardsIcon.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(72f, 72f));
         var cardsCount = UIFactory.Label(cardsRow.Transform, "", UITheme.TextHeading, UITheme.TextPrimary, bold: true, TextAnchor.MiddleLeft, "Cards Count");
         Place(cardsCount.RectTransform, 104f, 10f, 180f, 80f);
@@ -71,9 +72,9 @@ public static class PackInfoPopupViewBuilder
         row.ChildForceExpandWidth = false;
         row.ChildControlWidth = false;
         row.ChildControlHeight = false;
-        var blocks = Range(rewards.Transform, "Blocks", UIIcons.BlockPoint, UITheme.BlockPoints);
-        var coins = Range(rewards.Transform, "Coins", UIIcons.Coin, UITheme.Coins);
-        var gems = Range(rewards.Transform, "Gems", UIIcons.Gem, UITheme.Gems);
+        var blocks = Range(rewards.Transform, "Blocks", GameIcons.BlockPoint, GameTheme.BlockPoints);
+        var coins = Range(rewards.Transform, "Coins", GameIcons.Coin, GameTheme.Coins);
+        var gems = Range(rewards.Transform, "Gems", GameIcons.Gem, GameTheme.Gems);
 
         // the actions, in a column that closes up around the ones shown
         var actions = UIFactory.Element("Actions", p);
@@ -95,9 +96,9 @@ public static class PackInfoPopupViewBuilder
         instantCaption.RectTransform.Stretch(40f, 240f, 8f, 14f);
         var pricePill = UIFactory.Panel(instant.Transform, UITheme.BackgroundDeep.WithAlpha(0.6f), "Price", 30f, outline: false, shadow: false);
         pricePill.RectTransform.Set(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 3f), new Vector2(200f, 88f));
-        var gem = UIFactory.Icon(pricePill.Transform, UIIcons.Gem, null, 60f);
+        var gem = UIFactory.Icon(pricePill.Transform, GameIcons.Gem, null, 60f);
         gem.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(60f, 60f));
-        var instantCost = UIFactory.Label(pricePill.Transform, "", UITheme.TextButton, UITheme.Gems, bold: true, TextAnchor.MiddleRight, "Cost");
+        var instantCost = UIFactory.Label(pricePill.Transform, "", UITheme.TextButton, GameTheme.Gems, bold: true, TextAnchor.MiddleRight, "Cost");
         instantCost.Wrap = false;
         instantCost.BestFit = true;
         instantCost.RectTransform.Stretch(74f, 18f, 0f, 6f);

@@ -6,6 +6,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Brackwyn.MainMenu.Popups;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.Packs;
 
@@ -79,9 +80,9 @@ public static class PackOpeningRevealViewBuilder
         row.ChildForceExpandWidth = false;
         row.ChildControlWidth = false;
         row.ChildControlHeight = false;
-        var (coinsSlot, coinsLabel) = Currency(currencies.Transform, "Coins", UIIcons.Coin, UITheme.Coins);
-        var (blocksSlot, blocksLabel) = Currency(currencies.Transform, "Blocks", UIIcons.BlockPoint, UITheme.BlockPoints);
-        var (gemsSlot, gemsLabel) = Currency(currencies.Transform, "Gems", UIIcons.Gem, UITheme.Gems);
+        var (coinsSlot, coinsLabel) = Currency(currencies.Transform, "Coins", GameIcons.Coin, GameTheme.Coins);
+        var (blocksSlot, blocksLabel) = Currency(currencies.Transform, "Blocks", GameIcons.BlockPoint, GameTheme.BlockPoints);
+        var (gemsSlot, gemsLabel) = Currency(currencies.Transform, "Gems", GameIcons.Gem, GameTheme.Gems);
 
         var cards = UIFactory.Element("Cards", rewards.Transform);
         PlaceCentred(cards, GridTop, 4f * TileSize.X + 3f * 24f, 4f * TileSize.Y + 3f * 24f);

@@ -5,6 +5,7 @@ using Engine;
 using Engine.Assets;
 using Engine.Rendering;
 using Engine.UI;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.Packs;
 
@@ -50,7 +51,7 @@ public static class PackPictures
         switch (rarity)
         {
             case CardPackRarity.Epic: Treasury(canvas, opened); break;
-            case CardPackRarity.Rare: Chest(canvas, opened, UITheme.RarityRare, royal: false); break;
+            case CardPackRarity.Rare: Chest(canvas, opened, GameTheme.RarityRare, royal: false); break;
             default: Crate(canvas, opened); break;
         }
         canvas.MarkChanged();
@@ -59,14 +60,14 @@ public static class PackPictures
         return sprite;
     }
 
-    private static readonly Color Gold = UITheme.Coins;
+    private static readonly Color Gold = GameTheme.Coins;
     private static readonly Color Light = Color.FromHex("#FFF3C4");
 
     // ---- the common supply crate ----
 
     private static void Crate(PixelCanvas p, bool opened)
     {
-        var wood = UITheme.RarityCommon;
+        var wood = GameTheme.RarityCommon;
         var dark = UITheme.OutlineFor(wood);
         var body = new Rect(18f, 12f, 92f, 78f);
         if (opened) Glow(p, new Vector2(64f, 90f), 40f);
@@ -147,7 +148,7 @@ public static class PackPictures
             p.FillPolygon(new[] { centre, centre + 66f * new Vector2(MathF.Cos(a), MathF.Sin(a)), centre + 66f * new Vector2(MathF.Cos(b), MathF.Sin(b)) },
                 Light.WithAlpha(0.45f));
         }
-        Chest(p, opened, UITheme.RarityEpic, royal: true);
+        Chest(p, opened, GameTheme.RarityEpic, royal: true);
         // the crown on the lid (on its underside when thrown open)
         var y = opened ? 100f : 88f;
         var crown = new[]

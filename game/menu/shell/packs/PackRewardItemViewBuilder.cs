@@ -3,6 +3,7 @@ using Brackwyn.Cards;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.Packs;
 
@@ -27,9 +28,9 @@ public static class PackRewardItemViewBuilder
             b.RaycastTarget = false;
             return b.GameObject;
         }
-        view.CommonBack = Back("Common", UITheme.RarityCommon);
-        view.RareBack = Back("Rare", UITheme.RarityRare);
-        view.EpicBack = Back("Epic", UITheme.RarityEpic);
+        view.CommonBack = Back("Common", GameTheme.RarityCommon);
+        view.RareBack = Back("Rare", GameTheme.RarityRare);
+        view.EpicBack = Back("Epic", GameTheme.RarityEpic);
         var icon = UIFactory.Image(body.Transform, Color.White, "Icon");
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;

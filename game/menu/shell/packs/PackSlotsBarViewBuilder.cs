@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.Packs;
 
@@ -67,9 +68,9 @@ public static class PackSlotsBarViewBuilder
         Bottom(timer.RectTransform, 60f);
         var price = UIFactory.Panel(opening.Transform, UITheme.BackgroundDeep, "Gem Cost", 22f, outline: false, shadow: false);
         price.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(8f, -10f), new Vector2(100f, 48f));
-        var gem = UIFactory.Icon(price.Transform, UIIcons.Gem, null, 36f);
+        var gem = UIFactory.Icon(price.Transform, GameIcons.Gem, null, 36f);
         gem.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(36f, 36f));
-        var cost = UIFactory.Label(price.Transform, "", UITheme.TextBadge, UITheme.Gems, bold: true, TextAnchor.MiddleRight, "Amount");
+        var cost = UIFactory.Label(price.Transform, "", UITheme.TextBadge, GameTheme.Gems, bold: true, TextAnchor.MiddleRight, "Amount");
         cost.Wrap = false;
         cost.RectTransform.Stretch(44f, 10f, 0f, 3f);
 

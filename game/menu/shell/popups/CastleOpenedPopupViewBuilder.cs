@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.Popups;
 
@@ -38,8 +39,8 @@ public static class CastleOpenedPopupViewBuilder
         row.ChildForceExpandWidth = false;
         row.ChildControlWidth = false;
         row.ChildControlHeight = false;
-        var (coinRoot, coinLabel) = Reward(rewards.Transform, "Coin Reward", UIIcons.Coin, UITheme.Coins);
-        var (gemRoot, gemLabel) = Reward(rewards.Transform, "Gem Reward", UIIcons.Gem, UITheme.Gems);
+        var (coinRoot, coinLabel) = Reward(rewards.Transform, "Coin Reward", GameIcons.Coin, GameTheme.Coins);
+        var (gemRoot, gemLabel) = Reward(rewards.Transform, "Gem Reward", GameIcons.Gem, GameTheme.Gems);
 
         var equip = UIFactory.Button(p, "EQUIP", ButtonStyle.Primary, UIIcons.Check, "Equip");
         PlaceCentred(equip.RectTransform, 830f, 520f, 140f);

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.Popups;
 
@@ -53,7 +54,7 @@ public static class RateUsPopupViewBuilder
 
         var thanks = UIFactory.Element("Thanks Panel", p);
         thanks.Stretch();
-        var heart = UIFactory.Icon(thanks.Transform, UIIcons.Star, UITheme.Coins, 200f, "Thanks Star");
+        var heart = UIFactory.Icon(thanks.Transform, UIIcons.Star, GameTheme.Coins, 200f, "Thanks Star");
         PlaceCentred(heart.RectTransform, 190f, 200f, 200f);
         var thanksTitle = UIFactory.Label(thanks.Transform, "THANK YOU!", UITheme.TextTitle, UITheme.AccentPlay, bold: true, name: "Thanks Title");
         PlaceRow(thanksTitle.RectTransform, 430f, 110f, 60f);
@@ -79,7 +80,7 @@ public static class RateUsPopupViewBuilder
         button.TargetGraphic = hit;
         var empty = UIFactory.Icon(hit.Transform, UIIcons.Star, UITheme.BackgroundDeep, StarSize, "Empty");
         empty.RectTransform.Stretch();
-        var filled = UIFactory.Icon(hit.Transform, UIIcons.Star, UITheme.Coins, StarSize, "Filled");
+        var filled = UIFactory.Icon(hit.Transform, UIIcons.Star, GameTheme.Coins, StarSize, "Filled");
         filled.RectTransform.Stretch();
         filled.GameObject.SetActive(false);
         return (button, filled.GameObject, empty.GameObject);

@@ -6,6 +6,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using static Brackwyn.MainMenu.MenuLayout;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.MainMenu.Shop;
 
@@ -46,12 +47,12 @@ public static class ShopStateViewBuilder
         var y = 210f;
         Header(r, "DAILY OFFERS", y);
         y += HeaderHeight + 8f;
-        Tile(r, 0, y, "Daily Free Gems", ShopItemKind.DailyFreeGems, "FREE GEMS", UIIcons.Gem, UITheme.Gems, "+" + Number(daily.FreeGemsAmount), ButtonStyle.Success, null, daily: true);
+        Tile(r, 0, y, "Daily Free Gems", ShopItemKind.DailyFreeGems, "FREE GEMS", GameIcons.Gem, GameTheme.Gems, "+" + Number(daily.FreeGemsAmount), ButtonStyle.Success, null, daily: true);
         var rvPack = packs?.GetByRarity(daily.RvPackRarity);
         Tile(r, 1, y, "Daily Video Pack", ShopItemKind.DailyRvPack, "FREE PACK", PackIcon(rvPack), Color.White, rvPack?.DisplayName ?? "Card pack", ButtonStyle.Secondary,
             UIIcons.Play, daily: true);
-        Tile(r, 2, y, "Daily Blocks", ShopItemKind.DailyBlocksForGems, "BLOCKS", UIIcons.BlockPoint, UITheme.BlockPoints, "+" + Number(daily.BlocksAmount), ButtonStyle.Primary,
-            UIIcons.Gem, daily: true);
+        Tile(r, 2, y, "Daily Blocks", ShopItemKind.DailyBlocksForGems, "BLOCKS", GameIcons.BlockPoint, GameTheme.BlockPoints, "+" + Number(daily.BlocksAmount), ButtonStyle.Primary,
+            GameIcons.Gem, daily: true);
 
         y += TileHeight + 28f;
         Header(r, "CARD PACKS", y);
@@ -60,7 +61,7 @@ public static class ShopStateViewBuilder
         {
             var pack = packs?.GetById(PacksForSale[i]);
             var tile = Tile(r, i + (3 - PacksForSale.Length) * 0.5f, y, "Pack " + PacksForSale[i], ShopItemKind.CardPack, pack?.DisplayName.ToUpperInvariant() ?? PacksForSale[i].ToUpperInvariant(),
-                PackIcon(pack), Color.White, CardsLine(pack), ButtonStyle.Primary, UIIcons.Gem, daily: false);
+                PackIcon(pack), Color.White, CardsLine(pack), ButtonStyle.Primary, GameIcons.Gem, daily: false);
             tile.PackId = PacksForSale[i];
         }
 
@@ -70,8 +71,8 @@ public static class ShopStateViewBuilder
         for (var i = 0; i < CoinBundles.Length; i++)
         {
             var (gems, coins) = CoinBundles[i];
-            var tile = Tile(r, i, y, "Coins " + Number(coins), ShopItemKind.CoinsForGems, "COINS", UIIcons.Coin, UITheme.Coins, "+" + coins.ToString("N0", CultureInfo.InvariantCulture),
-                ButtonStyle.Primary, UIIcons.Gem, daily: false);
+            var tile = Tile(r, i, y, "Coins " + Number(coins), ShopItemKind.CoinsForGems, "COINS", GameIcons.Coin, GameTheme.Coins, "+" + coins.ToString("N0", CultureInfo.InvariantCulture),
+                ButtonStyle.Primary, GameIcons.Gem, daily: false);
             tile.GemCost = gems;
             tile.CoinsGranted = coins;
         }
@@ -85,7 +86,7 @@ public static class ShopStateViewBuilder
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static Sprite PackIcon(CardPackConfigSO? pack) => MenuSprites.Get(pack?.Icon) ?? UIIcons.Cards;
+    private static Sprite PackIcon(CardPackConfigSO? pack) => MenuSprites.Get(pack?.Icon) ?? GameIcons.Cards;
 
     private static string CardsLine(CardPackConfigSO? pack)
         => pack is null ? "" : pack.TotalCardCount.ToString(CultureInfo.InvariantCulture) + " cards";
@@ -118,7 +119,7 @@ public static class ShopStateViewBuilder
 
         var buy = UIFactory.Button(t, "", buttonStyle, buttonIcon, "Buy");
         // a gem on a price keeps its own colour rather than the caption's
-        if (buttonIcon == UIIcons.Gem && buy.Transform.Find("Icon")?.GameObject.GetComponent<Image>() is { } gem) gem.Color = Color.White;
+        if (buttonIcon == GameIcons.Gem && buy.Transform.Find("Icon")?.GameObject.GetComponent<Image>() is { } gem) gem.Color = Color.White;
         PlaceCentred(buy.RectTransform, TileHeight - 24f - 92f, TileWidth - 40f, 92f);
 
         // while taken: the tile dims under a check, with the time until the offer returns

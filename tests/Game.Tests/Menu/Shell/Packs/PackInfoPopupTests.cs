@@ -1,4 +1,5 @@
 using Brackwyn.MainMenu.Packs;
+using Brackwyn.Core.UI;
 
 namespace Brackwyn.Tests.Menu.Shell.Packs;
 
@@ -48,7 +49,7 @@ public class PackInfoPopupTests
         Assert.Equal("x6", popup.CardsCountLabel!.Text);
         Assert.Equal("Min: x2", popup.CardsMinCountLabel!.Text);
         Assert.Equal("Rare", popup.CardsRarityLabel!.Text);
-        Assert.Equal(Engine.UI.UITheme.RarityRare, popup.CardsRarityLabel.Color);
+        Assert.Equal(GameTheme.RarityRare, popup.CardsRarityLabel.Color);
         Assert.Equal("80-140", popup.BlocksLabel!.Text);
         Assert.Equal("120-200", popup.CoinsLabel!.Text);
         Assert.Equal("5-15", popup.DiamondsLabel!.Text);
@@ -67,7 +68,7 @@ public class PackInfoPopupTests
         bar.Tap(0);
 
         Assert.Equal("Instant", bar.Popup.TimeRemainingLabel!.Text);
-        Assert.Equal(Engine.UI.UITheme.RarityCommon, bar.Popup.CardsRarityLabel!.Color); // a common pack, not in the rare blue
+        Assert.Equal(GameTheme.RarityCommon, bar.Popup.CardsRarityLabel!.Color); // a common pack, not in the rare blue
         Assert.Equal("FREE", bar.Popup.InstantOpenCostLabel!.Text);
         Assert.Equal("10", bar.Popup.CoinsLabel!.Text);
         Assert.Equal("0", bar.Popup.BlocksLabel!.Text);
