@@ -64,11 +64,9 @@ public sealed class SimulationTemplatesConfig : ConfigAsset
     public static SimulationTemplatesConfig Load()
     {
         var path = Path.Combine(Application.ContentPath, "templates", FileName);
-        string json;
-        try { json = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        if (!ContentFile.TryReadText(path, out var json, out var problem))
         {
-            LogConsole.Error($"[SimulationTemplates] {FileName} could not be read ({ex.Message}); the templates use their code defaults.");
+            LogConsole.Error($"[SimulationTemplates] {FileName} could not be read ({problem}); the templates use their code defaults.");
             return new SimulationTemplatesConfig();
         }
         // named after its file, so a refused value's line names the file

@@ -69,11 +69,9 @@ public abstract class ConfigAsset
         var path = Path.Combine(ConfigsFolder, name + ".json");
         if (File.Exists(path))
         {
-            string text;
-            try { text = File.ReadAllText(path); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            if (!ContentFile.TryReadText(path, out var text, out var problem))
             {
-                LogConsole.Error($"[ConfigAsset] {name}.json could not be read ({ex.Message}); {type.Name} keeps its defaults.");
+                LogConsole.Error($"[ConfigAsset] {name}.json could not be read ({problem}); {type.Name} keeps its defaults.");
                 asset.Validate();
                 return asset;
             }

@@ -1,6 +1,5 @@
 using Brackwyn.Core;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brackwyn.Configs;
 using Engine;
 
@@ -14,8 +13,6 @@ namespace Brackwyn.Scenes;
 /// </summary>
 public static class ArenaLayoutLoader
 {
-    private static readonly JsonSerializerOptions s_options = CreateOptions();
-
     public static string Folder { get; set; } = "";
 
     static ArenaLayoutLoader()
@@ -28,9 +25,14 @@ public static class ArenaLayoutLoader
     public static ArenaLayout Load(string sceneName)
     {
         var path = Path.Combine(ResolvedFolder, sceneName + ".json");
+        if (!ContentFile.TryReadText(path, out var text, out var problem))
+        {
+            LogConsole.Error($"[Arena] {sceneName}.json could not be read ({problem}); a plain meadow is used.");
+            return Fallback(sceneName);
+        }
         try
         {
-            var layout = JsonSerializer.Deserialize<ArenaLayout>(File.ReadAllText(path), s_options);
+            var layout = JsonSerializer.Deserialize<ArenaLayout>(text, ContentFile.LayoutOptions);
             if (layout is not null)
             {
                 ContentRules.Enforce(layout, sceneName + ".json", "[Arena]");
@@ -39,7 +41,7 @@ public static class ArenaLayoutLoader
             }
             LogConsole.Error($"[Arena] {sceneName}.json holds no arena; a plain meadow is used.");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException ex)
         {
             LogConsole.Error($"[Arena] {sceneName}.json could not be read ({ex.Message}); a plain meadow is used.");
         }
@@ -53,17 +55,5 @@ public static class ArenaLayoutLoader
         foreach (var size in Enum.GetValues<CastleSize>())
             layout.Spawns.Add(new ArenaSpawn { Size = size, Gap = 18f + (int)size * 0.2f, Plinth = 0.6f });
         return layout;
-    }
-
-    private static JsonSerializerOptions CreateOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            AllowTrailingCommas = true,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            PropertyNameCaseInsensitive = true,
-        };
-        options.Converters.Add(new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false));
-        return options;
     }
 }

@@ -26,6 +26,34 @@ internal static class DeveloperScene
         return (game, fx, game.Find<TDriver>()!);
     }
 
+    /// <summary>Where the leave checks go: another scene, which holds nothing of the one left.</summary>
+    public const string Elsewhere = "somewhere-else";
+
+    /// <summary>
+    /// The leave check of a developers' scene: a short visit and a long one, each ending with <see cref="Elsewhere"/>
+    /// loaded; after the long one the engine's counts stand where the short one left them, nothing either visit watched
+    /// is still reachable, and no error was logged. The stand-ins' own waits (the offline ads, made by the first visit
+    /// and running on) end before each count.
+    /// </summary>
+    /// <param name="visit">one visit of that many rounds, from loading the scene to loading <see cref="Elsewhere"/>; it
+    /// must return before the check, so that its locals let go of what it watched</param>
+    public static void AssertLeavingKeepsNothing(HeadlessGame game, Func<int, Leftovers> visit, int shortRounds, int longRounds)
+    {
+        using var log = new LogCapture();
+        SceneManager.Register(Elsewhere, _ => new GameObject("Somewhere else"));
+
+        var first = visit(shortRounds);
+        game.RunUntil(() => EngineCounts.Now().FrameWaits == 0, 600);
+        var baseline = EngineCounts.Now();
+        var second = visit(longRounds);
+        game.RunUntil(() => EngineCounts.Now().FrameWaits == 0, 600);
+
+        Assert.Equal(baseline, EngineCounts.Now());
+        Assert.Empty(first.StillReachable());
+        Assert.Empty(second.StillReachable());
+        Assert.Empty(log.Errors);
+    }
+
     /// <summary>The control's centre on the screen.</summary>
     public static Vector2 CentreOf(Component control)
     {

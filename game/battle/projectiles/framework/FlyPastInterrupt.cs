@@ -77,6 +77,17 @@ public struct FlyPastInterrupt
         return time - _exitedTime >= _postExitDelay;
     }
 
+    /// <summary>
+    /// The fly-past step of a behaviour's physics step: while <paramref name="projectile"/> flies, ends its flight
+    /// (settles it) once the fly-past test says so. True on the step it did; the caller then stops asking.
+    /// </summary>
+    public bool SettleWhenFlownPast(ProjectileController? projectile, Vector3 currentPosition, double time)
+    {
+        if (projectile is null || !projectile.IsLaunched || !Tick(currentPosition, time)) return false;
+        projectile.ForceSettle();
+        return true;
+    }
+
     /// <summary>The overshoot test: true when the projectile is beyond the overshoot distance from its castle and moving away.</summary>
     public readonly bool Tick(Vector3 currentPosition, Vector3 velocity, double time)
     {

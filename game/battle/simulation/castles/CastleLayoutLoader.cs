@@ -1,6 +1,5 @@
 using Brackwyn.Core;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brackwyn.Configs;
 using Engine;
 
@@ -13,8 +12,6 @@ namespace Brackwyn.Battle.Gameplay;
 /// </summary>
 public static class CastleLayoutLoader
 {
-    private static readonly JsonSerializerOptions s_options = CreateOptions();
-
     /// <summary>Folder of the layout files: content/castles unless a test points elsewhere.</summary>
     public static string Folder { get; set; } = "";
 
@@ -29,11 +26,9 @@ public static class CastleLayoutLoader
     public static CastleLayout Load(string castleId, CastleSize size)
     {
         var path = Path.Combine(ResolvedFolder, castleId + ".json");
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        if (!ContentFile.TryReadText(path, out var text, out var problem))
         {
-            LogConsole.Error($"[CastleLayout] {castleId}.json could not be read ({ex.Message}); the castle is a plain stone ring.");
+            LogConsole.Error($"[CastleLayout] {castleId}.json could not be read ({problem}); the castle is a plain stone ring.");
             return Fallback(castleId, size);
         }
         var layout = Parse(text, castleId + ".json");
@@ -49,7 +44,7 @@ public static class CastleLayoutLoader
     {
         try
         {
-            var layout = JsonSerializer.Deserialize<CastleLayout>(json, s_options);
+            var layout = JsonSerializer.Deserialize<CastleLayout>(json, ContentFile.LayoutOptions);
             if (layout is null) LogConsole.Error($"[CastleLayout] {source} holds no layout; the castle is a plain stone ring.");
             else if (!Enum.IsDefined(layout.Size))
             {
@@ -88,17 +83,5 @@ public static class CastleLayoutLoader
             KingSpawns = new List<CastleLayoutSpawn?> { new() { At = new[] { centre, 0f, centre } } },
             Targets = new List<float[]?> { new[] { centre, 2f, n - 1f }, new[] { centre, 1f, centre } },
         };
-    }
-
-    private static JsonSerializerOptions CreateOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            AllowTrailingCommas = true,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            PropertyNameCaseInsensitive = true,
-        };
-        options.Converters.Add(new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false));
-        return options;
     }
 }

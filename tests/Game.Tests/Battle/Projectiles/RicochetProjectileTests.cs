@@ -45,7 +45,7 @@ public class RicochetProjectileTests
         using var fx = new BattleFixture(gravity: false);
         var front = Block(new Vector3(0f, 0f, 4f), hp: 1000, body: false);
         var back = Block(new Vector3(0f, 0f, -4f), hp: 1000, body: false);
-        var (body, shot) = Shot(Vector3.Zero, r => r.ImpactExplosionData = null);
+        var (body, shot) = Shot(Vector3.Zero, r => r.ImpactExplosion.Data = new ExplosionData());
         body.Launch(Vector3.UnitZ, 0f, isOpponentTurn: false);
 
         Assert.True(fx.Game.RunUntil(() => shot.IsDone, 300), "the shot never stopped");
@@ -66,7 +66,7 @@ public class RicochetProjectileTests
         var (body, shot) = Shot(Vector3.Zero, r =>
         {
             r.MaxRicochets = 0;
-            r.ImpactExplosionData = new ExplosionData { radius = 2f, baseDamage = 100f, damageLayers = -1 };
+            r.ImpactExplosion.Data = new ExplosionData { radius = 2f, baseDamage = 100f, damageLayers = -1 };
         });
         body.Launch(Vector3.UnitZ, 0f, isOpponentTurn: false);
         Assert.True(fx.Game.RunUntil(() => shot.IsDone, 100));

@@ -80,8 +80,8 @@ public class ExplosionTests
         SimulationTemplates.Register();
         var ricochet = Engine.Assets.AssetCatalog.LoadAssetAsync<Template>(Brackwyn.Battle.Projectiles.RicochetProjectileTemplate.Key).WaitForCompletion()!.GetComponent<Brackwyn.Battle.Projectiles.RicochetProjectileBehavior>()!;
         var drill = Engine.Assets.AssetCatalog.LoadAssetAsync<Template>(Brackwyn.Battle.Projectiles.DrillProjectileTemplate.Key).WaitForCompletion()!.GetComponent<Brackwyn.Battle.Projectiles.DrillProjectileBehavior>()!;
-        Assert.True(ricochet.ImpactExplosionData!.kingDamage > 0f);
-        Assert.True(drill.GroundExplosionData.kingDamage > 0f);
+        Assert.True(ricochet.ImpactExplosion.Data.kingDamage > 0f);
+        Assert.True(drill.GroundExplosion.Data.kingDamage > 0f);
     }
 
     [Fact]

@@ -118,19 +118,9 @@ public class CastlesMenuSceneTests
     public void Opening_and_closing_the_castles_screen_many_times_and_leaving_the_scene_leave_nothing_behind()
     {
         using var game = HeadlessGame.Start();
-        using var log = new LogCapture();
         ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer());
         CastlesMenuScene.Register();
-        SceneManager.Register("after-the-castles", _ => new GameObject("Somewhere else"));
-
-        var first = VisitAndLeave(game, rounds: 2);
-        var baseline = EngineCounts.Now();
-        var second = VisitAndLeave(game, rounds: 12);
-
-        Assert.Equal(baseline, EngineCounts.Now());
-        Assert.Empty(first.StillReachable());
-        Assert.Empty(second.StillReachable());
-        Assert.Empty(log.Errors);
+        AssertLeavingKeepsNothing(game, rounds => VisitAndLeave(game, rounds), shortRounds: 2, longRounds: 12);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -154,7 +144,7 @@ public class CastlesMenuSceneTests
             game.Step(4);
         }
         foreach (var key in CastleKeys()) Assert.True(AssetCatalog.GetHoldCount(key) <= 1, key + " is held more than once");
-        SceneManager.LoadSceneNow("after-the-castles");
+        SceneManager.LoadSceneNow(Elsewhere);
         game.Step(2);
         foreach (var key in CastleKeys()) Assert.Equal(0, AssetCatalog.GetHoldCount(key));
         return leftovers;

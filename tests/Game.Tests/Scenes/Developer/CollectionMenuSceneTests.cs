@@ -88,22 +88,9 @@ public class CollectionMenuSceneTests
     public void Visiting_both_screens_many_times_and_leaving_the_scene_leave_nothing_behind()
     {
         using var game = HeadlessGame.Start();
-        using var log = new LogCapture();
         ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer());
         CollectionMenuScene.Register();
-        SceneManager.Register("after-the-collection", _ => new GameObject("Somewhere else"));
-
-        var first = VisitAndLeave(game, rounds: 2);
-        // the ads stand-in, made by the first visit, keeps running: let its own waits end before counting
-        game.RunUntil(() => EngineCounts.Now().FrameWaits == 0, 600);
-        var baseline = EngineCounts.Now();
-        var second = VisitAndLeave(game, rounds: 8);
-        game.RunUntil(() => EngineCounts.Now().FrameWaits == 0, 600);
-
-        Assert.Equal(baseline, EngineCounts.Now());
-        Assert.Empty(first.StillReachable());
-        Assert.Empty(second.StillReachable());
-        Assert.Empty(log.Errors);
+        AssertLeavingKeepsNothing(game, rounds => VisitAndLeave(game, rounds), shortRounds: 2, longRounds: 8);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -130,7 +117,7 @@ public class CollectionMenuSceneTests
             Assert.Empty(Models(driver.KingPreview!));
             Tap(game, driver.OpenCardsButton!);
         }
-        SceneManager.LoadSceneNow("after-the-collection");
+        SceneManager.LoadSceneNow(Elsewhere);
         game.Step(2);
         foreach (var key in UnitKeys()) Assert.Equal(0, AssetCatalog.GetHoldCount(key));
         return leftovers;

@@ -87,22 +87,12 @@ public class LeagueMenuSceneTests
     public void Replaying_the_scene_many_times_and_leaving_it_leaves_nothing_behind()
     {
         using var game = HeadlessGame.Start();
-        using var log = new LogCapture();
         ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer());
         LeagueMenuScene.Register();
-        SceneManager.Register("after-the-league", _ => new GameObject("Somewhere else"));
         // the offline ads answer at once, so no load of theirs is still pending when the counts are taken
         AdvertisingSdk.ReportFromWorkerThreads = false;
         AdvertisingSdk.ConsentDelaySeconds = AdvertisingSdk.StartDelaySeconds = AdvertisingSdk.LoadDelaySeconds = 0f;
-
-        var first = VisitAndLeave(game, rounds: 1);
-        var baseline = EngineCounts.Now();
-        var second = VisitAndLeave(game, rounds: 4);
-
-        Assert.Equal(baseline, EngineCounts.Now());
-        Assert.Empty(first.StillReachable());
-        Assert.Empty(second.StillReachable());
-        Assert.Empty(log.Errors);
+        AssertLeavingKeepsNothing(game, rounds => VisitAndLeave(game, rounds), shortRounds: 1, longRounds: 4);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -120,7 +110,7 @@ public class LeagueMenuSceneTests
             Input.Script.KeyPress(Key.R);
             game.Step(3);
         }
-        SceneManager.LoadSceneNow("after-the-league");
+        SceneManager.LoadSceneNow(Elsewhere);
         game.Step(3);
         return leftovers;
     }

@@ -89,22 +89,9 @@ public class PacksMenuSceneTests
     public void Visiting_the_scene_and_leaving_it_leaves_nothing_behind()
     {
         using var game = HeadlessGame.Start();
-        using var log = new LogCapture();
         ProjectContainer.Create(new LogInstaller(), new RecordingFXService.Installer());
         PacksMenuScene.Register();
-        SceneManager.Register("after-the-packs", _ => new GameObject("Somewhere else"));
-
-        var first = VisitAndLeave(game);
-        // the ads stand-in, made by the first visit, keeps running: let its own waits end before counting
-        game.RunUntil(() => EngineCounts.Now().FrameWaits == 0, 600);
-        var baseline = EngineCounts.Now();
-        var second = VisitAndLeave(game);
-        game.RunUntil(() => EngineCounts.Now().FrameWaits == 0, 600);
-
-        Assert.Equal(baseline, EngineCounts.Now());
-        Assert.Empty(first.StillReachable());
-        Assert.Empty(second.StillReachable());
-        Assert.Empty(log.Errors);
+        AssertLeavingKeepsNothing(game, _ => VisitAndLeave(game), shortRounds: 1, longRounds: 1);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -125,7 +112,7 @@ public class PacksMenuSceneTests
         Press(game, Key.Space);
         Press(game, Key.Digit1);
         Press(game, Key.Escape);
-        SceneManager.LoadSceneNow("after-the-packs");
+        SceneManager.LoadSceneNow(Elsewhere);
         game.Step(2);
         return leftovers;
     }

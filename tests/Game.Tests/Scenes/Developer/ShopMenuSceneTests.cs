@@ -80,19 +80,7 @@ public class ShopMenuSceneTests
     {
         var (game, _, _) = Open();
         using var __ = game;
-        using var log = new LogCapture();
-        SceneManager.Register("after-the-shop", _ => new GameObject("Somewhere else"));
-
-        var first = VisitAndLeave(game, rounds: 1);
-        game.RunUntil(() => EngineCounts.Now().FrameWaits == 0, 600);
-        var baseline = EngineCounts.Now();
-        var second = VisitAndLeave(game, rounds: 4);
-        game.RunUntil(() => EngineCounts.Now().FrameWaits == 0, 600);
-
-        Assert.Equal(baseline, EngineCounts.Now());
-        Assert.Empty(first.StillReachable());
-        Assert.Empty(second.StillReachable());
-        Assert.Empty(log.Errors);
+        AssertLeavingKeepsNothing(game, rounds => VisitAndLeave(game, rounds), shortRounds: 1, longRounds: 4);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -125,7 +113,7 @@ public class ShopMenuSceneTests
             Tap(game, view.HomeButton!);
             Press(game, Key.Digit1);
         }
-        SceneManager.LoadSceneNow("after-the-shop");
+        SceneManager.LoadSceneNow(Elsewhere);
         game.Step(2);
         return leftovers;
     }

@@ -22,9 +22,7 @@ public sealed class AssaultProjectileBehavior : AbstractProjectileBehavior, IDef
     private float _firstFollowUpDelay = 0.25f;
     private float _followUpInterval = 0.2f;
     private int _followUpCount = 1;
-    private ExplosionPresetSO? _followUpExplosionPreset;
-    private bool _useCustomFollowUpExplosion = true;
-    private ExplosionData _followUpExplosionData = new();
+    private readonly ExplosionChoice _followUpExplosion = new();
     private bool _lastFollowUpExplodes = true;
     private float _resolveTimeout = 8f;
     private float _extraHoldAfterArrival = 0.5f;
@@ -50,9 +48,7 @@ public sealed class AssaultProjectileBehavior : AbstractProjectileBehavior, IDef
     public float FirstFollowUpDelay { get => _firstFollowUpDelay; set => _firstFollowUpDelay = value; }
     public float FollowUpInterval { get => _followUpInterval; set => _followUpInterval = value; }
     public int FollowUpCount { get => _followUpCount; set => _followUpCount = value; }
-    public ExplosionPresetSO? FollowUpExplosionPreset { get => _followUpExplosionPreset; set => _followUpExplosionPreset = value; }
-    public bool UseCustomFollowUpExplosion { get => _useCustomFollowUpExplosion; set => _useCustomFollowUpExplosion = value; }
-    public ExplosionData FollowUpExplosionData { get => _followUpExplosionData; set => _followUpExplosionData = value ?? new ExplosionData(); }
+    public ExplosionChoice FollowUpExplosion => _followUpExplosion;
     public bool LastFollowUpExplodes { get => _lastFollowUpExplodes; set => _lastFollowUpExplodes = value; }
     public float ResolveTimeout { get => _resolveTimeout; set => _resolveTimeout = value; }
     public float ExtraHoldAfterArrival { get => _extraHoldAfterArrival; set => _extraHoldAfterArrival = value; }
@@ -187,7 +183,7 @@ public sealed class AssaultProjectileBehavior : AbstractProjectileBehavior, IDef
             }
         }
         var followUp = copy.GetComponent<AssaultFollowUp>();
-        followUp?.Init(ExplosionHelper.Resolve(_followUpExplosionPreset, _useCustomFollowUpExplosion, _followUpExplosionData),
+        followUp?.Init(_followUpExplosion.Resolve(),
             _card?.KingDamage ?? 0, !last || _lastFollowUpExplodes);
         LogConsole.Info(InvariantFormat.Format("[Assault] Spawned follow-up (last={0}) at {1} dir={2} force={3}",
             last, InvariantFormat.Vector(_launchOrigin), InvariantFormat.Vector(_launchDirection), _launchForce));

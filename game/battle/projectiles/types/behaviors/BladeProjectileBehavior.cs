@@ -64,10 +64,7 @@ public sealed class BladeProjectileBehavior : AbstractProjectileBehavior
 
     protected override void FixedUpdate()
     {
-        if (_settled || _projectile is null || !_projectile.IsLaunched) return;
-        if (!_interrupt.Tick(Transform.Position, Time.ElapsedAsDouble)) return;
-        _settled = true;
-        _projectile.ForceSettle();
+        if (!_settled) _settled = _interrupt.SettleWhenFlownPast(_projectile, Transform.Position, Time.ElapsedAsDouble);
     }
 
     protected override void OnTriggerEnter(Collider other)

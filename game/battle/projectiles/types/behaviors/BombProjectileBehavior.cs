@@ -12,19 +12,15 @@ namespace Brackwyn.Battle.Projectiles;
 /// </summary>
 public sealed class BombProjectileBehavior : FusedProjectileBehavior
 {
-    private ExplosionPresetSO? _explosionPreset;
-    private bool _useCustomExplosion = true;
-    private ExplosionData _explosionData = new();
+    private readonly ExplosionChoice _explosion = new();
 
     public BombProjectileBehavior() : base(postExplosionSettleDelay: 3f) { }
 
-    public ExplosionPresetSO? ExplosionPreset { get => _explosionPreset; set => _explosionPreset = value; }
-    public bool UseCustomExplosion { get => _useCustomExplosion; set => _useCustomExplosion = value; }
-    public ExplosionData ExplosionData { get => _explosionData; set => _explosionData = value ?? new ExplosionData(); }
+    public ExplosionChoice Explosion => _explosion;
 
     protected override void GoOff(Vector3 position)
     {
-        var data = ExplosionHelper.Resolve(_explosionPreset, _useCustomExplosion, _explosionData);
+        var data = _explosion.Resolve();
         ExplosionHelper.Explode(position, data);
         _projectile?.DisablePhysicsAndVisuals();
         LogConsole.Info(InvariantFormat.Format("[BombProjectile] Exploded at {0} radius={1}", position, data.radius));

@@ -17,9 +17,7 @@ public sealed class BomberDropBomb : Behaviour
 {
     private float _extraGravityMultiplier;
     private bool _explodeOnImpact;
-    private ExplosionPresetSO? _explosionPreset;
-    private bool _useCustomExplosion = true;
-    private ExplosionData _explosionData = new();
+    private readonly ExplosionChoice _explosion = new();
     private int _directKingDamage;
     private float _kingDamageInterval = 0.5f;
     private float _destroyDelayAfterExplosion = 0.1f;
@@ -36,9 +34,7 @@ public sealed class BomberDropBomb : Behaviour
 
     public float ExtraGravityMultiplier { get => _extraGravityMultiplier; set => _extraGravityMultiplier = value; }
     public bool ExplodeOnImpact { get => _explodeOnImpact; set => _explodeOnImpact = value; }
-    public ExplosionPresetSO? ExplosionPreset { get => _explosionPreset; set => _explosionPreset = value; }
-    public bool UseCustomExplosion { get => _useCustomExplosion; set => _useCustomExplosion = value; }
-    public ExplosionData ExplosionData { get => _explosionData; set => _explosionData = value ?? new ExplosionData(); }
+    public ExplosionChoice Explosion => _explosion;
     public int DirectKingDamage { get => _directKingDamage; set => _directKingDamage = value; }
     public float KingDamageInterval { get => _kingDamageInterval; set => _kingDamageInterval = value; }
     public float DestroyDelayAfterExplosion { get => _destroyDelayAfterExplosion; set => _destroyDelayAfterExplosion = value; }
@@ -101,7 +97,7 @@ public sealed class BomberDropBomb : Behaviour
         }
         if (_exploded) return;
         _exploded = true;
-        ExplosionHelper.Explode(point, _explosionPreset, _useCustomExplosion, _explosionData);
+        _explosion.Explode(point);
         if (_impactVfxPrefab is not null) Destroy(Instantiate(_impactVfxPrefab, point, System.Numerics.Quaternion.Identity), 3f);
         if (_rb is not null)
         {

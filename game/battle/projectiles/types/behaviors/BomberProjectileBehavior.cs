@@ -20,9 +20,7 @@ public sealed class BomberProjectileBehavior : AbstractProjectileBehavior, IProj
     private float _slowDownPadding;
     private float _maxFlightTime = 5f;
     private float _dropBombGravityMultiplier = 1f;
-    private ExplosionPresetSO? _explosionPreset;
-    private bool _useCustomExplosion = true;
-    private ExplosionData _explosionData = new();
+    private readonly ExplosionChoice _explosion = new();
     private Template? _dropBombPrefab;
     private GameObject? _childVCam;
     private Transform? _floorIndicator;
@@ -69,9 +67,7 @@ public sealed class BomberProjectileBehavior : AbstractProjectileBehavior, IProj
     public float MaxFlightTime { get => _maxFlightTime; set => _maxFlightTime = value; }
     /// <summary>Kept for authored data; the bombs' own fall decides their gravity.</summary>
     public float DropBombGravityMultiplier { get => _dropBombGravityMultiplier; set => _dropBombGravityMultiplier = value; }
-    public ExplosionPresetSO? ExplosionPreset { get => _explosionPreset; set => _explosionPreset = value; }
-    public bool UseCustomExplosion { get => _useCustomExplosion; set => _useCustomExplosion = value; }
-    public ExplosionData ExplosionData { get => _explosionData; set => _explosionData = value ?? new ExplosionData(); }
+    public ExplosionChoice Explosion => _explosion;
     public Template? DropBombPrefab { get => _dropBombPrefab; set => _dropBombPrefab = value; }
     public GameObject? ChildVCam { get => _childVCam; set => _childVCam = value; }
     public Transform? FloorIndicator { get => _floorIndicator; set => _floorIndicator = value; }
@@ -298,7 +294,7 @@ public sealed class BomberProjectileBehavior : AbstractProjectileBehavior, IProj
         else
         {
             _lastDropBomb = null;
-            ExplosionHelper.Explode(dropPosition, _explosionPreset, _useCustomExplosion, _explosionData);
+            _explosion.Explode(dropPosition);
         }
 
         _hasDropTarget = false;

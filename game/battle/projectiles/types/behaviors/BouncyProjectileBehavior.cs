@@ -83,10 +83,7 @@ public sealed class BouncyProjectileBehavior : AbstractProjectileBehavior
 
     protected override void FixedUpdate()
     {
-        if (!_launched || _settled) return;
-        if (!_interrupt.Tick(Transform.Position, Time.ElapsedAsDouble)) return;
-        _settled = true;
-        _projectile?.ForceSettle();
+        if (_launched && !_settled) _settled = _interrupt.SettleWhenFlownPast(_projectile, Transform.Position, Time.ElapsedAsDouble);
     }
 
     /// <summary>The ball's scale factor after <paramref name="bounces"/> counted bounces.</summary>

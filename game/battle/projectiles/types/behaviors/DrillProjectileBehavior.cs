@@ -37,9 +37,7 @@ public sealed class DrillProjectileBehavior : AbstractProjectileBehavior
     private float _pastCastleMargin = 2f;
     private float _postFlyPastDelay = 1f;
     private bool _explodeOnGround;
-    private ExplosionPresetSO? _groundExplosionPreset;
-    private bool _useCustomGroundExplosion = true;
-    private ExplosionData _groundExplosionData = new();
+    private readonly ExplosionChoice _groundExplosion = new();
 
     private bool _drilling;
     private bool _done;
@@ -64,9 +62,7 @@ public sealed class DrillProjectileBehavior : AbstractProjectileBehavior
     public float PastCastleMargin { get => _pastCastleMargin; set => _pastCastleMargin = value; }
     public float PostFlyPastDelay { get => _postFlyPastDelay; set => _postFlyPastDelay = value; }
     public bool ExplodeOnGround { get => _explodeOnGround; set => _explodeOnGround = value; }
-    public ExplosionPresetSO? GroundExplosionPreset { get => _groundExplosionPreset; set => _groundExplosionPreset = value; }
-    public bool UseCustomGroundExplosion { get => _useCustomGroundExplosion; set => _useCustomGroundExplosion = value; }
-    public ExplosionData GroundExplosionData { get => _groundExplosionData; set => _groundExplosionData = value ?? new ExplosionData(); }
+    public ExplosionChoice GroundExplosion => _groundExplosion;
 
     public bool IsDrilling => _drilling;
     public bool IsDone => _done;
@@ -102,10 +98,7 @@ public sealed class DrillProjectileBehavior : AbstractProjectileBehavior
 
     protected override void FixedUpdate()
     {
-        if (_settled || _projectile is null || !_projectile.IsLaunched) return;
-        if (!_interrupt.Tick(Transform.Position, Time.ElapsedAsDouble)) return;
-        _settled = true;
-        _projectile.ForceSettle();
+        if (!_settled) _settled = _interrupt.SettleWhenFlownPast(_projectile, Transform.Position, Time.ElapsedAsDouble);
     }
 
     private void StartDrilling()
@@ -259,7 +252,7 @@ public sealed class DrillProjectileBehavior : AbstractProjectileBehavior
         var position = Transform.Position;
         if (_explodeOnGround && !TouchesCastle(position))
         {
-            ExplosionHelper.Explode(position, _groundExplosionPreset, _useCustomGroundExplosion, _groundExplosionData);
+            _groundExplosion.Explode(position);
             LogConsole.Info(InvariantFormat.Format("[Drill] Ground explosion at {0}", InvariantFormat.Vector(position)));
         }
         _projectile?.DisablePhysicsAndVisuals();

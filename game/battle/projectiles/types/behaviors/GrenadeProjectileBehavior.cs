@@ -22,16 +22,12 @@ public sealed class GrenadeProjectileBehavior : AbstractProjectileBehavior
     private float _postFlyPastDelay = 1f;
     private int _groundMask = 1;
     private float _groundProbeDistance = 0.75f;
-    private ExplosionPresetSO? _explosionPreset;
-    private bool _useCustomExplosion = true;
-    private ExplosionData _explosionData = new();
+    private readonly ExplosionChoice _explosion = new();
     private bool _spawnShards;
     private int _shardCount = 5;
     private float _shardLaunchSpeed = 7f;
     private float _shardExplodeDelay = 1f;
-    private ExplosionPresetSO? _shardExplosionPreset;
-    private bool _useCustomShardExplosion = true;
-    private ExplosionData _shardExplosionData = new();
+    private readonly ExplosionChoice _shardExplosion = new();
     private Template? _shardVisualPrefab;
 
     private double _launchTime;
@@ -47,16 +43,12 @@ public sealed class GrenadeProjectileBehavior : AbstractProjectileBehavior
     public float PostFlyPastDelay { get => _postFlyPastDelay; set => _postFlyPastDelay = value; }
     public int GroundMask { get => _groundMask; set => _groundMask = value; }
     public float GroundProbeDistance { get => _groundProbeDistance; set => _groundProbeDistance = value; }
-    public ExplosionPresetSO? ExplosionPreset { get => _explosionPreset; set => _explosionPreset = value; }
-    public bool UseCustomExplosion { get => _useCustomExplosion; set => _useCustomExplosion = value; }
-    public ExplosionData ExplosionData { get => _explosionData; set => _explosionData = value ?? new ExplosionData(); }
+    public ExplosionChoice Explosion => _explosion;
     public bool SpawnShards { get => _spawnShards; set => _spawnShards = value; }
     public int ShardCount { get => _shardCount; set => _shardCount = value; }
     public float ShardLaunchSpeed { get => _shardLaunchSpeed; set => _shardLaunchSpeed = value; }
     public float ShardExplodeDelay { get => _shardExplodeDelay; set => _shardExplodeDelay = value; }
-    public ExplosionPresetSO? ShardExplosionPreset { get => _shardExplosionPreset; set => _shardExplosionPreset = value; }
-    public bool UseCustomShardExplosion { get => _useCustomShardExplosion; set => _useCustomShardExplosion = value; }
-    public ExplosionData ShardExplosionData { get => _shardExplosionData; set => _shardExplosionData = value ?? new ExplosionData(); }
+    public ExplosionChoice ShardExplosion => _shardExplosion;
     public Template? ShardVisualPrefab { get => _shardVisualPrefab; set => _shardVisualPrefab = value; }
 
     public bool IsArmed => _armed;
@@ -120,10 +112,7 @@ public sealed class GrenadeProjectileBehavior : AbstractProjectileBehavior
 
     protected override void FixedUpdate()
     {
-        if (_settled || _projectile is null || !_projectile.IsLaunched) return;
-        if (!_interrupt.Tick(Transform.Position, Time.ElapsedAsDouble)) return;
-        _settled = true;
-        _projectile.ForceSettle();
+        if (!_settled) _settled = _interrupt.SettleWhenFlownPast(_projectile, Transform.Position, Time.ElapsedAsDouble);
     }
 
     private void Explode()
@@ -134,10 +123,10 @@ public sealed class GrenadeProjectileBehavior : AbstractProjectileBehavior
         var now = Time.ElapsedAsDouble;
         _interrupt.MarkPayloadFired(now);
         var position = Transform.Position;
-        ExplosionHelper.Explode(position, _explosionPreset, _useCustomExplosion, _explosionData);
+        _explosion.Explode(position);
         if (_spawnShards)
             ShardRing.Spawn(_shardVisualPrefab, position, _shardCount, _shardLaunchSpeed,
-                ExplosionHelper.Resolve(_shardExplosionPreset, _useCustomShardExplosion, _shardExplosionData), _shardExplodeDelay, "Grenade");
+                _shardExplosion.Resolve(), _shardExplodeDelay, "Grenade");
         _projectile?.DisablePhysicsAndVisuals();
         LogConsole.Info(InvariantFormat.Format("[Grenade] Exploded on ground at {0}", position));
     }

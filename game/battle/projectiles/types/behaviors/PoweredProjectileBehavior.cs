@@ -20,9 +20,7 @@ public abstract class PoweredProjectileBehavior : AbstractProjectileBehavior
     private readonly string _shotName;
     private bool _rotateToFaceDirection = true;
     private bool _explodesOnHit;
-    private ExplosionPresetSO? _explosionPreset;
-    private bool _useCustomExplosion = true;
-    private ExplosionData _explosionData = new();
+    private readonly ExplosionChoice _explosion = new();
     private float _postExplosionSettleDelay = 3f;
 
     private bool _gravityWasEnabled;
@@ -40,9 +38,7 @@ public abstract class PoweredProjectileBehavior : AbstractProjectileBehavior
 
     public bool RotateToFaceDirection { get => _rotateToFaceDirection; set => _rotateToFaceDirection = value; }
     public bool ExplodesOnHit { get => _explodesOnHit; set => _explodesOnHit = value; }
-    public ExplosionPresetSO? ExplosionPreset { get => _explosionPreset; set => _explosionPreset = value; }
-    public bool UseCustomExplosion { get => _useCustomExplosion; set => _useCustomExplosion = value; }
-    public ExplosionData ExplosionData { get => _explosionData; set => _explosionData = value ?? new ExplosionData(); }
+    public ExplosionChoice Explosion => _explosion;
     public float PostExplosionSettleDelay { get => _postExplosionSettleDelay; set => _postExplosionSettleDelay = value; }
     public ILogReceiver? Logger { get => _logger; set => _logger = value; }
 
@@ -92,7 +88,7 @@ public abstract class PoweredProjectileBehavior : AbstractProjectileBehavior
         _exploded = true;
         _explodeTime = Time.ElapsedAsDouble;
         RaiseExplode();
-        var chosen = ExplosionHelper.Resolve(_explosionPreset, _useCustomExplosion, _explosionData);
+        var chosen = _explosion.Resolve();
         var position = ExplosionPosition;
         ExplosionHelper.Explode(position, ExplosionCardDamage.WithCardDamage(chosen, _card));
         _projectile?.DisablePhysicsAndVisuals();

@@ -14,9 +14,7 @@ public sealed class RicochetProjectileBehavior : AbstractProjectileBehavior
 {
     private float _maxFlightTime = 6f;
     private int _hitDamage = 10;
-    private ExplosionPresetSO? _impactExplosionPreset;
-    private bool _useCustomImpactExplosion = true;
-    private ExplosionData? _impactExplosionData = new();
+    private readonly ExplosionChoice _impactExplosion = new();
     private int _maxRicochets = 2;
     private float _postBounceOffset = 0.2f;
     private float _postRicochetSettleDelay = 0.5f;
@@ -33,9 +31,7 @@ public sealed class RicochetProjectileBehavior : AbstractProjectileBehavior
 
     public float MaxFlightTime { get => _maxFlightTime; set => _maxFlightTime = value; }
     public int HitDamage { get => _hitDamage; set => _hitDamage = value; }
-    public ExplosionPresetSO? ImpactExplosionPreset { get => _impactExplosionPreset; set => _impactExplosionPreset = value; }
-    public bool UseCustomImpactExplosion { get => _useCustomImpactExplosion; set => _useCustomImpactExplosion = value; }
-    public ExplosionData? ImpactExplosionData { get => _impactExplosionData; set => _impactExplosionData = value; }
+    public ExplosionChoice ImpactExplosion => _impactExplosion;
     public int MaxRicochets { get => _maxRicochets; set => _maxRicochets = value; }
     public float PostBounceOffset { get => _postBounceOffset; set => _postBounceOffset = value; }
     public float PostRicochetSettleDelay { get => _postRicochetSettleDelay; set => _postRicochetSettleDelay = value; }
@@ -126,11 +122,9 @@ public sealed class RicochetProjectileBehavior : AbstractProjectileBehavior
 
     private void Explode(Vector3 point)
     {
-        var custom = _impactExplosionData;
-        var wanted = _impactExplosionPreset is not null || (_useCustomImpactExplosion && custom is not null && custom.radius > 0f);
-        if (!wanted) return;
-        if ((_useCustomImpactExplosion || _impactExplosionPreset is null) && custom is null) return;
-        ExplosionHelper.Explode(point, ExplosionHelper.Resolve(_impactExplosionPreset, _useCustomImpactExplosion, custom ?? new ExplosionData()));
+        // a custom record of no size is no explosion (the ricochet chips blocks only); a preset always is one
+        var wanted = _impactExplosion.Preset is not null || (_impactExplosion.UseCustom && _impactExplosion.Data.radius > 0f);
+        if (wanted) _impactExplosion.Explode(point);
     }
 
     private void Stop()

@@ -23,9 +23,7 @@ public sealed class RocketCorrectionProjectileBehavior : AbstractProjectileBehav
     private float _initialDelay = 0.6f;
     private float _rocketSpeed = 60f;
     private Vector3 _skyOffset = new(0f, 40f, 0f);
-    private ExplosionPresetSO? _rocketExplosionPreset;
-    private bool _useCustomRocketExplosion = true;
-    private ExplosionData _rocketExplosionData = new();
+    private readonly ExplosionChoice _rocketExplosion = new();
     private float _maxLifetimeAfterStick = 10f;
     private float _postRocketSettleDelay = 2f;
 
@@ -50,9 +48,7 @@ public sealed class RocketCorrectionProjectileBehavior : AbstractProjectileBehav
     public float InitialDelay { get => _initialDelay; set => _initialDelay = value; }
     public float RocketSpeed { get => _rocketSpeed; set => _rocketSpeed = value; }
     public Vector3 SkyOffset { get => _skyOffset; set => _skyOffset = value; }
-    public ExplosionPresetSO? RocketExplosionPreset { get => _rocketExplosionPreset; set => _rocketExplosionPreset = value; }
-    public bool UseCustomRocketExplosion { get => _useCustomRocketExplosion; set => _useCustomRocketExplosion = value; }
-    public ExplosionData RocketExplosionData { get => _rocketExplosionData; set => _rocketExplosionData = value ?? new ExplosionData(); }
+    public ExplosionChoice RocketExplosion => _rocketExplosion;
     public float MaxLifetimeAfterStick { get => _maxLifetimeAfterStick; set => _maxLifetimeAfterStick = value; }
     public float PostRocketSettleDelay { get => _postRocketSettleDelay; set => _postRocketSettleDelay = value; }
 
@@ -178,7 +174,7 @@ public sealed class RocketCorrectionProjectileBehavior : AbstractProjectileBehav
             FinishWithoutStrike();
             return;
         }
-        var explosion = ExplosionHelper.Resolve(_rocketExplosionPreset, _useCustomRocketExplosion, _rocketExplosionData);
+        var explosion = _rocketExplosion.Resolve();
         strike.Init(target, _rocketSpeed, _strikeExplodes, explosion, _card?.KingDamage ?? 0, _stuckKing, _projectile?.PhysicsConfig);
         strike.Landed += _onStrikeLanded ??= OnStrikeLanded;
         _strikeSpawned = true;

@@ -29,9 +29,7 @@ public sealed class ShrapnelProjectileBehavior : AbstractProjectileBehavior, ISp
     private float _postFlyPastDelay = 1f;
     private float _previewParticleRange = 6f;
     private bool _particlesExplode = true;
-    private ExplosionPresetSO? _particleExplosionPreset;
-    private bool _useCustomParticleExplosion = true;
-    private ExplosionData _particleExplosionData = new();
+    private readonly ExplosionChoice _particleExplosion = new();
     private Template? _particlePrefab;
 
     private bool _spread;
@@ -52,9 +50,7 @@ public sealed class ShrapnelProjectileBehavior : AbstractProjectileBehavior, ISp
     public float PostFlyPastDelay { get => _postFlyPastDelay; set => _postFlyPastDelay = value; }
     public float PreviewParticleRange { get => _previewParticleRange; set => _previewParticleRange = value; }
     public bool ParticlesExplode { get => _particlesExplode; set => _particlesExplode = value; }
-    public ExplosionPresetSO? ParticleExplosionPreset { get => _particleExplosionPreset; set => _particleExplosionPreset = value; }
-    public bool UseCustomParticleExplosion { get => _useCustomParticleExplosion; set => _useCustomParticleExplosion = value; }
-    public ExplosionData ParticleExplosionData { get => _particleExplosionData; set => _particleExplosionData = value ?? new ExplosionData(); }
+    public ExplosionChoice ParticleExplosion => _particleExplosion;
     public Template? ParticlePrefab { get => _particlePrefab; set => _particlePrefab = value; }
     public ILogReceiver? Logger { get => _logger; set => _logger = value; }
 
@@ -114,10 +110,7 @@ public sealed class ShrapnelProjectileBehavior : AbstractProjectileBehavior, ISp
 
     protected override void FixedUpdate()
     {
-        if (_settled || _projectile is null || !_projectile.IsLaunched) return;
-        if (!_interrupt.Tick(Transform.Position, Time.ElapsedAsDouble)) return;
-        _settled = true;
-        _projectile.ForceSettle();
+        if (!_settled) _settled = _interrupt.SettleWhenFlownPast(_projectile, Transform.Position, Time.ElapsedAsDouble);
     }
 
     /// <summary>The fan: n fragments evenly over the spread angle around the flight direction, with jitter, scatter and speed variation drawn per fragment.</summary>
@@ -134,7 +127,7 @@ public sealed class ShrapnelProjectileBehavior : AbstractProjectileBehavior, ISp
         var step = ConeSpreadHelper.GetAngleStep(_particleCount, _spreadAngle);
         var kingDamage = _card?.KingDamage ?? 0;
         ExplosionData? record = _particlesExplode
-            ? ExplosionCardDamage.WithCardDamage(ExplosionHelper.Resolve(_particleExplosionPreset, _useCustomParticleExplosion, _particleExplosionData), _card)
+            ? ExplosionCardDamage.WithCardDamage(_particleExplosion.Resolve(), _card)
             : null;
         var origin = Transform.Position;
 

@@ -31,7 +31,7 @@ public static class AssaultProjectileTemplate
 
         var behavior = root.AddComponent<AssaultProjectileBehavior>();
         behavior.FollowUpPrefab = CreateFollowUp();
-        behavior.FollowUpExplosionData = Explosion(4.2f, 150f, 12f, ExplosionVfxType.Large, kingDamage: 15f);
+        behavior.FollowUpExplosion.Data = Explosion(4.2f, 150f, 12f, ExplosionVfxType.Large, kingDamage: 15f);
         root.AddComponent<BallisticFlightModule>();
         root.AddComponent<BallisticPreviewModule>();
         root.AddComponent<FreezeBeforeLandingCameraModule>();

@@ -32,7 +32,7 @@ public static class AutoMissileProjectileTemplate
         var behavior = root.AddComponent<AutoMissileProjectileBehavior>();
         behavior.StrikeSpeed = 42f;
         behavior.ExplodesOnHit = true;
-        behavior.ExplosionData = Blast(4.8f, 170f, 45f, 14f, ExplosionVfxType.Large);
+        behavior.Explosion.Data = Blast(4.8f, 170f, 45f, 14f, ExplosionVfxType.Large);
         behavior.PostExplosionSettleDelay = 2f;
         NoseFirstFlight(root);
         root.AddComponent<BallisticPreviewModule>();

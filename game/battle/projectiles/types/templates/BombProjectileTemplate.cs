@@ -31,7 +31,7 @@ public static class BombProjectileTemplate
 
         var behavior = root.AddComponent<BombProjectileBehavior>();
         behavior.AutoExplodeSeconds = 3f;
-        behavior.ExplosionData = Blast(3.2f, 95f, 30f, 10f, ExplosionVfxType.Medium);
+        behavior.Explosion.Data = Blast(3.2f, 95f, 30f, 10f, ExplosionVfxType.Medium);
         behavior.WarningBlink = blink;
         root.AddComponent<BallisticFlightModule>();
         root.AddComponent<BallisticPreviewModule>();

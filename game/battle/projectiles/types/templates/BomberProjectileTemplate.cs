@@ -55,7 +55,7 @@ public static class BomberProjectileTemplate
         behavior.DropBombPrefab = CreateBomb();
         behavior.FloorIndicator = floor.Transform;
         behavior.DropTargetMarker = marker.Transform;
-        behavior.ExplosionData = Blast(3f, 90f, 20f, 9f, ExplosionVfxType.Medium);
+        behavior.Explosion.Data = Blast(3f, 90f, 20f, 9f, ExplosionVfxType.Medium);
         // the aim line is the bomber's level course at the height it cruises at, not an arc
         root.AddComponent<BomberPreviewModule>().HeightOffset = behavior.CruiseHeight;
         // the camera trails the bomber toward the castle it heads for and holds on where its last bomb falls (its
@@ -86,7 +86,7 @@ public static class BomberProjectileTemplate
         Part(root.Transform, "Tail", Mesh.Cube, Color.FromHex("#6E7F3E"), new Vector3(0f, 0.32f, 0f), new Vector3(0.3f, 0.14f, 0.04f));
         var bomb = root.AddComponent<BomberDropBomb>();
         bomb.ExplodeOnImpact = true;
-        bomb.ExplosionData = Blast(3.4f, 120f, 22f, 11f, ExplosionVfxType.Medium);
+        bomb.Explosion.Data = Blast(3.4f, 120f, 22f, 11f, ExplosionVfxType.Medium);
         bomb.ExtraGravityMultiplier = 0.5f;
         return root;
     }

@@ -36,7 +36,7 @@ public static class BoostRocketProjectileTemplate
         behavior.MaxBoostSpeed = 55f;
         behavior.PostHitBoostDuration = 0.4f;
         behavior.ExplodesOnHit = true;
-        behavior.ExplosionData = Blast(4.5f, 160f, 40f, 13f, ExplosionVfxType.Large);
+        behavior.Explosion.Data = Blast(4.5f, 160f, 40f, 13f, ExplosionVfxType.Large);
         behavior.PostExplosionSettleDelay = 2f;
         NoseFirstFlight(root);
         root.AddComponent<BallisticPreviewModule>();

@@ -47,7 +47,7 @@ public static class DrillProjectileTemplate
         behavior.DrillDamagePerTick = 300;
         behavior.ExplodeOnGround = true;
         // a king its blast engulfs takes what an assault follow-up's blast of the same size deals
-        behavior.GroundExplosionData = Explosion(4.2f, 150f, 12f, Configs.ExplosionVfxType.Large, kingDamage: 15f);
+        behavior.GroundExplosion.Data = Explosion(4.2f, 150f, 12f, Configs.ExplosionVfxType.Large, kingDamage: 15f);
         root.AddComponent<TrajectoryAlignedUntilHitFlightModule>();
         root.AddComponent<BallisticPreviewModule>();
         root.AddComponent<FreezeBeforeLandingCameraModule>();

@@ -39,11 +39,11 @@ public static class FrostClusterProjectileTemplate
 
         var behavior = root.AddComponent<ClusterBombProjectileBehavior>();
         behavior.AutoExplodeSeconds = 2.6f;
-        behavior.ExplosionData = Blast(2.4f, 70f, 20f, 8f, ExplosionVfxType.Medium);
+        behavior.Explosion.Data = Blast(2.4f, 70f, 20f, 8f, ExplosionVfxType.Medium);
         behavior.ShardCount = 6;
         behavior.ShardLaunchSpeed = 6f;
         behavior.ShardExplodeDelay = 1f;
-        behavior.ShardExplosionData = Blast(1.8f, 50f, 8f, 5f, ExplosionVfxType.Small);
+        behavior.ShardExplosion.Data = Blast(1.8f, 50f, 8f, 5f, ExplosionVfxType.Small);
         behavior.ShardVisualPrefab = CreateShard();
         behavior.WarningBlink = blink;
         root.AddComponent<BallisticFlightModule>();

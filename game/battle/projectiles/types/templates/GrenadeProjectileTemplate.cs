@@ -28,7 +28,7 @@ public static class GrenadeProjectileTemplate
         var behavior = root.AddComponent<GrenadeProjectileBehavior>();
         behavior.FuseSeconds = 1.6f;
         behavior.GroundProbeDistance = 0.6f;
-        behavior.ExplosionData = Blast(3f, 100f, 28f, 11f, ExplosionVfxType.Medium);
+        behavior.Explosion.Data = Blast(3f, 100f, 28f, 11f, ExplosionVfxType.Medium);
         behavior.PostExplosionSettleDelay = 2.5f;
         root.AddComponent<BallisticFlightModule>();
         root.AddComponent<BallisticPreviewModule>();

@@ -29,7 +29,7 @@ public static class RicochetProjectileTemplate
         behavior.HitDamage = 30;
         behavior.MaxRicochets = 3;
         // a king its blast engulfs takes a little, as the frost shards' blast of the same size deals
-        behavior.ImpactExplosionData = Explosion(1.8f, 70f, 6f, ExplosionVfxType.Small, kingDamage: 8f);
+        behavior.ImpactExplosion.Data = Explosion(1.8f, 70f, 6f, ExplosionVfxType.Small, kingDamage: 8f);
         root.AddComponent<StraightLinePreviewModule>();
         root.AddComponent<StraightLineAimModule>();
         root.AddComponent<RicochetCameraModule>();

@@ -38,7 +38,7 @@ public static class RocketCorrectionProjectileTemplate
         behavior.RocketPrefab = CreateStrike();
         // the strike blasts the marked point (a strike that does not explode only harms a king)
         behavior.StrikeExplodes = true;
-        behavior.RocketExplosionData = Blast(5f, 170f, 40f, 14f, ExplosionVfxType.Large);
+        behavior.RocketExplosion.Data = Blast(5f, 170f, 40f, 14f, ExplosionVfxType.Large);
         NoseFirstFlight(root);
         root.AddComponent<BallisticPreviewModule>();
 

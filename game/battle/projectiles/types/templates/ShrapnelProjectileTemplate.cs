@@ -34,7 +34,7 @@ public static class ShrapnelProjectileTemplate
         behavior.SpreadAngle = 40f;
         behavior.ParticleSpeed = 16f;
         behavior.ParticlePrefab = CreateFragment();
-        behavior.ParticleExplosionData = Blast(1.6f, 40f, 0f, 4f, ExplosionVfxType.Small);
+        behavior.ParticleExplosion.Data = Blast(1.6f, 40f, 0f, 4f, ExplosionVfxType.Small);
         var flight = root.AddComponent<TrajectoryAlignedFlightModule>();
         flight.RollSpeed = 180f;
         root.AddComponent<BallisticPreviewModule>();

@@ -60,7 +60,7 @@ public class AutoMissileTests
         var (projectile, missile) = Missile(Vector3.Zero, m =>
         {
             m.ExplodesOnHit = true;
-            m.ExplosionData = new ExplosionData { radius = 3f, kingDamage = 5f, damageLayers = Engine.Physics.Physics.AllLayers };
+            m.Explosion.Data = new ExplosionData { radius = 3f, kingDamage = 5f, damageLayers = Engine.Physics.Physics.AllLayers };
         });
         var king = King(new Vector3(0f, 0f, 12f), hp: 100);
         projectile.ConfigureCard(Card(kingDamage: 30));

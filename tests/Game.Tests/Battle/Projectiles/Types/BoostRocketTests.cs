@@ -87,7 +87,7 @@ public class BoostRocketTests
     {
         using var fx = new BattleFixture();
         var blast = new ExplosionData { radius = 2f, baseDamage = 1f, damageLayers = Engine.Physics.Physics.AllLayers };
-        var (projectile, rocket, _) = Rocket(r => { r.ExplodesOnHit = true; r.ExplosionData = blast; });
+        var (projectile, rocket, _) = Rocket(r => { r.ExplodesOnHit = true; r.Explosion.Data = blast; });
         var hit = Contact(projectile.GetComponent<Collider>()!, Thing(Vector3.Zero), 5f, 1f);
 
         projectile.Launch(Vector3.UnitZ, 5f, isOpponentTurn: false);

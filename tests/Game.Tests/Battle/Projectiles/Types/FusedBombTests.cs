@@ -23,7 +23,7 @@ public class FusedBombTests
     public void A_bomb_left_alone_explodes_three_seconds_after_launch_once_and_may_settle_three_seconds_later()
     {
         using var fx = new BattleFixture(gravity: false);
-        var projectile = Projectile<BombProjectileBehavior>(Vector3.Zero, Physics(), go => go.GetComponent<BombProjectileBehavior>()!.ExplosionData = Blast());
+        var projectile = Projectile<BombProjectileBehavior>(Vector3.Zero, Physics(), go => go.GetComponent<BombProjectileBehavior>()!.Explosion.Data = Blast());
         var bomb = projectile.GetComponent<BombProjectileBehavior>()!;
         var start = Time.ElapsedAsDouble;
         projectile.Launch(Vector3.UnitZ, 0.5f, isOpponentTurn: false);
@@ -52,7 +52,7 @@ public class FusedBombTests
             blink.Sprite = sprite;
             var bomb = go.GetComponent<BombProjectileBehavior>()!;
             bomb.WarningBlink = blink;
-            bomb.ExplosionData = Blast();
+            bomb.Explosion.Data = Blast();
         });
         var bomb = projectile.GetComponent<BombProjectileBehavior>()!;
         projectile.Launch(Vector3.UnitZ, 0.5f, isOpponentTurn: false);
@@ -74,7 +74,7 @@ public class FusedBombTests
         using var fx = new BattleFixture();
         Ground();
         var projectile = Projectile<GrenadeProjectileBehavior>(new Vector3(0f, 0.3f, 0f), Physics("""{ "_maxFlightTime": 30 }"""),
-            go => go.GetComponent<GrenadeProjectileBehavior>()!.ExplosionData = Blast());
+            go => go.GetComponent<GrenadeProjectileBehavior>()!.Explosion.Data = Blast());
         var grenade = projectile.GetComponent<GrenadeProjectileBehavior>()!;
         var start = Time.ElapsedAsDouble;
         projectile.Launch(Vector3.UnitZ, 1f, isOpponentTurn: false);
@@ -102,7 +102,7 @@ public class FusedBombTests
         {
             var g = go.GetComponent<GrenadeProjectileBehavior>()!;
             g.FuseSeconds = 0.1f;
-            g.ExplosionData = Blast();
+            g.Explosion.Data = Blast();
         });
         var grenade = projectile.GetComponent<GrenadeProjectileBehavior>()!;
         projectile.Launch(Vector3.UnitZ, 0.01f, isOpponentTurn: false);
@@ -130,8 +130,8 @@ public class FusedBombTests
         var projectile = Projectile<ClusterBombProjectileBehavior>(new Vector3(5f, 10f, 5f), Physics(), go =>
         {
             var c = go.GetComponent<ClusterBombProjectileBehavior>()!;
-            c.ExplosionData = Blast();
-            c.ShardExplosionData = Blast(1f);
+            c.Explosion.Data = Blast();
+            c.ShardExplosion.Data = Blast(1f);
             c.ShardVisualPrefab = shardTemplate;
         });
         var bomb = projectile.GetComponent<ClusterBombProjectileBehavior>()!;
@@ -179,7 +179,7 @@ public class FusedBombTests
         var projectile = Projectile<ClusterBombProjectileBehavior>(Vector3.Zero, Physics(), go =>
         {
             var c = go.GetComponent<ClusterBombProjectileBehavior>()!;
-            c.ExplosionData = Blast();
+            c.Explosion.Data = Blast();
             c.ShardVisualPrefab = bare;
         });
         var bomb = projectile.GetComponent<ClusterBombProjectileBehavior>()!;
@@ -206,7 +206,7 @@ public class FusedBombTests
         var projectile = Projectile<ClusterBombProjectileBehavior>(Vector3.Zero, Physics(), go =>
         {
             var c = go.GetComponent<ClusterBombProjectileBehavior>()!;
-            c.ExplosionData = Blast();
+            c.Explosion.Data = Blast();
             c.ShardVisualPrefab = shardTemplate;
             c.ShardCount = 3;
         });

@@ -86,7 +86,7 @@ public class RocketCorrectionTests
         var (body, marker, own) = Marker(Vector3.Zero, m =>
         {
             m.StrikeExplodes = true;
-            m.RocketExplosionData = new ExplosionData { radius = 3f, baseDamage = 100f, damageLayers = Engine.Physics.Physics.AllLayers };
+            m.RocketExplosion.Data = new ExplosionData { radius = 3f, baseDamage = 100f, damageLayers = Engine.Physics.Physics.AllLayers };
         });
         body.Launch(Vector3.UnitZ, 0f, isOpponentTurn: false);
         body.Transform.Position = new Vector3(0f, 0.3f, 20f);
