@@ -1,9 +1,7 @@
 using Brackwyn.MainMenu.LeagueProgress;
 using Engine;
 using Engine.Input;
-using Engine.Services.Analytics;
 using Engine.UI;
-using Ferrowind.Ads;
 using Sources.Common.DI;
 
 namespace Brackwyn.Debug;
@@ -37,7 +35,6 @@ public sealed class LeagueMenuDriver : Behaviour
             LogConsole.Error("[LeagueMenu] The scene has no league screen; nothing to show.");
             return;
         }
-        StartAds();
         _league.Closed += OnClosed;
         if (LeagueButton.IsAlive()) LeagueButton!.OnClick.AddListener(OpenStandings);
         _leagueOpen = true;
@@ -51,15 +48,6 @@ public sealed class LeagueMenuDriver : Behaviour
         else if (Input.GetKeyDown(Key.Digit1)) SceneManager.LoadScene(Brackwyn.Scenes.LeagueMenuScene.PromotionName);
         else if (Input.GetKeyDown(Key.Digit2)) SceneManager.LoadScene(Brackwyn.Scenes.LeagueMenuScene.MatchName);
         else if (Input.GetKeyDown(Key.Digit3)) SceneManager.LoadScene(Brackwyn.Scenes.LeagueMenuScene.StandingsName);
-    }
-
-    /// <summary>What start-up will do: the analytics clients and the rewarded ads, so that a milestone's video can be offered.</summary>
-    private static void StartAds()
-    {
-        if (!EventAnalyticsClient.Instance.IsInitialized) EventAnalyticsClient.Instance.Initialize();
-        if (!DesignAnalyticsClient.Instance.IsInitialized) DesignAnalyticsClient.Instance.Initialize();
-        var ads = ADSManager.instance;
-        if (!ads.IsInitialized) ads.Initialize(new ADSConfig());
     }
 
     private void OpenStandings()

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brackwyn.Bootstrap;
 using Engine;
 using Engine.Input;
-using Engine.Services.Analytics;
+using Engine.Tasks;
 using Engine.UI;
 using Ferrowind.Ads;
 
@@ -45,9 +46,8 @@ public sealed class RewardedAdDevHotkey : Behaviour
         if (pressed) _ads = ADSManager.instance;
         if (pressed && !_ads!.IsInitialized)
         {
-            if (!EventAnalyticsClient.Instance.IsInitialized) EventAnalyticsClient.Instance.Initialize();
-            if (!DesignAnalyticsClient.Instance.IsInitialized) DesignAnalyticsClient.Instance.Initialize();
-            _ads.Initialize(new ADSConfig());
+            // start-up's platform half starts the ads (a scene whose container a test made may not have run it)
+            StartupSequence.StartPlatformAsync(Brackwyn.Scenes.SceneServices.Ensure()).Forget();
             _showWhenReady = true;
         }
         else if (pressed || (_showWhenReady && _ads!.IsRewardedReady()))

@@ -4,8 +4,6 @@ using Brackwyn.Configs;
 using Brackwyn.Core;
 using Engine;
 using Engine.UI;
-using RemoteConfiguration;
-using RemoteConfiguration.Data;
 using Sources.Common.DI;
 
 namespace Brackwyn.Scenes;
@@ -85,10 +83,6 @@ public static class BootstrapScene
         // the match loading overlay that start-up opens for a new player shows the arenas and castles in its reel and
         // both players' kings on their cards; the first battle's hand shows the cards' art
         ShippedPictures.Register();
-
-        // the remote settings that apply while nothing usable is fetched: the document's own defaults
-        if (EngineObject.FindObjectOfType<RemoteConfigManager>(includeInactive: true) is null)
-            new GameObject(nameof(RemoteConfigManager)).AddComponent<RemoteConfigManager>().Author(useEditorValues: false, new RemoteConfigData());
 
         var flow = new GameObject("Bootstrap").AddComponent<BootstrapFlow>();
         flow.ProgressFill = fill;

@@ -1,17 +1,17 @@
 using Brackwyn.Bootstrap;
 using Brackwyn.Configs;
 using Brackwyn.Core;
-using Brackwyn.Core.Cards;
-using Ferrowind.Ads;
+using Engine.Tasks;
 using Sources.Common.DI;
 
 namespace Brackwyn.Scenes;
 
 /// <summary>
 /// The project container of the game's own scenes ("MainMenu", "Battle") when one is opened directly, without the
-/// start-up flow (a developer's <c>--scene Battle</c>): the project installer over the shipped content, the
-/// configuration catalogues, the locators, the player's default loadout and the rewarded ads, as start-up leaves
-/// them. A container that already exists (start-up's, or a test's) is used as it is.
+/// boot screen (a developer's <c>--scene Battle</c>): the project installer over the shipped content, the
+/// configuration catalogues and the locators, then start-up's own sequence (<see cref="StartupSequence"/>), so the
+/// run has every service started as after a normal start. A container that already exists (start-up's, or a
+/// test's) is used as it is.
 /// </summary>
 public static class GameServices
 {
@@ -29,10 +29,12 @@ public static class GameServices
         InventoryConfigLocator.Prime(container.TryResolve<InventoryConfigSO>());
         TrajectoryPreviewConfigLocator.Prime(container.TryResolve<TrajectoryPreviewConfigSO>());
         CardPacksConfigLocator.Prime(container.TryResolve<CardPacksConfigSO>());
-        var loadout = container.Resolve<CardLoadoutService>();
-        loadout.InitializeDefaultLoadout();
-        loadout.EnsureLeagueUnlockedCardsOwned();
-        if (!ADSManager.instance.IsInitialized) ADSManager.instance.Initialize(new ADSConfig());
+        // the templates the player's kit is pinned from, as the boot screen registers them before start-up
+        Brackwyn.Battle.Gameplay.BattleContent.Register();
+        // start-up's own steps, as the boot flow runs them: the remote services (here they answer at once, so analytics
+        // is ready and the ads initialised before the scene's first frame), then the project's services and the profile
+        StartupSequence.StartPlatformAsync(container).Forget();
+        StartupSequence.SettleProjectServices(container);
         return container;
     }
 }

@@ -1,21 +1,9 @@
 using System.Globalization;
 using Brackwyn.Core;
-using Brackwyn.Core.Analytics;
-using Brackwyn.Core.Assets;
-using Brackwyn.Core.Cards;
-using Brackwyn.Core.CastleProgression;
-using Brackwyn.Core.Notifications;
-using Brackwyn.Core.PlayerData;
 using Engine;
-using Engine.Services.Analytics;
-using Engine.Services.RemoteConfig;
-using Engine.Services.Social;
 using Engine.Tasks;
 using Engine.Tweening;
 using Engine.UI;
-using Ferrowind.Ads;
-using RemoteConfiguration;
-using RemoteConfiguration.Data;
 using Sources.Common.DI;
 using Sources.Common.Logger;
 using Sources.Services;
@@ -24,8 +12,8 @@ namespace Brackwyn.Bootstrap;
 
 /// <summary>
 /// The start-up of the game, run once when the "Bootstrap" scene starts: the configuration from the "Configs" scene
-/// and the remote services side by side, then the long-lived services in a fixed order, the progress bar, and the
-/// route: the tutorial's first battle for a new player, else the main menu. Each step logs a "[BootTiming]" line.
+/// and start-up's platform half side by side, then its project half (both in <see cref="StartupSequence"/>, which
+/// every other way into the game runs too), the progress bar, and the route: the tutorial's first battle for a new player, else the main menu. Each step logs a "[BootTiming]" line.
 /// A failure stops start-up on the boot screen, which shows it with a way to quit.
 /// </summary>
 public sealed class BootstrapFlow : Behaviour
@@ -92,20 +80,17 @@ public sealed class BootstrapFlow : Behaviour
     {
         _lastBootStepTime = Time.RealtimeSinceStartupAsDouble;
         Application.TargetFrameRate = 60;
-        SocialClient.Initialize();
+        StartupSequence.StartSocialClient();
         if (_progressFill.IsAlive()) _progressFill!.FillAmount = 0f;
 
         var configs = ConfigurationChain();
-        var remote = RemoteServicesChain();
+        var remote = StartupSequence.StartRemoteServicesAsync(_container, LogBootStep);
         LogBootStep("Init chains started");
         await Task.WhenAll(configs, remote);
         LogBootStep("Configs bound + remote services ready");
 
         if (_progressFill.IsAlive()) _progressFill!.TweenFillAmount(0.8f, 0.3f);
-        // what start-up settles in the profile (the leaderboard, the castle conversion and repair, the legacy and card
-        // conversions, the tutorial's boot switches) is one change of the save
-        using (_container.Resolve<PlayerDataService>().BeginAction())
-            SettleServicesAndProfile();
+        _matchLoadingScreen = StartupSequence.SettleProjectServices(_container, _enableFtueSkip, _skipFtueOnBoot, LogBootStep);
 
         var logger = ServiceLocator.Get<ILogReceiver>();
         var sceneLoader = ServiceLocator.Get<ISceneLoader>();
@@ -131,30 +116,6 @@ public sealed class BootstrapFlow : Behaviour
         Destination = destination;
         await sceneLoader.LoadSceneAsync(destination);
         LogBootStep("Destination scene loaded");
-    }
-
-    /// <summary>The project services start-up creates, and the conversions and switches it applies to the profile.</summary>
-    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_matchLoadingScreen))]
-    private void SettleServicesAndProfile()
-    {
-        _matchLoadingScreen = _container.Resolve<MatchLoadingScreenService>();
-        _container.Resolve<GameNotificationsService>().Initialize();
-        _container.Resolve<CastleProgressionService>();
-        var playerData = _container.Resolve<PlayerDataService>();
-        LegacyUserMigrator.EnsureMigrated(playerData, ServiceLocator.Get<ILogReceiver>());
-        var loadout = _container.Resolve<CardLoadoutService>();
-        loadout.InitializeDefaultLoadout();
-        loadout.EnsureLeagueUnlockedCardsOwned();
-        _container.Resolve<PlayerAssetPreloader>().StartAsync().Forget();
-        LogBootStep("Player kit preload kicked (background)");
-        LogConsole.Info("Initializing Services End");
-
-        _ftueOrchestrator.ConfigureSkip(_enableFtueSkip);
-        if (_skipFtueOnBoot)
-        {
-            FtueLog.Info("Boot override enabled, attempting to skip FTUE.");
-            _ftueOrchestrator.TrySkipFtue();
-        }
     }
 
     private async Task ConfigurationChain()
@@ -184,22 +145,6 @@ public sealed class BootstrapFlow : Behaviour
         await SceneManager.UnloadSceneAsync(scene, DestroyToken);
         if (_progressFill.IsAlive()) _progressFill!.FillAmount = _configLoadProgressWeight;
         LogConsole.Info("[Bootstrap] Heavy configs bound from additive 'Configs' scene.");
-    }
-
-    private async Task RemoteServicesChain()
-    {
-        LogConsole.Info("[Bootstrap] Checking the remote services' dependencies...");
-        var status = await RemoteServicesPlatform.CheckDependenciesAsync();
-        if (status == DependencyCheck.Resolved) LogConsole.Info("[Bootstrap] Remote services' dependencies resolved.");
-        else LogConsole.Error("[Bootstrap] Could not resolve all remote services' dependencies: " + status);
-        LogBootStep("Remote services dependency check done");
-        await RemoteConfigManager.instance.Initialize();
-        LogBootStep("RemoteConfig initialized");
-        if (!DesignAnalyticsClient.Instance.IsInitialized) DesignAnalyticsClient.Instance.Initialize();
-        _container.Resolve<IGameEventTracker>().OnAnalyticsReady();
-        var document = RemoteConfigManager.instance.Get<RemoteConfigData>();
-        ADSManager.instance.Initialize(document.adsConfig);
-        LogBootStep("Ads initialized");
     }
 
     /// <summary>Writes "[BootTiming] step at Xs (+Ys)": seconds since launch, and since the previous step.</summary>

@@ -53,7 +53,6 @@ public static class CollectionMenuScene
         var profile = SampleCollectionProfile.Create(cards, ConfigAsset.Load<CardEvolutionConfigSO>(), leagues,
             ConfigAsset.Load<FakePlayerNamesSO>(), units, log);
         var ads = ADSManager.instance;
-        if (!ads.IsInitialized) ads.Initialize(new ADSConfig());
 
         // the container first, so it is filled before anything it injects wakes
         var containerObject = new GameObject("Scene Container");

@@ -41,7 +41,6 @@ public static class PacksMenuScene
         LeaguePictures.Register(null, null, packs);
         var profile = SamplePacksProfile.Create(cards, ConfigAsset.Load<CardEvolutionConfigSO>(), ConfigAsset.Load<AllLeaguesConfigSO>(), packs, log);
         var ads = ADSManager.instance;
-        if (!ads.IsInitialized) ads.Initialize(new ADSConfig());
 
         // the container first, so it is filled before anything it injects wakes
         var containerObject = new GameObject("Scene Container");

@@ -42,7 +42,6 @@ public static class ShopMenuScene
         var profile = SampleShopProfile.Create(cards, ConfigAsset.Load<CardEvolutionConfigSO>(), ConfigAsset.Load<AllLeaguesConfigSO>(), packs, daily,
             rateConfig, new StoreReviewService(rateConfig), log);
         var ads = ADSManager.instance;
-        if (!ads.IsInitialized) ads.Initialize(new ADSConfig());
 
         // the container first, so it is filled before anything it injects wakes
         var containerObject = new GameObject("Scene Container");

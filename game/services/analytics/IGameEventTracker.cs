@@ -10,6 +10,9 @@ public interface IGameEventTracker
     /// <summary>Start-up's report that both analytics services are initialised: the held events go out now.</summary>
     void OnAnalyticsReady();
 
+    /// <summary>Whether start-up has reported analytics ready.</summary>
+    bool IsReady { get; }
+
     /// <summary>Sets the user properties from the profile (nothing before analytics is ready).</summary>
     void SyncUserProperties();
 

@@ -17,7 +17,14 @@ internal sealed class RecordingEvents : IGameEventTracker
 
     public Exception? Failure { get; set; }
 
-    public void OnAnalyticsReady() => Record("ready");
+    public bool IsReady { get; private set; }
+
+    public void OnAnalyticsReady()
+    {
+        IsReady = true;
+        Record("ready");
+    }
+
     public void SyncUserProperties() => Record("sync");
     public void TrackMatchStart(int matchNumber, int leagueIndex, string castleId) => Record($"match_start {matchNumber} {leagueIndex} {castleId}");
     public void TrackMatchLoaded(float loadSeconds) => Record($"match_loaded {loadSeconds}");

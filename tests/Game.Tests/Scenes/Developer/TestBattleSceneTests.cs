@@ -120,9 +120,13 @@ public class TestBattleSceneTests
         TestBattleScene.Register();
         SceneManager.Register("after-the-test-battle", _ => new GameObject("Menu Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
 
+        // the offline ads that start-up's platform half starts with the first visit run on by themselves: their waits
+        // end before each count
         var first = PlayAndLeave(game);
+        game.RunUntil(() => EngineCounts.Now().FrameWaits == 0, 600);
         var baseline = EngineCounts.Now();
         var second = PlayAndLeave(game);
+        game.RunUntil(() => EngineCounts.Now().FrameWaits == 0, 600);
         Assert.Equal(baseline, EngineCounts.Now());
         Assert.Empty(first.StillReachable());
         Assert.Empty(second.StillReachable());
