@@ -10,9 +10,10 @@ using Sources.Common.DI;
 namespace Brackwyn.Debug;
 
 /// <summary>
-/// Stands in for Home in the developers' castle scenes until the menu exists: it gives the castle panel and the castle
-/// opened popup a home container of their own, switches between the panel and the castles screen the way the menu
-/// will (the panel's castle area and CASTLES open the screen; the screen's Back, Build, Continue and Equip come back),
+/// Stands in for Home in the developers' castle scenes, which show its castle pieces without the menu: it gives the
+/// castle panel and the castle opened popup a home container of their own, switches between the panel and the castles
+/// screen as the menu does (the panel's castle area and CASTLES open the screen; the screen's Back, Build, Continue and
+/// Equip come back),
 /// and refreshes the panel when a castle is equipped. Keys for scripted runs: 1-9 click the tile of that castle, C
 /// opens the castles screen, Escape presses its Back.
 /// </summary>

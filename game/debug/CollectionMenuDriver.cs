@@ -8,7 +8,7 @@ using Sources.Common.DI;
 namespace Brackwyn.Debug;
 
 /// <summary>
-/// Stands in for the menu in the developers' collection scenes until the menu exists: it opens the cards screen (or
+/// Stands in for the menu in the developers' collection scenes, which show its screens without it: it opens the cards screen (or
 /// the inventory) at the start, goes to a stand-in Home when a screen asks for Home, says so when a screen asks for
 /// the Shop, and opens either screen again from Home's buttons. The inventory's preview is hidden until it shows.
 /// </summary>

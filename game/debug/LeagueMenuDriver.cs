@@ -7,8 +7,8 @@ using Sources.Common.DI;
 namespace Brackwyn.Debug;
 
 /// <summary>
-/// Stands in for the menu in the developers' league scenes: after the scene starts it opens the league screen the way
-/// the menu's post-match flow will (post-match mode when the sample holds a match, else standings), waits for it to
+/// Stands in for the menu in the developers' league scenes: after the scene starts it opens the league screen as the
+/// menu's post-match flow does (post-match mode when the sample holds a match, else standings), waits for it to
 /// close, and opens the standings again from the LEAGUE button. Keys: R loads the scene again (the sequence replays on
 /// a fresh profile), 1-3 switch between the promotion, match and standings scenes.
 /// </summary>

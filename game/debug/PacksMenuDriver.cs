@@ -12,9 +12,9 @@ using Sources.Common.DI;
 namespace Brackwyn.Debug;
 
 /// <summary>
-/// Stands in for Home in the developers' pack scene until the menu hosts the pieces: it gives the pack slots, the
-/// reveal and the booster offer a home container of their own, keeps the balance on the sample profile, and PLAY runs
-/// the booster offer as Play will (the match itself does not load here). Keys for scripted runs: 1-4 tap a slot, S and
+/// Stands in for Home in the developers' pack scene, which shows its pack pieces without the menu: it gives the pack
+/// slots, the reveal and the booster offer a home container of their own, keeps the balance on the sample profile, and
+/// PLAY runs the booster offer as Home's Play does (the match itself does not load here). Keys for scripted runs: 1-4 tap a slot, S and
 /// I press the info popup's START and OPEN NOW, V the running slot's video, F runs the timer out, G grants another
 /// pack, Space opens or continues the reveal, B plays (always offering a booster), K claims it, Escape closes or
 /// declines what is on top.

@@ -10,7 +10,7 @@ using Sources.Common.DI;
 namespace Brackwyn.Debug;
 
 /// <summary>
-/// Stands in for the menu in the developers' shop scene until the menu exists: it opens the shop at the start, goes to
+/// Stands in for the menu in the developers' shop scene, which shows the shop without it: it opens the shop at the start, goes to
 /// a stand-in Home when the shop asks for Home, opens the shop again from there, and offers the settings popup and the
 /// rating prompt from Home's buttons and from keys.
 /// </summary>

@@ -21,8 +21,8 @@ using static Brackwyn.MainMenu.MenuLayout;
 namespace Brackwyn.Scenes;
 
 /// <summary>
-/// "castles-menu": the home screen's castle panel and the castles screen over a made-up profile kept in memory, until
-/// the menu places them. Hold HOLD TO BUILD to spend block points on the build target (its blocks rise row by row,
+/// "castles-menu": the home screen's castle panel and the castles screen alone, over a made-up profile kept in memory.
+/// Hold HOLD TO BUILD to spend block points on the build target (its blocks rise row by row,
 /// the castle opened popup announces it when done, then EQUIP); the castle area or CASTLES opens the castles screen.
 /// "castles-menu-built" shows a profile with every castle built, so the screen's replica shows each castle whole.
 /// </summary>

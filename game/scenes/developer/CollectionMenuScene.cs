@@ -19,7 +19,7 @@ using Brackwyn.Core.UI;
 namespace Brackwyn.Scenes;
 
 /// <summary>
-/// "cards-menu": the cards screen over a made-up collection kept in memory, until the menu places it. Tap a tile or a
+/// "cards-menu": the cards screen alone, over a made-up collection kept in memory. Tap a tile or a
 /// filled slot for the card's info popup; Use and then a slot places the card; Upgrade on a card with copies enough
 /// plays the celebration. "inventory-menu": the inventory over the same collection, with the selected king standing
 /// beside the selected slingshot in its 3D preview; tap a king to equip or select it, BUY to buy it. Back leaves either

@@ -15,7 +15,7 @@ using Brackwyn.Core.UI;
 namespace Brackwyn.Scenes;
 
 /// <summary>
-/// The league screen over a made-up profile kept in memory, until the menu places it: "league-promoted" opens it
+/// The league screen alone, over a made-up profile kept in memory: "league-promoted" opens it
 /// after a won match that promotes the player (standings, bar fill, promotion popup, nickname prompt, the climb in the
 /// new league), "league-match" after a won match within a league, "league-standings" as the league button opens it.
 /// Behind it a stand-in for Home with a LEAGUE button; R plays the scene's sequence again, 1-3 switch scenes.

@@ -19,7 +19,7 @@ namespace Brackwyn.Scenes;
 
 /// <summary>
 /// "packs-menu": the home screen's pack slots, the pack info popup, the pack opening reveal, the balance and the
-/// booster offer over a made-up profile kept in memory, until Home hosts them: a rare pack counting down, a common and
+/// booster offer alone, over a made-up profile kept in memory: a rare pack counting down, a common and
 /// an epic one waiting and an empty slot. The keys are listed at the bottom of the screen (and on
 /// <see cref="PacksMenuDriver"/>).
 /// </summary>

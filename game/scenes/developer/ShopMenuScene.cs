@@ -17,7 +17,7 @@ using static Brackwyn.MainMenu.MenuLayout;
 namespace Brackwyn.Scenes;
 
 /// <summary>
-/// "shop-menu": the shop over a made-up player kept in memory, until the menu places it, with the settings popup and
+/// "shop-menu": the shop alone, over a made-up player kept in memory, with the settings popup and
 /// the rating prompt beside it. Buy with a tile's button (a pack opens into the pack reveal, the daily pack plays a
 /// rewarded ad first); Home leaves for a small stand-in of Home with buttons to the shop, the settings and the rating
 /// prompt. Keys: 1 the shop, S the settings, R the rating prompt as the menu offers it after a match (only when the
