@@ -466,7 +466,7 @@ public static class UiGalleryScene
         {
             var cam = Camera.Main;
             if (!Target.IsAlive() || cam is null) return;
-            Transform.Position = Target!.Position + new Vector3(0f, Target.LossyScale.Y * 0.5f + 0.9f, 0f);
+            Transform.Position = Target.Position + new Vector3(0f, Target.LossyScale.Y * 0.5f + 0.9f, 0f);
             Transform.Rotation = cam.Transform.Rotation;
         }
     }

@@ -197,7 +197,7 @@ public static class BalanceBench
     }
 
     private static double DestroyedShare(List<CastleBlock?> blocks)
-        => blocks.Count == 0 ? 0 : (double)blocks.Count(b => !b.IsAlive() || b!.IsDestroyed) / blocks.Count;
+        => blocks.Count == 0 ? 0 : (double)blocks.Count(b => !b.IsAlive() || b.IsDestroyed) / blocks.Count;
 
     /// <summary>
     /// The player's turn: a card from the loadout seated in the player's slingshot, thrown at full pull the way
@@ -231,7 +231,7 @@ public static class BalanceBench
         while (projectile.IsAlive() && !projectile.IsSettled && elapsed < MaxTurnSeconds)
         {
             await FrameTask.Yield(FrameTiming.PostPhysics);
-            if (!kingKnown && king.IsAlive() && !king!.IsDead && KingSpottingService.IsKingVisible(eye, king))
+            if (!kingKnown && king.IsAlive() && !king.IsDead && KingSpottingService.IsKingVisible(eye, king))
             {
                 kingKnown = true;
                 spotted();

@@ -650,7 +650,7 @@ public static class CrashSoakBench
 
         private static bool Active(GameObject? part) => part is not null && part.ActiveInHierarchy;
 
-        private static bool Pressable(Button? button) => button.IsAlive() && button!.GameObject.ActiveInHierarchy && button.IsInteractable();
+        private static bool Pressable(Button? button) => button.IsAlive() && button.GameObject.ActiveInHierarchy && button.IsInteractable();
 
         private static PlayerDataService Profile => Service<PlayerDataService>();
 

@@ -239,13 +239,13 @@ public static class ShotsBench
                 {
                     if (castle is null) continue;
                     foreach (var block in castle.Blocks)
-                        if (block.IsAlive() && Moved(block!.Transform, camera)) moving = true;
+                        if (block.IsAlive() && Moved(block.Transform, camera)) moving = true;
                     if (castle.King is { } king && king.IsAlive() && Moved(king.Transform, camera)) moving = true;
                 }
                 foreach (var sling in new[] { b.PlayerSlingshot, b.OpponentSlingshot })
                 {
                     if (!sling.IsAlive()) continue;
-                    if (Moved(sling!.Transform, camera)) moving = true;
+                    if (Moved(sling.Transform, camera)) moving = true;
                     // an aim line sweeping as the opponent aims
                     if (sling.TrajectoryPreview?.AimLine is { Enabled: true, PositionCount: > 1 } line && LineMoved(line, camera)) moving = true;
                 }

@@ -133,7 +133,7 @@ public sealed class CameraBrain : Behaviour
             else if (!_hasOutput || blend.Duration <= 0f) _blend = null;
             else
             {
-                var fromLive = _blend is null && from.IsAlive() && from!.IsActiveAndEnabled;
+                var fromLive = _blend is null && from.IsAlive() && from.IsActiveAndEnabled;
                 _blend = new Blend
                 {
                     From = fromLive ? from : null,

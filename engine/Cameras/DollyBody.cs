@@ -29,7 +29,7 @@ public sealed class DollyBody : CameraBody
             _hasPrevious = true;
             return;
         }
-        var desired = Path!.EvaluatePosition(_pathPosition);
+        var desired = Path.EvaluatePosition(_pathPosition);
         if (!_hasPrevious || deltaTime < 0f) _previous = desired;
         else _previous += Damper.Damp(desired - _previous, new Vector3(Damping), deltaTime);
         _hasPrevious = true;

@@ -33,8 +33,8 @@ public sealed class FollowOffsetBody : CameraBody
             _hasPrevious = true;
             return;
         }
-        var axes = Binding == FollowBinding.Target ? follow!.Rotation : Quaternion.Identity;
-        var desired = follow!.Position + Vector3.Transform(Offset, axes);
+        var axes = Binding == FollowBinding.Target ? follow.Rotation : Quaternion.Identity;
+        var desired = follow.Position + Vector3.Transform(Offset, axes);
         if (!_hasPrevious || deltaTime < 0f)
         {
             _previous = desired;

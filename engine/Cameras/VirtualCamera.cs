@@ -81,7 +81,7 @@ public sealed class VirtualCamera : Behaviour
             _snapNext = false;
         }
         var state = CameraState.At(Transform.Position, Transform.Rotation, Lens);
-        if (LookAt.IsAlive()) state.ReferenceLookAt = LookAt!.Position;
+        if (LookAt.IsAlive()) state.ReferenceLookAt = LookAt.Position;
 
         GameObject.GetComponents(_extensions);
         Body?.CallMutateState(this, ref state, deltaTime);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>
@@ -24,7 +26,7 @@ public abstract class EngineObject
     public bool IsDestroyed => _destroyed;
 
     /// <summary>The engine's notion of "still there": not null and not yet removed.</summary>
-    public static bool IsAlive(EngineObject? obj) => obj is not null && !obj._destroyed;
+    public static bool IsAlive([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj._destroyed;
 
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
@@ -93,5 +95,5 @@ public abstract class EngineObject
 public static class EngineObjectExtensions
 {
     /// <summary>Not null and not yet removed: the check to use before touching an engine object kept in a field.</summary>
-    public static bool IsAlive(this EngineObject? obj) => EngineObject.IsAlive(obj);
+    public static bool IsAlive([NotNullWhen(true)] this EngineObject? obj) => EngineObject.IsAlive(obj);
 }

@@ -102,7 +102,7 @@ public sealed class Canvas : Behaviour
             return root._renderMode switch
             {
                 RenderMode.ScreenSpaceOverlay => null,
-                _ => root.WorldCamera.IsAlive() && root.WorldCamera!.IsActiveAndEnabled ? root.WorldCamera : Camera.Main,
+                _ => root.WorldCamera.IsAlive() && root.WorldCamera.IsActiveAndEnabled ? root.WorldCamera : Camera.Main,
             };
         }
     }

@@ -43,9 +43,9 @@ public static class EventSystem
         var old = s_selected;
         s_selected = go;
         if (old.IsAlive())
-            foreach (var h in Handlers<IDeselectHandler>(old!, includeDisabled: true)) Safe(() => h.OnDeselect());
+            foreach (var h in Handlers<IDeselectHandler>(old, includeDisabled: true)) Safe(() => h.OnDeselect());
         if (go.IsAlive() && s_selected == go)
-            foreach (var h in Handlers<ISelectHandler>(go!, includeDisabled: false)) Safe(() => h.OnSelect());
+            foreach (var h in Handlers<ISelectHandler>(go, includeDisabled: false)) Safe(() => h.OnSelect());
     }
 
     /// <summary>True when the pointer is over a UI element that takes pointer input.</summary>
@@ -258,7 +258,7 @@ public static class EventSystem
     private static List<GameObject> Chain(GameObject? go)
     {
         var list = new List<GameObject>();
-        for (var t = go.IsAlive() ? go!.Transform : null; t is not null; t = t.Parent) list.Add(t.GameObject);
+        for (var t = go.IsAlive() ? go.Transform : null; t is not null; t = t.Parent) list.Add(t.GameObject);
         return list;
     }
 

@@ -111,7 +111,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         if (!IsInteractable()) return;
         ActivateInputField();
         if (TextComponent.IsAlive() && _text.Length > 0
-            && RectTransformUtility.ScreenPointToLocalPointInRectangle(TextComponent!.RectTransform, eventData.Position, eventData.PressEventCamera, out var local))
+            && RectTransformUtility.ScreenPointToLocalPointInRectangle(TextComponent.RectTransform, eventData.Position, eventData.PressEventCamera, out var local))
             _caret = SnapCaret(TextComponent.CharacterIndexAt(local));
         _blinkStart = Time.UnscaledTimeAsDouble;
     }
@@ -268,8 +268,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 
     private void UpdateVisuals()
     {
-        if (TextComponent.IsAlive()) TextComponent!.Text = _text;
-        if (Placeholder.IsAlive()) Placeholder!.Enabled = _text.Length == 0;
+        if (TextComponent.IsAlive()) TextComponent.Text = _text;
+        if (Placeholder.IsAlive()) Placeholder.Enabled = _text.Length == 0;
         UpdateCaret();
     }
 
@@ -282,7 +282,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
             if (!_focused) return;
             var go = new GameObject("Caret");
             var rt = go.AddComponent<RectTransform>();
-            go.Transform.SetParent(TextComponent!.Transform, false);
+            go.Transform.SetParent(TextComponent.Transform, false);
             // Anchored at the label's pivot, so anchored positions are the label's local coordinates.
             rt.AnchorMin = rt.AnchorMax = TextComponent.RectTransform.Pivot;
             rt.Pivot = new Vector2(0.5f, 1f);
@@ -292,7 +292,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         _caretImage.Color = CaretColor;
         _caretImage.Enabled = visible;
         if (!visible) return;
-        var top = TextComponent!.CaretPosition(_caret, out var height);
+        var top = TextComponent.CaretPosition(_caret, out var height);
         var rect = _caretImage.RectTransform;
         rect.SizeDelta = new Vector2(CaretWidth, height * 1.1f);
         rect.AnchoredPosition = top + new Vector2(0f, height * 0.05f);

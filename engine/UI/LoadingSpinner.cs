@@ -30,7 +30,7 @@ public sealed class LoadingSpinner : Behaviour
         if (!target.IsAlive()) return null;
         var go = new GameObject(ObjectName);
         var rt = go.AddComponent<RectTransform>();
-        go.Transform.SetParent(target!.Transform, false);
+        go.Transform.SetParent(target.Transform, false);
         rt.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
         var image = go.AddComponent<Image>();
         image.Sprite = UISprites.Ring(0.26f);

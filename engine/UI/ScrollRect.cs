@@ -67,7 +67,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
     /// <summary>Raised with the normalised position whenever the content or either rectangle moved.</summary>
     public UIEvent<Vector2> OnValueChanged => _onValueChanged;
 
-    private RectTransform ViewRect => Viewport.IsAlive() ? Viewport! : RectTransform;
+    private RectTransform ViewRect => Viewport.IsAlive() ? Viewport : RectTransform;
 
     public Vector2 NormalizedPosition
     {
@@ -114,7 +114,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
         var viewMin = axis == 0 ? _viewBounds.XMin : _viewBounds.YMin;
         var contentMin = axis == 0 ? _contentBounds.XMin : _contentBounds.YMin;
         var targetMin = viewMin - value * hidden;
-        var anchored = Content!.AnchoredPosition;
+        var anchored = Content.AnchoredPosition;
         var current = axis == 0 ? anchored.X : anchored.Y;
         var next = current + targetMin - contentMin;
         if (MathF.Abs(next - current) <= 0.01f) return;
@@ -133,7 +133,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
         if (!IsActiveAndEnabled || !Content.IsAlive()) return;
         UpdateBounds();
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, eventData.PressEventCamera, out _pointerStartLocal)) return;
-        _contentStartPosition = Content!.AnchoredPosition;
+        _contentStartPosition = Content.AnchoredPosition;
         _dragging = true;
     }
 
@@ -143,7 +143,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, eventData.PressEventCamera, out var local)) return;
         UpdateBounds();
         var position = _contentStartPosition + (local - _pointerStartLocal);
-        var offset = CalculateOffset(position - Content!.AnchoredPosition);
+        var offset = CalculateOffset(position - Content.AnchoredPosition);
         position += offset;
         if (MovementType == MovementType.Elastic)
         {
@@ -161,7 +161,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
         UpdateBounds();
         var delta = new Vector2(0f, -eventData.ScrollDelta);
         if (Horizontal && !Vertical) delta = new Vector2(eventData.ScrollDelta, 0f);
-        var position = Content!.AnchoredPosition + delta * ScrollSensitivity;
+        var position = Content.AnchoredPosition + delta * ScrollSensitivity;
         // The wheel stops at the edges (no spring).
         if (MovementType != MovementType.Unrestricted) position += CalculateOffset(position - Content.AnchoredPosition);
         _velocity = Vector2.Zero;
@@ -181,7 +181,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
         {
             if (!_dragging && (offset != Vector2.Zero || _velocity != Vector2.Zero))
             {
-                var anchored = Content!.AnchoredPosition;
+                var anchored = Content.AnchoredPosition;
                 var position = anchored;
                 for (var axis = 0; axis < 2; axis++)
                 {
@@ -278,7 +278,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
             _contentBounds = RectMath.Zero;
             return;
         }
-        var toView = Content!.Transform.LocalToWorldMatrix * view.Transform.WorldToLocalMatrix;
+        var toView = Content.Transform.LocalToWorldMatrix * view.Transform.WorldToLocalMatrix;
         var r = Content.Rect;
         Span<Vector2> pts = stackalloc Vector2[4];
         pts[0] = Project(new Vector2(r.XMin, r.YMin), toView);

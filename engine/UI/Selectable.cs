@@ -107,7 +107,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         var g = _targetGraphic;
         if (!g.IsAlive() || !IsActiveAndEnabled) return;
         var interactable = IsInteractable();
-        g!.TransitionTint = !interactable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
+        g.TransitionTint = !interactable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
         g.TransitionScale = IsPressed ? PressedScale : 1f;
         foreach (var shown in _tintedWithTarget)
             if (shown.IsAlive()) shown.TransitionTint = interactable ? Color.White : DisabledTint;
@@ -116,7 +116,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     private static void ResetLook(Graphic? g)
     {
         if (!g.IsAlive()) return;
-        g!.TransitionTint = Color.White;
+        g.TransitionTint = Color.White;
         g.TransitionScale = 1f;
     }
 

@@ -101,7 +101,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
         var axis = AxisIndex;
         if (_fillRect.IsAlive())
         {
-            var fillImage = _fillRect!.GameObject.GetComponent<Image>();
+            var fillImage = _fillRect.GameObject.GetComponent<Image>();
             Vector2 min = Vector2.Zero, max = Vector2.One;
             if (fillImage is { Type: ImageType.Filled }) fillImage.FillAmount = n;
             else if (Reversed) SetAxis(ref min, axis, 1f - n);
@@ -115,7 +115,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
             var at = Reversed ? 1f - n : n;
             SetAxis(ref min, axis, at);
             SetAxis(ref max, axis, at);
-            _handleRect!.AnchorMin = min;
+            _handleRect.AnchorMin = min;
             _handleRect.AnchorMax = max;
         }
     }

@@ -62,7 +62,7 @@ public class Toggle : Selectable, IPointerClickHandler
 
     private void ShowState()
     {
-        if (Graphic.IsAlive()) Graphic!.Enabled = _isOn;
+        if (Graphic.IsAlive()) Graphic.Enabled = _isOn;
     }
 
     protected override void OnEnable()

@@ -65,7 +65,7 @@ public sealed class VideoPlayer : Behaviour
         if (!IsActiveAndEnabled) return;
         if (_canvas is null || _canvas.Width != _clip.Width || _canvas.Height != _clip.Height)
             _canvas = new PixelCanvas(_clip.Width, _clip.Height, $"Video {_clip.Name}");
-        if (TargetImage.IsAlive()) TargetImage!.Texture = _canvas.Texture;
+        if (TargetImage.IsAlive()) TargetImage.Texture = _canvas.Texture;
         IsPlaying = true;
         IsPaused = false;
         ShowFrameAt(_time);

@@ -44,7 +44,7 @@ public sealed class CollectionMenuDriver : Behaviour
         }
         OpenCardsButton?.OnClick.AddListener(OpenCards);
         OpenInventoryButton?.OnClick.AddListener(OpenInventory);
-        if (KingPreview.IsAlive()) KingPreview!.Hide();
+        if (KingPreview.IsAlive()) KingPreview.Hide();
         InventoryView?.Hide();
         CardsView?.Hide();
         _cards = scene.TryResolve<CardsState>();
@@ -73,7 +73,7 @@ public sealed class CollectionMenuDriver : Behaviour
     {
         if (state is null || _shown is not null) return;
         _shown = state;
-        if (StatusLabel.IsAlive()) StatusLabel!.Text = "";
+        if (StatusLabel.IsAlive()) StatusLabel.Text = "";
         state.EnterState().Forget();
     }
 
@@ -87,7 +87,7 @@ public sealed class CollectionMenuDriver : Behaviour
     private void OnShopRequested()
     {
         OpenHome();
-        if (StatusLabel.IsAlive()) StatusLabel!.Text = "The menu opens the Shop here";
+        if (StatusLabel.IsAlive()) StatusLabel.Text = "The menu opens the Shop here";
     }
 
     protected override void OnDestroy()

@@ -123,7 +123,7 @@ public sealed class DebugArena
     public void Clear()
     {
         DestroyCastles();
-        if (ActivePreFightCamera.IsAlive()) ActivePreFightCamera!.Priority = InactiveCameraPriority;
+        if (ActivePreFightCamera.IsAlive()) ActivePreFightCamera.Priority = InactiveCameraPriority;
         ActivePreFightCamera = null;
     }
 }

@@ -60,7 +60,7 @@ public static class DebugEnvironment
         if (spawnData?.SpawnPointPairs is { } listed)
         {
             foreach (var pair in listed)
-                if (pair.IsAlive()) pairs.Add(pair!);
+                if (pair.IsAlive()) pairs.Add(pair);
             return;
         }
         foreach (var root in roots) pairs.AddRange(root.GetComponentsInChildren<CastleSpawnPointPair>(includeInactive: true));
@@ -84,7 +84,7 @@ public static class DebugEnvironment
             pair.GameObject.SetActive(true);
             if (pair.ObjectsToDeactivate is not { } hiddenObjects) continue;
             foreach (var hidden in hiddenObjects)
-                if (hidden.IsAlive()) hidden!.SetActive(true);
+                if (hidden.IsAlive()) hidden.SetActive(true);
         }
     }
 

@@ -36,7 +36,7 @@ public sealed class LeagueMenuDriver : Behaviour
             return;
         }
         _league.Closed += OnClosed;
-        if (LeagueButton.IsAlive()) LeagueButton!.OnClick.AddListener(OpenStandings);
+        if (LeagueButton.IsAlive()) LeagueButton.OnClick.AddListener(OpenStandings);
         _leagueOpen = true;
         if (Kind == SampleLeagueProfileKind.Standings) _league.ShowStandings();
         else _league.ShowMatchResult();

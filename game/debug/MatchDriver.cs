@@ -350,7 +350,7 @@ public sealed partial class MatchDriver
         return true;
     }
 
-    private static bool Pressable(Button? button) => button.IsAlive() && button!.GameObject.ActiveInHierarchy && button.IsInteractable();
+    private static bool Pressable(Button? button) => button.IsAlive() && button.GameObject.ActiveInHierarchy && button.IsInteractable();
 
     private T? OpenPopup<T>() where T : PopupView => EngineObject.FindObjectsOfType<T>(includeInactive: true).LastOrDefault(p => p.IsAlive() && p.IsOpen);
 
@@ -387,7 +387,7 @@ public sealed partial class MatchDriver
     {
         var hand = _game.Find<ProjectileSelectView>();
         if (hand is null || !hand.IsShown || _random.NextDouble() < 0.5) return;
-        var items = hand.Items.Where(i => i.IsAlive() && i!.SelectButton is { } b && b.IsInteractable() && b.GameObject.ActiveInHierarchy).ToList();
+        var items = hand.Items.Where(i => i.IsAlive() && i.SelectButton is { } b && b.IsInteractable() && b.GameObject.ActiveInHierarchy).ToList();
         if (items.Count == 0) return;
         items[_random.Next(items.Count)]!.SelectButton!.OnClick.Invoke();
         _game.Step(2);
@@ -568,8 +568,8 @@ public sealed partial class MatchDriver
     /// <summary>Whether the card's projectile template exists (the catalogue names a few types not built yet).</summary>
     public static bool IsBuilt(ProjectileCardSO card) => card.ProjectilePrefabRef?.RuntimeKey is { } key && AssetCatalog.Contains(key);
 
-    private static List<CastleBlock?> Standing(CastleController? castle) => castle?.Blocks.Where(b => b.IsAlive() && !b!.IsDestroyed).ToList() ?? new();
+    private static List<CastleBlock?> Standing(CastleController? castle) => castle?.Blocks.Where(b => b.IsAlive() && !b.IsDestroyed).ToList() ?? new();
 
     private static double DestroyedShare(List<CastleBlock?> blocks)
-        => blocks.Count == 0 ? 0 : (double)blocks.Count(b => !b.IsAlive() || b!.IsDestroyed) / blocks.Count;
+        => blocks.Count == 0 ? 0 : (double)blocks.Count(b => !b.IsAlive() || b.IsDestroyed) / blocks.Count;
 }

@@ -91,6 +91,6 @@ public sealed class MatchViewsDriver : Behaviour
         _howTo?.Dispose();
         _result?.Dispose();
         // the overlay outlives scene loads for the one the game keeps; this scene's own copy goes with the scene
-        if (_overlay.IsAlive()) Destroy(_overlay!.GameObject);
+        if (_overlay.IsAlive()) Destroy(_overlay.GameObject);
     }
 }

@@ -45,11 +45,11 @@ public sealed class OpponentCastleRestorer
         if (_environmentContext.OpponentCastle.IsAlive())
         {
             // out of the physics at once: the new castle settles where the old one stands until the end of the frame
-            var old = _environmentContext.OpponentCastle!.GameObject;
+            var old = _environmentContext.OpponentCastle.GameObject;
             old.SetActive(false);
             EngineObject.Destroy(old);
         }
-        var castle = EngineObject.Instantiate(template, spawnPoint!.Position, spawnPoint.Rotation, spawnPoint);
+        var castle = EngineObject.Instantiate(template, spawnPoint.Position, spawnPoint.Rotation, spawnPoint);
         castle.GameObject.Name = "OpponentCastle";
         if (_environmentLoader.OpponentKingPrefab is { } king) castle.SpawnKing(king);
         castle.Init(_kingConfig, _physicsConfig);

@@ -106,7 +106,7 @@ public sealed class PacksMenuDriver : Behaviour
     /// <summary>Like a tap: only a shown, usable button reacts.</summary>
     private static void Click(Button? button)
     {
-        if (button.IsAlive() && button!.GameObject.ActiveInHierarchy && button.IsInteractable()) button.OnClick.Invoke();
+        if (button.IsAlive() && button.GameObject.ActiveInHierarchy && button.IsInteractable()) button.OnClick.Invoke();
     }
 
     private void PressRunningSlotVideo()
@@ -171,7 +171,7 @@ public sealed class PacksMenuDriver : Behaviour
 
     private void Status(string text)
     {
-        if (StatusLabel.IsAlive()) StatusLabel!.Text = text;
+        if (StatusLabel.IsAlive()) StatusLabel.Text = text;
         LogConsole.Info("[PacksMenu] " + text);
     }
 

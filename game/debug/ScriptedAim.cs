@@ -38,7 +38,7 @@ public sealed class ScriptedAim
     public Vector3 ChooseTarget(CastleController? castle, bool kingKnown)
     {
         var king = castle?.King;
-        if (kingKnown && king.IsAlive() && !king!.IsDead && _random.NextDouble() < KingChance) return king.Transform.Position;
+        if (kingKnown && king.IsAlive() && !king.IsDead && _random.NextDouble() < KingChance) return king.Transform.Position;
         return castle?.GetRandomTargetPoint() ?? Vector3.Zero;
     }
 

@@ -91,7 +91,7 @@ public sealed class ShopMenuDriver : Behaviour
 
     private void SetStatus(string text)
     {
-        if (StatusLabel.IsAlive()) StatusLabel!.Text = text;
+        if (StatusLabel.IsAlive()) StatusLabel.Text = text;
     }
 
     protected override void OnDestroy()

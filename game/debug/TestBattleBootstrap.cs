@@ -87,7 +87,7 @@ public sealed class TestBattleBootstrap : Behaviour
         if (_slingshot is null || _projectilePool is null) return;
         if (_physicsConfig is not null)
             foreach (var block in _targetBlocks)
-                if (block.IsAlive()) block!.Init(_physicsConfig);
+                if (block.IsAlive()) block.Init(_physicsConfig);
         if (_followTarget is not null) _followTarget.OnFrozen += OnFollowTargetFrozen;
         if (_projectileVCam is not null)
         {

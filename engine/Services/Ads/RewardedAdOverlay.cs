@@ -61,7 +61,7 @@ public sealed class RewardedAdOverlay : Behaviour
     public static RewardedAdOverlay Open(RewardedAdShow show)
     {
         ArgumentNullException.ThrowIfNull(show);
-        if (Current.IsAlive()) Current!.Dismiss();
+        if (Current.IsAlive()) Current.Dismiss();
         var canvas = UIFactory.ScreenCanvas("Rewarded Ad", SortingOrder);
         DontDestroyOnLoad(canvas.GameObject);
         var overlay = canvas.GameObject.AddComponent<RewardedAdOverlay>();

@@ -152,7 +152,7 @@ public sealed class GameplayStateMachineInstaller : ComponentInstaller
         catch (Exception hideFailure) { LogConsole.Exception(hideFailure); }
         if (_cannotStartView.IsAlive())
         {
-            _cannotStartView!.MenuRequested += LoadMenu;
+            _cannotStartView.MenuRequested += LoadMenu;
             _cannotStartView.Show(PlayerMessage(failure));
         }
         else LoadMenu();

@@ -168,7 +168,7 @@ public sealed class GameplayStatesController : AbstractStatesController<Gameplay
         {
             _ai.ResetMatch();
             _kingSpotting.Reset();
-            _kingSpotting.BindOpponentKing(_environmentContext.OpponentCastle.IsAlive() ? _environmentContext.OpponentCastle!.King : null);
+            _kingSpotting.BindOpponentKing(_environmentContext.OpponentCastle.IsAlive() ? _environmentContext.OpponentCastle.King : null);
             WireBattleEvents();
             WireKingDamageEvents();
             _kingSilhouette.InitializeForMatch();
@@ -322,8 +322,8 @@ public sealed class GameplayStatesController : AbstractStatesController<Gameplay
             var player = _environmentContext.PlayerCastle;
             _kingSpotting.Reset();
             _kingSpotting.BindOpponentKing(OpponentKing);
-            _cameraManager.SetCastleReferences(player.IsAlive() ? player!.Transform : null, opponent.IsAlive() ? opponent!.Transform : null);
-            _cameraManager.SetAimingReferences(_environmentContext.PlayerSlingshot, opponent.IsAlive() ? opponent!.Transform : null);
+            _cameraManager.SetCastleReferences(player.IsAlive() ? player.Transform : null, opponent.IsAlive() ? opponent.Transform : null);
+            _cameraManager.SetAimingReferences(_environmentContext.PlayerSlingshot, opponent.IsAlive() ? opponent.Transform : null);
             WireOpponentCastleBlockDamage();
             WireOpponentKingDamageEvents();
             _kingSilhouette.InitializeForMatch();

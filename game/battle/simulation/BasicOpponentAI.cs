@@ -167,7 +167,7 @@ public sealed class BasicOpponentAI : IOpponentTurnAI
         var castle = _environmentContext.PlayerCastle;
         var preset = Preset;
         var king = castle?.King;
-        if (_kingSpotting.PlayerKingSpotted && preset is { CanSpotKing: true } && king.IsAlive() && king!.CurrentHp >= 1
+        if (_kingSpotting.PlayerKingSpotted && preset is { CanSpotKing: true } && king.IsAlive() && king.CurrentHp >= 1
             && RandomSource.Value < preset.KingTargetChance)
         {
             _logger.Log("[AI] Targeting KING (spotted + roll passed)", LogGroup);

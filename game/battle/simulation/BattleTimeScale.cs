@@ -17,7 +17,7 @@ public static class BattleTimeScale
     /// <summary>Sets the side's flight scale as soon as the projectile's gate (if any) opens; a cancelled wait changes nothing.</summary>
     public static async Task ApplyForFlightAsync(ProjectileController? projectile, bool isPlayerFlight, CancellationToken cancellationToken)
     {
-        var gate = projectile.IsAlive() ? projectile!.GetComponent<IProjectileTimeScaleGate>() : null;
+        var gate = projectile.IsAlive() ? projectile.GetComponent<IProjectileTimeScaleGate>() : null;
         var scale = isPlayerFlight ? PlayerFlightScale : OpponentFlightScale;
         if (gate is null || gate.AllowFlightTimeScale)
         {

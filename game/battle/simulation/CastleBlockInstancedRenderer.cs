@@ -115,7 +115,7 @@ public sealed class CastleBlockInstancedRenderer : Behaviour
         _forceLod0 = forceLod0;
         if (blocks is not null)
             foreach (var block in blocks)
-                if (block.IsAlive()) Register(block!);
+                if (block.IsAlive()) Register(block);
         _initialized = true;
     }
 

@@ -56,8 +56,8 @@ public sealed class CastleController : Behaviour
             return null;
         }
         var point = _kingSpawnPoints[RandomSource.Range(0, _kingSpawnPoints.Count)];
-        var position = point.IsAlive() ? point!.Position : Transform.Position;
-        var rotation = point.IsAlive() ? point!.Rotation : Transform.Rotation;
+        var position = point.IsAlive() ? point.Position : Transform.Position;
+        var rotation = point.IsAlive() ? point.Rotation : Transform.Rotation;
         var king = Instantiate(kingTemplate, position, rotation, Transform);
         king.GameObject.Name = "King";
         _king = king;
@@ -72,7 +72,7 @@ public sealed class CastleController : Behaviour
     {
         if (_king.IsAlive())
         {
-            _king!.Init(kingConfig?.MaxHp ?? 100, physicsConfig);
+            _king.Init(kingConfig?.MaxHp ?? 100, physicsConfig);
             if (TryGetContainmentBounds(kingConfig, out var containment)) _king.SetContainment(containment);
         }
 
@@ -81,7 +81,7 @@ public sealed class CastleController : Behaviour
         foreach (var block in _blocks)
         {
             if (!block.IsAlive()) continue;
-            block!.Init(physicsConfig);
+            block.Init(physicsConfig);
             block.BlockDamaged += OnBlockDamaged;
             _relayed.Add(block);
         }
@@ -102,9 +102,9 @@ public sealed class CastleController : Behaviour
         if (_targetPoints.Count > 0)
         {
             var point = _targetPoints[RandomSource.Range(0, _targetPoints.Count)];
-            if (point.IsAlive()) return point!.Position;
+            if (point.IsAlive()) return point.Position;
         }
-        if (_king.IsAlive()) return _king!.Transform.Position;
+        if (_king.IsAlive()) return _king.Transform.Position;
         return Transform.Position;
     }
 

@@ -173,7 +173,7 @@ public sealed class CastleJointGraph : Behaviour
             var block = _subBlocks[i].Block;
             if (!block.IsAlive()) continue;
             _scratchColliders.Clear();
-            block!.GameObject.GetComponentsInChildren(_scratchColliders, includeInactive: true);
+            block.GameObject.GetComponentsInChildren(_scratchColliders, includeInactive: true);
             foreach (var c in _scratchColliders) lookup[c] = i;
         }
         _scratchColliders.Clear();
@@ -219,5 +219,5 @@ public sealed class CastleJointGraph : Behaviour
         return slot >= 0 && slot < copyBlocks.Length ? copyBlocks[slot] : null;
     }
 
-    private static bool IsLiving(CastleBlock? block) => block.IsAlive() && !block!.IsDestroyed;
+    private static bool IsLiving(CastleBlock? block) => block.IsAlive() && !block.IsDestroyed;
 }

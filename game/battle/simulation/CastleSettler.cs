@@ -49,7 +49,7 @@ public static class CastleSettler
         foreach (var castle in castles)
         {
             if (!castle.IsAlive()) continue;
-            bodies.AddRange(castle!.GameObject.GetComponentsInChildren<Rigidbody>());
+            bodies.AddRange(castle.GameObject.GetComponentsInChildren<Rigidbody>());
             var blocks = BlockBodies(castle);
             var kept = cache?.TryRead(castle.SettleKey, blocks.Count);
             if (kept is not null) Place(castle, blocks, kept);
@@ -105,7 +105,7 @@ public static class CastleSettler
         foreach (var block in castle.Blocks)
         {
             if (!block.IsAlive()) continue;
-            var body = block!.GetComponent<Rigidbody>() ?? block.Transform.Parent?.GetComponent<Rigidbody>();
+            var body = block.GetComponent<Rigidbody>() ?? block.Transform.Parent?.GetComponent<Rigidbody>();
             if (body is not null && seen.Add(body)) bodies.Add(body);
         }
         return bodies;

@@ -70,6 +70,6 @@ public sealed class CastleSpawnPointPair : Behaviour
     {
         if (_objectsToDeactivate is null) return;
         foreach (var go in _objectsToDeactivate)
-            if (go.IsAlive()) go!.SetActive(false);
+            if (go.IsAlive()) go.SetActive(false);
     }
 }

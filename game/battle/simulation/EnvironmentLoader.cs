@@ -325,7 +325,7 @@ public sealed class EnvironmentLoader : IDisposable
 
     private static void DestroyIfPresent(Component? component)
     {
-        if (component.IsAlive()) EngineObject.Destroy(component!.GameObject);
+        if (component.IsAlive()) EngineObject.Destroy(component.GameObject);
     }
 
     private void Log(string message) => _logger.Log(message, LogGroup);

@@ -26,7 +26,7 @@ public sealed class EnvironmentSpawnData : Behaviour
         }
         var candidates = new List<CastleSpawnPointPair>();
         foreach (var pair in _spawnPointPairs)
-            if (pair.IsAlive() && pair!.CastleSize == size && !pair.ExcludedFromSpawn) candidates.Add(pair);
+            if (pair.IsAlive() && pair.CastleSize == size && !pair.ExcludedFromSpawn) candidates.Add(pair);
         if (candidates.Count == 0)
         {
             LogConsole.Error("[EnvironmentSpawnData] No valid (non-excluded) spawn pair for size " + size + " on " + Name + "!");
@@ -34,7 +34,7 @@ public sealed class EnvironmentSpawnData : Behaviour
         }
         var pick = candidates[RandomSource.Range(0, candidates.Count)];
         foreach (var pair in _spawnPointPairs)
-            if (pair.IsAlive() && !ReferenceEquals(pair, pick)) pair!.GameObject.SetActive(false);
+            if (pair.IsAlive() && !ReferenceEquals(pair, pick)) pair.GameObject.SetActive(false);
         return pick;
     }
 }

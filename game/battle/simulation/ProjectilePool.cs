@@ -99,7 +99,7 @@ public sealed class ProjectilePool : Behaviour
     public void Return(ProjectileController? projectile)
     {
         if (!projectile.IsAlive()) return;
-        projectile!.ResetProjectile();
+        projectile.ResetProjectile();
         projectile.Transform.SetParent(Transform, worldPositionStays: true);
         projectile.GameObject.SetActive(false);
         foreach (var template in _poolOrder)

@@ -29,7 +29,7 @@ public sealed class SlingshotInputHandler : Behaviour
     protected override void Update()
     {
         var slingshot = _slingshot ?? _battlefield?.PlayerSlingshot;
-        if (!slingshot.IsAlive() || !slingshot!.InputEnabled) return;
+        if (!slingshot.IsAlive() || !slingshot.InputEnabled) return;
         if (Input.PointerDown)
         {
             if (Input.IsPointerOverUI())

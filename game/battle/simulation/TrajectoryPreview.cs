@@ -104,14 +104,14 @@ public sealed class TrajectoryPreview : Behaviour
     public void ShowLastTrajectory(Vector3 startPosition, Vector3 startVelocity, IProjectilePreviewModule? previewModule, float drag)
     {
         if (!_lastTrajectoryRenderer.IsAlive()) return;
-        SetPoints(_lastTrajectoryRenderer!, Resolve(startPosition, startVelocity, previewModule, drag));
-        _lastTrajectoryRenderer!.Enabled = true;
+        SetPoints(_lastTrajectoryRenderer, Resolve(startPosition, startVelocity, previewModule, drag));
+        _lastTrajectoryRenderer.Enabled = true;
     }
 
     public void HideLastTrajectory()
     {
         if (!_lastTrajectoryRenderer.IsAlive()) return;
-        _lastTrajectoryRenderer!.PositionCount = 0;
+        _lastTrajectoryRenderer.PositionCount = 0;
         _lastTrajectoryRenderer.Enabled = false;
     }
 

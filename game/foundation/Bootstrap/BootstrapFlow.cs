@@ -81,7 +81,7 @@ public sealed class BootstrapFlow : Behaviour
         _lastBootStepTime = Time.RealtimeSinceStartupAsDouble;
         Application.TargetFrameRate = 60;
         StartupSequence.StartSocialClient();
-        if (_progressFill.IsAlive()) _progressFill!.FillAmount = 0f;
+        if (_progressFill.IsAlive()) _progressFill.FillAmount = 0f;
 
         var configs = ConfigurationChain();
         var remote = StartupSequence.StartRemoteServicesAsync(_container, LogBootStep);
@@ -89,14 +89,14 @@ public sealed class BootstrapFlow : Behaviour
         await Task.WhenAll(configs, remote);
         LogBootStep("Configs bound + remote services ready");
 
-        if (_progressFill.IsAlive()) _progressFill!.TweenFillAmount(0.8f, 0.3f);
+        if (_progressFill.IsAlive()) _progressFill.TweenFillAmount(0.8f, 0.3f);
         _matchLoadingScreen = StartupSequence.SettleProjectServices(_container, _enableFtueSkip, _skipFtueOnBoot, LogBootStep);
 
         var logger = ServiceLocator.Get<ILogReceiver>();
         var sceneLoader = ServiceLocator.Get<ISceneLoader>();
         logger.Log("Starting...", LogGroup);
         await FrameTask.NextFrame(DestroyToken);
-        if (_progressFill.IsAlive()) _progressFill!.TweenFillAmount(1f, 2f);
+        if (_progressFill.IsAlive()) _progressFill.TweenFillAmount(1f, 2f);
 
         var toBattle = _ftueOrchestrator.BypassMenu();
         _ftueOrchestrator.ArmSession(toBattle);
@@ -126,7 +126,7 @@ public sealed class BootstrapFlow : Behaviour
         while (!load.IsCompleted)
         {
             // the load finishes within one frame here, so the bar shows no share of it until it is done
-            if (_progressFill.IsAlive()) _progressFill!.FillAmount = 0f;
+            if (_progressFill.IsAlive()) _progressFill.FillAmount = 0f;
             await FrameTask.NextFrame(DestroyToken);
         }
         await load;
@@ -143,7 +143,7 @@ public sealed class BootstrapFlow : Behaviour
             throw new InvalidOperationException($"[Bootstrap] No ConfigsSceneBinder found in scene '{GameConstants.CONFIGS_SCENE}'.");
         binder.BindInto(ProjectContainer.Container ?? _container);
         await SceneManager.UnloadSceneAsync(scene, DestroyToken);
-        if (_progressFill.IsAlive()) _progressFill!.FillAmount = _configLoadProgressWeight;
+        if (_progressFill.IsAlive()) _progressFill.FillAmount = _configLoadProgressWeight;
         LogConsole.Info("[Bootstrap] Heavy configs bound from additive 'Configs' scene.");
     }
 

@@ -178,7 +178,7 @@ public sealed class MatchLoadingScreenService
     {
         if (!image.IsAlive()) return;
         var sprite = MenuSprites.Get(picture);
-        image!.Sprite = sprite;
+        image.Sprite = sprite;
         image.Enabled = sprite is not null;
     }
 }

@@ -40,7 +40,7 @@ public sealed class MatchLoadingScreenView : Behaviour
 
     public void SetLoadingText(string? text)
     {
-        if (_loadingText.IsAlive()) _loadingText!.Text = text ?? "";
+        if (_loadingText.IsAlive()) _loadingText.Text = text ?? "";
     }
 
     /// <summary>Hides the overlay after <paramref name="delaySeconds"/> of game time, counted in whole milliseconds.</summary>

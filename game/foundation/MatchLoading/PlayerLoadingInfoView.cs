@@ -28,7 +28,7 @@ public sealed class PlayerLoadingInfoView : Behaviour
     public void SetAvatar(Sprite? avatar)
     {
         if (!_avatarImage.IsAlive() || avatar is null) return;
-        _avatarImage!.Sprite = avatar;
+        _avatarImage.Sprite = avatar;
         _avatarImage.Enabled = true;
     }
 
@@ -36,7 +36,7 @@ public sealed class PlayerLoadingInfoView : Behaviour
     {
         if (_avatarImage.IsAlive())
         {
-            _avatarImage!.Sprite = null;
+            _avatarImage.Sprite = null;
             _avatarImage.Enabled = false;
         }
         Write(_nameText, "");
@@ -46,6 +46,6 @@ public sealed class PlayerLoadingInfoView : Behaviour
 
     private static void Write(TextLabel? label, string text)
     {
-        if (label.IsAlive()) label!.Text = text;
+        if (label.IsAlive()) label.Text = text;
     }
 }

@@ -59,7 +59,7 @@ public sealed class SelectionReelView : Behaviour
         _cycleLength = itemHeight * _pictureCount;
         DestroyItems();
         BuildReel(previews!);
-        if (_reelContainer.IsAlive()) _reelContainer!.AnchoredPosition = Vector2.Zero;
+        if (_reelContainer.IsAlive()) _reelContainer.AnchoredPosition = Vector2.Zero;
     }
 
     /// <summary>Spins, then eases to a stop with picture <paramref name="targetIndex"/> on the zero line.</summary>
@@ -116,7 +116,7 @@ public sealed class SelectionReelView : Behaviour
 
     public void SetLabel(string? text)
     {
-        if (_labelText.IsAlive()) _labelText!.Text = text ?? "";
+        if (_labelText.IsAlive()) _labelText.Text = text ?? "";
     }
 
     public void Reset()
@@ -150,7 +150,7 @@ public sealed class SelectionReelView : Behaviour
             for (var i = 0; i < _pictureCount; i++)
             {
                 var place = i + r * _pictureCount;
-                var item = EngineObject.Instantiate(_prefabReelItem!.GameObject, _reelContainer!.Transform).GetComponent<RectTransform>()!;
+                var item = EngineObject.Instantiate(_prefabReelItem.GameObject, _reelContainer.Transform).GetComponent<RectTransform>()!;
                 item.GameObject.Name = "ReelItem_" + place.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 item.GameObject.SetActive(true);
                 item.SizeDelta = new Vector2(_itemWidth, _itemHeight);

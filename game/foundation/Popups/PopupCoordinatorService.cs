@@ -19,9 +19,9 @@ public sealed class PopupCoordinatorService : IPopupCoordinator
     {
         if (!popup.IsAlive()) return;
         _popups.RemoveAll(p => !p.IsAlive());
-        if (_popups.Contains(popup!)) return;
-        _popups.Add(popup!);
-        popup!.Opened += RaisePopupsChanged;
+        if (_popups.Contains(popup)) return;
+        _popups.Add(popup);
+        popup.Opened += RaisePopupsChanged;
         popup.Closed += RaisePopupsChanged;
     }
 

@@ -66,7 +66,7 @@ public abstract class PopupView : Behaviour
     }
 
     /// <summary>The root exists and is active in the hierarchy.</summary>
-    public bool IsOpen => _root.IsAlive() && _root!.ActiveInHierarchy;
+    public bool IsOpen => _root.IsAlive() && _root.ActiveInHierarchy;
 
     /// <summary>Whether this popup, while open, holds the menu tutorial back.</summary>
     public virtual bool BlocksTutorial => true;
@@ -77,10 +77,10 @@ public abstract class PopupView : Behaviour
         if (!_root.IsAlive()) return;
         if (!_backdropHooked && _backdropButton.IsAlive())
         {
-            _backdropButton!.OnClick.AddListener(HandleBackdropClick);
+            _backdropButton.OnClick.AddListener(HandleBackdropClick);
             _backdropHooked = true;
         }
-        var wasActive = _root!.ActiveSelf;
+        var wasActive = _root.ActiveSelf;
         _root.SetActive(true);
         StartBackdropFade();
         if (!wasActive) Opened?.Invoke();
@@ -91,8 +91,8 @@ public abstract class PopupView : Behaviour
     {
         if (!_root.IsAlive()) return;
         StopBackdropFade();
-        if (_runtimeBackdrop.IsAlive()) _runtimeBackdrop!.Alpha = 0f;
-        var wasActive = _root!.ActiveSelf;
+        if (_runtimeBackdrop.IsAlive()) _runtimeBackdrop.Alpha = 0f;
+        var wasActive = _root.ActiveSelf;
         _root.SetActive(false);
         if (wasActive) Closed?.Invoke();
     }
@@ -129,7 +129,7 @@ public abstract class PopupView : Behaviour
     {
         if (!_runtimeBackdrop.IsAlive()) return;
         StopBackdropFade();
-        var image = _runtimeBackdrop!;
+        var image = _runtimeBackdrop;
         image.Alpha = 0f;
         _backdropFade = Tween.To(() => image.Alpha, a => image.Alpha = a, _backdropAlpha, _backdropFadeDuration)
             .SetUnscaled()

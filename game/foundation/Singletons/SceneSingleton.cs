@@ -21,7 +21,7 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
     {
         get
         {
-            if (m_instance.IsAlive()) return m_instance!;
+            if (m_instance.IsAlive()) return m_instance;
             var found = EngineObject.FindObjectOfType<T>(includeInactive: true);
             if (found is null)
             {

@@ -24,7 +24,7 @@ public static class AvatarAlphaCentering
     /// <summary>Moves the image's anchored position by its sprite's correction (after the fixed placement).</summary>
     public static void ApplyTo(Image? image)
     {
-        if (!image.IsAlive() || image!.Sprite is not { } sprite) return;
+        if (!image.IsAlive() || image.Sprite is not { } sprite) return;
         var rect = image.RectTransform;
         var correction = CorrectionOf(sprite);
         if (correction.LengthSquared() < 1e-10f) return;

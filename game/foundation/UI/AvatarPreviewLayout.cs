@@ -32,7 +32,7 @@ public static class AvatarPreviewLayout
     public static void Apply(Image? image, Vector2 anchoredPosition, Vector2 size)
     {
         if (!image.IsAlive()) return;
-        var rect = image!.RectTransform;
+        var rect = image.RectTransform;
         rect.SizeDelta = size;
         rect.AnchoredPosition3D = new Vector3(anchoredPosition, LocalZ);
     }

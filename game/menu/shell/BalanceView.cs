@@ -43,12 +43,12 @@ public sealed class BalanceView : Behaviour
 
     public void SetCoins(int amount)
     {
-        if (_coinsText.IsAlive()) _coinsText!.Text = Format(amount);
+        if (_coinsText.IsAlive()) _coinsText.Text = Format(amount);
     }
 
     public void SetGems(int amount)
     {
-        if (_gemsText.IsAlive()) _gemsText!.Text = Format(amount);
+        if (_gemsText.IsAlive()) _gemsText.Text = Format(amount);
     }
 
     /// <summary>The authoring check: each missing label is one error line. True when both are assigned.</summary>

@@ -44,9 +44,9 @@ public sealed class BottomNavView : Behaviour
     public GameObject? ShopBadge { get => _shopBadge; set => _shopBadge = value; }
 
     /// <summary>The buttons' rectangles, or null for an unassigned button (the menu tutorial points at them).</summary>
-    public RectTransform? HomeButtonRect => _homeButton.IsAlive() ? _homeButton!.RectTransform : null;
-    public RectTransform? ShopButtonRect => _shopButton.IsAlive() ? _shopButton!.RectTransform : null;
-    public RectTransform? CardsButtonRect => _cardsButton.IsAlive() ? _cardsButton!.RectTransform : null;
+    public RectTransform? HomeButtonRect => _homeButton.IsAlive() ? _homeButton.RectTransform : null;
+    public RectTransform? ShopButtonRect => _shopButton.IsAlive() ? _shopButton.RectTransform : null;
+    public RectTransform? CardsButtonRect => _cardsButton.IsAlive() ? _cardsButton.RectTransform : null;
 
     protected override void Awake()
     {
@@ -103,7 +103,7 @@ public sealed class BottomNavView : Behaviour
 
     private static void SetShown(GameObject? target, bool shown)
     {
-        if (target.IsAlive()) target!.SetActive(shown);
+        if (target.IsAlive()) target.SetActive(shown);
     }
 
     private void RaiseHome() => HomeClicked?.Invoke();

@@ -51,7 +51,7 @@ public sealed class ArenaShadowArea : Behaviour
         var top = area.Max.Y;
         foreach (var castle in new[] { player, opponent })
             foreach (var block in castle.Blocks)
-                if (block.IsAlive()) top = MathF.Max(top, block!.Transform.Position.Y + 0.5f);
+                if (block.IsAlive()) top = MathF.Max(top, block.Transform.Position.Y + 0.5f);
         area.SetMinMax(area.Min - new Vector3(Margin, 0f, Margin), new Vector3(area.Max.X + Margin, top + HeadRoom, area.Max.Z + Margin));
         return area;
     }

@@ -84,7 +84,7 @@ public static class TutorialSpotlightScene
         {
             if (!Screen.IsAlive() || index >= Targets.Length) return;
             var (target, prompt, y) = Targets[index];
-            Screen!.Hide();
+            Screen.Hide();
             Screen.Show(target, 0f, prompt, new Vector3(0f, y, 0f));
         }
     }

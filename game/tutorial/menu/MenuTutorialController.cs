@@ -335,7 +335,7 @@ public sealed class MenuTutorialController : IDisposable
     {
         if (_cardsView is null) return (Alive(_bottomNav?.CardsButtonRect), MenuTutorialPrompts.OpenCardsEquip, HintPosition.Middle);
         var popup = _cardsView.InfoPopup;
-        if (popup.IsAlive() && popup!.IsVisible) return (Alive(popup.UseButtonRect), MenuTutorialPrompts.UseCard, HintPosition.Bottom);
+        if (popup.IsAlive() && popup.IsVisible) return (Alive(popup.UseButtonRect), MenuTutorialPrompts.UseCard, HintPosition.Bottom);
         var loadout = Alive(_cardsView.GetLoadoutRect());
         if (loadout is not null && _cardsView.IsAssignModeActive) return (loadout, MenuTutorialPrompts.TapLoadoutSlot, HintPosition.Top);
         _cardsView.ScrollItemIntoView(_conditionalCardType);
@@ -364,7 +364,7 @@ public sealed class MenuTutorialController : IDisposable
             return;
         }
         // the pack reveal covers the whole menu, for the follow-up as for the tutorial
-        if (_packReveal.IsAlive() && _packReveal!.IsShown)
+        if (_packReveal.IsAlive() && _packReveal.IsShown)
         {
             HideSpotlight();
             return;
@@ -415,7 +415,7 @@ public sealed class MenuTutorialController : IDisposable
     private IReadOnlyList<RectTransform> KeepClear()
     {
         var keep = new List<RectTransform>();
-        if (_castleProgressView.IsAlive() && ActiveInHierarchy(_castleProgressView!.BlockPointsCounterRect) is { } counter) keep.Add(counter);
+        if (_castleProgressView.IsAlive() && ActiveInHierarchy(_castleProgressView.BlockPointsCounterRect) is { } counter) keep.Add(counter);
         return keep;
     }
 
@@ -432,7 +432,7 @@ public sealed class MenuTutorialController : IDisposable
                 return (Alive(_leagueView?.BackButtonRect), MenuTutorialPrompts.LeagueExit, HintPosition.Bottom, 0f);
 
             case FtueStep.PackInstantOpened:
-                if (_packInfoPopup.IsAlive() && ActiveInHierarchy(_packInfoPopup!.InstantOpenRect) is { } instant)
+                if (_packInfoPopup.IsAlive() && ActiveInHierarchy(_packInfoPopup.InstantOpenRect) is { } instant)
                     return (instant, MenuTutorialPrompts.InstantOpenFree, HintPosition.Bottom, 0f);
                 if (_packService is not null && _packService.GetPendingPacks().Count > 0)
                     return (Alive(_packBar?.GetSlotRect(0)), MenuTutorialPrompts.TapPack, HintPosition.Bottom, 0f);
@@ -480,7 +480,7 @@ public sealed class MenuTutorialController : IDisposable
                 if (_castleOpenedPopup.IsAlive())
                 {
                     // the spotlight waits for the popup while it is closed
-                    return _castleOpenedPopup!.IsVisible
+                    return _castleOpenedPopup.IsVisible
                         ? (Alive(_castleOpenedPopup.EquipButtonRect), MenuTutorialPrompts.EquipCastle, HintPosition.Bottom, equipDelay)
                         : (null, "", HintPosition.Bottom, 0f);
                 }
@@ -547,7 +547,7 @@ public sealed class MenuTutorialController : IDisposable
 
     // ---- showing and hiding ------------------------------------------------------------------------------------
 
-    private bool ScreenShowing => _tutorialScreen.IsAlive() && _tutorialScreen!.Shown;
+    private bool ScreenShowing => _tutorialScreen.IsAlive() && _tutorialScreen.Shown;
 
     private void ShowSpotlight(FtueStep step, RectTransform target, string prompt, HintPosition position, float delay)
     {
@@ -555,7 +555,7 @@ public sealed class MenuTutorialController : IDisposable
         if (!_tutorialScreen.IsAlive()) return;
         _shownTarget = target;
         _shownStep = step;
-        _tutorialScreen!.Hide();
+        _tutorialScreen.Hide();
         _tutorialScreen.Show(target, delay, prompt, new Vector3(0f, MenuTutorialPrompts.YOf(position), 0f), KeepClear());
         _popupCoordinator?.SetTutorialHighlightActive(true);
         FtueLog.Info($"Menu tutorial highlight: {step} -> {NameOf(target)} ({position})");
@@ -718,7 +718,7 @@ public sealed class MenuTutorialController : IDisposable
 
     private static RectTransform? Alive(RectTransform? rect) => rect.IsAlive() ? rect : null;
 
-    private static RectTransform? ActiveInHierarchy(RectTransform? rect) => rect.IsAlive() && rect!.GameObject.ActiveInHierarchy ? rect : null;
+    private static RectTransform? ActiveInHierarchy(RectTransform? rect) => rect.IsAlive() && rect.GameObject.ActiveInHierarchy ? rect : null;
 
-    private static string NameOf(RectTransform? target) => target.IsAlive() ? target!.GameObject.Name : "null";
+    private static string NameOf(RectTransform? target) => target.IsAlive() ? target.GameObject.Name : "null";
 }

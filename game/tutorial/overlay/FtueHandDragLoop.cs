@@ -115,8 +115,8 @@ public sealed class FtueHandDragLoop : Behaviour
         var parent = hand.ParentRect;
         var camera = _worldCamera.IsAlive() ? _worldCamera : Camera.Main;
         if (!_worldTarget.IsAlive() || parent is null || !_canvas.IsAlive() || camera is null) return false;
-        var screen = RectTransformUtility.WorldToScreenPoint(camera, _worldTarget!.Position + _worldTargetOffset);
-        var uiCamera = _canvas!.EffectiveRenderMode == RenderMode.ScreenSpaceOverlay ? null : _canvas.EventCamera;
+        var screen = RectTransformUtility.WorldToScreenPoint(camera, _worldTarget.Position + _worldTargetOffset);
+        var uiCamera = _canvas.EffectiveRenderMode == RenderMode.ScreenSpaceOverlay ? null : _canvas.EventCamera;
         return RectTransformUtility.ScreenPointToLocalPointInRectangle(parent, screen, uiCamera, out point)
             && float.IsFinite(point.X) && float.IsFinite(point.Y);
     }

@@ -73,7 +73,7 @@ public sealed class FtueHandTapLoop : Behaviour
         var hand = _handRect ??= GetComponent<RectTransform>();
         if (hand is null || _handImage is null) return;
         Stop();
-        if (_autoLinkCameraMain && _canvas.IsAlive() && _canvas!.RenderMode == RenderMode.ScreenSpaceCamera) _canvas.WorldCamera = Camera.Main;
+        if (_autoLinkCameraMain && _canvas.IsAlive() && _canvas.RenderMode == RenderMode.ScreenSpaceCamera) _canvas.WorldCamera = Camera.Main;
 
         _highlightFromTarget = FindHighlight(_uiTarget);
         if (!TryGetTargetPoint(hand, out var target))
@@ -96,7 +96,7 @@ public sealed class FtueHandTapLoop : Behaviour
         cycle.Append(hand.TweenAnchoredPosition(target, _moveToTargetDuration).SetEase(_moveEase));
         cycle.AppendCallback(() =>
         {
-            if (highlight.IsAlive()) highlight!.SetActive(true);
+            if (highlight.IsAlive()) highlight.SetActive(true);
             if (_pressedSprite is not null) image.Sprite = _pressedSprite;
         });
         cycle.Append(hand.TweenScale(baseScale * _pressScaleMultiplier, half).SetEase(Ease.OutQuad));
@@ -104,7 +104,7 @@ public sealed class FtueHandTapLoop : Behaviour
         cycle.AppendInterval(_pauseAfterPress);
         cycle.AppendCallback(() =>
         {
-            if (highlight.IsAlive()) highlight!.SetActive(false);
+            if (highlight.IsAlive()) highlight.SetActive(false);
             if (_normalSprite is not null) image.Sprite = _normalSprite;
             hand.AnchoredPosition = start;
             hand.LocalScale = baseScale;
@@ -118,7 +118,7 @@ public sealed class FtueHandTapLoop : Behaviour
     {
         _loopSequence?.Kill();
         _loopSequence = null;
-        if (_highlightFromTarget.IsAlive()) _highlightFromTarget!.SetActive(false);
+        if (_highlightFromTarget.IsAlive()) _highlightFromTarget.SetActive(false);
         _highlightFromTarget = null;
     }
 
@@ -126,7 +126,7 @@ public sealed class FtueHandTapLoop : Behaviour
     private static GameObject? FindHighlight(RectTransform? target)
     {
         if (!target.IsAlive()) return null;
-        return FindIn(target!.Transform);
+        return FindIn(target.Transform);
 
         static GameObject? FindIn(Transform parent)
         {
@@ -145,8 +145,8 @@ public sealed class FtueHandTapLoop : Behaviour
         point = default;
         var parent = hand.ParentRect;
         if (!_uiTarget.IsAlive() || parent is null || !_canvas.IsAlive()) return false;
-        var uiCamera = _canvas!.EffectiveRenderMode == RenderMode.ScreenSpaceOverlay ? null : _canvas.EventCamera;
-        var screen = RectTransformUtility.WorldToScreenPoint(uiCamera, _uiTarget!.Transform.Position);
+        var uiCamera = _canvas.EffectiveRenderMode == RenderMode.ScreenSpaceOverlay ? null : _canvas.EventCamera;
+        var screen = RectTransformUtility.WorldToScreenPoint(uiCamera, _uiTarget.Transform.Position);
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(parent, screen, uiCamera, out point)) return false;
         point += _uiTargetOffset;
         return float.IsFinite(point.X) && float.IsFinite(point.Y);

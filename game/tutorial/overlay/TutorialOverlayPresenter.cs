@@ -67,7 +67,7 @@ public sealed class TutorialOverlayPresenter : IDisposable
     private Transform? FindLaunchPoint()
     {
         var own = _environment?.PlayerSlingshot;
-        if (own.IsAlive() && own!.LaunchPoint.IsAlive()) return own.LaunchPoint;
+        if (own.IsAlive() && own.LaunchPoint.IsAlive()) return own.LaunchPoint;
         foreach (var slingshot in EngineObject.FindObjectsOfType<SlingshotController>())
             if (slingshot.IsAlive() && slingshot.LaunchPoint.IsAlive()) return slingshot.LaunchPoint;
         return null;

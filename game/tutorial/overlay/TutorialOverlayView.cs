@@ -29,7 +29,7 @@ public sealed class TutorialOverlayView : Behaviour
     public GameObject? PlayButtonHandRoot { get => _playButtonHandRoot; set => _playButtonHandRoot = value; }
     public FtueHandTapLoop? PlayButtonHand { get => _playButtonHand; set => _playButtonHand = value; }
 
-    public bool IsShown => _root.IsAlive() && _root!.ActiveSelf;
+    public bool IsShown => _root.IsAlive() && _root.ActiveSelf;
 
     /// <summary>A hint with the drag hand at the slingshot's launch point (none: the toast alone).</summary>
     public void ShowHint(FtueHintType hintType, string message, Transform? worldLaunchPoint, Camera? worldCamera)
@@ -38,12 +38,12 @@ public sealed class TutorialOverlayView : Behaviour
         StopHands();
         SetActive(_root, true);
         PlaceToast(hintType);
-        if (_stage1DragHand.IsAlive() && worldLaunchPoint.IsAlive()) _stage1DragHand!.SetWorldTarget(worldLaunchPoint, worldCamera);
+        if (_stage1DragHand.IsAlive() && worldLaunchPoint.IsAlive()) _stage1DragHand.SetWorldTarget(worldLaunchPoint, worldCamera);
         SetActive(_stage1DragHandRoot, true);
         if (_stage1DragHand.IsAlive())
         {
             // off and on again: the loop stops and, with play-on-enable, starts over from its start point
-            _stage1DragHand!.GameObject.SetActive(false);
+            _stage1DragHand.GameObject.SetActive(false);
             _stage1DragHand.GameObject.SetActive(true);
         }
     }
@@ -65,13 +65,13 @@ public sealed class TutorialOverlayView : Behaviour
 
     private void SetText(string message)
     {
-        if (_messageText.IsAlive()) _messageText!.Text = message;
+        if (_messageText.IsAlive()) _messageText.Text = message;
     }
 
     private void StopHands()
     {
-        if (_stage1DragHand.IsAlive()) _stage1DragHand!.Stop();
-        if (_playButtonHand.IsAlive()) _playButtonHand!.Stop();
+        if (_stage1DragHand.IsAlive()) _stage1DragHand.Stop();
+        if (_playButtonHand.IsAlive()) _playButtonHand.Stop();
         SetActive(_stage1DragHandRoot, false);
         SetActive(_playButtonHandRoot, false);
     }
@@ -81,17 +81,17 @@ public sealed class TutorialOverlayView : Behaviour
         if (!_toastRoot.IsAlive()) return;
         if (!_toastRootBaseCached)
         {
-            _toastRootBaseAnchored = _toastRoot!.AnchoredPosition;
+            _toastRootBaseAnchored = _toastRoot.AnchoredPosition;
             _toastRootBaseCached = true;
         }
         var offset = hintType == FtueHintType.DragSlingshot && _dragSlingshotToastOffset.Length() > 0f
             ? new Vector2(_dragSlingshotToastOffset.X, _dragSlingshotToastOffset.Y)
             : Vector2.Zero;
-        _toastRoot!.AnchoredPosition = _toastRootBaseAnchored + offset;
+        _toastRoot.AnchoredPosition = _toastRootBaseAnchored + offset;
     }
 
     private static void SetActive(GameObject? target, bool active)
     {
-        if (target.IsAlive()) target!.SetActive(active);
+        if (target.IsAlive()) target.SetActive(active);
     }
 }

@@ -121,10 +121,10 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
         Showing = Task.CompletedTask;
         if (_pointerRect.IsAlive())
         {
-            _pointerRect!.Transform.LocalRotation = Quaternion.Identity;
+            _pointerRect.Transform.LocalRotation = Quaternion.Identity;
             _pointerRect.GameObject.SetActive(false);
         }
-        if (_promptRect.IsAlive()) _promptRect!.GameObject.SetActive(false);
+        if (_promptRect.IsAlive()) _promptRect.GameObject.SetActive(false);
         RestoreTarget();
         SetTargetAway(false);
         SetAlpha(0f);
@@ -157,20 +157,20 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
 
             if (target.IsAlive())
             {
-                PlacePointer(target!);
-                Lift(target!);
+                PlacePointer(target);
+                Lift(target);
                 _placedTarget = target;
             }
             else
             {
-                if (_pointerRect.IsAlive()) _pointerRect!.GameObject.SetActive(false);
+                if (_pointerRect.IsAlive()) _pointerRect.GameObject.SetActive(false);
                 _targetCanvas = null;
             }
 
             if (prompt is not null && _promptRect.IsAlive())
             {
-                if (_text.IsAlive()) _text!.Text = prompt;
-                _promptRect!.GameObject.SetActive(true);
+                if (_text.IsAlive()) _text.Text = prompt;
+                _promptRect.GameObject.SetActive(true);
                 if (promptPosition is { } at) _promptRect.AnchoredPosition = new Vector2(at.X, at.Y);
                 KeepPromptClear(target, _keepClear);
             }
@@ -203,8 +203,8 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
     {
         if (!_shown || !_placedTarget.IsAlive()) return;
         _keepClear = keepClear;
-        PlacePointer(_placedTarget!);
-        if (_promptRect.IsAlive() && _promptRect!.GameObject.ActiveSelf)
+        PlacePointer(_placedTarget);
+        if (_promptRect.IsAlive() && _promptRect.GameObject.ActiveSelf)
         {
             if (_promptPosition is { } at) _promptRect.AnchoredPosition = new Vector2(at.X, at.Y);
             KeepPromptClear(_placedTarget, _keepClear);
@@ -235,7 +235,7 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
         if (!_pointerRect.IsAlive()) return;
         // a screen that has just filled its list has not laid it out yet: place by where the control will be drawn
         Canvas.ForceUpdateCanvases();
-        var pointer = _pointerRect!;
+        var pointer = _pointerRect;
         pointer.GameObject.SetActive(true);
         pointer.Transform.Position = target.WorldCenter;
         var flipped = ShouldFlip(GetScreenY(target), Screen.Height);
@@ -245,7 +245,7 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
         // the hand's tip rests just off the control's edge: below it, or above it once turned over
         var bounds = BoundsInPointerParent(target);
         var halfHeight = bounds is { } b ? b.Height * 0.5f : 0f;
-        var hand = _pointerHand!;
+        var hand = _pointerHand;
         var x = 0f;
         if (pointer.ParentRect is { } area)
         {
@@ -325,8 +325,8 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
 
         var asked = Math.Clamp(Bottom(), low, high);
         var own = new List<Rect>();
-        if (target.IsAlive() && BoundsIn(area, target!) is { } t) own.Add(t);
-        if (_pointerHand.IsAlive() && _pointerHand!.GameObject.ActiveInHierarchy && BoundsIn(area, _pointerHand) is { } hand) own.Add(hand);
+        if (target.IsAlive() && BoundsIn(area, target) is { } t) own.Add(t);
+        if (_pointerHand.IsAlive() && _pointerHand.GameObject.ActiveInHierarchy && BoundsIn(area, _pointerHand) is { } hand) own.Add(hand);
         var others = new List<Rect>();
         foreach (var control in ControlsToKeepClear(target, keepClear))
             if (BoundsIn(area, control) is { } r && r.Width > 0f && r.Height > 0f) others.Add(r);
@@ -365,7 +365,7 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
         foreach (var control in FindObjectsOfType<Selectable>())
         {
             if (!control.GameObject.ActiveInHierarchy || control.Transform.IsChildOf(Transform)) continue;
-            if (target.IsAlive() && control.Transform.IsChildOf(target!.Transform)) continue;
+            if (target.IsAlive() && control.Transform.IsChildOf(target.Transform)) continue;
             if (control.GameObject.GetComponent<RectTransform>() is not { } rect || !IsReachable(rect)) continue;
             found.Add(rect);
         }
@@ -411,11 +411,11 @@ public sealed class TutorialScreen : SceneSingleton<TutorialScreen>
         return canvas is null || canvas.EffectiveRenderMode == RenderMode.ScreenSpaceOverlay ? null : canvas.EventCamera;
     }
 
-    private float CurrentAlpha => _image.IsAlive() ? _image!.Color.A : 0f;
+    private float CurrentAlpha => _image.IsAlive() ? _image.Color.A : 0f;
 
     private void SetAlpha(float alpha)
     {
-        if (_image.IsAlive()) _image!.Color = _image.Color.WithAlpha(alpha);
+        if (_image.IsAlive()) _image.Color = _image.Color.WithAlpha(alpha);
     }
 
     protected override void OnDestroy()

@@ -23,7 +23,7 @@ public static class TutorialScreenBuilder
     public static TutorialScreen Ensure()
     {
         var existing = EngineObject.FindObjectOfType<TutorialScreen>(includeInactive: true);
-        return existing.IsAlive() ? existing! : Build();
+        return existing.IsAlive() ? existing : Build();
     }
 
     private static TutorialScreen Build()

@@ -62,18 +62,18 @@ public sealed class BattleCameraFraming : Behaviour
         var player = _anchors.PlayerCastleAnchor;
         var opponent = _anchors.OpponentCastleAnchor;
         if (!player.IsAlive() || !opponent.IsAlive()) return;
-        var across = opponent!.Position - player!.Position;
+        var across = opponent.Position - player.Position;
         across.Y = 0f;
         var rotation = across.LengthSquared() > 1e-6f ? Angles.LookRotation(across, Vector3.UnitY) : Quaternion.Identity;
-        _fieldCentre!.SetPositionAndRotation((player.Position + opponent.Position) * 0.5f, rotation);
+        _fieldCentre.SetPositionAndRotation((player.Position + opponent.Position) * 0.5f, rotation);
     }
 
     /// <summary>A king shot stands on the field side of its king, whichever castle he is in and however he lies.</summary>
     private void FaceField(VirtualCamera? camera, BattleCameraShot shot)
     {
-        if (!camera.IsAlive() || !camera!.Follow.IsAlive() || !_fieldCentre.IsAlive()) return;
+        if (!camera.IsAlive() || !camera.Follow.IsAlive() || !_fieldCentre.IsAlive()) return;
         if (camera.Body is not FollowOffsetBody body) return;
-        body.Offset = Vector3.Transform(shot.Offset, HeadingFrom(camera.Follow!.Position, _fieldCentre!.Position, Quaternion.Identity));
+        body.Offset = Vector3.Transform(shot.Offset, HeadingFrom(camera.Follow!.Position, _fieldCentre.Position, Quaternion.Identity));
     }
 
     /// <summary>
@@ -82,7 +82,7 @@ public sealed class BattleCameraFraming : Behaviour
     /// </summary>
     private void FollowFlight(VirtualCamera? camera, BattleCameraShot shot)
     {
-        if (!camera.IsAlive() || camera!.Body is not FollowOffsetBody body) return;
+        if (!camera.IsAlive() || camera.Body is not FollowOffsetBody body) return;
         var frozen = _manager?.ProjectileFollowTarget is { IsFrozen: true };
         if (frozen || !camera.Follow.IsAlive() || !camera.LookAt.IsAlive())
         {
@@ -90,7 +90,7 @@ public sealed class BattleCameraFraming : Behaviour
             return;
         }
         // from the subject toward what it heads for, so +z of the authored offset points along the flight
-        var heading = HeadingFrom(camera.Follow!.Position, camera.LookAt!.Position, Quaternion.Identity);
+        var heading = HeadingFrom(camera.Follow.Position, camera.LookAt.Position, Quaternion.Identity);
         body.Offset = Vector3.Transform(shot.Offset, heading);
     }
 
@@ -104,7 +104,7 @@ public sealed class BattleCameraFraming : Behaviour
     private static void Apply(VirtualCamera? camera, BattleCameraShot shot, FollowBinding binding)
     {
         if (!camera.IsAlive()) return;
-        camera!.Lens = new LensSettings(shot.FieldOfView, LensSettings.Default.OrthographicSize, NearClip, FarClip, false);
+        camera.Lens = new LensSettings(shot.FieldOfView, LensSettings.Default.OrthographicSize, NearClip, FarClip, false);
         if (camera.GetComponent<FollowOffsetBody>() is { } body)
         {
             body.Binding = binding;

@@ -69,7 +69,7 @@ public sealed class BattleCameraManager : Behaviour
     {
         _brain = CameraBrain.GetActiveBrain(0);
         foreach (var camera in AllCameras())
-            if (camera.IsAlive()) camera!.Priority = _inactivePriority;
+            if (camera.IsAlive()) camera.Priority = _inactivePriority;
         _currentCamera = _preFightCamera;
         _activeFollowCamera = _followProjectileCamera;
         _currentState = BattleCameraState.PreFight;
@@ -79,7 +79,7 @@ public sealed class BattleCameraManager : Behaviour
     protected override void OnDestroy()
     {
         if (_projectileFollowTarget is not null && _onFrozen is not null) _projectileFollowTarget.OnFrozen -= _onFrozen;
-        if (_spawnedOverrideCamera.IsAlive()) Destroy(_spawnedOverrideCamera!.GameObject);
+        if (_spawnedOverrideCamera.IsAlive()) Destroy(_spawnedOverrideCamera.GameObject);
         _spawnedOverrideCamera = null;
     }
 
@@ -98,9 +98,9 @@ public sealed class BattleCameraManager : Behaviour
             return;
         }
         _currentState = state;
-        if (instantBlend && _brain.IsAlive()) _brain!.DefaultBlendDuration = 0f;
-        ActivateCamera(camera!);
-        if (instantBlend && _brain.IsAlive()) _brain!.DefaultBlendDuration = 1f;
+        if (instantBlend && _brain.IsAlive()) _brain.DefaultBlendDuration = 0f;
+        ActivateCamera(camera);
+        if (instantBlend && _brain.IsAlive()) _brain.DefaultBlendDuration = 1f;
     }
 
     /// <summary>Back to a state saved from <see cref="CurrentState"/> (the king shots), with the normal blend.</summary>
@@ -110,7 +110,7 @@ public sealed class BattleCameraManager : Behaviour
     public async Task WaitForBlendCompleteAsync(CancellationToken cancellationToken)
     {
         await FrameTask.Yield(FrameTiming.EndOfFrame, cancellationToken);
-        while (_brain.IsAlive() && _brain!.IsBlending) await FrameTask.Yield(FrameTiming.EndOfFrame, cancellationToken);
+        while (_brain.IsAlive() && _brain.IsBlending) await FrameTask.Yield(FrameTiming.EndOfFrame, cancellationToken);
     }
 
     /// <summary>The camera each state shows.</summary>
@@ -142,9 +142,9 @@ public sealed class BattleCameraManager : Behaviour
             go.Transform.SetParent(Transform, false);
             _aimLookTarget = go.Transform;
         }
-        if (opponentCastle.IsAlive()) _aimLookTarget!.Position = opponentCastle!.Position;
-        if (_playerAimingCamera.IsAlive()) _playerAimingCamera!.LookAt = _aimLookTarget;
-        if (_playerAimingCameraStraightLine.IsAlive()) _playerAimingCameraStraightLine!.LookAt = _aimLookTarget;
+        if (opponentCastle.IsAlive()) _aimLookTarget.Position = opponentCastle.Position;
+        if (_playerAimingCamera.IsAlive()) _playerAimingCamera.LookAt = _aimLookTarget;
+        if (_playerAimingCameraStraightLine.IsAlive()) _playerAimingCameraStraightLine.LookAt = _aimLookTarget;
     }
 
     /// <summary>The seated projectile's aim style; while aiming, a new style switches to its camera at once.</summary>
@@ -154,7 +154,7 @@ public sealed class BattleCameraManager : Behaviour
         _aimCameraStyle = style;
         if (_currentState != BattleCameraState.PlayerAiming) return;
         var camera = GetCameraForState(BattleCameraState.PlayerAiming);
-        if (camera.IsAlive()) ActivateCamera(camera!);
+        if (camera.IsAlive()) ActivateCamera(camera);
     }
 
     /// <summary>Starts following a launched projectile from the view the player had; the caller then transitions to following.</summary>
@@ -164,7 +164,7 @@ public sealed class BattleCameraManager : Behaviour
         Quaternion rotation;
         if (_brain.IsAlive())
         {
-            position = _brain!.CurrentCameraState.FinalPosition;
+            position = _brain.CurrentCameraState.FinalPosition;
             rotation = _brain.OutputCamera?.Transform.Rotation ?? Quaternion.Identity;
         }
         else
@@ -175,11 +175,11 @@ public sealed class BattleCameraManager : Behaviour
 
         _projectileFollowTarget?.StartTracking(projectile, position, cameraModule);
 
-        if (_spawnedOverrideCamera.IsAlive()) Destroy(_spawnedOverrideCamera!.GameObject);
+        if (_spawnedOverrideCamera.IsAlive()) Destroy(_spawnedOverrideCamera.GameObject);
         _spawnedOverrideCamera = null;
         var overrideCamera = cameraModule?.OverrideFollowCamera;
         if (!overrideCamera.IsAlive()) _activeFollowCamera = _followProjectileCamera;
-        else if (overrideCamera!.GameObject.IsTemplateAsset || overrideCamera.GameObject.Scene is null)
+        else if (overrideCamera.GameObject.IsTemplateAsset || overrideCamera.GameObject.Scene is null)
         {
             _spawnedOverrideCamera = Instantiate(overrideCamera);
             _spawnedOverrideCamera.Priority = _inactivePriority;
@@ -188,7 +188,7 @@ public sealed class BattleCameraManager : Behaviour
         else _activeFollowCamera = overrideCamera;
 
         if (!_activeFollowCamera.IsAlive() || _projectileFollowTarget is null) return;
-        var follow = _activeFollowCamera!;
+        var follow = _activeFollowCamera;
         if (cameraModule?.FollowCameraConfigurator is { } configurator && _projectileFollowTarget.LandingMarker is { } marker && _projectileFollowTarget.FollowTarget is { } target)
             configurator.Configure(follow, target, marker);
         else
@@ -205,12 +205,12 @@ public sealed class BattleCameraManager : Behaviour
         _projectileFollowTarget?.StopTracking();
         if (_activeFollowCamera.IsAlive())
         {
-            _activeFollowCamera!.Follow = null;
+            _activeFollowCamera.Follow = null;
             _activeFollowCamera.LookAt = null;
             // the default follow camera keeps its priority until the next transition
             if (!ReferenceEquals(_activeFollowCamera, _followProjectileCamera)) _activeFollowCamera.Priority = _inactivePriority;
         }
-        if (_spawnedOverrideCamera.IsAlive()) Destroy(_spawnedOverrideCamera!.GameObject);
+        if (_spawnedOverrideCamera.IsAlive()) Destroy(_spawnedOverrideCamera.GameObject);
         _spawnedOverrideCamera = null;
         _activeFollowCamera = _followProjectileCamera;
     }
@@ -219,9 +219,9 @@ public sealed class BattleCameraManager : Behaviour
     public void SetSpawnPairPreFightCamera(VirtualCamera? spawnPairCamera)
     {
         if (!spawnPairCamera.IsAlive()) return;
-        if (_preFightCamera.IsAlive()) _preFightCamera!.Priority = _inactivePriority;
+        if (_preFightCamera.IsAlive()) _preFightCamera.Priority = _inactivePriority;
         _preFightCamera = spawnPairCamera;
-        spawnPairCamera!.Priority = _inactivePriority;
+        spawnPairCamera.Priority = _inactivePriority;
         // During the intro every camera holds the inactive priority and the rig shows the one enabled last; enabling
         // the handed-over camera afresh makes it that one, whichever was built first.
         if (_currentState == BattleCameraState.PreFight && spawnPairCamera.Enabled && spawnPairCamera.GameObject.ActiveInHierarchy)
@@ -231,7 +231,7 @@ public sealed class BattleCameraManager : Behaviour
         }
     }
 
-    public Transform? GetPreFightCameraTransform() => _preFightCamera.IsAlive() ? _preFightCamera!.Transform : null;
+    public Transform? GetPreFightCameraTransform() => _preFightCamera.IsAlive() ? _preFightCamera.Transform : null;
 
     /// <summary>Aims the king-damage camera at <paramref name="king"/> (it does not switch the camera).</summary>
     public void FocusOnKing(Transform? king) => Focus(_kingDamageCamera, king);
@@ -242,27 +242,27 @@ public sealed class BattleCameraManager : Behaviour
     protected override void LateUpdate()
     {
         if (!_aimLookTarget.IsAlive() || !_playerSlingshot.IsAlive() || !_opponentCastle.IsAlive()) return;
-        var a = _playerSlingshot!.Transform.Position;
-        var b = _opponentCastle!.Position;
-        _aimLookTarget!.Position = a + Vector3.Transform(b - a, _playerSlingshot.AimYawOffset);
+        var a = _playerSlingshot.Transform.Position;
+        var b = _opponentCastle.Position;
+        _aimLookTarget.Position = a + Vector3.Transform(b - a, _playerSlingshot.AimYawOffset);
     }
 
     private void ActivateCamera(VirtualCamera camera)
     {
-        if (_currentCamera.IsAlive()) _currentCamera!.Priority = _inactivePriority;
+        if (_currentCamera.IsAlive()) _currentCamera.Priority = _inactivePriority;
         _currentCamera = camera;
         camera.Priority = _activePriority;
     }
 
     private void OnFrozen(Transform frozenAnchor)
     {
-        if (_activeFollowCamera.IsAlive()) _activeFollowCamera!.Follow = frozenAnchor;
+        if (_activeFollowCamera.IsAlive()) _activeFollowCamera.Follow = frozenAnchor;
     }
 
     private static void Focus(VirtualCamera? camera, Transform? king)
     {
         if (!camera.IsAlive() || !king.IsAlive()) return;
-        camera!.LookAt = king;
+        camera.LookAt = king;
         camera.Follow = king;
     }
 

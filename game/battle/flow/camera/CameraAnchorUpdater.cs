@@ -54,6 +54,6 @@ public sealed class CameraAnchorUpdater : Behaviour
     private static void Follow(Transform? anchor, Transform? source)
     {
         if (!anchor.IsAlive() || !source.IsAlive()) return;
-        anchor!.SetPositionAndRotation(source!.Position, source.Rotation);
+        anchor.SetPositionAndRotation(source.Position, source.Rotation);
     }
 }

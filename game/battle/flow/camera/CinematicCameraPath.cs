@@ -48,5 +48,5 @@ public sealed class CinematicCameraPath : Behaviour
     }
 
     private (Vector3, Quaternion) Pose(CinematicWaypoint waypoint)
-        => waypoint.Point.IsAlive() ? (waypoint.Point!.Position, waypoint.Point.Rotation) : (Transform.Position, Transform.Rotation);
+        => waypoint.Point.IsAlive() ? (waypoint.Point.Position, waypoint.Point.Rotation) : (Transform.Position, Transform.Rotation);
 }

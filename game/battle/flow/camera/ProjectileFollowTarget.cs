@@ -190,7 +190,7 @@ public sealed class ProjectileFollowTarget : Behaviour
     public Vector3 PredictLanding()
     {
         if (!_projectile.IsAlive()) return _landingMarker?.Position ?? Vector3.Zero;
-        var p = _projectile!.Position;
+        var p = _projectile.Position;
         var v = _projectileRb?.Velocity ?? Vector3.Zero;
         var dt = MathF.Max(0.001f, Settings.PredictionTimeStep);
         var k = BallisticDrag.StepDamping(_projectileRb?.LinearDamping ?? 0f, dt);
@@ -220,9 +220,9 @@ public sealed class ProjectileFollowTarget : Behaviour
     {
         if (!_projectile.IsAlive()) return _landingMarker?.Position ?? Vector3.Zero;
         var v = _projectileRb?.Velocity ?? Vector3.Zero;
-        var direction = v.LengthSquared() > 0.0001f ? Vector3.Normalize(v) : _projectile!.Forward;
+        var direction = v.LengthSquared() > 0.0001f ? Vector3.Normalize(v) : _projectile.Forward;
         var distance = _cameraModule is { LookAheadDistance: > 0f } module ? module.LookAheadDistance : DefaultLookAhead;
-        var origin = _projectile!.Position;
+        var origin = _projectile.Position;
         int mask = Settings.PredictionLayerMask;
         return NearestHit(origin, direction, distance, mask, out var point) ? point : origin + direction * distance;
     }
@@ -233,31 +233,31 @@ public sealed class ProjectileFollowTarget : Behaviour
         if (!_playerCastle.IsAlive()) return _opponentCastle.IsAlive() ? _opponentCastle : null;
         if (!_opponentCastle.IsAlive()) return _playerCastle;
         if (!_projectile.IsAlive()) return _opponentCastle;
-        var p = _projectile!.Position;
+        var p = _projectile.Position;
         var v = _projectileRb?.Velocity ?? Vector3.Zero;
         if (v.LengthSquared() > 0.01f)
         {
             var u = Vector3.Normalize(v);
-            var toOpponent = Cosine(u, _opponentCastle!.Position - p);
-            var toPlayer = Cosine(u, _playerCastle!.Position - p);
+            var toOpponent = Cosine(u, _opponentCastle.Position - p);
+            var toPlayer = Cosine(u, _playerCastle.Position - p);
             return toOpponent < toPlayer ? _playerCastle : _opponentCastle;
         }
-        return Vector3.Distance(p, _playerCastle!.Position) < Vector3.Distance(p, _opponentCastle!.Position) ? _playerCastle : _opponentCastle;
+        return Vector3.Distance(p, _playerCastle.Position) < Vector3.Distance(p, _opponentCastle.Position) ? _playerCastle : _opponentCastle;
     }
 
     /// <summary>Whether the shot freezes now (every comparison strict).</summary>
     public bool ShouldFreeze()
     {
         if (!_projectile.IsAlive()) return false;
-        var p = _projectile!.Position;
+        var p = _projectile.Position;
         var castleFreeze = Settings.CastleFreezeDistance;
         if (Mode != ProjectileCameraFollowMode.FollowUntilNearImpact)
         {
             var v = _projectileRb?.Velocity ?? Vector3.Zero;
             if (v.Y < 0f && NearestHit(p, -Vector3.UnitY, Settings.GroundFreezeDistance, Settings.GroundLayer, out _)) return true;
-            if (_playerCastle.IsAlive() && Vector3.Distance(p, _playerCastle!.Position) < castleFreeze) return true;
+            if (_playerCastle.IsAlive() && Vector3.Distance(p, _playerCastle.Position) < castleFreeze) return true;
         }
-        if (_opponentCastle.IsAlive() && Vector3.Distance(p, _opponentCastle!.Position) < castleFreeze) return true;
+        if (_opponentCastle.IsAlive() && Vector3.Distance(p, _opponentCastle.Position) < castleFreeze) return true;
         return Vector3.Distance(p, _landingMarker!.Position) < Settings.LandingFreezeDistance;
     }
 
@@ -266,7 +266,7 @@ public sealed class ProjectileFollowTarget : Behaviour
         _isFrozen = true;
         if (_brain.IsAlive())
         {
-            var view = _brain!.CurrentCameraState;
+            var view = _brain.CurrentCameraState;
             _frozenAnchor!.SetPositionAndRotation(view.FinalPosition, view.FinalOrientation);
             if (_selectedAimPoint is not { HasSelectedAimPoint: true })
             {

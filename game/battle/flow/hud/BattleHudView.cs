@@ -149,7 +149,7 @@ public sealed class BattleHudView : Behaviour
     public void GetShownScreenRects(List<Rect> rects)
     {
         rects.Clear();
-        if (_root.IsAlive() && _root!.ActiveInHierarchy)
+        if (_root.IsAlive() && _root.ActiveInHierarchy)
         {
             AddShown(rects, _balanceView?.CoinsText?.Transform.Parent?.GetComponent<RectTransform>());
             AddShown(rects, _balanceView?.GemsText?.Transform.Parent?.GetComponent<RectTransform>());

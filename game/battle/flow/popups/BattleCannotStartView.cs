@@ -31,12 +31,12 @@ public sealed class BattleCannotStartView : Behaviour
         }
     }
 
-    public bool IsOpen => _root.IsAlive() && _root!.ActiveSelf;
+    public bool IsOpen => _root.IsAlive() && _root.ActiveSelf;
 
     public void Show(string message)
     {
         if (_message is not null) _message.Text = message;
-        if (_root.IsAlive()) _root!.SetActive(true);
+        if (_root.IsAlive()) _root.SetActive(true);
     }
 
     private void OnMenuClicked()

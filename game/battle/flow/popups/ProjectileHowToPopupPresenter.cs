@@ -43,7 +43,7 @@ public sealed class ProjectileHowToPopupPresenter : IProjectileHowToPopup, IDisp
     /// <summary>The player closed the popup.</summary>
     public event Action? Closed;
 
-    public bool IsOpen => _view.IsAlive() && _view!.IsOpen;
+    public bool IsOpen => _view.IsAlive() && _view.IsOpen;
 
     /// <summary>The key a card's type is remembered under: its projectile type's name, shared by every tier.</summary>
     public static string SeenKey(ProjectileCardSO card) => card.ProjectileType.ToString();

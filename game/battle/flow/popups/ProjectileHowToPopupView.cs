@@ -37,17 +37,17 @@ public sealed class ProjectileHowToPopupView : Behaviour
     /// <summary>The loading spinner on the clip's area while it waits for its clip (none otherwise).</summary>
     public GameObject? VideoSpinner => _videoSpinner;
 
-    public bool IsOpen => _root.IsAlive() && _root!.ActiveSelf;
+    public bool IsOpen => _root.IsAlive() && _root.ActiveSelf;
 
     /// <summary>Fills the texts, puts the spinner on the empty clip area and opens the popup.</summary>
     public void Show(string? cardName, string? description)
     {
-        if (_nameLabel.IsAlive()) _nameLabel!.Text = cardName ?? "";
-        if (_descriptionLabel.IsAlive()) _descriptionLabel!.Text = description ?? "";
+        if (_nameLabel.IsAlive()) _nameLabel.Text = cardName ?? "";
+        if (_descriptionLabel.IsAlive()) _descriptionLabel.Text = description ?? "";
         PlayClip(null);
         LoadingSpinner.Hide(ref _videoSpinner);
-        if (_videoPreviewArea.IsAlive()) _videoSpinner = LoadingSpinner.Show(_videoPreviewArea!.RectTransform, LoadingSpinner.DefaultSize);
-        if (_root.IsAlive()) _root!.SetActive(true);
+        if (_videoPreviewArea.IsAlive()) _videoSpinner = LoadingSpinner.Show(_videoPreviewArea.RectTransform, LoadingSpinner.DefaultSize);
+        if (_root.IsAlive()) _root.SetActive(true);
     }
 
     /// <summary>The clip has arrived (or none did): the spinner goes and the clip loops.</summary>
@@ -60,21 +60,21 @@ public sealed class ProjectileHowToPopupView : Behaviour
     public void Hide()
     {
         LoadingSpinner.Hide(ref _videoSpinner);
-        if (_videoPlayer.IsAlive()) _videoPlayer!.Stop();
-        if (_root.IsAlive()) _root!.SetActive(false);
+        if (_videoPlayer.IsAlive()) _videoPlayer.Stop();
+        if (_root.IsAlive()) _root.SetActive(false);
     }
 
     private void PlayClip(VideoClip? clip)
     {
         // an empty area is hidden rather than showing the last clip's frame
-        if (_videoPreviewArea.IsAlive()) _videoPreviewArea!.Enabled = clip is not null;
+        if (_videoPreviewArea.IsAlive()) _videoPreviewArea.Enabled = clip is not null;
         if (!_videoPlayer.IsAlive()) return;
         if (clip is null)
         {
-            _videoPlayer!.Stop();
+            _videoPlayer.Stop();
             return;
         }
-        _videoPlayer!.Clip = clip;
+        _videoPlayer.Clip = clip;
         _videoPlayer.IsLooping = true;
         _videoPlayer.Play();
     }

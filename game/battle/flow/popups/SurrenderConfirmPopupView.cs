@@ -22,17 +22,17 @@ public sealed class SurrenderConfirmPopupView : Behaviour
     public Button? CancelButton { get => _cancelButton; set => Rewire(ref _cancelButton, value, OnCancelClicked); }
     public Button? BackdropButton { get => _backdropButton; set => Rewire(ref _backdropButton, value, OnCancelClicked); }
 
-    public bool IsOpen => _root.IsAlive() && _root!.ActiveSelf;
+    public bool IsOpen => _root.IsAlive() && _root.ActiveSelf;
 
     /// <summary>Opens the popup; its texts are authored, so the two given here are not used.</summary>
     public void Show(string? title = null, string? message = null)
     {
-        if (_root.IsAlive()) _root!.SetActive(true);
+        if (_root.IsAlive()) _root.SetActive(true);
     }
 
     public void Hide()
     {
-        if (_root.IsAlive()) _root!.SetActive(false);
+        if (_root.IsAlive()) _root.SetActive(false);
     }
 
     /// <summary>The back key (Escape): an open popup cancels, as a tap on its backdrop does.</summary>

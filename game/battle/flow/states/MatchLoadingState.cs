@@ -81,15 +81,15 @@ public sealed class MatchLoadingState : StateWithPresenter<MatchLoadingPresenter
         _cameraManager.TransitionTo(BattleCameraState.PreFight, false);
         var playerCastle = _environmentContext.PlayerCastle;
         var opponentCastle = _environmentContext.OpponentCastle;
-        _cameraManager.SetCastleReferences(playerCastle.IsAlive() ? playerCastle!.Transform : null, opponentCastle.IsAlive() ? opponentCastle!.Transform : null);
-        _cameraManager.SetAimingReferences(_environmentContext.PlayerSlingshot, opponentCastle.IsAlive() ? opponentCastle!.Transform : null);
+        _cameraManager.SetCastleReferences(playerCastle.IsAlive() ? playerCastle.Transform : null, opponentCastle.IsAlive() ? opponentCastle.Transform : null);
+        _cameraManager.SetAimingReferences(_environmentContext.PlayerSlingshot, opponentCastle.IsAlive() ? opponentCastle.Transform : null);
         // the shots are composed for the castles in play
         _cameraManager.GetComponent<BattleCameraFraming>()?.ApplyFraming(_matchmakingData.SelectedCastle.Size);
 
         _leagueProgressData.SetMatchStart(new List<LeaderboardEntryData>(_leaguesService.GetFullLeaderboard()), _leaguesService.GetPlayerRank());
         _matchManager.StartMatch();
 
-        if (opponentCastle.IsAlive() && opponentCastle!.King is { } opponentKing)
+        if (opponentCastle.IsAlive() && opponentCastle.King is { } opponentKing)
             opponentKing.SetMinDamagePerHitFraction(_ftueOrchestrator.IsFirstTutorialMatch ? FirstMatchMinDamageFraction : 0f);
 
         var level = InvariantFormat.Format("{0}", _playerData.TotalMatchesPlayed);

@@ -30,7 +30,7 @@ public sealed class MatchLoadingView : Behaviour
     public TextLabel? OpponentLoadoutText { get => _opponentLoadoutText; set => _opponentLoadoutText = value; }
     public TextLabel? StatusText { get => _loadingText; set => _loadingText = value; }
 
-    public bool IsShown => _root.IsAlive() && _root!.ActiveSelf;
+    public bool IsShown => _root.IsAlive() && _root.ActiveSelf;
 
     // the authored check: a view without its root can show nothing, which is a fault of the scene, not of the match
     protected override void Start()
@@ -41,7 +41,7 @@ public sealed class MatchLoadingView : Behaviour
     /// <summary>Shows the card with every label that is present filled.</summary>
     public void Show(string playerName, string opponentName, string environmentName, string playerLoadout, string opponentLoadout)
     {
-        if (_root.IsAlive()) _root!.SetActive(true);
+        if (_root.IsAlive()) _root.SetActive(true);
         Set(_playerNameText, playerName);
         Set(_opponentNameText, opponentName);
         Set(_vsText, VsText);
@@ -53,11 +53,11 @@ public sealed class MatchLoadingView : Behaviour
 
     public void Hide()
     {
-        if (_root.IsAlive()) _root!.SetActive(false);
+        if (_root.IsAlive()) _root.SetActive(false);
     }
 
     private static void Set(TextLabel? label, string text)
     {
-        if (label.IsAlive()) label!.Text = text;
+        if (label.IsAlive()) label.Text = text;
     }
 }

@@ -125,8 +125,8 @@ public sealed class MatchResultState : StateWithPresenter<MatchResultPresenter>
             MatchResult.OpponentWin => _environmentContext.OpponentCastle,
             _ => null,
         };
-        var king = castle.IsAlive() ? castle!.King : null;
-        if (king.IsAlive()) _cameraManager.FocusOnKing(king!.KingTransform);
+        var king = castle.IsAlive() ? castle.King : null;
+        if (king.IsAlive()) _cameraManager.FocusOnKing(king.KingTransform);
         _cameraManager.TransitionTo(BattleCameraState.KingDamage, false);
     }
 

@@ -41,7 +41,7 @@ public sealed class MatchResultView : Behaviour
         set
         {
             _animator = value;
-            if (_animator.IsAlive()) _animator!.Enabled = false;
+            if (_animator.IsAlive()) _animator.Enabled = false;
         }
     }
 
@@ -52,25 +52,25 @@ public sealed class MatchResultView : Behaviour
     /// <summary>The line saying the match's rewards could not be applied (hidden unless they could not).</summary>
     public GameObject? RewardsFailedNotice { get => _rewardsFailedNotice; set => _rewardsFailedNotice = value; }
 
-    public bool IsShown => _root.IsAlive() && _root!.ActiveSelf;
+    public bool IsShown => _root.IsAlive() && _root.ActiveSelf;
 
     public void Show(MatchResult result)
     {
-        if (_root.IsAlive()) _root!.SetActive(true);
-        if (_animator.IsAlive()) _animator!.Enabled = true;
-        if (_victoryRoot.IsAlive()) _victoryRoot!.SetActive(result == MatchResult.PlayerWin);
-        if (_defeatRoot.IsAlive()) _defeatRoot!.SetActive(result == MatchResult.OpponentWin);
+        if (_root.IsAlive()) _root.SetActive(true);
+        if (_animator.IsAlive()) _animator.Enabled = true;
+        if (_victoryRoot.IsAlive()) _victoryRoot.SetActive(result == MatchResult.PlayerWin);
+        if (_defeatRoot.IsAlive()) _defeatRoot.SetActive(result == MatchResult.OpponentWin);
     }
 
     public void SetRewardsFailedNoticeVisible(bool visible)
     {
-        if (_rewardsFailedNotice.IsAlive()) _rewardsFailedNotice!.SetActive(visible);
+        if (_rewardsFailedNotice.IsAlive()) _rewardsFailedNotice.SetActive(visible);
     }
 
     public void Hide()
     {
-        if (_root.IsAlive()) _root!.SetActive(false);
-        if (_animator.IsAlive()) _animator!.Enabled = false;
+        if (_root.IsAlive()) _root.SetActive(false);
+        if (_animator.IsAlive()) _animator.Enabled = false;
     }
 
     private void RaiseReturn() => ReturnClicked?.Invoke();

@@ -72,12 +72,12 @@ public sealed class MatchRewardsView : Behaviour
 
     private static void Write(TextLabel? label, string text)
     {
-        if (label.IsAlive()) label!.Text = text;
+        if (label.IsAlive()) label.Text = text;
     }
 
     private static void SetActive(GameObject? go, bool active)
     {
-        if (go.IsAlive()) go!.SetActive(active);
+        if (go.IsAlive()) go.SetActive(active);
     }
 
     private void RaiseDouble() => RVDoubleClicked?.Invoke();

@@ -63,10 +63,10 @@ public sealed class PreFightState : StateWithPresenter<PreFightPresenter>
     internal static async Task AnimateDollyTrack(VirtualCamera? camera, float duration, ILogReceiver logger)
     {
         if (!float.IsFinite(duration)) duration = 0f;
-        var dolly = camera.IsAlive() ? camera!.GetComponent<DollyBody>() : null;
+        var dolly = camera.IsAlive() ? camera.GetComponent<DollyBody>() : null;
         if (dolly is null)
         {
-            if (camera.IsAlive()) logger.Log("The pre-fight camera '" + camera!.Name + "' has no dolly track component; waiting instead", LogGroup);
+            if (camera.IsAlive()) logger.Log("The pre-fight camera '" + camera.Name + "' has no dolly track component; waiting instead", LogGroup);
             var milliseconds = (int)(duration * 1000f);
             if (milliseconds > 0) await FrameTask.Delay(milliseconds / 1000f);
             return;

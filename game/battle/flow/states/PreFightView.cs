@@ -14,16 +14,16 @@ public sealed class PreFightView : Behaviour, IStateScreen
     public GameObject? Root { get => _root; set => _root = value; }
     public TextLabel? Status { get => _statusText; set => _statusText = value; }
 
-    public bool IsShown => _root.IsAlive() && _root!.ActiveSelf;
+    public bool IsShown => _root.IsAlive() && _root.ActiveSelf;
 
     public void Show()
     {
-        if (_root.IsAlive()) _root!.SetActive(true);
-        if (_statusText.IsAlive()) _statusText!.Text = StatusText;
+        if (_root.IsAlive()) _root.SetActive(true);
+        if (_statusText.IsAlive()) _statusText.Text = StatusText;
     }
 
     public void Hide()
     {
-        if (_root.IsAlive()) _root!.SetActive(false);
+        if (_root.IsAlive()) _root.SetActive(false);
     }
 }

@@ -93,7 +93,7 @@ public struct FlyPastInterrupt
     {
         if (_payloadFired) return time - _payloadFiredTime >= _payloadWatchDelay;
         if (!_hasCastle || _overshootDistance == 0f || !EngineObject.IsAlive(_castleTransform)) return false;
-        var d = _castleTransform!.Position - currentPosition;
+        var d = _castleTransform.Position - currentPosition;
         return d.Length() > _overshootDistance && Vector3.Dot(velocity, d) < 0f;
     }
 

@@ -15,7 +15,7 @@ public static class RoutedBlockDamage
     {
         if (collider is null || !collider.IsAlive()) return null;
         var block = collider.GetComponentInParent<CastleBlock>(includeInactive: true);
-        return block.IsAlive() && !block!.IsDestroyed ? block : null;
+        return block.IsAlive() && !block.IsDestroyed ? block : null;
     }
 
     /// <summary>The king on the collider's object or one of its parents, or none.</summary>

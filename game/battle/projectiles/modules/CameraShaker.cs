@@ -79,6 +79,6 @@ public class CameraShaker : ProjectileTriggerListener
         var brain = main.GetComponent<CameraBrain>();
         var live = brain?.ActiveVirtualCamera;
         if (!live.IsAlive()) return null;
-        return live!.GetComponent<ICameraShakeExtension>();
+        return live.GetComponent<ICameraShakeExtension>();
     }
 }

@@ -22,6 +22,6 @@ public sealed class ProjectileVfxHelper : ProjectileTriggerListener
         if (_particleSystems is null) return;
         foreach (var renderer in GetComponentsInChildren<Renderer>(includeInactive: true)) renderer.Enabled = true;
         foreach (var system in _particleSystems)
-            if (EngineObject.IsAlive(system)) system!.Play(withChildren: true);
+            if (EngineObject.IsAlive(system)) system.Play(withChildren: true);
     }
 }

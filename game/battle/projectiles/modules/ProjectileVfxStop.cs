@@ -21,6 +21,6 @@ public sealed class ProjectileVfxStop : ProjectileTriggerListener
     {
         if (_particleSystems is null) return;
         foreach (var system in _particleSystems)
-            if (EngineObject.IsAlive(system)) system!.Stop(withChildren: true);
+            if (EngineObject.IsAlive(system)) system.Stop(withChildren: true);
     }
 }

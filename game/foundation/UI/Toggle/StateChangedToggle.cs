@@ -27,7 +27,7 @@ public sealed class StateChangedToggle : AbstractToggle
             if (ReferenceEquals(_button, value)) return;
             Unhook();
             _button = value;
-            if (_button.IsAlive()) _button!.OnClick.AddListener(OnButtonClicked);
+            if (_button.IsAlive()) _button.OnClick.AddListener(OnButtonClicked);
         }
     }
 
@@ -42,8 +42,8 @@ public sealed class StateChangedToggle : AbstractToggle
     public override void Toggle(bool isOn, bool notify)
     {
         _isOn = isOn;
-        if (_onState.IsAlive()) _onState!.SetActive(isOn);
-        if (_offState.IsAlive()) _offState!.SetActive(!isOn);
+        if (_onState.IsAlive()) _onState.SetActive(isOn);
+        if (_offState.IsAlive()) _offState.SetActive(!isOn);
         if (notify) valueChanged?.Invoke(this, isOn);
     }
 
@@ -61,6 +61,6 @@ public sealed class StateChangedToggle : AbstractToggle
 
     private void Unhook()
     {
-        if (_button.IsAlive()) _button!.OnClick.RemoveListener(OnButtonClicked);
+        if (_button.IsAlive()) _button.OnClick.RemoveListener(OnButtonClicked);
     }
 }

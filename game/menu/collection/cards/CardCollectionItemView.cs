@@ -69,7 +69,7 @@ public sealed class CardCollectionItemView : Behaviour
         SetSprite(_icon, icon);
         foreach (var image in _icons) SetSprite(image, icon);
 
-        if (_rarityBackground.IsAlive()) _rarityBackground!.Color = rarityColor;
+        if (_rarityBackground.IsAlive()) _rarityBackground.Color = rarityColor;
         var rarityIndex = CardRarityIndex.Of(rarity);
         CardRarityIndex.ApplySprite(_rarityBackground, _rarityBackground1Sprites, rarityIndex);
         CardRarityIndex.ApplySprite(_rarityBackground2, _rarityBackground2Sprites, rarityIndex);
@@ -84,7 +84,7 @@ public sealed class CardCollectionItemView : Behaviour
         var owned = ownership == CardOwnershipState.Owned;
         if (_countLabel.IsAlive())
         {
-            SetActive(_countLabel!.GameObject, owned);
+            SetActive(_countLabel.GameObject, owned);
             _countLabel.Text = cardsRequired > 0
                 ? InvariantFormat.Format("{0}/{1}", ownedCount, cardsRequired)
                 : ownedCount.ToString(CultureInfo.InvariantCulture);
@@ -107,7 +107,7 @@ public sealed class CardCollectionItemView : Behaviour
         SetText(_upgradeCostLabel, upgradeCostText);
 
         if (!_button.IsAlive()) return;
-        _button!.OnClick.RemoveAllListeners();
+        _button.OnClick.RemoveAllListeners();
         _button.OnClick.AddListener(() => CardTapped?.Invoke(_projectileType));
         // locked and undiscovered cards open their info too
         _button.Interactable = true;

@@ -99,8 +99,8 @@ public sealed class CardInfoPopupView : PopupView
     public bool IsSpinnerShown => _videoSpinner.IsAlive();
 
     public bool IsVisible => IsOpen;
-    public RectTransform? UpgradeButtonRect => _upgradeButton.IsAlive() ? _upgradeButton!.RectTransform : null;
-    public RectTransform? UseButtonRect => _useButton.IsAlive() ? _useButton!.RectTransform : null;
+    public RectTransform? UpgradeButtonRect => _upgradeButton.IsAlive() ? _upgradeButton.RectTransform : null;
+    public RectTransform? UseButtonRect => _useButton.IsAlive() ? _useButton.RectTransform : null;
     public override bool BlocksTutorial => false;
 
     public void Init()
@@ -116,7 +116,7 @@ public sealed class CardInfoPopupView : PopupView
             if (!tab.IsAlive()) continue;
             var tier = i + 1;
             Action handler = () => OnTierTabClicked(tier);
-            tab!.Clicked += handler;
+            tab.Clicked += handler;
             _tabHandlers.Add((tab, handler));
         }
     }
@@ -147,7 +147,7 @@ public sealed class CardInfoPopupView : PopupView
         _tierClips = null;
         if (_videoPlayer.IsAlive())
         {
-            _videoPlayer!.Stop();
+            _videoPlayer.Stop();
             _videoPlayer.Clip = null;
         }
         ShowRoot();
@@ -168,19 +168,19 @@ public sealed class CardInfoPopupView : PopupView
         SetText(_upgradeCostLabel, data.UpgradeCostText);
         if (_upgradeButton.IsAlive())
         {
-            SetActive(_upgradeButton!.GameObject, ready || inProgress);
+            SetActive(_upgradeButton.GameObject, ready || inProgress);
             _upgradeButton.Interactable = ready;
         }
 
         var rvShown = owned && data.RvRequired > 0;
         if (_rvButton.IsAlive())
         {
-            SetActive(_rvButton!.GameObject, rvShown);
+            SetActive(_rvButton.GameObject, rvShown);
             _rvButton.Interactable = rvShown && data.CanWatchRv;
         }
         SetText(_rvProgressLabel, InvariantFormat.Format("{0}/{1}", data.RvProgress, data.RvRequired));
 
-        if (_useButton.IsAlive()) SetActive(_useButton!.GameObject, owned && data.CanUse && !data.InLoadout);
+        if (_useButton.IsAlive()) SetActive(_useButton.GameObject, owned && data.CanUse && !data.InLoadout);
         SetActive(_usedLabel, owned && data.InLoadout);
 
         var tiers = data.Tiers;
@@ -212,7 +212,7 @@ public sealed class CardInfoPopupView : PopupView
             var tab = _tierTabs[i];
             if (!tab.IsAlive()) continue;
             var shown = i < rows.Length;
-            SetActive(tab!.GameObject, shown);
+            SetActive(tab.GameObject, shown);
             if (!shown) continue;
             tab.SetTier(i + 1);
             tab.SetIcon(rows[i].CardArt ?? data.CardArt);
@@ -226,7 +226,7 @@ public sealed class CardInfoPopupView : PopupView
         {
             var label = _tierConnectorLabels[i];
             if (!label.IsAlive()) continue;
-            label!.Text = InvariantFormat.Format("{0}/{1}", rows[i].CardsCollected, rows[i].CardsRequiredForNext);
+            label.Text = InvariantFormat.Format("{0}/{1}", rows[i].CardsCollected, rows[i].CardsRequiredForNext);
             if (_tierFinishedHighlights is not null && i < _tierFinishedHighlights.Length)
                 SetActive(_tierFinishedHighlights[i], rows[i].CardsRequiredForNext > 0 && rows[i].CardsCollected >= rows[i].CardsRequiredForNext);
         }
@@ -250,7 +250,7 @@ public sealed class CardInfoPopupView : PopupView
         ApplyContent(row.Description, row.KingDamage, row.KingDamageDelta, row.BlockDamage, row.BlockDamageDelta, data.ShowDeltas, row.HasMechanicVideo,
             row.CardArt ?? data.CardArt);
         if (notify) TierTabClicked?.Invoke(tier);
-        if (_contentBorder.IsAlive()) _contentBorder!.Color = tier > data.CurrentTier ? Color.White : _finishedColor;
+        if (_contentBorder.IsAlive()) _contentBorder.Color = tier > data.CurrentTier ? Color.White : _finishedColor;
     }
 
     private void ApplyContent(string? description, int kingDamage, int kingDelta, int blockDamage, int blockDelta, bool showDeltas, bool hasVideo, Sprite? art)
@@ -274,7 +274,7 @@ public sealed class CardInfoPopupView : PopupView
             return;
         }
         StopVideo();
-        if (!_videoSpinner.IsAlive()) _videoSpinner = LoadingSpinner.Show(_videoPreviewArea.IsAlive() ? _videoPreviewArea!.RectTransform : null, SpinnerSize);
+        if (!_videoSpinner.IsAlive()) _videoSpinner = LoadingSpinner.Show(_videoPreviewArea.IsAlive() ? _videoPreviewArea.RectTransform : null, SpinnerSize);
     }
 
     /// <summary>Text of a damage change: "+4" for a gain, the plain negative number for a loss.</summary>
@@ -285,7 +285,7 @@ public sealed class CardInfoPopupView : PopupView
     internal static void SetDelta(TextLabel? label, bool shown, int delta)
     {
         if (!label.IsAlive()) return;
-        SetActive(label!.GameObject, shown && delta != 0);
+        SetActive(label.GameObject, shown && delta != 0);
         label.Text = FormatDelta(delta);
     }
 
@@ -305,25 +305,25 @@ public sealed class CardInfoPopupView : PopupView
             StopVideo();
             return;
         }
-        if (_videoPreviewArea.IsAlive()) _videoPreviewArea!.Enabled = true;
-        if (_artInClipPlace.IsAlive()) _artInClipPlace!.Enabled = false;
+        if (_videoPreviewArea.IsAlive()) _videoPreviewArea.Enabled = true;
+        if (_artInClipPlace.IsAlive()) _artInClipPlace.Enabled = false;
         if (!_videoPlayer.IsAlive()) return;
-        _videoPlayer!.IsLooping = true;
+        _videoPlayer.IsLooping = true;
         _videoPlayer.Clip = clip;
         _videoPlayer.Play();
     }
 
     private void StopVideo()
     {
-        if (_videoPreviewArea.IsAlive()) _videoPreviewArea!.Enabled = false;
-        if (_videoPlayer.IsAlive()) _videoPlayer!.Stop();
-        if (_artInClipPlace.IsAlive()) _artInClipPlace!.Enabled = _artInClipPlace.Sprite is not null;
+        if (_videoPreviewArea.IsAlive()) _videoPreviewArea.Enabled = false;
+        if (_videoPlayer.IsAlive()) _videoPlayer.Stop();
+        if (_artInClipPlace.IsAlive()) _artInClipPlace.Enabled = _artInClipPlace.Sprite is not null;
     }
 
     public void Hide()
     {
         LoadingSpinner.Hide(ref _videoSpinner);
-        if (_videoPlayer.IsAlive()) _videoPlayer!.Stop();
+        if (_videoPlayer.IsAlive()) _videoPlayer.Stop();
         HideRoot();
     }
 }

@@ -16,13 +16,13 @@ public sealed class CardLeagueSectionView : Behaviour
 
     public void SetLeagueName(string? name)
     {
-        if (_leagueNameLabel.IsAlive()) _leagueNameLabel!.Text = string.IsNullOrEmpty(name) ? "" : "#" + name;
+        if (_leagueNameLabel.IsAlive()) _leagueNameLabel.Text = string.IsNullOrEmpty(name) ? "" : "#" + name;
     }
 
     public void SetLeagueIcon(Sprite? icon)
     {
         if (!_leagueIconImage.IsAlive()) return;
-        _leagueIconImage!.Sprite = icon;
+        _leagueIconImage.Sprite = icon;
         _leagueIconImage.Enabled = icon is not null;
     }
 }

@@ -85,11 +85,11 @@ public sealed class CardLoadoutSlotView : Behaviour
 
         var progress = cardsRequired > 0 && ownedCount < cardsRequired;
         SetActive(_progressSection, progress);
-        if (_progressFill.IsAlive()) SetActive(_progressFill!.GameObject, progress);
+        if (_progressFill.IsAlive()) SetActive(_progressFill.GameObject, progress);
         if (progress) SetFill(_progressFill, (float)ownedCount / cardsRequired);
         if (_progressLabel.IsAlive())
         {
-            SetActive(_progressLabel!.GameObject, progress);
+            SetActive(_progressLabel.GameObject, progress);
             if (progress) _progressLabel.Text = InvariantFormat.Format("{0}/{1}", ownedCount, cardsRequired);
         }
 
@@ -97,7 +97,7 @@ public sealed class CardLoadoutSlotView : Behaviour
         SetActive(_upgradeSection, ready);
         if (_upgradeCostLabel.IsAlive())
         {
-            SetActive(_upgradeCostLabel!.GameObject, ready && !string.IsNullOrEmpty(upgradeCostText));
+            SetActive(_upgradeCostLabel.GameObject, ready && !string.IsNullOrEmpty(upgradeCostText));
             _upgradeCostLabel.Text = upgradeCostText ?? "";
         }
 
@@ -111,10 +111,10 @@ public sealed class CardLoadoutSlotView : Behaviour
         SetText(_nameLabel, "");
         StarTierVisuals.Clear(_tierLabel, _stars);
         SetActive(_progressSection, false);
-        if (_progressFill.IsAlive()) SetActive(_progressFill!.GameObject, false);
-        if (_progressLabel.IsAlive()) SetActive(_progressLabel!.GameObject, false);
+        if (_progressFill.IsAlive()) SetActive(_progressFill.GameObject, false);
+        if (_progressLabel.IsAlive()) SetActive(_progressLabel.GameObject, false);
         SetActive(_upgradeSection, false);
-        if (_upgradeCostLabel.IsAlive()) SetActive(_upgradeCostLabel!.GameObject, false);
+        if (_upgradeCostLabel.IsAlive()) SetActive(_upgradeCostLabel.GameObject, false);
         _isFilled = false;
         ApplyAnimator();
     }
@@ -128,8 +128,8 @@ public sealed class CardLoadoutSlotView : Behaviour
     private void ApplyAnimator()
     {
         if (!_animator.IsAlive()) return;
-        if (!string.IsNullOrEmpty(_emptyBool)) _animator!.SetBool(_emptyBool, !_isFilled);
-        if (!string.IsNullOrEmpty(_filledBool)) _animator!.SetBool(_filledBool, _isFilled);
-        if (!string.IsNullOrEmpty(_highlightBool)) _animator!.SetBool(_highlightBool, _isHighlighted);
+        if (!string.IsNullOrEmpty(_emptyBool)) _animator.SetBool(_emptyBool, !_isFilled);
+        if (!string.IsNullOrEmpty(_filledBool)) _animator.SetBool(_filledBool, _isFilled);
+        if (!string.IsNullOrEmpty(_highlightBool)) _animator.SetBool(_highlightBool, _isHighlighted);
     }
 }

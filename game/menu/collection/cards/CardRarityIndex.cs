@@ -13,6 +13,6 @@ internal static class CardRarityIndex
     public static void ApplySprite(Image? image, IReadOnlyList<Sprite?>? sprites, int index)
     {
         if (!image.IsAlive() || sprites is null || index < 0 || index >= sprites.Count) return;
-        image!.Sprite = sprites[index];
+        image.Sprite = sprites[index];
     }
 }

@@ -42,7 +42,7 @@ public sealed class CardTierTabView : Behaviour
     public void SetTier(int tier)
     {
         if (!_tierLabel.IsAlive()) return;
-        _tierLabel!.Text = StarTierVisuals.FormatTier(tier);
+        _tierLabel.Text = StarTierVisuals.FormatTier(tier);
         _tierLabel.Color = StarTierVisuals.TierColor(tier);
     }
 
@@ -57,13 +57,13 @@ public sealed class CardTierTabView : Behaviour
     public void SetReached(bool reached)
     {
         SetActive(_lockedRoot, !reached);
-        if (_canvasGroup.IsAlive()) _canvasGroup!.Alpha = reached ? 1f : UnreachedAlpha;
-        if (_selectedHighlight.IsAlive()) _selectedHighlight!.Color = reached ? _openedSelctedHighlightColor : Color.White;
+        if (_canvasGroup.IsAlive()) _canvasGroup.Alpha = reached ? 1f : UnreachedAlpha;
+        if (_selectedHighlight.IsAlive()) _selectedHighlight.Color = reached ? _openedSelctedHighlightColor : Color.White;
         SetActive(_openedHighlight, reached);
     }
 
     public void SetSelected(bool selected)
     {
-        if (_selectedHighlight.IsAlive()) SetActive(_selectedHighlight!.GameObject, selected);
+        if (_selectedHighlight.IsAlive()) SetActive(_selectedHighlight.GameObject, selected);
     }
 }

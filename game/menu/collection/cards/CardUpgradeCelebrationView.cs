@@ -51,7 +51,7 @@ public sealed class CardUpgradeCelebrationView : Behaviour
     /// <summary>Shows the upgraded card's art where the clip plays, while no clip plays.</summary>
     public Image? ClipPlaceArt { get => _clipPlaceArt; set => _clipPlaceArt = value; }
 
-    public bool IsVisible => _root.IsAlive() && _root!.ActiveSelf;
+    public bool IsVisible => _root.IsAlive() && _root.ActiveSelf;
     public bool IsSpinnerShown => _videoSpinner.IsAlive();
 
     public void Init() => _continueButton?.OnClick.AddListener(RaiseContinued);
@@ -71,12 +71,12 @@ public sealed class CardUpgradeCelebrationView : Behaviour
         CardInfoPopupView.SetDelta(_kingDamageDeltaLabel, true, data.KingDamageDelta);
         CardInfoPopupView.SetDelta(_blockDamageDeltaLabel, true, data.BlockDamageDelta);
 
-        if (_videoSurface.IsAlive()) _videoSurface!.Enabled = false;
-        if (_videoPlayer.IsAlive()) _videoPlayer!.Stop();
+        if (_videoSurface.IsAlive()) _videoSurface.Enabled = false;
+        if (_videoPlayer.IsAlive()) _videoPlayer.Stop();
         SetSprite(_clipPlaceArt, data.UpgradedArt);
         LoadingSpinner.Hide(ref _videoSpinner);
         if (data.HasUpgradedMechanicVideo)
-            _videoSpinner = LoadingSpinner.Show(_videoSurface.IsAlive() ? _videoSurface!.RectTransform : null, CardInfoPopupView.SpinnerSize);
+            _videoSpinner = LoadingSpinner.Show(_videoSurface.IsAlive() ? _videoSurface.RectTransform : null, CardInfoPopupView.SpinnerSize);
     }
 
     private static void Fill(CardPanel? panel, Sprite? art, string? name, int stars, CardRarity rarity)
@@ -87,7 +87,7 @@ public sealed class CardUpgradeCelebrationView : Behaviour
         StarTierVisuals.Apply(panel.TierLabel, stars, panel.Stars);
         var index = (int)rarity;
         if (panel.Back.IsAlive() && index >= 0 && panel.RarityBackSprites is not null && index < panel.RarityBackSprites.Length)
-            panel.Back!.Sprite = panel.RarityBackSprites[index];
+            panel.Back.Sprite = panel.RarityBackSprites[index];
     }
 
     public void SetVideo(VideoClip? clip)
@@ -95,14 +95,14 @@ public sealed class CardUpgradeCelebrationView : Behaviour
         LoadingSpinner.Hide(ref _videoSpinner);
         if (clip is null)
         {
-            if (_videoSurface.IsAlive()) _videoSurface!.Enabled = false;
-            if (_videoPlayer.IsAlive()) _videoPlayer!.Stop();
+            if (_videoSurface.IsAlive()) _videoSurface.Enabled = false;
+            if (_videoPlayer.IsAlive()) _videoPlayer.Stop();
             return;
         }
-        if (_videoSurface.IsAlive()) _videoSurface!.Enabled = true;
-        if (_clipPlaceArt.IsAlive()) _clipPlaceArt!.Enabled = false;
+        if (_videoSurface.IsAlive()) _videoSurface.Enabled = true;
+        if (_clipPlaceArt.IsAlive()) _clipPlaceArt.Enabled = false;
         if (!_videoPlayer.IsAlive()) return;
-        _videoPlayer!.IsLooping = true;
+        _videoPlayer.IsLooping = true;
         _videoPlayer.Clip = clip;
         _videoPlayer.Play();
     }
@@ -110,7 +110,7 @@ public sealed class CardUpgradeCelebrationView : Behaviour
     public void Hide()
     {
         LoadingSpinner.Hide(ref _videoSpinner);
-        if (_videoPlayer.IsAlive()) _videoPlayer!.Stop();
+        if (_videoPlayer.IsAlive()) _videoPlayer.Stop();
         SetActive(_root, false);
     }
 }

@@ -361,7 +361,7 @@ public sealed class CardsStatePresenter : IHomeAndShopRequests, IDisposable
             rvProgress = _cardInventory.GetRvProgress();
             rvRequired = _cardInventory.GetRvAdsPerCard(type);
         }
-        var canWatchRv = _ads.IsAlive() && _ads!.IsRewardedReady();
+        var canWatchRv = _ads.IsAlive() && _ads.IsRewardedReady();
         var tiers = BuildTierInfos(type, currentCard, baseCard, cardCount);
         var damageBase = baseCard ?? currentCard;
 
@@ -503,7 +503,7 @@ public sealed class CardsStatePresenter : IHomeAndShopRequests, IDisposable
 
     private void OnRvClicked()
     {
-        if (!_ads.IsAlive() || !_ads!.IsRewardedReady())
+        if (!_ads.IsAlive() || !_ads.IsRewardedReady())
         {
             _fxService?.Play(GameAction.ButtonClickDisabled);
             return;

@@ -64,11 +64,11 @@ public sealed class CardsStateView : Behaviour
         }
         if (_cancelAssignButton.IsAlive())
         {
-            _cancelAssignButton!.OnClick.AddListener(RaiseCancel);
+            _cancelAssignButton.OnClick.AddListener(RaiseCancel);
             SetActive(_cancelAssignButton.GameObject, false);
         }
-        if (_itemTemplate.IsAlive()) _itemTemplate!.GameObject.SetActive(false);
-        if (_leagueSectionTemplate.IsAlive()) _leagueSectionTemplate!.GameObject.SetActive(false);
+        if (_itemTemplate.IsAlive()) _itemTemplate.GameObject.SetActive(false);
+        if (_leagueSectionTemplate.IsAlive()) _leagueSectionTemplate.GameObject.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -89,7 +89,7 @@ public sealed class CardsStateView : Behaviour
     public void SetCurrencies(int coins, int gems)
     {
         if (!_balanceView.IsAlive()) return;
-        _balanceView!.SetCoins(coins);
+        _balanceView.SetCoins(coins);
         _balanceView.SetGems(gems);
     }
 
@@ -97,7 +97,7 @@ public sealed class CardsStateView : Behaviour
     {
         IsAssignModeActive = active;
         SetAllSlotsHighlighted(active);
-        if (_cancelAssignButton.IsAlive()) SetActive(_cancelAssignButton!.GameObject, active);
+        if (_cancelAssignButton.IsAlive()) SetActive(_cancelAssignButton.GameObject, active);
     }
 
     public void SetAllSlotsHighlighted(bool highlighted)
@@ -124,15 +124,15 @@ public sealed class CardsStateView : Behaviour
         foreach (var group in groups)
         {
             if (group is null) continue;
-            var section = EngineObject.Instantiate(_leagueSectionTemplate!, _leagueSectionsContainer);
+            var section = EngineObject.Instantiate(_leagueSectionTemplate, _leagueSectionsContainer);
             section.GameObject.SetActive(true);
             section.SetLeagueName(group.LeagueName);
             section.SetLeagueIcon(group.LeagueIcon);
             _sections.Add(section);
-            var parent = section.ItemsContainer.IsAlive() ? section.ItemsContainer! : section.Transform;
+            var parent = section.ItemsContainer.IsAlive() ? section.ItemsContainer : section.Transform;
             foreach (var e in group.Entries)
             {
-                var item = EngineObject.Instantiate(_itemTemplate!, parent);
+                var item = EngineObject.Instantiate(_itemTemplate, parent);
                 item.GameObject.SetActive(true);
                 item.SetData(e.ProjectileType, e.Icon, e.DisplayName, e.StarCount, e.OwnershipState, e.OwnedCount, e.CanEvolve, e.RarityColor,
                     e.CardsRequired, e.UpgradeCostText, e.Rarity);

@@ -33,7 +33,7 @@ public static class StarTierVisuals
     {
         if (legacyStars is not null)
             foreach (var star in legacyStars)
-                if (star.IsAlive()) star!.GameObject.SetActive(false);
+                if (star.IsAlive()) star.GameObject.SetActive(false);
         SetLabel(tierLabel, tier);
     }
 
@@ -41,20 +41,20 @@ public static class StarTierVisuals
     public static void Clear(TextLabel? tierLabel, IReadOnlyList<GameObject?>? legacyStars)
     {
         HideStars(legacyStars);
-        if (tierLabel.IsAlive()) tierLabel!.GameObject.SetActive(false);
+        if (tierLabel.IsAlive()) tierLabel.GameObject.SetActive(false);
     }
 
     private static void HideStars(IReadOnlyList<GameObject?>? stars)
     {
         if (stars is null) return;
         foreach (var star in stars)
-            if (star.IsAlive()) star!.SetActive(false);
+            if (star.IsAlive()) star.SetActive(false);
     }
 
     private static void SetLabel(TextLabel? label, int tier)
     {
         if (!label.IsAlive()) return;
-        label!.GameObject.SetActive(true);
+        label.GameObject.SetActive(true);
         label.Text = FormatTier(tier);
         label.Color = TierColor(tier);
     }

@@ -82,7 +82,7 @@ public sealed class CastleListItemView : Behaviour
             SetText(_priceLabel, InvariantFormat.Format("{0}", data.PointsRequired));
 
         // every tile can be selected, locked ones included
-        if (_selectButton.IsAlive()) _selectButton!.Interactable = true;
+        if (_selectButton.IsAlive()) _selectButton.Interactable = true;
     }
 
     public void SetSelected(bool selected) => SetActive(_selectedBorder, selected);

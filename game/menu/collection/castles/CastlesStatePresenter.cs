@@ -70,7 +70,7 @@ public sealed class CastlesStatePresenter : IStatePresenter
     public Task Show()
     {
         if (!_view.IsAlive()) return Task.CompletedTask;
-        var view = _view!;
+        var view = _view;
         string? selectId = null;
         if (_progression is not null)
         {
@@ -99,7 +99,7 @@ public sealed class CastlesStatePresenter : IStatePresenter
 
     public Task Hide()
     {
-        if (_view.IsAlive()) _view!.Hide();
+        if (_view.IsAlive()) _view.Hide();
         _controller?.Hide();
         _menuTutorial?.ClearCastlesContext(_view);
         return Task.CompletedTask;
@@ -154,13 +154,13 @@ public sealed class CastlesStatePresenter : IStatePresenter
     private void BuildGrid()
     {
         if (!_view.IsAlive()) return;
-        _view!.BuildGrid(BuildGroups());
+        _view.BuildGrid(BuildGroups());
     }
 
     private void UpdateHeader()
     {
         if (!_view.IsAlive()) return;
-        var view = _view!;
+        var view = _view;
         if (_selectedIndex < 0 || _selectedIndex >= _allEntries.Count)
         {
             view.SetPreview(null, "");
@@ -205,13 +205,13 @@ public sealed class CastlesStatePresenter : IStatePresenter
 
     private void UpdateCollectionCount()
     {
-        if (_view.IsAlive()) _view!.SetCollectionCount(_progression?.CompletedCastleCount ?? 0, _allEntries.Count);
+        if (_view.IsAlive()) _view.SetCollectionCount(_progression?.CompletedCastleCount ?? 0, _allEntries.Count);
     }
 
     private void UpdatePreview()
     {
         if (_controller is null || !_view.IsAlive() || _selectedIndex < 0 || _selectedIndex >= _allEntries.Count) return;
-        ShowReplica(_allEntries[_selectedIndex], _view!).Forget();
+        ShowReplica(_allEntries[_selectedIndex], _view).Forget();
     }
 
     private async Task ShowReplica(CastleLevelEntry entry, CastlesStateView view)
@@ -228,7 +228,7 @@ public sealed class CastlesStatePresenter : IStatePresenter
         if (configIndex < 0 || configIndex >= _allEntries.Count) return;
         _fxService?.Play(GameAction.ButtonClick);
         _selectedIndex = configIndex;
-        if (_view.IsAlive()) _view!.SetSelectedItem(configIndex);
+        if (_view.IsAlive()) _view.SetSelectedItem(configIndex);
         UpdateHeader();
         UpdatePreview();
         _menuTutorial?.RefreshHighlight();
@@ -263,7 +263,7 @@ public sealed class CastlesStatePresenter : IStatePresenter
 
     private void OnBalanceChanged(int balance)
     {
-        if (_view.IsAlive()) _view!.SetBrickAmount(balance);
+        if (_view.IsAlive()) _view.SetBrickAmount(balance);
     }
 
     // ---- lookups ----------------------------------------------------------------------------------

@@ -86,7 +86,7 @@ public sealed class CastlesStateView : Behaviour
     public IReadOnlyList<CastleListItemView> Items => _items;
 
     /// <summary>The build-now button's rectangle (the menu tutorial points at it), or null.</summary>
-    public RectTransform? BuildNowRect => _buildNowButton.IsAlive() ? _buildNowButton!.RectTransform : null;
+    public RectTransform? BuildNowRect => _buildNowButton.IsAlive() ? _buildNowButton.RectTransform : null;
 
     protected override void Awake()
     {
@@ -94,8 +94,8 @@ public sealed class CastlesStateView : Behaviour
         _equipButton?.OnClick.AddListener(RaiseEquip);
         _buildNowButton?.OnClick.AddListener(RaiseBuild);
         _continueButton?.OnClick.AddListener(RaiseContinue);
-        if (_itemTemplate.IsAlive()) _itemTemplate!.GameObject.SetActive(false);
-        if (_leagueSectionTemplate.IsAlive()) _leagueSectionTemplate!.GameObject.SetActive(false);
+        if (_itemTemplate.IsAlive()) _itemTemplate.GameObject.SetActive(false);
+        if (_leagueSectionTemplate.IsAlive()) _leagueSectionTemplate.GameObject.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -145,7 +145,7 @@ public sealed class CastlesStateView : Behaviour
 
     public void SetLockedPreview(bool locked)
     {
-        if (_lockedPreviewIcon.IsAlive()) SetActive(_lockedPreviewIcon!.GameObject, locked);
+        if (_lockedPreviewIcon.IsAlive()) SetActive(_lockedPreviewIcon.GameObject, locked);
     }
 
     public void SetBuildingBadge(bool shown) => SetActive(_buildingBadge, shown);
@@ -154,7 +154,7 @@ public sealed class CastlesStateView : Behaviour
     {
         SetActive(_leagueBadge, visible);
         if (!_leagueBadgeIcon.IsAlive()) return;
-        _leagueBadgeIcon!.Sprite = icon;
+        _leagueBadgeIcon.Sprite = icon;
         _leagueBadgeIcon.Enabled = visible && icon is not null;
     }
 
@@ -186,16 +186,16 @@ public sealed class CastlesStateView : Behaviour
         foreach (var group in groups)
         {
             if (group is null) continue;
-            var section = EngineObject.Instantiate(_leagueSectionTemplate!, _leagueSectionsContainer);
+            var section = EngineObject.Instantiate(_leagueSectionTemplate, _leagueSectionsContainer);
             section.GameObject.SetActive(true);
             section.SetLeagueName(group.LeagueName);
             section.SetLeagueIcon(group.LeagueIcon);
             section.SetLocked(group.IsLocked);
             _sections.Add(section);
-            var parent = section.ItemsContainer.IsAlive() ? section.ItemsContainer! : section.Transform;
+            var parent = section.ItemsContainer.IsAlive() ? section.ItemsContainer : section.Transform;
             foreach (var entry in group.Entries)
             {
-                var item = EngineObject.Instantiate(_itemTemplate!, parent);
+                var item = EngineObject.Instantiate(_itemTemplate, parent);
                 item.GameObject.SetActive(true);
                 var index = entry.ConfigIndex;
                 item.ItemSelected += _ => CastleItemSelected?.Invoke(index);

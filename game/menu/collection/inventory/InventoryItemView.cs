@@ -63,7 +63,7 @@ public sealed class InventoryItemView : Behaviour
     private void CaptureDefaultPriceColor()
     {
         if (_hasDefaultPriceColor || !_priceText.IsAlive()) return;
-        _defaultPriceColor = _priceText!.Color;
+        _defaultPriceColor = _priceText.Color;
         _hasDefaultPriceColor = true;
     }
 
@@ -74,11 +74,11 @@ public sealed class InventoryItemView : Behaviour
         CaptureDefaultPriceColor();
         if (_icon.IsAlive() && icon is not null)
         {
-            _icon!.Sprite = icon;
+            _icon.Sprite = icon;
             _icon.Enabled = true;
         }
         if (_backgroundImage.IsAlive())
-            _backgroundImage!.Color = rarity switch { Rarity.Epic => _epicBackgroundColor, Rarity.Rare => _rareBackgroundColor, _ => _commonBackgroundColor };
+            _backgroundImage.Color = rarity switch { Rarity.Epic => _epicBackgroundColor, Rarity.Rare => _rareBackgroundColor, _ => _commonBackgroundColor };
         SetActive(_selectedBorder, selected);
         SetActive(_equippedBadge, equipped);
         SetActive(_dimOverlay, !owned);
@@ -87,13 +87,13 @@ public sealed class InventoryItemView : Behaviour
         {
             if (_priceText.IsAlive())
             {
-                _priceText!.Text = price.ToString(CultureInfo.InvariantCulture);
+                _priceText.Text = price.ToString(CultureInfo.InvariantCulture);
                 _priceText.Color = priceInsufficientFunds ? _insufficientFundsPriceColor : _defaultPriceColor;
             }
-            if (_coinsIcon.IsAlive()) SetActive(_coinsIcon!.GameObject, currencyType == CurrencyType.Coins);
-            if (_gemsIcon.IsAlive()) SetActive(_gemsIcon!.GameObject, currencyType == CurrencyType.Gems);
+            if (_coinsIcon.IsAlive()) SetActive(_coinsIcon.GameObject, currencyType == CurrencyType.Coins);
+            if (_gemsIcon.IsAlive()) SetActive(_gemsIcon.GameObject, currencyType == CurrencyType.Gems);
         }
-        else if (_priceText.IsAlive()) _priceText!.Color = _defaultPriceColor;
+        else if (_priceText.IsAlive()) _priceText.Color = _defaultPriceColor;
         SetText(_nameLabel, displayName);
     }
 }

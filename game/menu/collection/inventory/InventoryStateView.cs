@@ -62,8 +62,8 @@ public sealed class InventoryStateView : Behaviour
         _kingsTabToggle?.OnValueChanged.AddListener(OnKingsToggle);
         _slingshotsTabToggle?.OnValueChanged.AddListener(OnSlingshotsToggle);
         _actionButton?.OnClick.AddListener(RaiseAction);
-        if (_kingsItemTemplate.IsAlive()) _kingsItemTemplate!.GameObject.SetActive(false);
-        if (_slingshotsItemTemplate.IsAlive()) _slingshotsItemTemplate!.GameObject.SetActive(false);
+        if (_kingsItemTemplate.IsAlive()) _kingsItemTemplate.GameObject.SetActive(false);
+        if (_slingshotsItemTemplate.IsAlive()) _slingshotsItemTemplate.GameObject.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -102,8 +102,8 @@ public sealed class InventoryStateView : Behaviour
     {
         SetActive(_root, true);
         _isKingsTabActive = true;
-        if (_kingsTabToggle.IsAlive()) _kingsTabToggle!.IsOn = true;
-        if (_slingshotsTabToggle.IsAlive()) _slingshotsTabToggle!.IsOn = false;
+        if (_kingsTabToggle.IsAlive()) _kingsTabToggle.IsOn = true;
+        if (_slingshotsTabToggle.IsAlive()) _slingshotsTabToggle.IsOn = false;
         SetTabVisibility(true);
     }
 
@@ -112,9 +112,9 @@ public sealed class InventoryStateView : Behaviour
     public void SetTabVisibility(bool showKings)
     {
         SetActive(_kingsPanel, showKings);
-        if (_kingsContainer.IsAlive()) SetActive(_kingsContainer!.GameObject, showKings);
+        if (_kingsContainer.IsAlive()) SetActive(_kingsContainer.GameObject, showKings);
         SetActive(_slingshotsPanel, !showKings);
-        if (_slingshotsContainer.IsAlive()) SetActive(_slingshotsContainer!.GameObject, !showKings);
+        if (_slingshotsContainer.IsAlive()) SetActive(_slingshotsContainer.GameObject, !showKings);
     }
 
     public void SetCurrencies(int coins, int gems)
@@ -125,7 +125,7 @@ public sealed class InventoryStateView : Behaviour
 
     public void SetActionButton(string label, bool visible)
     {
-        if (_actionButton.IsAlive()) SetActive(_actionButton!.GameObject, visible);
+        if (_actionButton.IsAlive()) SetActive(_actionButton.GameObject, visible);
         SetText(_actionButtonLabel, label);
     }
 
@@ -142,7 +142,7 @@ public sealed class InventoryStateView : Behaviour
         if (!template.IsAlive() || !container.IsAlive()) return;
         foreach (var e in entries)
         {
-            var tile = EngineObject.Instantiate(template!, container);
+            var tile = EngineObject.Instantiate(template, container);
             tile.GameObject.SetActive(true);
             tile.ItemSelected += onSelected;
             tile.Setup(e.ConfigIndex, e.Icon, e.Price, e.CurrencyType, e.Rarity, e.Owned, e.Selected, e.Equipped, e.PriceInsufficientFunds, e.DisplayName);

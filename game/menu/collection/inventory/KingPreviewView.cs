@@ -19,12 +19,12 @@ public sealed class KingPreviewView : Behaviour
     public void Show()
     {
         GameObject.SetActive(true);
-        if (_previewCamera.IsAlive()) _previewCamera!.Enabled = true;
+        if (_previewCamera.IsAlive()) _previewCamera.Enabled = true;
     }
 
     public void Hide()
     {
-        if (_previewCamera.IsAlive()) _previewCamera!.Enabled = false;
+        if (_previewCamera.IsAlive()) _previewCamera.Enabled = false;
         GameObject.SetActive(false);
     }
 }

@@ -16,13 +16,13 @@ public sealed class CastleRewardItemView : Behaviour
     {
         if (_icon.IsAlive())
         {
-            _icon!.Sprite = icon;
+            _icon.Sprite = icon;
             _icon.Enabled = icon is not null;
         }
         if (_nameLabel.IsAlive())
         {
             var hasName = !string.IsNullOrEmpty(displayName);
-            _nameLabel!.GameObject.SetActive(hasName);
+            _nameLabel.GameObject.SetActive(hasName);
             if (hasName) _nameLabel.Text = displayName!;
         }
     }

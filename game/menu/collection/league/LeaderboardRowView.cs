@@ -29,15 +29,15 @@ public sealed class LeaderboardRowView : UIBehaviour
     public void SetData(LeaderboardEntryData data)
     {
         Data = data;
-        if (_rankText.IsAlive()) _rankText!.Text = data.Rank.ToString(CultureInfo.InvariantCulture);
-        if (_playerNameText.IsAlive()) _playerNameText!.Text = data.PlayerName ?? "";
-        if (_trophyText.IsAlive()) _trophyText!.Text = data.TrophyCount.ToString(CultureInfo.InvariantCulture);
-        if (_totalDamageText.IsAlive()) _totalDamageText!.Text = data.TotalDamage.ToString(CultureInfo.InvariantCulture);
+        if (_rankText.IsAlive()) _rankText.Text = data.Rank.ToString(CultureInfo.InvariantCulture);
+        if (_playerNameText.IsAlive()) _playerNameText.Text = data.PlayerName ?? "";
+        if (_trophyText.IsAlive()) _trophyText.Text = data.TrophyCount.ToString(CultureInfo.InvariantCulture);
+        if (_totalDamageText.IsAlive()) _totalDamageText.Text = data.TotalDamage.ToString(CultureInfo.InvariantCulture);
         if (_avatarImage.IsAlive() && InventoryConfigLocator.Resolve() is { } cosmetics
             && MenuSprites.Get(cosmetics.GetKingIconOrDefault(data.AvatarKingId)) is { } icon)
         {
             AvatarPreviewLayout.ApplyRankLeaderboard(_avatarImage);
-            if (!ReferenceEquals(_avatarImage!.Sprite, icon)) _avatarImage.Sprite = icon;
+            if (!ReferenceEquals(_avatarImage.Sprite, icon)) _avatarImage.Sprite = icon;
             AvatarAlphaCentering.ApplyTo(_avatarImage);
         }
         foreach (var go in _playerObjects)

@@ -12,10 +12,10 @@ public static class LeagueSubindexLabel
         if (!label.IsAlive()) return;
         if (subindex < 0)
         {
-            label!.GameObject.SetActive(false);
+            label.GameObject.SetActive(false);
             return;
         }
-        label!.GameObject.SetActive(true);
+        label.GameObject.SetActive(true);
         label.Text = subindex.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -58,7 +58,7 @@ public sealed class LeagueTransitionPopupView : PopupView
 
     protected override void Awake()
     {
-        if (_continueButton.IsAlive()) _continueButton!.OnClick.AddListener(RaiseContinue);
+        if (_continueButton.IsAlive()) _continueButton.OnClick.AddListener(RaiseContinue);
     }
 
     private void RaiseContinue() => ContinueClicked?.Invoke();
@@ -70,11 +70,11 @@ public sealed class LeagueTransitionPopupView : PopupView
     {
         if (_leagueNameText.IsAlive())
         {
-            _leagueNameText!.Text = leagueName ?? "";
+            _leagueNameText.Text = leagueName ?? "";
             _leagueNameText.ColorGradient = nameGradient is null ? null
                 : new VertexGradient(nameGradient.TopLeft, nameGradient.TopRight, nameGradient.BottomLeft, nameGradient.BottomRight);
         }
-        if (_leagueIcon.IsAlive() && leagueIcon is not null) _leagueIcon!.Sprite = leagueIcon;
+        if (_leagueIcon.IsAlive() && leagueIcon is not null) _leagueIcon.Sprite = leagueIcon;
         LeagueSubindexLabel.Apply(_leagueSubindexText, subindex);
 
         ShowAmount(_coinsContainer, _coinsText, coins);
@@ -90,7 +90,7 @@ public sealed class LeagueTransitionPopupView : PopupView
                 _ => 0,
             };
             SetActive(slot.Container, count > 0);
-            if (count > 0 && slot.AmountText.IsAlive()) slot.AmountText!.Text = "x" + count.ToString(CultureInfo.InvariantCulture);
+            if (count > 0 && slot.AmountText.IsAlive()) slot.AmountText.Text = "x" + count.ToString(CultureInfo.InvariantCulture);
         }
 
         ClearSpawnedItems();
@@ -100,7 +100,7 @@ public sealed class LeagueTransitionPopupView : PopupView
             foreach (var card in newCards)
             {
                 if (card.Icon is null) continue;
-                var item = EngineObject.Instantiate(_cardItemTemplate!, _newCardsContainer!.Transform);
+                var item = EngineObject.Instantiate(_cardItemTemplate, _newCardsContainer.Transform);
                 item.GameObject.SetActive(true);
                 item.SetCard(card.Icon, 1, card.Rarity);
                 _spawnedItems.Add(item.GameObject);
@@ -112,7 +112,7 @@ public sealed class LeagueTransitionPopupView : PopupView
             foreach (var castle in newCastles)
             {
                 if (castle.Icon is null) continue;
-                var item = EngineObject.Instantiate(_castleItemTemplate!, _newCastlesContainer!.Transform);
+                var item = EngineObject.Instantiate(_castleItemTemplate, _newCastlesContainer.Transform);
                 item.GameObject.SetActive(true);
                 item.SetCastle(castle.Icon, castle.DisplayName);
                 _spawnedItems.Add(item.GameObject);
@@ -120,7 +120,7 @@ public sealed class LeagueTransitionPopupView : PopupView
         }
 
         ShowRoot();
-        if (_animator.IsAlive() && !string.IsNullOrEmpty(_hasNewItemsParam)) _animator!.SetBool(_hasNewItemsParam, hasNewItems);
+        if (_animator.IsAlive() && !string.IsNullOrEmpty(_hasNewItemsParam)) _animator.SetBool(_hasNewItemsParam, hasNewItems);
     }
 
     public void Close() => HideRoot();
@@ -141,11 +141,11 @@ public sealed class LeagueTransitionPopupView : PopupView
     private static void ShowAmount(GameObject? container, TextLabel? label, int amount)
     {
         SetActive(container, amount > 0);
-        if (amount > 0 && label.IsAlive()) label!.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        if (amount > 0 && label.IsAlive()) label.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
     }
 
     private static void SetActive(GameObject? go, bool on)
     {
-        if (go.IsAlive() && go!.ActiveSelf != on) go.SetActive(on);
+        if (go.IsAlive() && go.ActiveSelf != on) go.SetActive(on);
     }
 }

@@ -81,23 +81,23 @@ public sealed class LeagueView : Behaviour
     /// The rectangle of the back button, for the menu tutorial's pointer: its prompt says "Tap back", so the hand points
     /// at back (either exit leaves the screen).
     /// </summary>
-    public RectTransform? BackButtonRect => _bigBackButton.IsAlive() ? _bigBackButton!.RectTransform : null;
+    public RectTransform? BackButtonRect => _bigBackButton.IsAlive() ? _bigBackButton.RectTransform : null;
 
     public IReadOnlyList<LeaderboardRowView> RowPool => _rowPool;
     public IReadOnlyList<LeaderboardEntryData> CurrentEntries => _currentEntries;
     public int PlayerRowIndex => _playerRowIndex;
     public int CurrentTopIndex => _currentTopIndex;
     public PostMatchSkipSignal? SkipSignal => _skipSignal;
-    public bool IsShown => _root.IsAlive() && _root!.ActiveSelf;
+    public bool IsShown => _root.IsAlive() && _root.ActiveSelf;
 
     /// <summary>A phase animation is moving the board; the player's scrolling is held until it ends.</summary>
     public bool IsAnimating => _runningPhase != 0;
 
     protected override void Awake()
     {
-        if (_bigBackButton.IsAlive()) _bigBackButton!.OnClick.AddListener(OnExitPressed);
-        if (_continueButton.IsAlive()) _continueButton!.OnClick.AddListener(OnExitPressed);
-        if (_scrollRect.IsAlive()) _scrollRect!.OnValueChanged.AddListener(_ => FollowScroll());
+        if (_bigBackButton.IsAlive()) _bigBackButton.OnClick.AddListener(OnExitPressed);
+        if (_continueButton.IsAlive()) _continueButton.OnClick.AddListener(OnExitPressed);
+        if (_scrollRect.IsAlive()) _scrollRect.OnValueChanged.AddListener(_ => FollowScroll());
     }
 
     protected override void OnDestroy()
@@ -114,17 +114,17 @@ public sealed class LeagueView : Behaviour
     {
         if (_leagueNameText.IsAlive())
         {
-            _leagueNameText!.Text = leagueName ?? "";
+            _leagueNameText.Text = leagueName ?? "";
             _leagueNameText.ColorGradient = ToVertexGradient(nameColor);
         }
-        if (_leagueIconImage.IsAlive() && leagueIcon is not null) _leagueIconImage!.Sprite = leagueIcon;
+        if (_leagueIconImage.IsAlive() && leagueIcon is not null) _leagueIconImage.Sprite = leagueIcon;
         LeagueSubindexLabel.Apply(_leagueSubindexText, subindex);
     }
 
     public void ShowMatchResult(IReadOnlyList<LeaderboardEntryData>? before, IReadOnlyList<LeaderboardEntryData>? after, PostMatchSkipSignal? skipSignal)
     {
         var token = CancelOwn(replace: true);
-        if (_root.IsAlive()) _root!.SetActive(true);
+        if (_root.IsAlive()) _root.SetActive(true);
         _skipSignal = skipSignal;
         SetContinueVisible(false);
         SetBackInteractable(skipSignal is not null);
@@ -138,7 +138,7 @@ public sealed class LeagueView : Behaviour
     {
         CancelOwn(replace: false);
         EndPhase();
-        if (_root.IsAlive()) _root!.SetActive(true);
+        if (_root.IsAlive()) _root.SetActive(true);
         _skipSignal = null;
         SetBackInteractable(true);
         SpawnAndPlace(Copy(entries));
@@ -162,12 +162,12 @@ public sealed class LeagueView : Behaviour
 
     public void SetContinueVisible(bool visible)
     {
-        if (_continueButton.IsAlive() && _continueButton!.GameObject.ActiveSelf != visible) _continueButton.GameObject.SetActive(visible);
+        if (_continueButton.IsAlive() && _continueButton.GameObject.ActiveSelf != visible) _continueButton.GameObject.SetActive(visible);
     }
 
     public void SetBackInteractable(bool interactable)
     {
-        if (_bigBackButton.IsAlive()) _bigBackButton!.Interactable = interactable;
+        if (_bigBackButton.IsAlive()) _bigBackButton.Interactable = interactable;
     }
 
     public void Hide()
@@ -175,7 +175,7 @@ public sealed class LeagueView : Behaviour
         CancelOwn(replace: false);
         EndPhase();
         _skipSignal = null;
-        if (_root.IsAlive()) _root!.SetActive(false);
+        if (_root.IsAlive()) _root.SetActive(false);
     }
 
     private void OnExitPressed()
@@ -204,7 +204,7 @@ public sealed class LeagueView : Behaviour
         var count = _visibleRowCount + 2 * _bufferRows;
         for (var i = 0; i < count; i++)
         {
-            var row = EngineObject.Instantiate(_rowTemplate!, _rowsContainer is not null && _rowsContainer.IsAlive() ? _rowsContainer.Transform : Transform);
+            var row = EngineObject.Instantiate(_rowTemplate, _rowsContainer is not null && _rowsContainer.IsAlive() ? _rowsContainer.Transform : Transform);
             row.GameObject.Name = "Row " + i;
             row.GameObject.SetActive(false);
             _rowPool.Add(row);
@@ -216,7 +216,7 @@ public sealed class LeagueView : Behaviour
     {
         _currentEntries = new List<LeaderboardEntryData>(entries);
         if (_rowsContainer.IsAlive())
-            _rowsContainer!.SizeDelta = new Vector2(_rowsContainer.SizeDelta.X, _rowHeight * _currentEntries.Count);
+            _rowsContainer.SizeDelta = new Vector2(_rowsContainer.SizeDelta.X, _rowHeight * _currentEntries.Count);
     }
 
     /// <summary>The first row of a window held inside the board, so that the pool always covers the viewport.</summary>
@@ -275,27 +275,27 @@ public sealed class LeagueView : Behaviour
         return y > limit ? limit : y;
     }
 
-    private float ViewportHeight => _viewport.IsAlive() ? _viewport!.Rect.Height : 0f;
+    private float ViewportHeight => _viewport.IsAlive() ? _viewport.Rect.Height : 0f;
 
     public void CenterViewportOnPlayer()
     {
         if (!_viewport.IsAlive() || !_rowsContainer.IsAlive() || _playerRowIndex < 0) return;
         _scrollTween?.Kill();
-        _rowsContainer!.AnchoredPosition = new Vector2(_rowsContainer.AnchoredPosition.X, ClampedScrollY(_playerRowIndex));
+        _rowsContainer.AnchoredPosition = new Vector2(_rowsContainer.AnchoredPosition.X, ClampedScrollY(_playerRowIndex));
     }
 
     /// <summary>The player's own scrolling moved the rows: the window follows the first visible row.</summary>
     private void FollowScroll()
     {
         if (IsAnimating || !_rowsContainer.IsAlive() || _rowHeight <= 0f) return;
-        UpdateVisibleRows((int)MathF.Floor(_rowsContainer!.AnchoredPosition.Y / _rowHeight), forceRefresh: false);
+        UpdateVisibleRows((int)MathF.Floor(_rowsContainer.AnchoredPosition.Y / _rowHeight), forceRefresh: false);
     }
 
     private void TweenViewportToSlot(int slot, float duration)
     {
         if (!_viewport.IsAlive() || !_rowsContainer.IsAlive()) return;
         _scrollTween?.Kill();
-        _scrollTween = _rowsContainer!.TweenAnchoredPositionY(ClampedScrollY(slot), duration).SetEase(Ease.InOutQuad);
+        _scrollTween = _rowsContainer.TweenAnchoredPositionY(ClampedScrollY(slot), duration).SetEase(Ease.InOutQuad);
     }
 
     // ---- the phase animation ----
@@ -353,7 +353,7 @@ public sealed class LeagueView : Behaviour
         _runningPhase = phase;
         if (_scrollRect.IsAlive())
         {
-            _scrollRect!.StopMovement();
+            _scrollRect.StopMovement();
             _scrollRect.Enabled = false;
         }
         AnimatePhase(phase, from, to, ct).Forget();
@@ -364,7 +364,7 @@ public sealed class LeagueView : Behaviour
     {
         if (phase != 0 && phase != _runningPhase) return;
         _runningPhase = 0;
-        if (_scrollRect.IsAlive()) _scrollRect!.Enabled = true;
+        if (_scrollRect.IsAlive()) _scrollRect.Enabled = true;
     }
 
     private async Task AnimatePhase(int phase, List<LeaderboardEntryData> from, List<LeaderboardEntryData> to, CancellationToken ct)

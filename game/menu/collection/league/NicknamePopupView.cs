@@ -16,14 +16,14 @@ public sealed class NicknamePopupView : PopupView
     public InputField? NameInput { get => _nameInput; set => _nameInput = value; }
     public Button? ConfirmButton { get => _confirmButton; set => _confirmButton = value; }
 
-    public string EnteredName => _nameInput.IsAlive() ? _nameInput!.Text ?? "" : "";
+    public string EnteredName => _nameInput.IsAlive() ? _nameInput.Text ?? "" : "";
 
     protected override void Awake()
     {
-        if (_confirmButton.IsAlive()) _confirmButton!.OnClick.AddListener(RaiseConfirm);
+        if (_confirmButton.IsAlive()) _confirmButton.OnClick.AddListener(RaiseConfirm);
         if (_nameInput.IsAlive())
         {
-            _nameInput!.OnValueChanged.AddListener(RaiseEdited);
+            _nameInput.OnValueChanged.AddListener(RaiseEdited);
             _nameInput.OnSubmit.AddListener(RaiseSubmit);
         }
     }
@@ -37,20 +37,20 @@ public sealed class NicknamePopupView : PopupView
 
     public void Show(string? prefillName)
     {
-        if (_nameInput.IsAlive()) _nameInput!.SetTextWithoutNotify(prefillName ?? "");
+        if (_nameInput.IsAlive()) _nameInput.SetTextWithoutNotify(prefillName ?? "");
         ShowRoot();
-        if (_nameInput.IsAlive()) _nameInput!.ActivateInputField();
+        if (_nameInput.IsAlive()) _nameInput.ActivateInputField();
     }
 
     public void Hide()
     {
-        if (_nameInput.IsAlive()) _nameInput!.DeactivateInputField();
+        if (_nameInput.IsAlive()) _nameInput.DeactivateInputField();
         HideRoot();
     }
 
     public void SetConfirmInteractable(bool interactable)
     {
-        if (_confirmButton.IsAlive()) _confirmButton!.Interactable = interactable;
+        if (_confirmButton.IsAlive()) _confirmButton.Interactable = interactable;
     }
 
     protected override void OnDestroy()

@@ -32,7 +32,7 @@ public sealed class PlayerStatsView : Behaviour
     {
         if (!_avatarImage.IsAlive() || avatar is null) return;
         AvatarPreviewLayout.ApplyRank(_avatarImage);
-        _avatarImage!.Sprite = avatar;
+        _avatarImage.Sprite = avatar;
         AvatarAlphaCentering.ApplyTo(_avatarImage);
     }
 
@@ -44,13 +44,13 @@ public sealed class PlayerStatsView : Behaviour
 
     public void SetLeagueIcon(Sprite? icon)
     {
-        if (_leagueIconImage.IsAlive() && icon is not null) _leagueIconImage!.Sprite = icon;
+        if (_leagueIconImage.IsAlive() && icon is not null) _leagueIconImage.Sprite = icon;
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static void Set(TextLabel? label, string text)
     {
-        if (label.IsAlive()) label!.Text = text ?? "";
+        if (label.IsAlive()) label.Text = text ?? "";
     }
 }

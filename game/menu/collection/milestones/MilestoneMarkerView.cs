@@ -29,7 +29,7 @@ public sealed class MilestoneMarkerView : Behaviour
 
     protected override void Awake()
     {
-        if (_collectButton.IsAlive()) _collectButton!.OnClick.AddListener(RaiseClicked);
+        if (_collectButton.IsAlive()) _collectButton.OnClick.AddListener(RaiseClicked);
     }
 
     private void RaiseClicked() => Clicked?.Invoke();
@@ -37,24 +37,24 @@ public sealed class MilestoneMarkerView : Behaviour
     public void SetPosition(float x)
     {
         if (!_rectTransform.IsAlive()) return;
-        _rectTransform!.AnchorMin = new Vector2(x, 0.5f);
+        _rectTransform.AnchorMin = new Vector2(x, 0.5f);
         _rectTransform.AnchorMax = new Vector2(x, 0.5f);
         _rectTransform.AnchoredPosition = new Vector2(0f, _rectTransform.AnchoredPosition.Y);
     }
 
     public void SetTrophyLabel(string text)
     {
-        if (_trophyLabel.IsAlive()) _trophyLabel!.Text = text ?? "";
+        if (_trophyLabel.IsAlive()) _trophyLabel.Text = text ?? "";
     }
 
     public void SetReward(Sprite? icon, string amount)
     {
         if (_rewardIcon.IsAlive())
         {
-            _rewardIcon!.GameObject.SetActive(icon is not null);
+            _rewardIcon.GameObject.SetActive(icon is not null);
             if (icon is not null) _rewardIcon.Sprite = icon;
         }
-        if (_rewardAmountLabel.IsAlive()) _rewardAmountLabel!.Text = amount ?? "";
+        if (_rewardAmountLabel.IsAlive()) _rewardAmountLabel.Text = amount ?? "";
     }
 
     public void SetReachedHighlight(bool on) => Show(_reachedHighlight, on);
@@ -64,7 +64,7 @@ public sealed class MilestoneMarkerView : Behaviour
         Show(_collectedIcon, collected);
         var collectable = reachable && !collected;
         Show(_reachableHighlight, collectable);
-        if (_collectButton.IsAlive()) _collectButton!.Interactable = collectable;
+        if (_collectButton.IsAlive()) _collectButton.Interactable = collectable;
     }
 
     public void ClearListeners()
@@ -72,10 +72,10 @@ public sealed class MilestoneMarkerView : Behaviour
         if (_collectButton is not null) _collectButton.OnClick.RemoveAllListeners();
     }
 
-    public bool IsCollectable => _collectButton.IsAlive() && _collectButton!.Interactable;
+    public bool IsCollectable => _collectButton.IsAlive() && _collectButton.Interactable;
 
     private static void Show(GameObject? go, bool on)
     {
-        if (go.IsAlive() && go!.ActiveSelf != on) go.SetActive(on);
+        if (go.IsAlive() && go.ActiveSelf != on) go.SetActive(on);
     }
 }

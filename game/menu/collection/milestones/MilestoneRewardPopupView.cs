@@ -33,8 +33,8 @@ public sealed class MilestoneRewardPopupView : PopupView
 
     protected override void Awake()
     {
-        if (_collectButton.IsAlive()) _collectButton!.OnClick.AddListener(RaiseCollect);
-        if (_watchAdButton.IsAlive()) _watchAdButton!.OnClick.AddListener(RaiseWatchAd);
+        if (_collectButton.IsAlive()) _collectButton.OnClick.AddListener(RaiseCollect);
+        if (_watchAdButton.IsAlive()) _watchAdButton.OnClick.AddListener(RaiseWatchAd);
     }
 
     private void RaiseCollect() => CollectClicked?.Invoke();
@@ -51,10 +51,10 @@ public sealed class MilestoneRewardPopupView : PopupView
         SetActive(_packContainer, packs);
         if (packs)
         {
-            if (_packIcon.IsAlive()) _packIcon!.Sprite = packIcon;
-            if (_packAmountText.IsAlive()) _packAmountText!.Text = "x" + packCount.ToString(CultureInfo.InvariantCulture);
+            if (_packIcon.IsAlive()) _packIcon.Sprite = packIcon;
+            if (_packAmountText.IsAlive()) _packAmountText.Text = "x" + packCount.ToString(CultureInfo.InvariantCulture);
         }
-        if (_watchAdButton.IsAlive()) SetActive(_watchAdButton!.GameObject, adAvailable);
+        if (_watchAdButton.IsAlive()) SetActive(_watchAdButton.GameObject, adAvailable);
         ShowRoot();
     }
 
@@ -70,11 +70,11 @@ public sealed class MilestoneRewardPopupView : PopupView
     private static void ShowAmount(GameObject? container, TextLabel? label, int amount)
     {
         SetActive(container, amount > 0);
-        if (amount > 0 && label.IsAlive()) label!.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        if (amount > 0 && label.IsAlive()) label.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
     }
 
     private static void SetActive(GameObject? go, bool on)
     {
-        if (go.IsAlive() && go!.ActiveSelf != on) go.SetActive(on);
+        if (go.IsAlive() && go.ActiveSelf != on) go.SetActive(on);
     }
 }

@@ -45,16 +45,16 @@ public sealed class RewardMilestonesView : Behaviour
     /// <summary>The live markers; the one at position i shows milestone i.</summary>
     public IReadOnlyList<MilestoneMarkerView> Markers => _markers;
 
-    public float Progress => _progressBarFill.IsAlive() ? _progressBarFill!.Value : 0f;
+    public float Progress => _progressBarFill.IsAlive() ? _progressBarFill.Value : 0f;
 
     public void Setup(int count, Sprite? currentLeagueIcon, int currentSubindex, Sprite? nextLeagueIcon, int nextSubindex)
     {
         SetProgressPanelVisible(true);
-        if (_currentLeagueIcon.IsAlive() && currentLeagueIcon is not null) _currentLeagueIcon!.Sprite = currentLeagueIcon;
+        if (_currentLeagueIcon.IsAlive() && currentLeagueIcon is not null) _currentLeagueIcon.Sprite = currentLeagueIcon;
         LeagueSubindexLabel.Apply(_currentLeagueSubindexText, currentSubindex);
         if (_nextLeagueIcon.IsAlive())
         {
-            _nextLeagueIcon!.GameObject.SetActive(nextLeagueIcon is not null);
+            _nextLeagueIcon.GameObject.SetActive(nextLeagueIcon is not null);
             if (nextLeagueIcon is not null) _nextLeagueIcon.Sprite = nextLeagueIcon;
         }
         LeagueSubindexLabel.Apply(_nextLeagueSubindexText, nextLeagueIcon is not null ? nextSubindex : -1);
@@ -63,7 +63,7 @@ public sealed class RewardMilestonesView : Behaviour
         {
             var template = count >= 3 && i % 2 == 1 ? _markerEvenPrefab : _markerPrefab;
             if (!template.IsAlive() || !_milestonesContainer.IsAlive()) continue;
-            var marker = EngineObject.Instantiate(template!, _milestonesContainer!.Transform);
+            var marker = EngineObject.Instantiate(template, _milestonesContainer.Transform);
             marker.GameObject.SetActive(true);
             var index = i;
             marker.Clicked += () => CollectClicked?.Invoke(index);
@@ -73,12 +73,12 @@ public sealed class RewardMilestonesView : Behaviour
 
     public void SetProgress(float value)
     {
-        if (_progressBarFill.IsAlive()) _progressBarFill!.SetValueWithoutNotify(Math.Clamp(value, 0f, 1f));
+        if (_progressBarFill.IsAlive()) _progressBarFill.SetValueWithoutNotify(Math.Clamp(value, 0f, 1f));
     }
 
     public void SetAnimating(bool on)
     {
-        if (_barAnimatingHighlight.IsAlive() && _barAnimatingHighlight!.ActiveSelf != on) _barAnimatingHighlight.SetActive(on);
+        if (_barAnimatingHighlight.IsAlive() && _barAnimatingHighlight.ActiveSelf != on) _barAnimatingHighlight.SetActive(on);
     }
 
     public void SetMarkerReached(int index, bool on)
@@ -100,20 +100,20 @@ public sealed class RewardMilestonesView : Behaviour
     {
         DestroyMarkers();
         SetProgressPanelVisible(false);
-        if (_lastLeaguePanel.IsAlive()) _lastLeaguePanel!.SetActive(true);
-        if (_lastLeagueIcon.IsAlive() && leagueIcon is not null) _lastLeagueIcon!.Sprite = leagueIcon;
+        if (_lastLeaguePanel.IsAlive()) _lastLeaguePanel.SetActive(true);
+        if (_lastLeagueIcon.IsAlive() && leagueIcon is not null) _lastLeagueIcon.Sprite = leagueIcon;
         SetLastLeaguePlayerRank(playerRank);
     }
 
     public void SetLastLeaguePlayerRank(int rank)
     {
-        if (_lastLeaguePlayerRankText.IsAlive()) _lastLeaguePlayerRankText!.Text = "#" + rank.ToString(CultureInfo.InvariantCulture);
+        if (_lastLeaguePlayerRankText.IsAlive()) _lastLeaguePlayerRankText.Text = "#" + rank.ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetProgressPanelVisible(bool visible)
     {
-        if (_progressPanel.IsAlive() && _progressPanel!.ActiveSelf != visible) _progressPanel.SetActive(visible);
-        if (_lastLeaguePanel.IsAlive() && _lastLeaguePanel!.ActiveSelf == visible) _lastLeaguePanel.SetActive(!visible);
+        if (_progressPanel.IsAlive() && _progressPanel.ActiveSelf != visible) _progressPanel.SetActive(visible);
+        if (_lastLeaguePanel.IsAlive() && _lastLeaguePanel.ActiveSelf == visible) _lastLeaguePanel.SetActive(!visible);
     }
 
     protected override void OnDestroy()

@@ -37,7 +37,7 @@ public static class CastlePreviewFitter
         if (roots is null) return result;
         foreach (var root in roots)
         {
-            if (!root.IsAlive() || !root!.GameObject.ActiveInHierarchy) continue;
+            if (!root.IsAlive() || !root.GameObject.ActiveInHierarchy) continue;
             root.GameObject.GetComponentsInChildren(s_scratch);
             foreach (var renderer in s_scratch)
             {
@@ -56,7 +56,7 @@ public static class CastlePreviewFitter
     public static Bounds CalculateBounds(GameObject? go)
     {
         if (!go.IsAlive()) return default;
-        var result = new Bounds(go!.Transform.Position, Vector3.Zero);
+        var result = new Bounds(go.Transform.Position, Vector3.Zero);
         var any = false;
         go.GetComponentsInChildren(s_scratch);
         foreach (var renderer in s_scratch) Grow(ref result, ref any, renderer.Bounds);
@@ -85,9 +85,9 @@ public static class CastlePreviewFitter
     {
         if (!cam.IsAlive() || !anchor.IsAlive() || !instance.IsAlive()) return;
         if (bounds.Size.LengthSquared() < ZeroSizeSquared) return;
-        anchor!.LocalScale = Vector3.One;
-        instance!.Transform.LocalPosition = Vector3.Zero;
-        if (cam!.Orthographic)
+        anchor.LocalScale = Vector3.One;
+        instance.Transform.LocalPosition = Vector3.Zero;
+        if (cam.Orthographic)
         {
             FitInstanceToOrthoCamera(cam, anchor, instance, bounds, verticalAnchor, paddingMultiplier);
             return;
@@ -153,7 +153,7 @@ public static class CastlePreviewFitter
         VerticalAnchor verticalAnchor, float paddingMultiplier)
     {
         if (!cam.IsAlive() || !anchor.IsAlive() || !instance.IsAlive()) return;
-        var camTransform = cam!.Transform;
+        var camTransform = cam.Transform;
         var r = camTransform.Right;
         var u = camTransform.Up;
         var aspect = cam.Aspect > 0f ? cam.Aspect : 1f;
@@ -173,7 +173,7 @@ public static class CastlePreviewFitter
             VerticalAnchor.Top => hU + cU - size + margin,
             _ => size + (cU - hU) - margin,
         };
-        PlaceOnAnchor(anchor!, instance!, m + u * (target - cU));
+        PlaceOnAnchor(anchor, instance, m + u * (target - cU));
 
         var w = camTransform.Forward;
         var depthExtent = MathF.Abs(e.X * w.X) + MathF.Abs(e.Y * w.Y) + MathF.Abs(e.Z * w.Z);

@@ -94,7 +94,7 @@ public sealed class CastleProgressController : IDisposable
             return;
         }
 
-        var instance = InstantiateWithoutPhysics(template, anchor!);
+        var instance = InstantiateWithoutPhysics(template, anchor);
         instance.Name = "CastleReplica_Next";
         instance.Transform.LocalPosition = Vector3.Zero;
         instance.Transform.LocalRotation = Quaternion.Identity;
@@ -120,9 +120,9 @@ public sealed class CastleProgressController : IDisposable
 
         if (previewCamera.IsAlive())
         {
-            WriteFitDiagnostic("RUNTIME pre-fit", entry, bounds, anchor!, previewCamera!, instance);
+            WriteFitDiagnostic("RUNTIME pre-fit", entry, bounds, anchor!, previewCamera, instance);
             CastlePreviewFitter.FitInstanceToCamera(previewCamera, anchor, instance, bounds, VerticalAnchor.Base, paddingMultiplier);
-            WriteFitDiagnostic("RUNTIME post-fit", entry, bounds, anchor!, previewCamera!, instance);
+            WriteFitDiagnostic("RUNTIME post-fit", entry, bounds, anchor!, previewCamera, instance);
         }
         else anchor!.LocalScale = new Vector3(fallbackScale);
 
@@ -170,7 +170,7 @@ public sealed class CastleProgressController : IDisposable
 
     private void RequestPreview()
     {
-        if (_previewCamera.IsAlive()) _previewCamera!.RequestRender();
+        if (_previewCamera.IsAlive()) _previewCamera.RequestRender();
     }
 
     /// <summary>The castles screen's way to leave: the same as <see cref="DestroyInstance"/>.</summary>

@@ -71,7 +71,7 @@ public sealed class CastleProgressPresenter : IDisposable
     public void ShowStatic()
     {
         if (!_view.IsAlive()) return;
-        var view = _view!;
+        var view = _view;
         if (_progression?.Config is null)
         {
             view.Hide();
@@ -79,7 +79,7 @@ public sealed class CastleProgressPresenter : IDisposable
         }
         ReplaceCancellation();
         _isHolding = false;
-        if (view.PreviewCamera.IsAlive()) view.PreviewCamera!.Enabled = true;
+        if (view.PreviewCamera.IsAlive()) view.PreviewCamera.Enabled = true;
         view.SetBlockPointsCounter(_progression.AvailableBlockPoints);
         view.SetEquippedCastle(_progression.HasEquippedCastle ? MenuSprites.Get(_progression.EquippedCastleEntry.PreviewImage) : null);
 
@@ -112,7 +112,7 @@ public sealed class CastleProgressPresenter : IDisposable
         ReplaceCancellation();
         if (_view.IsAlive())
         {
-            if (_view!.PreviewCamera.IsAlive()) _view.PreviewCamera!.Enabled = false;
+            if (_view.PreviewCamera.IsAlive()) _view.PreviewCamera!.Enabled = false;
             _view.Hide();
         }
         _controller.DestroyInstance();
@@ -181,7 +181,7 @@ public sealed class CastleProgressPresenter : IDisposable
             var spent = progression.SpendBlockPoints(whole);
             if (spent > 0 && _view.IsAlive())
             {
-                _view!.SetProgress(progression.BuildingTargetProgress01, progression.BuildingTargetPointsSpent, progression.BuildingTargetPointsRequired);
+                _view.SetProgress(progression.BuildingTargetProgress01, progression.BuildingTargetPointsSpent, progression.BuildingTargetPointsRequired);
                 _view.SetBlockPointsCounter(progression.AvailableBlockPoints);
                 _controller.SetFillProgress(progression.BuildingTargetProgress01);
             }
@@ -197,7 +197,7 @@ public sealed class CastleProgressPresenter : IDisposable
         {
             StopHolding();
             _fxService?.Play(GameAction.CastleBuildComplete);
-            if (_view.IsAlive()) _view!.ShowBuildComplete();
+            if (_view.IsAlive()) _view.ShowBuildComplete();
             progression.CastleCompleted();
         }
     }
@@ -207,7 +207,7 @@ public sealed class CastleProgressPresenter : IDisposable
     private void OnBalanceChanged(int balance)
     {
         if (!_view.IsAlive() || _isHolding || _isAnimatingCounter) return;
-        _view!.SetBlockPointsCounter(balance);
+        _view.SetBlockPointsCounter(balance);
         if (_progression is { HasBuildingTarget: true, IsBuildingTargetCompleted: false }) _view.SetHoldToBuildInteractable(balance > 0);
     }
 
@@ -242,7 +242,7 @@ public sealed class CastleProgressPresenter : IDisposable
     public async Task AnimateBlockPointsBanked(int oldBalance, int newBalance, CancellationToken externalToken = default)
     {
         if (!_view.IsAlive() || oldBalance >= newBalance) return;
-        var view = _view!;
+        var view = _view;
         ReplaceCancellation();
         var linked = CancellationTokenSource.CreateLinkedTokenSource(_cts.Token, externalToken);
         var animation = ++_counterAnimation;

@@ -66,18 +66,18 @@ public sealed class CastleProgressView : Behaviour
     /// <summary>The area-tap button's rectangle (the menu tutorial points at it), or null.</summary>
     /// <summary>The block-point counter's box (the label's panel), which the tutorial's prompts keep clear of.</summary>
     public RectTransform? BlockPointsCounterRect => _blockPointsCounterText.IsAlive()
-        ? _blockPointsCounterText!.Transform.Parent?.GameObject.GetComponent<RectTransform>() ?? _blockPointsCounterText.RectTransform
+        ? _blockPointsCounterText.Transform.Parent?.GameObject.GetComponent<RectTransform>() ?? _blockPointsCounterText.RectTransform
         : null;
 
-    public RectTransform? SelectCastleRect => _areaTapButton.IsAlive() ? _areaTapButton!.RectTransform : null;
-    public RectTransform? HoldToBuildRect => _holdToBuildButton.IsAlive() ? _holdToBuildButton!.RectTransform : null;
-    public RectTransform? EquipButtonRect => _equipButton.IsAlive() ? _equipButton!.RectTransform : null;
+    public RectTransform? SelectCastleRect => _areaTapButton.IsAlive() ? _areaTapButton.RectTransform : null;
+    public RectTransform? HoldToBuildRect => _holdToBuildButton.IsAlive() ? _holdToBuildButton.RectTransform : null;
+    public RectTransform? EquipButtonRect => _equipButton.IsAlive() ? _equipButton.RectTransform : null;
 
     protected override void Awake()
     {
         if (_holdToBuildButton.IsAlive())
         {
-            _holdTrigger = _holdToBuildButton!.GameObject.GetComponent<HoldButtonTrigger>() ?? _holdToBuildButton.GameObject.AddComponent<HoldButtonTrigger>();
+            _holdTrigger = _holdToBuildButton.GameObject.GetComponent<HoldButtonTrigger>() ?? _holdToBuildButton.GameObject.AddComponent<HoldButtonTrigger>();
             _holdTrigger.Pressed += RaiseHoldPressed;
             _holdTrigger.Released += RaiseHoldReleased;
         }
@@ -112,10 +112,10 @@ public sealed class CastleProgressView : Behaviour
     {
         SetToggleGroup(_emptyStateActivate, _emptyStateDeactivate, false);
         SetToggleGroup(_halfEmptyStateActivate, _halfEmptyStateDeactivate, false);
-        if (_castleNameLabel.IsAlive()) _castleNameLabel!.Text = castleName ?? "";
+        if (_castleNameLabel.IsAlive()) _castleNameLabel.Text = castleName ?? "";
         if (_castleIcon.IsAlive())
         {
-            _castleIcon!.Sprite = icon;
+            _castleIcon.Sprite = icon;
             _castleIcon.Enabled = icon is not null;
         }
         SetSilhouette(silhouette);
@@ -131,10 +131,10 @@ public sealed class CastleProgressView : Behaviour
         SetButtonShown(_equipButton, true);
         if (_castleIcon.IsAlive())
         {
-            _castleIcon!.Sprite = null;
+            _castleIcon.Sprite = null;
             _castleIcon.Enabled = false;
         }
-        if (_castleNameLabel.IsAlive()) _castleNameLabel!.Text = "";
+        if (_castleNameLabel.IsAlive()) _castleNameLabel.Text = "";
         SetToggleGroup(_halfEmptyStateActivate, _halfEmptyStateDeactivate, true);
     }
 
@@ -142,7 +142,7 @@ public sealed class CastleProgressView : Behaviour
     {
         SetToggleGroup(_halfEmptyStateActivate, _halfEmptyStateDeactivate, false);
         SetToggleGroup(_emptyStateActivate, _emptyStateDeactivate, true);
-        if (_silhouetteImage.IsAlive()) _silhouetteImage!.GameObject.SetActive(false);
+        if (_silhouetteImage.IsAlive()) _silhouetteImage.GameObject.SetActive(false);
         GameObject.SetActive(true);
     }
 
@@ -151,34 +151,34 @@ public sealed class CastleProgressView : Behaviour
     public void SetSilhouette(Sprite? silhouette)
     {
         if (!_silhouetteImage.IsAlive()) return;
-        if (silhouette is not null) _silhouetteImage!.Sprite = silhouette;
-        _silhouetteImage!.GameObject.SetActive(silhouette is not null);
+        if (silhouette is not null) _silhouetteImage.Sprite = silhouette;
+        _silhouetteImage.GameObject.SetActive(silhouette is not null);
     }
 
     public void SetProgress(float normalized, int pointsSpent, int pointsRequired)
     {
-        if (_progressBar.IsAlive()) _progressBar!.SetValueWithoutNotify(float.IsNaN(normalized) ? 0f : Math.Clamp(normalized, 0f, 1f));
-        if (_pointsLabel.IsAlive()) _pointsLabel!.Text = InvariantFormat.Format("{0}/{1}", pointsSpent, pointsRequired);
+        if (_progressBar.IsAlive()) _progressBar.SetValueWithoutNotify(float.IsNaN(normalized) ? 0f : Math.Clamp(normalized, 0f, 1f));
+        if (_pointsLabel.IsAlive()) _pointsLabel.Text = InvariantFormat.Format("{0}/{1}", pointsSpent, pointsRequired);
     }
 
     public void SetBlockPointsCounter(int amount)
     {
-        if (_blockPointsCounterText.IsAlive()) _blockPointsCounterText!.Text = amount.ToString(CultureInfo.InvariantCulture);
+        if (_blockPointsCounterText.IsAlive()) _blockPointsCounterText.Text = amount.ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetHoldToBuildInteractable(bool interactable)
     {
-        if (_holdToBuildButton.IsAlive()) _holdToBuildButton!.Interactable = interactable;
+        if (_holdToBuildButton.IsAlive()) _holdToBuildButton.Interactable = interactable;
     }
 
     public void SetEquippedCastle(Sprite? icon)
     {
         if (_equippedCastleImage.IsAlive())
         {
-            _equippedCastleImage!.Sprite = icon;
+            _equippedCastleImage.Sprite = icon;
             _equippedCastleImage.Enabled = icon is not null;
         }
-        if (_equippedCastleRoot.IsAlive()) _equippedCastleRoot!.SetActive(icon is not null);
+        if (_equippedCastleRoot.IsAlive()) _equippedCastleRoot.SetActive(icon is not null);
     }
 
     public void Show() => GameObject.SetActive(true);
@@ -187,15 +187,15 @@ public sealed class CastleProgressView : Behaviour
 
     private static void SetButtonShown(Button? button, bool shown)
     {
-        if (button.IsAlive()) button!.GameObject.SetActive(shown);
+        if (button.IsAlive()) button.GameObject.SetActive(shown);
     }
 
     /// <summary>On: the activate list's objects on and the deactivate list's off; off: the other way round.</summary>
     private static void SetToggleGroup(GameObject?[] activate, GameObject?[] deactivate, bool on)
     {
         foreach (var go in activate)
-            if (go.IsAlive()) go!.SetActive(on);
+            if (go.IsAlive()) go.SetActive(on);
         foreach (var go in deactivate)
-            if (go.IsAlive()) go!.SetActive(!on);
+            if (go.IsAlive()) go.SetActive(!on);
     }
 }

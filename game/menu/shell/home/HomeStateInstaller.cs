@@ -48,7 +48,7 @@ public sealed class HomeStateInstaller : StateInstaller<HomeState>
     /// <summary>The authoring check: a missing view, or a view missing what it needs, is an error line. True when all is there.</summary>
     public bool Validate()
     {
-        if (_view.IsAlive()) return _view!.Validate();
+        if (_view.IsAlive()) return _view.Validate();
         LogConsole.Error("[HomeStateInstaller] View is not assigned on " + Name + "!");
         return false;
     }

@@ -42,9 +42,9 @@ public sealed class HomeStateView : Behaviour
     public BoosterOfferPopupView? BoosterOfferPopup { get => _boosterOfferPopup; set => _boosterOfferPopup = value; }
 
     /// <summary>The Play button's rectangle (the menu tutorial points at it), or null.</summary>
-    public RectTransform? PlayButtonRect => _playButton.IsAlive() ? _playButton!.RectTransform : null;
+    public RectTransform? PlayButtonRect => _playButton.IsAlive() ? _playButton.RectTransform : null;
 
-    public bool IsShown => _root.IsAlive() && _root!.ActiveSelf;
+    public bool IsShown => _root.IsAlive() && _root.ActiveSelf;
 
     protected override void Awake()
     {
@@ -60,12 +60,12 @@ public sealed class HomeStateView : Behaviour
 
     public void Show()
     {
-        if (_root.IsAlive()) _root!.SetActive(true);
+        if (_root.IsAlive()) _root.SetActive(true);
     }
 
     public void Hide()
     {
-        if (_root.IsAlive()) _root!.SetActive(false);
+        if (_root.IsAlive()) _root.SetActive(false);
     }
 
     /// <summary>The authoring check: one error line per missing required reference. True when all of them are there.</summary>
@@ -74,7 +74,7 @@ public sealed class HomeStateView : Behaviour
         var ok = true;
         if (!_root.IsAlive()) ok = Missing("Root");
         if (!_playButton.IsAlive()) ok = Missing("PlayButton");
-        if (_playerProfile.IsAlive() && !_playerProfile!.Validate()) ok = false;
+        if (_playerProfile.IsAlive() && !_playerProfile.Validate()) ok = false;
         return ok;
     }
 

@@ -20,24 +20,24 @@ public sealed class PlayerProfileView : Behaviour
 
     public void SetPlayerName(string name)
     {
-        if (_playerNameText.IsAlive()) _playerNameText!.Text = name ?? "";
+        if (_playerNameText.IsAlive()) _playerNameText.Text = name ?? "";
     }
 
     public void SetTrophyCount(int trophies)
     {
-        if (_trophyCountText.IsAlive()) _trophyCountText!.Text = trophies.ToString(CultureInfo.InvariantCulture);
+        if (_trophyCountText.IsAlive()) _trophyCountText.Text = trophies.ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetLevel(int level)
     {
-        if (_levelText.IsAlive()) _levelText!.Text = string.Format(CultureInfo.InvariantCulture, "LVL {0}", level);
+        if (_levelText.IsAlive()) _levelText.Text = string.Format(CultureInfo.InvariantCulture, "LVL {0}", level);
     }
 
     public void SetAvatar(Sprite? sprite)
     {
         if (!_avatarImage.IsAlive() || sprite is null) return;
         AvatarPreviewLayout.ApplyMenu(_avatarImage);
-        _avatarImage!.Sprite = sprite;
+        _avatarImage.Sprite = sprite;
         _avatarImage.Enabled = true;
         AvatarAlphaCentering.ApplyTo(_avatarImage);
     }

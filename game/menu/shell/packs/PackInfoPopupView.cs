@@ -59,7 +59,7 @@ public sealed class PackInfoPopupView : PopupView
     public override bool BlocksTutorial => false;
 
     /// <summary>The instant-open button's rectangle (the menu tutorial points at it), or null.</summary>
-    public RectTransform? InstantOpenRect => _instantOpenButton.IsAlive() ? _instantOpenButton!.RectTransform : null;
+    public RectTransform? InstantOpenRect => _instantOpenButton.IsAlive() ? _instantOpenButton.RectTransform : null;
 
     /// <summary>Wires the four buttons (once).</summary>
     public void Init()
@@ -79,7 +79,7 @@ public sealed class PackInfoPopupView : PopupView
         if (!IsOpen) ShowRoot();
         if (_packIcon.IsAlive())
         {
-            _packIcon!.Sprite = data.Icon;
+            _packIcon.Sprite = data.Icon;
             _packIcon.Enabled = data.Icon is not null;
         }
         SetText(_nameLabel, data.Name);
@@ -90,7 +90,7 @@ public sealed class PackInfoPopupView : PopupView
         SetText(_cardsRarityLabel, data.CardRarityText);
         // the rarity's name in the rarity's own colour, so a common pack does not read in the rare blue
         if (_cardsRarityLabel.IsAlive() && Enum.TryParse<CardRarity>(data.CardRarityText, out var rarity) && Enum.IsDefined(rarity))
-            _cardsRarityLabel!.Color = ProjectileCardArt.RarityColor(rarity);
+            _cardsRarityLabel.Color = ProjectileCardArt.RarityColor(rarity);
         SetText(_blocksLabel, FormatRange(data.BlocksMin, data.BlocksMax));
         SetText(_coinsLabel, FormatRange(data.CoinsMin, data.CoinsMax));
         SetText(_diamondsLabel, FormatRange(data.DiamondsMin, data.DiamondsMax));
@@ -99,7 +99,7 @@ public sealed class PackInfoPopupView : PopupView
         ShowButton(_instantOpenButton, data.CanInstantOpen);
         ShowButton(_speedUpButton, data.CanSpeedUp);
         if (_speedUpButton.IsAlive()) SetText(_speedUpLabel, data.SpeedUpText);
-        if (_blockedMessageLabel.IsAlive()) SetActive(_blockedMessageLabel!.GameObject, !string.IsNullOrEmpty(data.BlockedMessage));
+        if (_blockedMessageLabel.IsAlive()) SetActive(_blockedMessageLabel.GameObject, !string.IsNullOrEmpty(data.BlockedMessage));
     }
 
     public void Hide() => HideRoot();
@@ -140,12 +140,12 @@ public sealed class PackInfoPopupView : PopupView
 
     private static void SetText(TextLabel? label, string? text)
     {
-        if (label.IsAlive()) label!.Text = text ?? "";
+        if (label.IsAlive()) label.Text = text ?? "";
     }
 
     private static void ShowButton(Button? button, bool on)
     {
-        if (button.IsAlive()) SetActive(button!.GameObject, on);
+        if (button.IsAlive()) SetActive(button.GameObject, on);
     }
 
     private static void SetActive(GameObject go, bool on)

@@ -72,7 +72,7 @@ public sealed class PackOpeningRevealView : Behaviour
     public float RevealDelay { get => _revealDelay; set => _revealDelay = float.IsFinite(value) ? value : 0.7f; }
 
     /// <summary>The root exists and is active in the scene (the menu tutorial asks).</summary>
-    public bool IsShown => _root.IsAlive() && _root!.ActiveInHierarchy;
+    public bool IsShown => _root.IsAlive() && _root.ActiveInHierarchy;
 
     /// <summary>Open was tapped for the current reveal.</summary>
     public bool RewardsShown => _rewardsShown;
@@ -98,25 +98,25 @@ public sealed class PackOpeningRevealView : Behaviour
         if (_root.IsAlive())
         {
             // a reveal shown over an open one starts closed again: re-enabling resets the opening animation
-            if (_root!.ActiveSelf) _root.SetActive(false);
+            if (_root.ActiveSelf) _root.SetActive(false);
             _root.SetActive(true);
         }
         _rewardsShown = false;
         BuildRewards(data);
         if (_packIcon.IsAlive())
         {
-            _packIcon!.Sprite = data.PackIcon;
+            _packIcon.Sprite = data.PackIcon;
             _packIcon.Enabled = data.PackIcon is not null;
         }
-        if (_packNameLabel.IsAlive()) _packNameLabel!.Text = data.PackName ?? "";
-        if (_packNameRewardsLabel.IsAlive()) _packNameRewardsLabel!.Text = data.PackName ?? "";
+        if (_packNameLabel.IsAlive()) _packNameLabel.Text = data.PackName ?? "";
+        if (_packNameRewardsLabel.IsAlive()) _packNameRewardsLabel.Text = data.PackName ?? "";
         Shown?.Invoke();
     }
 
     public void Hide()
     {
         StopReveal();
-        if (_root.IsAlive()) _root!.SetActive(false);
+        if (_root.IsAlive()) _root.SetActive(false);
     }
 
     private void BuildRewards(PackRevealViewData data)
@@ -126,14 +126,14 @@ public sealed class PackOpeningRevealView : Behaviour
         foreach (var tile in _spawnedCards)
             if (tile.IsAlive()) Destroy(tile.GameObject);
         _spawnedCards.Clear();
-        if (_cardRewardTemplate.IsAlive()) _cardRewardTemplate!.GameObject.SetActive(false);
+        if (_cardRewardTemplate.IsAlive()) _cardRewardTemplate.GameObject.SetActive(false);
 
         if (data.Cards is not null && _cardsContainer.IsAlive() && _cardRewardTemplate.IsAlive())
         {
             foreach (var entry in data.Cards)
             {
                 if (entry is null) continue;
-                var tile = Instantiate(_cardRewardTemplate!, _cardsContainer);
+                var tile = Instantiate(_cardRewardTemplate, _cardsContainer);
                 tile.SetCard(entry.Icon, entry.Count, entry.Rarity);
                 tile.GameObject.SetActive(false);
                 _spawnedCards.Add(tile);
@@ -164,9 +164,9 @@ public sealed class PackOpeningRevealView : Behaviour
     private void SetUpCurrency(GameObject? slot, TextLabel? label, int amount)
     {
         if (!slot.IsAlive()) return;
-        slot!.SetActive(false);
+        slot.SetActive(false);
         if (amount <= 0) return;
-        if (label.IsAlive()) label!.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        if (label.IsAlive()) label.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
         _currencySlots.Add(slot);
     }
 
@@ -174,7 +174,7 @@ public sealed class PackOpeningRevealView : Behaviour
     {
         if (_rewardsShown) return;
         _rewardsShown = true;
-        if (_animator.IsAlive() && !string.IsNullOrEmpty(_openTrigger)) _animator!.SetTrigger(_openTrigger);
+        if (_animator.IsAlive() && !string.IsNullOrEmpty(_openTrigger)) _animator.SetTrigger(_openTrigger);
         StopReveal();
         _revealRoutine = StartCoroutine(RevealRoutine());
     }

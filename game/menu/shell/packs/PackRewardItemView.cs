@@ -24,12 +24,12 @@ public sealed class PackRewardItemView : Behaviour
     {
         if (_icon.IsAlive())
         {
-            _icon!.Sprite = icon;
+            _icon.Sprite = icon;
             _icon.Enabled = icon is not null;
         }
         if (_countLabel.IsAlive())
         {
-            _countLabel!.GameObject.SetActive(stackCount > 1);
+            _countLabel.GameObject.SetActive(stackCount > 1);
             if (stackCount > 1) _countLabel.Text = "x" + stackCount.ToString(CultureInfo.InvariantCulture);
         }
         ApplyRarityBackground(rarity);
@@ -44,6 +44,6 @@ public sealed class PackRewardItemView : Behaviour
 
     private static void Show(GameObject? go, bool on)
     {
-        if (go.IsAlive() && go!.ActiveSelf != on) go.SetActive(on);
+        if (go.IsAlive() && go.ActiveSelf != on) go.SetActive(on);
     }
 }

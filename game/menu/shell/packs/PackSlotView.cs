@@ -38,7 +38,7 @@ public sealed class PackSlotView : Behaviour
     public int SlotIndex => _slotIndex;
 
     /// <summary>The tap button's rectangle, or the slot's own when it has no button (the menu tutorial points at it).</summary>
-    public RectTransform? ButtonRect => _button.IsAlive() ? _button!.RectTransform : GetComponent<RectTransform>();
+    public RectTransform? ButtonRect => _button.IsAlive() ? _button.RectTransform : GetComponent<RectTransform>();
 
     public void Init(int index)
     {
@@ -59,18 +59,18 @@ public sealed class PackSlotView : Behaviour
             if (image.IsAlive()) image.Sprite = icon;
         SetTimerText(timerText);
         SetGemCost(gemCost);
-        if (_rvButton.IsAlive()) Show(_rvButton!.GameObject, state == PackSlotState.Opening);
+        if (_rvButton.IsAlive()) Show(_rvButton.GameObject, state == PackSlotState.Opening);
     }
 
     public void SetTimerText(string? timerText)
     {
-        if (_timerLabel.IsAlive()) _timerLabel!.Text = timerText ?? "";
+        if (_timerLabel.IsAlive()) _timerLabel.Text = timerText ?? "";
     }
 
     /// <summary>The price in digits, or no text at all for a free or priceless pack; the badge itself stays.</summary>
     public void SetGemCost(int gemCost)
     {
-        if (_gemCostBadge.IsAlive()) _gemCostBadge!.Text = gemCost > 0 ? gemCost.ToString(CultureInfo.InvariantCulture) : "";
+        if (_gemCostBadge.IsAlive()) _gemCostBadge.Text = gemCost > 0 ? gemCost.ToString(CultureInfo.InvariantCulture) : "";
     }
 
     private void RaisePackTapped() => PackTapped?.Invoke(_slotIndex);
@@ -79,7 +79,7 @@ public sealed class PackSlotView : Behaviour
 
     private static void Show(GameObject? go, bool on)
     {
-        if (go.IsAlive() && go!.ActiveSelf != on) go.SetActive(on);
+        if (go.IsAlive() && go.ActiveSelf != on) go.SetActive(on);
     }
 
     protected override void OnDestroy()

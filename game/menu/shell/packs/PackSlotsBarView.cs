@@ -51,7 +51,7 @@ public sealed class PackSlotsBarView : Behaviour
     public void SetOverflowCount(int count)
     {
         if (!_overflowBadge.IsAlive()) return;
-        _overflowBadge!.GameObject.SetActive(count > 0);
+        _overflowBadge.GameObject.SetActive(count > 0);
         _overflowBadge.Text = count > 0 ? "+" + count.ToString(CultureInfo.InvariantCulture) : "";
     }
 

@@ -46,14 +46,14 @@ public sealed class BoosterOfferPopupView : PopupView
 
     public void Show(string? cardName, string? description, Sprite? icon, CardRarity rarity, int level, bool freeClaim)
     {
-        if (_nameLabel.IsAlive()) _nameLabel!.Text = cardName ?? "";
-        if (_descriptionLabel.IsAlive()) _descriptionLabel!.Text = description ?? "";
-        if (_cardItem.IsAlive()) _cardItem!.SetCard(icon, 1, rarity);
-        if (_levelLabel.IsAlive()) _levelLabel!.Text = FormatLevel(level);
-        if (_claimFreeState.IsAlive()) _claimFreeState!.SetActive(freeClaim);
-        if (_claimRvState.IsAlive()) _claimRvState!.SetActive(!freeClaim);
+        if (_nameLabel.IsAlive()) _nameLabel.Text = cardName ?? "";
+        if (_descriptionLabel.IsAlive()) _descriptionLabel.Text = description ?? "";
+        if (_cardItem.IsAlive()) _cardItem.SetCard(icon, 1, rarity);
+        if (_levelLabel.IsAlive()) _levelLabel.Text = FormatLevel(level);
+        if (_claimFreeState.IsAlive()) _claimFreeState.SetActive(freeClaim);
+        if (_claimRvState.IsAlive()) _claimRvState.SetActive(!freeClaim);
         // a free offer is declined only from the backdrop
-        if (_declineButton.IsAlive()) _declineButton!.Interactable = !freeClaim;
+        if (_declineButton.IsAlive()) _declineButton.Interactable = !freeClaim;
         ShowRoot();
     }
 

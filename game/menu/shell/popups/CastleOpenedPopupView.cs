@@ -36,17 +36,17 @@ public sealed class CastleOpenedPopupView : PopupView
     public override bool BlocksTutorial => false;
 
     /// <summary>The root exists and is active.</summary>
-    public bool IsVisible => Root.IsAlive() && Root!.ActiveSelf;
+    public bool IsVisible => Root.IsAlive() && Root.ActiveSelf;
 
     /// <summary>The equip button's rectangle (the menu tutorial points at it), or null.</summary>
-    public RectTransform? EquipButtonRect => _equipButton.IsAlive() ? _equipButton!.RectTransform : null;
+    public RectTransform? EquipButtonRect => _equipButton.IsAlive() ? _equipButton.RectTransform : null;
 
     /// <summary>Wires the equip button (once) and hides the popup.</summary>
     public void Init()
     {
         if (!_wired && _equipButton.IsAlive())
         {
-            _equipButton!.OnClick.AddListener(RaiseEquip);
+            _equipButton.OnClick.AddListener(RaiseEquip);
             _wired = true;
         }
         HideRoot();
@@ -55,10 +55,10 @@ public sealed class CastleOpenedPopupView : PopupView
     public void Show(string? castleName, Sprite? preview, int coins, int gems)
     {
         ShowRoot();
-        if (_castleNameLabel.IsAlive()) _castleNameLabel!.Text = castleName ?? "";
+        if (_castleNameLabel.IsAlive()) _castleNameLabel.Text = castleName ?? "";
         if (_previewIcon.IsAlive())
         {
-            _previewIcon!.Sprite = preview;
+            _previewIcon.Sprite = preview;
             _previewIcon.Enabled = preview is not null;
         }
         ShowReward(_coinRewardRoot, _coinRewardLabel, coins);
@@ -93,7 +93,7 @@ public sealed class CastleOpenedPopupView : PopupView
     /// <summary>The row shows only for an amount above 0; its label is written either way.</summary>
     private static void ShowReward(GameObject? root, TextLabel? label, int amount)
     {
-        if (label.IsAlive()) label!.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
-        if (root.IsAlive()) root!.SetActive(amount > 0);
+        if (label.IsAlive()) label.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        if (root.IsAlive()) root.SetActive(amount > 0);
     }
 }

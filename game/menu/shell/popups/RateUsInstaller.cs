@@ -16,7 +16,7 @@ public sealed class RateUsInstaller : ComponentInstaller
 
     public override void InstallBindings()
     {
-        if (_view.IsAlive()) Container.BindInstance(_view!);
+        if (_view.IsAlive()) Container.BindInstance(_view);
         Container.BindInterfacesAndSelfTo<RateUsPopupPresenter>().AsSingle();
         Container.Bind<RateUsManager>().AsSingle();
     }

@@ -43,8 +43,8 @@ public sealed class RateUsPopupView : PopupView
                 var stars = i + 1;
                 if (_starButtons[i].IsAlive()) _starButtons[i]!.OnClick.AddListener(() => StarSelected?.Invoke(stars));
             }
-            if (_submitButton.IsAlive()) _submitButton!.OnClick.AddListener(RaiseSubmit);
-            if (_closeButton.IsAlive()) _closeButton!.OnClick.AddListener(RaiseClose);
+            if (_submitButton.IsAlive()) _submitButton.OnClick.AddListener(RaiseSubmit);
+            if (_closeButton.IsAlive()) _closeButton.OnClick.AddListener(RaiseClose);
         }
         HideRoot();
     }
@@ -53,8 +53,8 @@ public sealed class RateUsPopupView : PopupView
     public void Show()
     {
         ShowRoot();
-        if (_ratePanel.IsAlive()) _ratePanel!.SetActive(true);
-        if (_thanksPanel.IsAlive()) _thanksPanel!.SetActive(false);
+        if (_ratePanel.IsAlive()) _ratePanel.SetActive(true);
+        if (_thanksPanel.IsAlive()) _thanksPanel.SetActive(false);
         SetSelectedStars(0);
     }
 
@@ -67,13 +67,13 @@ public sealed class RateUsPopupView : PopupView
             if (i < _starFilled.Count && _starFilled[i].IsAlive()) _starFilled[i]!.SetActive(i < count);
             if (i < _starEmpty.Count && _starEmpty[i].IsAlive()) _starEmpty[i]!.SetActive(i >= count);
         }
-        if (_submitButton.IsAlive()) _submitButton!.Interactable = count > 0;
+        if (_submitButton.IsAlive()) _submitButton.Interactable = count > 0;
     }
 
     public void ShowThanks()
     {
-        if (_ratePanel.IsAlive()) _ratePanel!.SetActive(false);
-        if (_thanksPanel.IsAlive()) _thanksPanel!.SetActive(true);
+        if (_ratePanel.IsAlive()) _ratePanel.SetActive(false);
+        if (_thanksPanel.IsAlive()) _thanksPanel.SetActive(true);
     }
 
     /// <summary>A backdrop tap is a close: the presenter ends the showing, which hides the popup.</summary>

@@ -39,7 +39,7 @@ public sealed class SettingsPopupView : PopupView
     {
         if (_closeButton.IsAlive() && !ReferenceEquals(_hookedClose, _closeButton))
         {
-            _closeButton!.OnClick.AddListener(RaiseClose);
+            _closeButton.OnClick.AddListener(RaiseClose);
             _hookedClose = _closeButton;
         }
         _hookedMusic = Hook(_musicToggle, _hookedMusic, OnMusicChanged);
@@ -50,16 +50,16 @@ public sealed class SettingsPopupView : PopupView
     private static StateChangedToggle? Hook(StateChangedToggle? toggle, StateChangedToggle? hooked, Action<IToggle, bool> handler)
     {
         if (!toggle.IsAlive() || ReferenceEquals(toggle, hooked)) return hooked;
-        toggle!.valueChanged += handler;
+        toggle.valueChanged += handler;
         return toggle;
     }
 
     /// <summary>Sets each switch without a change report, so opening the popup never writes the settings back.</summary>
     public void SetState(bool music, bool sound, bool haptics)
     {
-        if (_musicToggle.IsAlive()) _musicToggle!.Toggle(music, notify: false);
-        if (_soundToggle.IsAlive()) _soundToggle!.Toggle(sound, notify: false);
-        if (_hapticsToggle.IsAlive()) _hapticsToggle!.Toggle(haptics, notify: false);
+        if (_musicToggle.IsAlive()) _musicToggle.Toggle(music, notify: false);
+        if (_soundToggle.IsAlive()) _soundToggle.Toggle(sound, notify: false);
+        if (_hapticsToggle.IsAlive()) _hapticsToggle.Toggle(haptics, notify: false);
     }
 
     public void Show() => ShowRoot();

@@ -35,12 +35,12 @@ public sealed class ShopItemView : Behaviour
     public GameObject? AvailableIndicator { get => _availableIndicator; set => _availableIndicator = value; }
 
     /// <summary>The buy button's rectangle, or the tile's own when it has no button.</summary>
-    public RectTransform? BuyButtonRect => _buyButton.IsAlive() ? _buyButton!.RectTransform : GetComponent<RectTransform>();
+    public RectTransform? BuyButtonRect => _buyButton.IsAlive() ? _buyButton.RectTransform : GetComponent<RectTransform>();
 
     protected override void Awake()
     {
         if (!_buyButton.IsAlive()) return;
-        _buyButton!.OnClick.AddListener(RaiseBuy);
+        _buyButton.OnClick.AddListener(RaiseBuy);
         _hookedButton = _buyButton;
     }
 
@@ -54,26 +54,26 @@ public sealed class ShopItemView : Behaviour
 
     public void SetPriceText(string price)
     {
-        if (_priceText.IsAlive()) _priceText!.Text = price ?? "";
+        if (_priceText.IsAlive()) _priceText.Text = price ?? "";
     }
 
     /// <summary>Taken: the overlay shows and the buy button stops taking clicks.</summary>
     public void SetOwned(bool owned)
     {
-        if (_ownedOverlay.IsAlive()) _ownedOverlay!.SetActive(owned);
-        if (_buyButton.IsAlive()) _buyButton!.Interactable = !owned;
+        if (_ownedOverlay.IsAlive()) _ownedOverlay.SetActive(owned);
+        if (_buyButton.IsAlive()) _buyButton.Interactable = !owned;
     }
 
     public void SetAvailable(bool available)
     {
-        if (_availableIndicator.IsAlive()) _availableIndicator!.SetActive(available);
+        if (_availableIndicator.IsAlive()) _availableIndicator.SetActive(available);
     }
 
     /// <summary>The status line shows only while it has something to say.</summary>
     public void SetStatusText(string? status)
     {
         if (!_statusText.IsAlive()) return;
-        _statusText!.Text = status ?? "";
+        _statusText.Text = status ?? "";
         _statusText.GameObject.SetActive(!string.IsNullOrEmpty(status));
     }
 

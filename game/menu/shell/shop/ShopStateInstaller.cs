@@ -12,7 +12,7 @@ public sealed class ShopStateInstaller : StateInstaller<ShopState>
 
     protected override void InstallInternalBindings(DependencyContainer subContainer)
     {
-        if (_view.IsAlive()) subContainer.BindInstance(_view!);
+        if (_view.IsAlive()) subContainer.BindInstance(_view);
         subContainer.Bind<ShopStatePresenter>().AsSingle();
     }
 

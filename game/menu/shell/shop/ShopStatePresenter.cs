@@ -105,7 +105,7 @@ public sealed class ShopStatePresenter : IStatePresenter, IDisposable
     public void RefreshAllItems()
     {
         if (!_view.IsAlive()) return;
-        foreach (var item in _view!.Items)
+        foreach (var item in _view.Items)
         {
             if (!item.IsAlive()) continue;
             switch (item.Kind)

@@ -29,14 +29,14 @@ public sealed class ShopStateView : Behaviour
     /// <summary>The tiles found, in hierarchy order.</summary>
     public IReadOnlyList<ShopItemView> Items => _resolvedItems;
 
-    public bool IsShown => _root.IsAlive() && _root!.ActiveInHierarchy;
+    public bool IsShown => _root.IsAlive() && _root.ActiveInHierarchy;
 
     protected override void Awake()
     {
         ResolveAndWireItems();
         if (_homeButton.IsAlive())
         {
-            _homeButton!.OnClick.AddListener(RaiseHome);
+            _homeButton.OnClick.AddListener(RaiseHome);
             _hookedHome = _homeButton;
         }
     }
@@ -47,7 +47,7 @@ public sealed class ShopStateView : Behaviour
         if (_wired) return;
         _wired = true;
         _resolvedItems.Clear();
-        var under = _root.IsAlive() ? _root! : GameObject;
+        var under = _root.IsAlive() ? _root : GameObject;
         foreach (var item in under.GetComponentsInChildren<ShopItemView>(includeInactive: true))
         {
             if (!item.IsAlive() || _resolvedItems.Contains(item)) continue;
@@ -58,18 +58,18 @@ public sealed class ShopStateView : Behaviour
 
     public void Show()
     {
-        if (_root.IsAlive()) _root!.SetActive(true);
+        if (_root.IsAlive()) _root.SetActive(true);
     }
 
     public void Hide()
     {
-        if (_root.IsAlive()) _root!.SetActive(false);
+        if (_root.IsAlive()) _root.SetActive(false);
     }
 
     public void SetCurrencies(int coins, int gems)
     {
-        if (_coinsText.IsAlive()) _coinsText!.Text = coins.ToString("N0", CultureInfo.InvariantCulture);
-        if (_gemsText.IsAlive()) _gemsText!.Text = gems.ToString("N0", CultureInfo.InvariantCulture);
+        if (_coinsText.IsAlive()) _coinsText.Text = coins.ToString("N0", CultureInfo.InvariantCulture);
+        if (_gemsText.IsAlive()) _gemsText.Text = gems.ToString("N0", CultureInfo.InvariantCulture);
     }
 
     public void RefreshItem(ShopItemView item, string priceLabel, bool owned, string? status)

@@ -202,7 +202,7 @@ internal sealed class BattleViewKit : IDisposable
         var at = king.Transform.Position;
         foreach (var block in castle.Blocks)
         {
-            if (!block.IsAlive() || block!.GetComponent<Collider>() is not { } collider) continue;
+            if (!block.IsAlive() || block.GetComponent<Collider>() is not { } collider) continue;
             var p = block.Transform.Position;
             if (MathF.Sqrt((p.X - at.X) * (p.X - at.X) + (p.Z - at.Z) * (p.Z - at.Z)) <= reach) box.Encapsulate(collider.Bounds);
         }

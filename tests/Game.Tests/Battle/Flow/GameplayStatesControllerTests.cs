@@ -79,8 +79,8 @@ public class GameplayStatesControllerTests
         // the bastion has metal blocks, the only ones with more than 100 hit points
         using var kit = new MatchKit().Choose("castle_bastion").LoadUntil(GameplayState.Aiming);
         var data = kit.Match.Data;
-        var opponentBlock = kit.Battlefield.OpponentCastle!.Blocks.First(b => b.IsAlive() && b!.CurrentHp >= damage)!;
-        var playerBlock = kit.Battlefield.PlayerCastle!.Blocks.First(b => b.IsAlive() && b!.CurrentHp >= damage)!;
+        var opponentBlock = kit.Battlefield.OpponentCastle!.Blocks.First(b => b.IsAlive() && b.CurrentHp >= damage)!;
+        var playerBlock = kit.Battlefield.PlayerCastle!.Blocks.First(b => b.IsAlive() && b.CurrentHp >= damage)!;
         var (player, opponent) = (data.PlayerDamageDealt, data.OpponentDamageDealt);
 
         opponentBlock.ApplyDamage(damage);
@@ -88,7 +88,7 @@ public class GameplayStatesControllerTests
         Assert.Equal(opponent, data.OpponentDamageDealt);
         playerBlock.ApplyDamage(damage);
         Assert.Equal(opponent + added, data.OpponentDamageDealt);
-        var secondOpponentBlock = kit.Battlefield.OpponentCastle!.Blocks.First(b => b.IsAlive() && b != opponentBlock && b!.CurrentHp >= damage)!;
+        var secondOpponentBlock = kit.Battlefield.OpponentCastle!.Blocks.First(b => b.IsAlive() && b != opponentBlock && b.CurrentHp >= damage)!;
         secondOpponentBlock.ApplyDamage(damage);
         Assert.Equal(player + addedByTwo, data.PlayerDamageDealt);
     }
@@ -275,7 +275,7 @@ public class GameplayStatesControllerTests
         kit.Game.Step(2);
         Assert.False(first.IsAlive());
 
-        var block = fresh.Blocks.First(b => b.IsAlive() && b!.CurrentHp >= 100);
+        var block = fresh.Blocks.First(b => b.IsAlive() && b.CurrentHp >= 100);
         block!.ApplyDamage(100);
         Assert.Equal(1, kit.Match.Data.PlayerDamageDealt);
         fresh.King!.TakeDamage(fresh.King.MaxHp);

@@ -107,7 +107,7 @@ public sealed class AssaultProjectileBehavior : AbstractProjectileBehavior, IDef
         Unsubscribe();
         if (_lastFollowUp.IsAlive())
         {
-            _lastFollowUp!.Resolved -= ResolvedHandler;
+            _lastFollowUp.Resolved -= ResolvedHandler;
             EngineObject.Destroy(_lastFollowUp.GameObject);
         }
         _lastFollowUp = null;

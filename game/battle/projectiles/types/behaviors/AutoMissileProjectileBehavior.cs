@@ -61,7 +61,7 @@ public sealed class AutoMissileProjectileBehavior : PoweredProjectileBehavior, I
         _targetPoint = worldPoint;
         _hasTarget = true;
         BeginGuiding();
-        if (_aimMarker.IsAlive()) _aimMarker!.Position = worldPoint;
+        if (_aimMarker.IsAlive()) _aimMarker.Position = worldPoint;
     }
 
     public override void OnInteractionTriggered()
@@ -134,7 +134,7 @@ public sealed class AutoMissileProjectileBehavior : PoweredProjectileBehavior, I
 
     private void HideMarker()
     {
-        if (_aimMarker.IsAlive()) _aimMarker!.GameObject.SetActive(false);
+        if (_aimMarker.IsAlive()) _aimMarker.GameObject.SetActive(false);
     }
 
     private void ResetInternalState()

@@ -138,7 +138,7 @@ public sealed class BomberProjectileBehavior : AbstractProjectileBehavior, IProj
             _launchDistanceToPlatform = 0f;
         }
 
-        if (_childVCam.IsAlive()) _childVCam!.SetActive(true);
+        if (_childVCam.IsAlive()) _childVCam.SetActive(true);
         SetActive(_dropTargetMarker, false);
 
         if (_rigidbody is null) return;
@@ -167,7 +167,7 @@ public sealed class BomberProjectileBehavior : AbstractProjectileBehavior, IProj
     {
         _launched = false;
         _climbing = false;
-        if (_childVCam.IsAlive()) _childVCam!.SetActive(false);
+        if (_childVCam.IsAlive()) _childVCam.SetActive(false);
         SetActive(_dropTargetMarker, false);
     }
 
@@ -233,11 +233,11 @@ public sealed class BomberProjectileBehavior : AbstractProjectileBehavior, IProj
         if (!_floorIndicator.IsAlive()) return;
         if (_chargesRemaining <= 0)
         {
-            _floorIndicator!.GameObject.SetActive(false);
+            _floorIndicator.GameObject.SetActive(false);
             return;
         }
         if (!TryRaycastDownSkipSelf(Transform.Position - new Vector3(0f, _floorRayYOffset, 0f), _floorRayMaxDistance, out var hit)) return;
-        var world = _floorIndicator!.Position;
+        var world = _floorIndicator.Position;
         _floorIndicator.Position = new Vector3(world.X, hit.Y, world.Z);
         var local = _floorIndicator.LocalPosition;
         _floorIndicator.LocalPosition = new Vector3(0f, local.Y, 0f);
@@ -303,7 +303,7 @@ public sealed class BomberProjectileBehavior : AbstractProjectileBehavior, IProj
         if (_chargesRemaining > 0) return;
         _lastDropPoint = landing;
         _lastDropDone = true;
-        if (_childVCam.IsAlive()) _childVCam!.SetActive(false);
+        if (_childVCam.IsAlive()) _childVCam.SetActive(false);
         SetActive(_floorIndicator, false);
     }
 
@@ -349,12 +349,12 @@ public sealed class BomberProjectileBehavior : AbstractProjectileBehavior, IProj
     {
         if (!_dropTargetMarker.IsAlive()) return;
         var show = _hasDropTarget && _launched && _chargesRemaining > 0;
-        if (_dropTargetMarker!.GameObject.ActiveSelf != show) _dropTargetMarker.GameObject.SetActive(show);
+        if (_dropTargetMarker.GameObject.ActiveSelf != show) _dropTargetMarker.GameObject.SetActive(show);
         if (show) _dropTargetMarker.Position = _dropTarget;
     }
 
     private static void SetActive(Transform? t, bool active)
     {
-        if (t.IsAlive() && t!.GameObject.ActiveSelf != active) t.GameObject.SetActive(active);
+        if (t.IsAlive() && t.GameObject.ActiveSelf != active) t.GameObject.SetActive(active);
     }
 }

@@ -52,14 +52,14 @@ public abstract class FusedProjectileBehavior : AbstractProjectileBehavior
         _launched = false;
         _exploded = false;
         _explodeTime = 0;
-        if (_warningBlink.IsAlive()) _warningBlink!.Reset();
+        if (_warningBlink.IsAlive()) _warningBlink.Reset();
     }
 
     protected override void Update()
     {
         if (!_launched || _exploded) return;
         var remaining = _autoExplodeSeconds - (float)(Time.ElapsedAsDouble - _launchTime);
-        if (_warningBlink.IsAlive()) _warningBlink!.UpdateBlink(remaining);
+        if (_warningBlink.IsAlive()) _warningBlink.UpdateBlink(remaining);
         if (remaining <= 0f) Explode();
     }
 

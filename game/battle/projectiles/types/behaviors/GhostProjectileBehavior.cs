@@ -153,7 +153,7 @@ public sealed class GhostProjectileBehavior : AbstractProjectileBehavior
 
     private void DriveHoming()
     {
-        if (!_targetKing.IsAlive() || _targetKing!.IsDead)
+        if (!_targetKing.IsAlive() || _targetKing.IsDead)
         {
             Vanish();
             return;
@@ -187,7 +187,7 @@ public sealed class GhostProjectileBehavior : AbstractProjectileBehavior
         {
             _struck = true;
             var damage = _card?.KingDamage ?? 0;
-            if (_targetKing.IsAlive() && !_targetKing!.IsDead && damage > 0) _targetKing.TakeDamage(damage);
+            if (_targetKing.IsAlive() && !_targetKing.IsDead && damage > 0) _targetKing.TakeDamage(damage);
             LogConsole.Info("[Ghost] Reached king — dealt damage, vanishing.");
         }
         Vanish();
