@@ -30,6 +30,10 @@ namespace Bench;
 /// --shadows off|low|high sets the sun's shadows (default: the machine's default quality); --render-scale S the 3D view's
 /// resolution as a fraction of the window's (default: the machine's). --card TYPE has both sides
 /// fire that projectile type (its first and third tiers, each with its in-flight trigger) instead of the Rock.
+/// --floor (what `raw render` runs) draws the raw floor (<see cref="RawRenderFloor"/>) for a few frames after each
+/// turn in the same window, with the blocks where the turn left them and a shadow pass when shadows are on, and prints
+/// its median and 95th percentile and the battle's over them. --screenshots DIR writes the battle's picture after the
+/// first turn (and the floor's).
 /// </summary>
 public static class BattleBench
 {
@@ -37,11 +41,19 @@ public static class BattleBench
     private const float FrameDelta = 1f / 60f;
 
     private sealed record Result(CastleSize Size, int Blocks, int Frames, double FrameMedian, double FrameP95, double PhysicsMedian, double PhysicsP95,
-        double DrawMedian, double DrawP95, double SwapMedian, int Destroyed, double LoadSeconds, double RealTime);
+        double DrawMedian, double DrawP95, double SwapMedian, int Destroyed, double LoadSeconds, double RealTime, List<double>? Floor);
+
+    /// <summary>Frames of the raw floor drawn after each turn (--floor), with the blocks where that turn left them.</summary>
+    private const int FloorFramesPerTurn = 30;
+
+    private static bool s_floor;
+    private static string? s_screenshots;
 
     public static int Run(string[] args)
     {
         var headless = args.Contains("--headless");
+        s_floor = args.Contains("--floor") && !headless;
+        s_screenshots = BenchOptions.Option(args, "--screenshots");
         var shadowsAt = Array.IndexOf(args, "--shadows");
         if (shadowsAt >= 0)
         {
@@ -74,7 +86,7 @@ public static class BattleBench
             Console.Error.WriteLine("battle: --card takes a projectile type (" + string.Join(", ", Enum.GetNames<ProjectileType>().Skip(1)) + ")");
             return 2;
         }
-        var sizes = args.Where((a, i) => !a.StartsWith("--") && (i == 0 || args[i - 1] is not ("--repeat" or "--threads" or "--shadows" or "--render-scale" or "--card")))
+        var sizes = args.Where((a, i) => !a.StartsWith("--") && (i == 0 || args[i - 1] is not ("--repeat" or "--threads" or "--shadows" or "--render-scale" or "--card" or "--screenshots")))
             .Select(a => (CastleSize)int.Parse(a, CultureInfo.InvariantCulture)).ToList();
         if (sizes.Count == 0) sizes = Enum.GetValues<CastleSize>().ToList();
         if (!headless && !RaylibBackend.CanOpenWindow(out var reason))
@@ -85,10 +97,23 @@ public static class BattleBench
         Console.WriteLine($"battle: two castles per size, {ShotsEachWay} AI shots each way of {cardType}, {(headless ? "headless" : "window")}, " +
                           $"{(threads > 0 ? threads : Engine.Physics.Physics.DefaultWorkerThreads)} physics threads ({Engine.Physics.Physics.AvailableCores} cores), shadows {QualitySettings.Shadows.ToString().ToLowerInvariant()}, render scale {QualitySettings.RenderScale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}");
         Console.WriteLine("size     blocks  frames   frame median / p95    physics median / p95   drawing median / p95   swap    destroyed  load    real time");
+        var floors = new List<Result>();
         foreach (var size in sizes)
             foreach (var r in Measure(size, headless, repeat, threads, cardType))
+            {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{r.Size,-9}{r.Blocks,6}  {r.Frames,6}   {r.FrameMedian,6:F2} / {r.FrameP95,6:F2} ms    {r.PhysicsMedian,6:F2} / {r.PhysicsP95,6:F2} ms    {r.DrawMedian,6:F2} / {r.DrawP95,6:F2} ms   {r.SwapMedian,4:F1} ms  {r.Destroyed,6}   {r.LoadSeconds,4:F1} s   {r.RealTime,5:F1}x"));
+                if (r.Floor is { Count: > 0 }) floors.Add(r);
+            }
+        if (floors.Count > 0)
+        {
+            var shadows = QualitySettings.Shadows;
+            Console.WriteLine($"raw floor (lit instanced cubes where the blocks stand, ground, HUD; {(shadows == ShadowQuality.Off ? "no shadow pass" : $"a {QualitySettings.ShadowMapSize(shadows)}-texel shadow pass every frame, {FloorTaps(shadows)} lookup(s)")}), {FloorFramesPerTurn} frames after each turn:");
+            Console.WriteLine("size     blocks   floor median / p95    battle over the floor (median / p95)");
+            foreach (var r in floors)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{r.Size,-9}{r.Blocks,6}   {Median(r.Floor!),6:F2} / {P95(r.Floor!),6:F2} ms    {r.FrameMedian / Median(r.Floor!),5:F2}x / {r.FrameP95 / P95(r.Floor!),5:F2}x"));
+        }
         return 0;
     }
 
@@ -190,6 +215,9 @@ public static class BattleBench
         var camera = PlaceCamera(driver.Context);
 
         var frames = new List<double>();
+        var floorFrames = s_floor ? new List<double>() : null;
+        using var floor = s_floor ? new RawRenderFloor() : null;
+        var shotNumber = 0;
         var physics = new List<double>();
         var drawing = new List<double>();
         var swaps = new List<double>();
@@ -216,6 +244,8 @@ public static class BattleBench
                     drawing.Add(drawThisFrame);
                 }
                 turn.GetAwaiter().GetResult();
+                if (s_screenshots is not null && shotNumber++ == 0) ShootBoth(floor, camera, s_screenshots, size);
+                if (floor is not null) MeasureFloor(floor, camera, floorFrames!);
             }
         var blocks = (driver.Context.PlayerCastle?.Blocks.Count ?? 0) + (driver.Context.OpponentCastle?.Blocks.Count ?? 0);
         // left as the game leaves a battle: the battlefield unloaded, the bench's camera gone
@@ -225,7 +255,49 @@ public static class BattleBench
         FrameLoop.RunFrame(FrameDelta);
         var realTime = frames.Count * FrameDelta / (frames.Sum() / 1000.0);
         return new Result(size, blocks, frames.Count, Median(frames), P95(frames), Median(physics), P95(physics), Median(drawing), P95(drawing),
-            Median(swaps), destroyed(), loadSeconds, realTime);
+            Median(swaps), destroyed(), loadSeconds, realTime, floorFrames);
+    }
+
+    private static int FloorTaps(ShadowQuality q) => q switch { ShadowQuality.Off => 0, ShadowQuality.Low => 1, _ => 4 };
+
+    /// <summary>Hands the floor the blocks where the castles' renderers last drew them, the bench's camera and the sun.</summary>
+    private static void SetFloorScene(RawRenderFloor floor, GameObject camera)
+    {
+        var groups = new List<(Color, ReadOnlyMemory<Matrix4x4>)>();
+        foreach (var renderer in EngineObject.FindObjectsOfType<CastleBlockInstancedRenderer>())
+            foreach (var batch in renderer.Batches)
+                if (batch.Count > 0) groups.Add((batch.Material.Color, batch.Matrices.AsMemory(0, batch.Count)));
+        var cam = camera.GetComponent<Camera>()!;
+        var sun = Light.Main?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        floor.SetScene(groups, cam.WorldToCameraMatrix, cam.ProjectionMatrix, sun);
+    }
+
+    private static void MeasureFloor(RawRenderFloor floor, GameObject camera, List<double> into)
+    {
+        SetFloorScene(floor, camera);
+        var shadows = QualitySettings.Shadows;
+        var taps = FloorTaps(shadows);
+        var size = shadows == ShadowQuality.Off ? 0 : QualitySettings.ShadowMapSize(shadows);
+        for (var f = 0; f < FloorFramesPerTurn + 5; f++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            floor.DrawFrame(taps, size);
+            // the first few after the game's frames warm the floor's buffers up
+            if (f >= 5) into.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        }
+    }
+
+    /// <summary>The battle's picture after the first turn and, with the floor, the floor's of the same moment.</summary>
+    private static void ShootBoth(RawRenderFloor? floor, GameObject camera, string folder, CastleSize size)
+    {
+        Directory.CreateDirectory(folder);
+        var name = $"battle-{(int)size}-{QualitySettings.Shadows.ToString().ToLowerInvariant()}";
+        ScreenCapture.CaptureScreenshot(Path.Combine(folder, name + ".png"));
+        FrameLoop.RunFrame(FrameDelta);
+        if (floor is null) return;
+        SetFloorScene(floor, camera);
+        var shadows = QualitySettings.Shadows;
+        floor.DrawFrame(FloorTaps(shadows), shadows == ShadowQuality.Off ? 0 : QualitySettings.ShadowMapSize(shadows), Path.Combine(folder, name + "-floor.png"));
     }
 
     /// <summary>The view of the player aiming: behind and above the player's slingshot, toward the opponent's castle.</summary>
