@@ -203,22 +203,27 @@ public sealed class Animator : Behaviour
     {
         var state = _state!;
         var normalized = NormalizedTimeOf(state, _time);
-        foreach (var t in _controller!.AnyStateTransitions)
+        // by index: checked every frame of every animator, and a foreach over these lists would allocate each time
+        var any = _controller!.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.Destination == state && !t.CanTransitionToSelf) continue;
             if (TryTake(t, normalized)) return;
         }
-        foreach (var t in state.Transitions)
-            if (TryTake(t, normalized)) return;
+        var own = state.Transitions;
+        for (var i = 0; i < own.Count; i++)
+            if (TryTake(own[i], normalized)) return;
     }
 
     private bool TryTake(AnimatorTransition t, float normalized)
     {
         if (!t.HasExitTime && t.Conditions.Count == 0) return false;
         if (t.HasExitTime && normalized < t.ExitTime) return false;
-        foreach (var c in t.Conditions)
-            if (!Holds(c)) return false;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+            if (!Holds(conditions[i])) return false;
+        foreach (var c in conditions)
             if (_controller!.TryGetParameter(c.ParameterId, out var p) && p.Type == AnimatorParameterType.Trigger)
                 _values[c.ParameterId] = 0;
         Enter(t.Destination, 0f);

@@ -26,11 +26,20 @@ internal static class AnimatorSystem
 
     private static void Tick(float dt)
     {
-        foreach (var a in s_animators.ToArray())
+        // a copy, as an animator's events may add or remove animators; kept for the next frame, so none is made
+        var ticking = s_ticking;
+        ticking.AddRange(s_animators);
+        try
         {
-            if (!a.IsActiveAndEnabled) continue;
-            try { a.Tick(dt); }
-            catch (Exception ex) { LogConsole.Exception(ex, a); }
+            foreach (var a in ticking)
+            {
+                if (!a.IsActiveAndEnabled) continue;
+                try { a.Tick(dt); }
+                catch (Exception ex) { LogConsole.Exception(ex, a); }
+            }
         }
+        finally { ticking.Clear(); }
     }
+
+    private static readonly List<Animator> s_ticking = new();
 }

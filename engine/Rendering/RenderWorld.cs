@@ -44,8 +44,9 @@ internal static class RenderWorld
 
         Span<Vector4> planes = stackalloc Vector4[6];
         foreach (var r in renderers) r._seenFrame = 0;
-        foreach (var cam in cameras)
+        for (var c = 0; c < cameras.Count; c++)
         {
+            var cam = cameras[c];
             if (!s_visible.TryGetValue(cam, out var list)) s_visible[cam] = list = new List<Renderer>();
             cam.GetFrustumPlanes(planes);
             foreach (var r in renderers)

@@ -51,7 +51,20 @@ public abstract class Texture
         set { if (_wrapMode != value) { _wrapMode = value; MarkChanged(); } }
     }
 
-    protected void MarkChanged() => Version++;
+    /// <summary>
+    /// Bumped whenever what the texture shows may have changed: its pixels or settings (<see cref="Version"/>), or,
+    /// for a render texture, a camera drawing into it. A picture made from it that saw the same number shows the same.
+    /// </summary>
+    internal int PictureVersion { get; private set; }
+
+    protected void MarkChanged()
+    {
+        Version++;
+        PictureVersion++;
+    }
+
+    /// <summary>The backend drew into it (a camera's target).</summary>
+    internal void MarkDrawn() => PictureVersion++;
 
     /// <summary>Frees the GPU copy now (it is also freed when the engine resets or shuts down).</summary>
     public void Release()

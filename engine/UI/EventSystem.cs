@@ -55,7 +55,7 @@ public static class EventSystem
     public static bool IsScreenPointOverUI(Vector2 screen)
     {
         if (s_overCache.Frame == Time.FrameCount && s_overCache.Position == screen) return s_overCache.Hit;
-        var hit = RaycastAll(screen).Count > 0;
+        var hit = Raycast(screen, UITraversal.Build(), null);
         s_overCache = (Time.FrameCount, screen, hit);
         return hit;
     }
@@ -66,6 +66,14 @@ public static class EventSystem
     internal static List<RaycastResult> RaycastAll(Vector2 screen, List<UIBatch> batches)
     {
         var results = new List<RaycastResult>();
+        Raycast(screen, batches, results);
+        return results;
+    }
+
+    /// <summary>Adds the hits to <paramref name="results"/>, top-most first; without a list, only says whether there is one.</summary>
+    private static bool Raycast(Vector2 screen, List<UIBatch> batches, List<RaycastResult>? results)
+    {
+        var any = false;
         Canvas? lastCanvas = null;
         var lastHasRaycaster = false;
         for (var b = batches.Count - 1; b >= 0; b--)
@@ -83,10 +91,12 @@ public static class EventSystem
                 if (!lastHasRaycaster) continue;
                 if (n.Clip is { } clip && !clip.ContainsInclusive(screen)) continue;
                 if (!Hits(n, screen)) continue;
+                if (results is null) return true;
+                any = true;
                 results.Add(new RaycastResult(n.Graphic, n.OwnerCanvas, screen, batches[b].SortingOrder, n.Depth));
             }
         }
-        return results;
+        return any;
     }
 
     /// <summary>Whether the screen point falls inside the graphic's rectangle as drawn.</summary>
@@ -150,11 +160,14 @@ public static class EventSystem
         if (!up) HandleEnterExit(p, hitGo);
         if (held && !down) Move(p);
         if (up) Release(p, hitGo);
-        if (p.ScrollDelta != 0f && hitGo is not null)
-        {
-            var scroll = EventHandlerOn<IScrollHandler>(hitGo);
-            if (scroll is not null) Execute<IScrollHandler>(scroll, h => h.OnScroll(p));
-        }
+        if (p.ScrollDelta != 0f && hitGo is not null) Scroll(p, hitGo);
+    }
+
+    // apart from Process: a lambda there that captured the pointer would cost an allocation on every frame, idle or not
+    private static void Scroll(PointerEventData p, GameObject hitGo)
+    {
+        var scroll = EventHandlerOn<IScrollHandler>(hitGo);
+        if (scroll is not null) Execute<IScrollHandler>(scroll, h => h.OnScroll(p));
     }
 
     private static void Press(PointerEventData p, RaycastResult? top)

@@ -38,6 +38,15 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Extra scale about the pivot that a control's state gives (a pressed button shrinks); drawing only.</summary>
     public float TransitionScale { get; set; } = 1f;
 
+    /// <summary>Bumped each time the triangles are built again (a picture of the graphic that saw the same number is current).</summary>
+    internal int MeshVersion { get; private set; }
+
+    /// <summary>What the window's renderer last saw of this graphic, and the frames it last saw it change (its picture cache).</summary>
+    internal UIDrawState DrawState;
+    internal bool HasDrawState;
+    internal int DrawChangedFrame = int.MinValue / 2;
+    internal int DrawPreviousChangeFrame = int.MinValue / 2;
+
     /// <summary>Rebuilds the triangles before the next draw.</summary>
     public void SetVerticesDirty() => _meshDirty = true;
 
@@ -49,10 +58,12 @@ public abstract class Graphic : UIBehaviour
         {
             _meshDirty = false;
             _meshRect = rect;
+            MeshVersion++;
             _mesh.Clear();
             OnPopulateMesh(_mesh, rect);
-            foreach (var c in GameObject.Components)
-                if (c is IMeshModifier m && (c is not Behaviour b || b.Enabled)) m.ModifyMesh(this, _mesh);
+            var components = GameObject._components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IMeshModifier m && (components[i] is not Behaviour b || b.Enabled)) m.ModifyMesh(this, _mesh);
         }
         return _mesh;
     }

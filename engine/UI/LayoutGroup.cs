@@ -31,9 +31,10 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutControll
     public virtual void CalculateLayoutInputHorizontal()
     {
         RectChildren.Clear();
-        foreach (var child in Transform.Children)
+        var children = Transform._children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var go = child.GameObject;
+            var go = children[i].GameObject;
             if (!go.ActiveSelf || go.IsDestroyRequested) continue;
             var rt = go.GetComponent<RectTransform>();
             if (rt is null || LayoutUtility.IgnoresLayout(rt)) continue;

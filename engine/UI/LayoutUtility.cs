@@ -30,8 +30,11 @@ public static class LayoutUtility
     {
         var best = int.MinValue;
         var value = defaultValue;
-        foreach (var c in rect.GameObject.Components)
+        // by index: layout asks this for every element three times an axis, twice a frame
+        var components = rect.GameObject._components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not ILayoutElement e || c.IsDestroyed) continue;
             if (c is Behaviour { Enabled: false }) continue;
             if (c is LayoutElement { IgnoreLayout: true }) continue;
@@ -50,8 +53,9 @@ public static class LayoutUtility
     /// <summary>Whether a layout group should leave this element alone.</summary>
     internal static bool IgnoresLayout(RectTransform rect)
     {
-        foreach (var c in rect.GameObject.Components)
-            if (c is LayoutElement { Enabled: true, IgnoreLayout: true, IsDestroyed: false }) return true;
+        var components = rect.GameObject._components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is LayoutElement { Enabled: true, IgnoreLayout: true, IsDestroyed: false }) return true;
         return false;
     }
 }

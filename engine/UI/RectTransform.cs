@@ -233,8 +233,9 @@ public sealed class RectTransform : Component
 
     private void RefreshChildren()
     {
-        foreach (var child in Transform.Children)
-            child.GameObject.GetComponent<RectTransform>()?.Refresh();
+        var children = Transform._children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].GameObject.GetComponent<RectTransform>()?.Refresh();
     }
 
     private static void OnAnyParentChanged(Transform t)

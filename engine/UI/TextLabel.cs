@@ -98,10 +98,14 @@ public sealed class TextLabel : Graphic, ILayoutElement
             {
                 _layoutKey = key;
                 _layout = Build(rect);
+                LayoutVersion++;
             }
             return _layout;
         }
     }
+
+    /// <summary>Bumped each time the lines are laid out again.</summary>
+    internal int LayoutVersion { get; private set; }
 
     /// <summary>Screen pixels per canvas unit of the label's root canvas (text is measured at the drawn size).</summary>
     private float PixelScale() => RectTransform.Canvas?.RootCanvas.ScaleFactor ?? 1f;
@@ -239,12 +243,21 @@ public sealed class TextLabel : Graphic, ILayoutElement
     {
         get
         {
-            var w = 0f;
             _pixelScale = PixelScale();
+            // layout asks every frame: measured again only when what it depends on changed
+            var key = (_text, _fontSize, _bold, _pixelScale);
+            if (key == _preferredWidthKey) return _preferredWidth;
+            var w = 0f;
             foreach (var line in _text.Split('\n')) w = MathF.Max(w, TextMeasure.Width(line, _fontSize, _bold, _pixelScale));
-            return MathF.Ceiling(w);
+            _preferredWidthKey = key;
+            return _preferredWidth = MathF.Ceiling(w);
         }
     }
+
+    private (string, float, bool, float) _preferredWidthKey = ("", -1f, false, 0f);
+    private float _preferredWidth;
+    private (string, float, bool, bool, float, float, float) _preferredHeightKey = ("", -1f, false, false, 0f, 0f, 0f);
+    private float _preferredHeight;
 
     public float FlexibleWidth => -1f;
 
@@ -257,8 +270,12 @@ public sealed class TextLabel : Graphic, ILayoutElement
         {
             if (_text.Length == 0) return 0f;
             _pixelScale = PixelScale();
-            var lines = Break(_text, _fontSize, RectTransform.Rect.Width);
-            return MathF.Ceiling(lines.Count * _fontSize * _lineSpacing);
+            var width = RectTransform.Rect.Width;
+            var key = (_text, _fontSize, _bold, _wrap, _lineSpacing, width, _pixelScale);
+            if (key == _preferredHeightKey) return _preferredHeight;
+            var lines = Break(_text, _fontSize, width);
+            _preferredHeightKey = key;
+            return _preferredHeight = MathF.Ceiling(lines.Count * _fontSize * _lineSpacing);
         }
     }
 

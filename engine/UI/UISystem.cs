@@ -24,6 +24,8 @@ internal static class UISystem
             EventSystem.Process();
         }, EarlyOrder);
         FrameLoop.AddSystem(FramePhase.PostLateUpdate, _ => UpdateCanvases(), LateOrder);
+        // the drawing order's lists are kept for the next frame's walk, but hold no graphic past the frame that drew it
+        FrameLoop.AddSystem(FramePhase.EndOfFrame, _ => UITraversal.LetGo(), LateOrder);
         HookPointerOverUi();
     }
 
@@ -35,10 +37,29 @@ internal static class UISystem
     /// <summary>Places the root canvases for the screen and lays out every canvas.</summary>
     public static void UpdateCanvases()
     {
-        var roots = new List<Canvas>();
-        foreach (var c in Canvas.All.ToArray())
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) roots.Add(c);
-        foreach (var c in roots) c.UpdateRootPlacement();
-        foreach (var c in roots) LayoutRebuilder.ForceRebuildLayoutImmediate(c.RectTransform);
+        // a layout callback may lay out again (or enable a canvas): such a nested call gets lists of its own
+        var nested = s_busy;
+        var roots = nested ? new List<Canvas>() : s_roots;
+        s_busy = true;
+        try
+        {
+            roots.Clear();
+            var all = Canvas.All;
+            for (var i = 0; i < all.Count; i++)
+                if (all[i].IsActiveAndEnabled && all[i].IsRootCanvas) roots.Add(all[i]);
+            for (var i = 0; i < roots.Count; i++) roots[i].UpdateRootPlacement();
+            for (var i = 0; i < roots.Count; i++) LayoutRebuilder.ForceRebuildLayoutImmediate(roots[i].RectTransform);
+        }
+        finally
+        {
+            if (!nested)
+            {
+                s_roots.Clear();
+                s_busy = false;
+            }
+        }
     }
+
+    private static readonly List<Canvas> s_roots = new();
+    private static bool s_busy;
 }

@@ -4,7 +4,9 @@ namespace Engine.UI;
 
 /// <summary>
 /// Walks every active canvas and lists its graphics in drawing order, split into batches by sorting. Drawing uses
-/// the list front to back; raycasts walk it back to front, so what is drawn on top takes the input.
+/// the list front to back; raycasts walk it back to front, so what is drawn on top takes the input. The walk runs
+/// at least once a frame for drawing (and again for pointer tests), so it keeps its lists and batches from walk to
+/// walk: what <see cref="Build"/> returns is good until the next call.
 /// </summary>
 public static class UITraversal
 {
@@ -20,14 +22,18 @@ public static class UITraversal
     /// <summary>The batches of the current UI, sorted: world-space, then screen-space-camera, then overlay canvases, each by sorting order.</summary>
     public static List<UIBatch> Build()
     {
-        var batches = new List<UIBatch>();
-        var roots = new List<Canvas>();
-        foreach (var c in Canvas.All)
-            if (c.IsActiveAndEnabled && c.IsRootCanvas && !IsBehindItsCamera(c)) roots.Add(c);
+        var batches = s_batches;
+        batches.Clear();
+        s_used = 0;
+        var roots = s_roots;
+        roots.Clear();
+        var all = Canvas.All;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled && all[i].IsRootCanvas && !IsBehindItsCamera(all[i])) roots.Add(all[i]);
         roots.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
         foreach (var root in roots)
         {
-            var batch = new UIBatch(root, root.RenderMode, root.SortingOrder, batches.Count);
+            var batch = NextBatch(root, root.RenderMode, root.SortingOrder, batches.Count);
             batches.Add(batch);
             var parentWorld = root.Transform.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
             var state = new State { Batch = batch, Owner = root, Alpha = 1f, Blocks = true, Clip = null };
@@ -48,7 +54,43 @@ public static class UITraversal
                 var n = b.Nodes[i];
                 b.Nodes[i] = new UIDrawNode(n.Graphic, n.World, n.GroupAlpha, n.Clip, n.OwnerCanvas, n.BatchCanvas, n.BlocksRaycasts, depth++);
             }
+        roots.Clear();
+        // batches this walk left unused let go of the canvases and graphics of the walk that used them
+        for (var i = s_used; i < s_pool.Count; i++)
+            if (s_pool[i].Canvas is not null) s_pool[i].Release();
         return batches;
+    }
+
+    /// <summary>
+    /// Lets go of the last walk's canvases and graphics, keeping the lists: the walk runs only when something asks
+    /// (a pointer moves, the window draws), and what it held must not keep a scene that is gone alive.
+    /// </summary>
+    internal static void LetGo()
+    {
+        s_batches.Clear();
+        for (var i = 0; i < s_pool.Count; i++)
+            if (s_pool[i].Canvas is not null) s_pool[i].Release();
+    }
+
+    private static readonly List<UIBatch> s_batches = new();
+    private static readonly List<Canvas> s_roots = new();
+    private static readonly List<UIBatch> s_pool = new();
+    private static int s_used;
+
+    static UITraversal() => EngineRuntime.Resetting += () =>
+    {
+        s_batches.Clear();
+        s_roots.Clear();
+        s_pool.Clear();
+        s_used = 0;
+    };
+
+    private static UIBatch NextBatch(Canvas canvas, RenderMode mode, int order, int discovery)
+    {
+        if (s_used == s_pool.Count) s_pool.Add(new UIBatch(canvas, mode, order, discovery));
+        var batch = s_pool[s_used++];
+        batch.Reset(canvas, mode, order, discovery);
+        return batch;
     }
 
     /// <summary>
@@ -96,7 +138,7 @@ public static class UITraversal
         {
             if (canvas.OverrideSorting)
             {
-                var nested = new UIBatch(canvas, state.Batch.Mode, canvas.SortingOrder, batches.Count);
+                var nested = NextBatch(canvas, state.Batch.Mode, canvas.SortingOrder, batches.Count);
                 batches.Add(nested);
                 state = new State { Batch = nested, Owner = canvas, Alpha = state.Alpha, Blocks = state.Blocks, Clip = state.Clip };
             }

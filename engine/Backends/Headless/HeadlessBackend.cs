@@ -38,8 +38,9 @@ public sealed class HeadlessBackend : IPlatformBackend
     public void Render()
     {
         // texture cameras take their turns as in the window, so what would have been drawn is the same
-        foreach (var camera in Engine.Rendering.Camera.AllCameras)
-            if (camera.TargetTexture is not null) camera.TakeRenderTurn();
+        var cameras = Engine.Rendering.Camera.AllCameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture is not null) cameras[i].TakeRenderTurn();
         Rendering?.Invoke();
     }
 

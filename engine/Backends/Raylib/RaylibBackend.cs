@@ -20,6 +20,9 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
     private static readonly List<(string Name, int Order, Action Draw)> s_overlays = new();
+    // what a frame walks: a pass may add or remove passes while they run, which takes effect from the next frame
+    private static (string Name, int Order, Action Draw)[] s_overlayPasses = Array.Empty<(string, int, Action)>();
+    private readonly List<Camera> _cameras = new();
 
     private readonly int _width;
     private readonly int _height;
@@ -65,9 +68,13 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         RemoveOverlay(name);
         s_overlays.Add((name, order, draw));
         s_overlays.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        s_overlayPasses = s_overlays.ToArray();
     }
 
-    public static void RemoveOverlay(string name) => s_overlays.RemoveAll(o => o.Name == name);
+    public static void RemoveOverlay(string name)
+    {
+        if (s_overlays.RemoveAll(o => o.Name == name) > 0) s_overlayPasses = s_overlays.ToArray();
+    }
 
     public static IReadOnlyList<(string Name, int Order, Action Draw)> Overlays => s_overlays;
 
@@ -176,7 +183,10 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         _renderStart = Stopwatch.GetTimestamp();
         // read through the engine's input so scripted presses toggle it too
         if (Engine.Input.Input.GetKeyDown(FrameStatsKey)) _stats.Visible = !_stats.Visible;
-        var cameras = Camera.AllCameras.ToArray();
+        // a copy kept from frame to frame: a camera's drawing may add or remove cameras
+        var cameras = _cameras;
+        cameras.Clear();
+        cameras.AddRange(Camera.AllCameras);
         // cameras with a target texture first, so the window's cameras and the UI can show what they drew
         foreach (var cam in cameras)
         {
@@ -186,6 +196,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             Raylib_cs.Raylib.BeginTextureMode(rt);
             DrawCamera(cam, target.Width, target.Height);
             Raylib_cs.Raylib.EndTextureMode();
+            target.MarkDrawn();
         }
 
         var w = Raylib_cs.Raylib.GetScreenWidth();
@@ -220,8 +231,10 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             foreach (var cam in cameras)
                 if (cam.TargetTexture is null) DrawCamera(cam, w, h);
         }
+        // nothing of the frame's cameras is held past it (a scene's camera keeps the scene it saw alive)
+        cameras.Clear();
 
-        foreach (var overlay in s_overlays.ToArray())
+        foreach (var overlay in s_overlayPasses)
         {
             try { overlay.Draw(); }
             catch (Exception ex) { LogConsole.Exception(ex); }
@@ -231,7 +244,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     private static readonly RColor WindowBackground = new(27, 36, 64, 255);
 
-    private static bool HasWindowCamera(Camera[] cameras)
+    private static bool HasWindowCamera(List<Camera> cameras)
     {
         foreach (var cam in cameras)
             if (cam.TargetTexture is null) return true;
@@ -321,6 +334,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         }
         _scene.Unload();
         ReleaseSceneTarget();
+        RaylibUiRenderer.ReleaseLayers();
         RaylibResources.ReleaseAll();
         RaylibResources.IsAvailable = false;
         FontMetrics.LineWidthOverride = null;
