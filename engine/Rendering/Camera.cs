@@ -110,7 +110,17 @@ public class Camera : Behaviour
     /// </summary>
     public bool RendersOnRequest { get; set; }
 
-    /// <summary>Asks a camera that <see cref="RendersOnRequest"/> to draw on the coming two frames.</summary>
+    /// <summary>
+    /// A camera drawing into a texture may draw only when what it would draw changed (<see cref="PictureDigest"/>:
+    /// itself, the light, what it sees and where), or when asked (<see cref="RequestRender"/>), its texture keeping
+    /// the last picture in between: a preview of models that stand still costs no drawing, however they came to be
+    /// there. Cameras drawing to the window draw every frame whatever this says.
+    /// </summary>
+    public bool RendersWhenChanged { get; set; }
+
+    private ulong? _drawnPicture;
+
+    /// <summary>Asks a camera that <see cref="RendersOnRequest"/> (or <see cref="RendersWhenChanged"/>) to draw on the coming two frames.</summary>
     public void RequestRender() => _framesToDraw = RequestedFrames;
 
     /// <summary>A draw was asked for and has not happened yet.</summary>
@@ -119,8 +129,15 @@ public class Camera : Behaviour
     /// <summary>Whether a texture camera draws this frame: asked to, or its texture is new or was made again.</summary>
     internal bool TakeRenderTurn()
     {
-        if (!RendersOnRequest) return true;
         var texture = TargetTexture;
+        if (RendersWhenChanged && texture is not null)
+        {
+            var picture = PictureDigest.Of(this);
+            var changed = picture is null || picture != _drawnPicture;
+            _drawnPicture = picture;
+            if (changed) _framesToDraw = Math.Max(_framesToDraw, 1);
+        }
+        else if (!RendersOnRequest) return true;
         var draw = _framesToDraw > 0 || IsFresh(texture);
         if (_framesToDraw > 0) _framesToDraw--;
         _drawnTexture = texture;
@@ -131,9 +148,11 @@ public class Camera : Behaviour
     /// <summary>
     /// Whether the enabled camera draws on the coming render (what is queued before it, in LateUpdate, reaches it):
     /// always, unless it draws into a texture only when asked and has not been asked (nor had its texture made anew),
-    /// or the platform draws no cameras at all (a headless run of the game's logic).
+    /// or the platform draws no cameras at all (a headless run of the game's logic). One that draws when what it sees
+    /// changed counts as drawing: what is queued for it is part of what it compares.
     /// </summary>
-    public bool WillRender => Application.CamerasDraw && IsActiveAndEnabled && (!RendersOnRequest || TargetTexture is null || _framesToDraw > 0 || IsFresh(TargetTexture));
+    public bool WillRender => Application.CamerasDraw && IsActiveAndEnabled
+        && (RendersWhenChanged || !RendersOnRequest || TargetTexture is null || _framesToDraw > 0 || IsFresh(TargetTexture));
 
     private bool IsFresh(RenderTexture? texture) => !ReferenceEquals(texture, _drawnTexture) || texture?.Version != _drawnTextureVersion;
 

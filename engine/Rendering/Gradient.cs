@@ -17,6 +17,11 @@ public sealed class Gradient
 
     public GradientAlphaKey[] AlphaKeys => (GradientAlphaKey[])_alphaKeys.Clone();
 
+    /// <summary>The keys themselves, for reading without a copy.</summary>
+    internal ReadOnlySpan<GradientColorKey> ColorKeySpan => _colorKeys;
+
+    internal ReadOnlySpan<GradientAlphaKey> AlphaKeySpan => _alphaKeys;
+
     public static Gradient Between(Color start, Color end)
     {
         var g = new Gradient();

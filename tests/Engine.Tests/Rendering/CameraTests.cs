@@ -146,6 +146,61 @@ public class CameraTests
 
     private static bool[] Turns(Camera cam, int frames) => Enumerable.Range(0, frames).Select(_ => cam.TakeRenderTurn()).ToArray();
 
+    // a preview of still models must cost no drawing, yet show every change of what it sees: catches a change that
+    // keeps the old picture (a model moved, recoloured, swapped or gone, a line bent, the light turned) and a still
+    // view drawn again and again
+    [Fact]
+    public void A_texture_camera_that_renders_when_changed_draws_only_on_frames_where_what_it_sees_changed()
+    {
+        using var game = HeadlessGame.Start();
+        new GameObject("Sun").AddComponent<Light>();
+        var cam = MakeCamera(true, new Vector3(0f, 0f, -10f), Vector3.Zero);
+        cam.TargetTexture = new RenderTexture(64, 64);
+        cam.CullingMask = 1 << 5;
+        cam.RendersWhenChanged = true;
+        var model = new GameObject("Model") { Layer = 5 }.AddComponent<MeshRenderer>();
+        model.Mesh = Mesh.Cube;
+        model.SharedMaterial = new Material(Color.White);
+        var band = new GameObject("Band") { Layer = 5 }.AddComponent<LineRenderer>();
+        band.SetPositions(new[] { new Vector3(-1f, 0f, 0f), new Vector3(1f, 0f, 0f) });
+        var elsewhere = new GameObject("Elsewhere") { Layer = 6 }.AddComponent<MeshRenderer>();
+        elsewhere.Mesh = Mesh.Cube;
+        elsewhere.SharedMaterial = new Material(Color.White);
+        bool Turn()
+        {
+            RenderWorld.Cull();
+            return cam.TakeRenderTurn();
+        }
+
+        // enabled: the first pictures, as any texture camera, then nothing while nothing changes
+        Assert.Equal(new[] { true, true, false, false }, new[] { Turn(), Turn(), Turn(), Turn() });
+        elsewhere.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        Assert.False(Turn());
+
+        var changes = new (string What, Action Change)[]
+        {
+            ("model moved", () => model.Transform.Position = new Vector3(0.25f, 0f, 0f)),
+            ("material recoloured", () => model.SharedMaterial!.Color = new Color(1f, 0f, 0f)),
+            ("material swapped", () => model.SharedMaterial = new Material(Color.White)),
+            ("mesh remade", () => model.Mesh = Mesh.Sphere),
+            ("line bent", () => band.SetPosition(1, new Vector3(1f, 0.5f, 0f))),
+            ("light turned", () => Light.Main!.Transform.Rotation = Angles.Euler(30f, 10f, 0f)),
+            ("camera moved", () => cam.Transform.Position += new Vector3(0f, 0.1f, 0f)),
+            ("model hidden", () => model.Enabled = false),
+        };
+        foreach (var (what, change) in changes)
+        {
+            change();
+            Assert.True(Turn(), what + ": not drawn");
+            Assert.False(Turn(), what + ": drawn again although nothing changed since");
+        }
+
+        // live particles move on their own: drawn every frame while they live
+        var sparks = new GameObject("Sparks") { Layer = 5 }.AddComponent<ParticleSystem>();
+        sparks.Emit(3);
+        Assert.Equal(new[] { true, true }, new[] { Turn(), Turn() });
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(400, 1000)]

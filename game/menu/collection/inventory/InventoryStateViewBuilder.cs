@@ -42,8 +42,9 @@ public static class InventoryStateViewBuilder
         surface.RectTransform.Stretch(8f, 8f, 8f, 8f);
         surface.RaycastTarget = false;
         var (anchor, camera) = CastlePreviewStage.Build("Inventory", stagePosition, surface, PreviewSize, KingPreviewController.PREVIEW_LAYER);
-        // the models are small and may change any frame a load ends: draw every frame while shown
+        // the models may change on any frame a load ends, and otherwise stand still: draw when what the camera sees changed
         camera.RendersOnRequest = false;
+        camera.RendersWhenChanged = true;
         camera.OrthographicSize = 1.7f;
         camera.Transform.Position = stagePosition + new Vector3(0f, 1.1f, 0f) - camera.Transform.Forward * CastlePreviewStage.ViewDistance;
         var preview = anchor.GameObject.AddComponent<KingPreviewView>();
