@@ -26,7 +26,7 @@ public static class MenuScreensBench
     private const int SettleFrames = 90;
     private const float FrameDelta = 1f / 60f;
 
-    private readonly record struct Sample(double Milliseconds, long Bytes);
+    private readonly record struct Sample(double Milliseconds, long Bytes, int LayersRedrawn = 0, int Straight = 0);
 
     public static int Run(string[] args)
     {
@@ -53,7 +53,11 @@ public static class MenuScreensBench
             AdvertisingSdk.ConsentDelaySeconds = AdvertisingSdk.StartDelaySeconds = AdvertisingSdk.LoadDelaySeconds = 0f;
             var project = GameServices.Create();
             // a returning player: the tutorial's first steps are behind them, so no spotlight stands over the screens
-            project.Resolve<PlayerDataService>().MarkFtueSkipped();
+            var profile = project.Resolve<PlayerDataService>();
+            profile.MarkFtueSkipped();
+            // the same king and slingshot in every run (a fresh profile draws them at random), so screenshots compare
+            if (profile.GetOwnedKingIds().Order(StringComparer.Ordinal).FirstOrDefault() is { } king) profile.EquipKing(king);
+            if (profile.GetOwnedSlingshotIds().Order(StringComparer.Ordinal).FirstOrDefault() is { } slingshot) profile.EquipSlingshot(slingshot);
             FrameLoop.RunFrame(FrameDelta);
             MenuScene.Register();
             SceneManager.Register(GameConstants.BATTLE_SCENE, _ => new GameObject("Battle stand-in"));
@@ -96,7 +100,7 @@ public static class MenuScreensBench
             var floorP95 = Percentile(floorSamples, 0.95);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"menu: the screens of MainMenu against the raw floor (twelve panels with text on raylib alone), window {Screen.Width}x{Screen.Height}, {rounds} rounds of {frames} frames, {Environment.ProcessorCount} cores"));
-            Console.WriteLine("screen       frame median / p95       over the floor (median / p95)   bytes a frame (median / most)");
+            Console.WriteLine("screen       frame median / p95       over the floor (median / p95)   bytes a frame (median / most)   UI layers drawn again / graphics drawn straight, a frame");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{"raw floor",-12} {floorMedian,7:F2} / {floorP95,6:F2} ms"));
             foreach (var (name, _) in screens)
@@ -106,7 +110,7 @@ public static class MenuScreensBench
                 var p95 = Percentile(s, 0.95);
                 var bytes = s.Select(x => x.Bytes).Order().ToList();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{name,-12} {median,7:F2} / {p95,6:F2} ms       {median / floorMedian,5:F2}x / {p95 / floorP95,5:F2}x               {bytes[bytes.Count / 2],8:N0} / {bytes[^1],8:N0}"));
+                    $"{name,-12} {median,7:F2} / {p95,6:F2} ms       {median / floorMedian,5:F2}x / {p95 / floorP95,5:F2}x               {bytes[bytes.Count / 2],8:N0} / {bytes[^1],8:N0}      {s.Average(x => x.LayersRedrawn),5:F2} / {s.Average(x => x.Straight),6:F1}"));
             }
             return 0;
         }
@@ -128,7 +132,7 @@ public static class MenuScreensBench
             var started = Stopwatch.GetTimestamp();
             FrameLoop.RunFrame(FrameDelta);
             var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            samples.Add(new Sample(ms, GC.GetAllocatedBytesForCurrentThread() - bytes));
+            samples.Add(new Sample(ms, GC.GetAllocatedBytesForCurrentThread() - bytes, RaylibUiRenderer.LayersRedrawn, RaylibUiRenderer.GraphicsDrawnStraight));
         }
         return samples;
     }

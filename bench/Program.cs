@@ -12,6 +12,7 @@ public static class Program
         ["ui"] = ("UI layout, pointer routing and drawing-order walk for long lists (headless)", UiBench.Run),
         ["menu"] = ("the menu's screens (Home, Shop, Inventory, Castles, Cards) beside the raw floor in one run; 'menu preview' a castle replica's cost in its preview (xvfb-run)", RunMenu),
         ["raw"] = ("the raw raylib floors beside the game in one run: 'raw ui' (the menu's screens), 'raw render' (the battle) (xvfb-run)", RunRaw),
+        ["pixel-diff"] = ("how far two screenshots differ: pixels that differ, by how much; a third path writes a picture of where", PixelDiff.Run),
         ["start"] = ("process start to the first frame of the first battle (new profile) and of the main menu (returning), median of runs (xvfb-run)", StartBench.Run),
         ["balance"] = ("headless matches per league, scripted player against the league's opponent: how they end, shots, wins, blocks destroyed", BalanceBench.Run),
         ["matches"] = ("whole matches of the real scenes headless with scripted input: per league rates, turns, wins, blocks destroyed; memory (--processes P)", MatchesBench.Run),
