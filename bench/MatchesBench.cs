@@ -30,6 +30,8 @@ public static class MatchesBench
     private const string FailurePrefix = "FAILED ";
     private const int FlatFrom = 50;
     private const double FlatTolerance = 1.10;
+    /// <summary>Seconds a turn's drag takes the scripted player, drawn evenly between the two (<c>--aim-seconds</c>).</summary>
+    private const string DefaultAimSeconds = "2,4";
 
     public static int Run(string[] args)
     {
@@ -112,6 +114,7 @@ public static class MatchesBench
         var errors = Option(args, "--error")?.Split(',') ?? new[] { "1.5", "2" };
         var elevationError = float.Parse(errors[0], CultureInfo.InvariantCulture);
         var headingError = float.Parse(errors.Length > 1 ? errors[1] : errors[0], CultureInfo.InvariantCulture);
+        var aimSeconds = (Option(args, "--aim-seconds") ?? DefaultAimSeconds).Split(',').Select(a => float.Parse(a, CultureInfo.InvariantCulture)).ToArray();
         using var game = HeadlessGame.Start(frameDelta: FrameDelta, drawsCameras: false);
         Application.TargetFrameRate = 0;
         FlowLogger.Enabled = false;
@@ -127,6 +130,7 @@ public static class MatchesBench
                     SurrenderChance = surrender,
                     RandomAim = args.Contains("--random-aim"),
                     PinnedLeague = leagues is { Count: > 0 } ? leagues[(start + i) % leagues.Count] : null,
+                    AimSeconds = (aimSeconds[0], aimSeconds.Length > 1 ? aimSeconds[1] : aimSeconds[0]),
                 };
                 try
                 {
@@ -137,7 +141,7 @@ public static class MatchesBench
                     }
                     var r = driver.PlayMatch();
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{RecordPrefix}league={r.League} result={r.Result} surrendered={r.Surrendered} gaveup={r.GaveUpAtCap} player={r.PlayerShots} opponent={r.OpponentTurns} playerdestroyed={r.PlayerCastleDestroyed:F4} opponentdestroyed={r.OpponentCastleDestroyed:F4} game={r.GameSeconds:F2} wall={r.WallSeconds:F3} menu={string.Join(',', r.MenuSteps)}"));
+                        $"{RecordPrefix}league={r.League} result={r.Result} surrendered={r.Surrendered} gaveup={r.GaveUpAtCap} player={r.PlayerShots} opponent={r.OpponentTurns} playerdestroyed={r.PlayerCastleDestroyed:F4} opponentdestroyed={r.OpponentCastleDestroyed:F4} game={r.GameSeconds:F2} wall={r.WallSeconds:F3} pking={r.PlayerKingHitPoints.Left} pkingmax={r.PlayerKingHitPoints.Max} kingshots={r.KingShotSeconds:F2} blends={r.BlendSeconds:F2} phases={string.Join(',', r.Phases.Select(p => p.ToString("F2", CultureInfo.InvariantCulture)))} menu={string.Join(',', r.MenuSteps)}"));
                 }
                 catch (Exception failure)
                 {
@@ -190,6 +194,7 @@ public static class MatchesBench
                 $"{name,-10} {rs.Count,7}  {rs.Count / Math.Max(1e-9, matchWall / 60.0),7:F1}  {rs.Sum(r => r["game"]) / Math.Max(1e-9, matchWall),12:F1}  {Percentile(turns, 0.5),9:F0} ({Percentile(turns, 0.25):F0}-{Percentile(turns, 0.75):F0})        {wins,4} ({(double)wins / rs.Count,4:P0})   {losses,5} ({(double)losses / rs.Count,4:P0})    {kingFalls,6}      {surrenders,5} ({capped})          {Percentile(destroyed, 0.5),6:P1}"));
             if (rs.Any(r => r.Text("result") == nameof(MatchResult.None))) ok = false;
         }
+        ReportTension(records);
         // what the menu asked of the player between matches, over the whole run
         var steps = records.SelectMany(r => r.Text("menu").Split(',', StringSplitOptions.RemoveEmptyEntries)).GroupBy(s => s).OrderByDescending(g => g.Count())
             .Select(g => g.Key + " " + g.Count().ToString(CultureInfo.InvariantCulture));
@@ -221,6 +226,37 @@ public static class MatchesBench
         return ok ? 0 : 1;
     }
 
+    /// <summary>
+    /// Per league: how often the opponent took hit points from the player's king, how often the player won, how long
+    /// a match lasted from PLAY to the result screen, the shots of each side, and where a round's seconds went.
+    /// </summary>
+    private static void ReportTension(List<Fields> records)
+    {
+        Console.WriteLine("league     matches  opponent hit the king  player wins  match s med (p25-p75)  shots med player/opponent (p75)  "
+                          + "a round's seconds (mean): aim view, aim, flight, settle, after | opponent aim, flight, settle, after | of which king shots, blends; intro, end (a match)");
+        foreach (var (name, rs) in records.GroupBy(r => (int)r["league"]).OrderBy(g => g.Key).Select(g => (LeagueName((int)g.Key), g.ToList())).Append(("all", records)))
+        {
+            if (rs.Count == 0) continue;
+            var hit = rs.Count(r => r["pking"] < r["pkingmax"]);
+            var wins = rs.Count(r => r.Text("result") == nameof(MatchResult.PlayerWin));
+            var length = rs.Select(r => r.Numbers("phases").Sum()).ToList();
+            var player = rs.Select(r => r["player"]).ToList();
+            var opponent = rs.Select(r => r["opponent"]).ToList();
+            var rounds = Math.Max(1.0, rs.Sum(r => Math.Max(r["player"], r["opponent"])));
+            double Phase(RoundPhase p) => rs.Sum(r => r.Numbers("phases").ElementAtOrDefault((int)p));
+            string PerRound(params RoundPhase[] ps) => string.Join(" ", ps.Select(p => (Phase(p) / rounds).ToString("F1", CultureInfo.InvariantCulture)));
+            var perRound = rs.Sum(r => r.Numbers("phases").Sum() - r.Numbers("phases").ElementAtOrDefault((int)RoundPhase.Intro) - r.Numbers("phases").ElementAtOrDefault((int)RoundPhase.End)) / rounds;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{name,-10} {rs.Count,7}  {hit,5} ({(double)hit / rs.Count,4:P0})          {wins,4} ({(double)wins / rs.Count,4:P0})   {Percentile(length, 0.5),6:F0} ({Percentile(length, 0.25):F0}-{Percentile(length, 0.75):F0})          {Percentile(player, 0.5),4:F0} / {Percentile(opponent, 0.5),-4:F0} ({Percentile(player, 0.75):F0}/{Percentile(opponent, 0.75):F0})                  "
+                + $"{perRound:F1} s: {PerRound(RoundPhase.AimCamera, RoundPhase.Aim, RoundPhase.Flight, RoundPhase.SettleWait, RoundPhase.AfterShot)} | {PerRound(RoundPhase.OpponentAim, RoundPhase.OpponentFlight, RoundPhase.OpponentSettleWait, RoundPhase.OpponentAfterShot)} | {rs.Sum(r => r["kingshots"]) / rounds:F1} {rs.Sum(r => r["blends"]) / rounds:F1}; {Phase(RoundPhase.Intro) / rs.Count:F1} {Phase(RoundPhase.End) / rs.Count:F1}"));
+        }
+    }
+
+    private static string LeagueName(int position)
+        => Brackwyn.Core.ConfigAsset.Load<Brackwyn.Configs.AllLeaguesConfigSO>().GetLeague(position) is { } l
+            ? string.Create(CultureInfo.InvariantCulture, $"{position} {l.LeagueName} {l.LeagueInnerIndex}")
+            : position.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The key=value fields of a record line, numbers parsed where they are numbers.</summary>
     private static Fields Parse(string line) => new(line.Split(' ').Skip(1).Select(f => f.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]));
 
@@ -230,6 +266,8 @@ public static class MatchesBench
         public Fields(Dictionary<string, string> values) => _values = values;
         public double this[string key] => double.TryParse(_values.GetValueOrDefault(key), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
         public string Text(string key) => _values.GetValueOrDefault(key) ?? "";
+        public List<double> Numbers(string key) => Text(key).Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Select(v => double.Parse(v, NumberStyles.Float, CultureInfo.InvariantCulture)).ToList();
     }
 
     /// <summary>A line of /proc/self/status in MB (VmRSS now, VmHWM the peak); 0 where /proc is not there.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brackwyn.Battle;
+using Brackwyn.Battle.CameraSystem;
 using Brackwyn.Battle.Gameplay;
 using Brackwyn.Battle.HUD;
 using Brackwyn.Battle.Popups;
@@ -87,6 +88,13 @@ public sealed partial class MatchDriver
     /// <summary>Aims by what the aiming view shows (<see cref="SightedAim"/>) instead of solving the throw.</summary>
     public bool AimBySight { get; init; }
 
+    /// <summary>
+    /// Game seconds a turn's drag takes, drawn evenly between the two (none: the drag is over in a tenth of a
+    /// second): a person puts a finger down, pulls, watches the aim line a moment and lets go, and the battle's
+    /// timings are felt against that.
+    /// </summary>
+    public (float Min, float Max) AimSeconds { get; init; }
+
     /// <summary>The sighted player (made on the first sighted throw), for its counts of guesses.</summary>
     public SightedAim? Sight => _sight;
 
@@ -134,6 +142,8 @@ public sealed partial class MatchDriver
         }
         var leagueAtStart = profile.CurrentLeagueIndex;
 
+        using var clock = new RoundClock();
+        clock.Start();
         if (pressPlay) PressPlay();
         else if (!_game.RunUntil(() => _game.Find<GameplayStateMachineInstaller>()?.Controller is not null, LoadFrames))
             throw new MatchStalledException("the opened match never reached the battle");
@@ -144,6 +154,7 @@ public sealed partial class MatchDriver
 
         var scene = SceneContainer.FindFirst() ?? throw new MatchStalledException("the battle has no scene container");
         var battlefield = scene.Resolve<EnvironmentContext>();
+        clock.Follow(controller, battlefield, scene.TryResolve<BattleCameraManager>());
         BattleReached?.Invoke(battlefield);
         var match = scene.Resolve<MatchManager>();
         var spotting = scene.Resolve<KingSpottingService>();
@@ -199,9 +210,17 @@ public sealed partial class MatchDriver
             throw new MatchStalledException("the surrender never reached the result screen");
         var result = _game.Find<MatchResultView>();
         if (result is null || !_game.RunUntil(() => result.IsShown, LoadFrames)) throw new MatchStalledException("the result screen never showed");
+        clock.Stop();
         var data = match.Data;
         var record = new MatchRecord(leagueAtStart, data.Result, data.Surrendered, gaveUp, playerShots, opponentTurns,
-            DestroyedShare(playerBlocks), DestroyedShare(opponentBlocks), Time.UnscaledTimeAsDouble - gameStart, 0);
+            DestroyedShare(playerBlocks), DestroyedShare(opponentBlocks), Time.UnscaledTimeAsDouble - gameStart, 0)
+        {
+            PlayerKingHitPoints = KingHitPoints(battlefield.PlayerCastle),
+            OpponentKingHitPoints = KingHitPoints(battlefield.OpponentCastle),
+            Phases = clock.Seconds.ToArray(),
+            KingShotSeconds = clock.KingShotSeconds,
+            BlendSeconds = clock.BlendSeconds,
+        };
         playerBlocks.Clear();
         opponentBlocks.Clear();
 
@@ -212,6 +231,16 @@ public sealed partial class MatchDriver
             throw new MatchStalledException("leaving the result screen did not return to the main menu");
         return record with { GameSeconds = Time.UnscaledTimeAsDouble - gameStart, WallSeconds = wall.Elapsed.TotalSeconds, MenuSteps = _menuSteps.ToArray() };
     }
+
+    private float AimDragSeconds()
+    {
+        var (min, max) = AimSeconds;
+        return max <= 0f ? 0f : min + (float)_random.NextDouble() * Math.Max(0f, max - min);
+    }
+
+    /// <summary>A king's hit points as the match left him and his maximum; (0, 0) without a king.</summary>
+    private static (int Left, int Max) KingHitPoints(CastleController? castle)
+        => castle?.King is { } king && king.IsAlive() ? (king.CurrentHp, king.MaxHp) : (0, 0);
 
     /// <summary>
     /// Answers what the menu shows, topmost first, until its post-match sequence is over, Home shows with nothing
@@ -467,8 +496,10 @@ public sealed partial class MatchDriver
         var end = Vector2.Clamp(start + delta, new Vector2(0.01f), new Vector2(0.99f));
         _lastDrag = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"from ({start.X:F3}, {start.Y:F3}) to ({end.X:F3}, {end.Y:F3}) of the screen for yaw {yaw:F1} and elevation {elevation:F1}");
-        Input.Script.Drag(ToScreen(camera, start), ToScreen(camera, end), DragFrames);
-        _game.Step(DragFrames + 3);
+        // a retried drag is the same aim pulled again, quickly
+        var dragFrames = retry ? DragFrames : Math.Max(DragFrames, (int)MathF.Round(AimDragSeconds() / _game.Backend.FrameDelta));
+        Input.Script.Drag(ToScreen(camera, start), ToScreen(camera, end), dragFrames);
+        _game.Step(dragFrames + 3);
         // a gesture the slingshot did not take (over the interface, too short) leaves the turn still aiming
         if (!_game.RunUntil(() => controller.currentState != GameplayState.Aiming || battlefield.PlayerSlingshot?.InputEnabled == false, 30))
         {

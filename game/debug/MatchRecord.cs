@@ -14,6 +14,27 @@ public sealed record MatchRecord(int League, MatchResult Result, bool Surrendere
     /// <summary>What the player answered in the menu before the match, one short name a step ("league-result", "play").</summary>
     public IReadOnlyList<string> MenuSteps { get; init; } = Array.Empty<string>();
 
+    /// <summary>The player's king's hit points at the end and his maximum.</summary>
+    public (int Left, int Max) PlayerKingHitPoints { get; init; }
+
+    /// <summary>The opponent's king's hit points at the end and his maximum.</summary>
+    public (int Left, int Max) OpponentKingHitPoints { get; init; }
+
+    /// <summary>The opponent took hit points from the player's king at least once.</summary>
+    public bool OpponentDamagedKing => PlayerKingHitPoints.Left < PlayerKingHitPoints.Max;
+
+    /// <summary>Game seconds (unscaled) from PLAY to the result screen, by <see cref="RoundPhase"/>.</summary>
+    public IReadOnlyList<double> Phases { get; init; } = Array.Empty<double>();
+
+    /// <summary>Game seconds from PLAY to the result screen.</summary>
+    public double BattleSeconds => Phases.Sum();
+
+    /// <summary>Of <see cref="Phases"/>, the seconds the king shots held the screen.</summary>
+    public double KingShotSeconds { get; init; }
+
+    /// <summary>Of <see cref="Phases"/>, the seconds the view blended from one shot to the next.</summary>
+    public double BlendSeconds { get; init; }
+
     /// <summary>A king fell (no surrender).</summary>
     public bool EndedByKingsFall => Result != MatchResult.None && !Surrendered;
 

@@ -45,6 +45,9 @@ public sealed class ProjectileController : Behaviour
 
     public bool IsLaunched => _isLaunched;
 
+    /// <summary>Whether this flight has struck something (its post-hit settle wait runs from the first strike).</summary>
+    public bool HasHit => _hasHit;
+
     public IProjectileBehavior? Behavior => _behavior;
 
     public IProjectileCameraModule? CameraModule => _cameraModule;
