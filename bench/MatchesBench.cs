@@ -141,7 +141,7 @@ public static class MatchesBench
                     }
                     var r = driver.PlayMatch();
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{RecordPrefix}league={r.League} result={r.Result} surrendered={r.Surrendered} gaveup={r.GaveUpAtCap} player={r.PlayerShots} opponent={r.OpponentTurns} playerdestroyed={r.PlayerCastleDestroyed:F4} opponentdestroyed={r.OpponentCastleDestroyed:F4} game={r.GameSeconds:F2} wall={r.WallSeconds:F3} pking={r.PlayerKingHitPoints.Left} pkingmax={r.PlayerKingHitPoints.Max} kingshots={r.KingShotSeconds:F2} blends={r.BlendSeconds:F2} phases={string.Join(',', r.Phases.Select(p => p.ToString("F2", CultureInfo.InvariantCulture)))} menu={string.Join(',', r.MenuSteps)}"));
+                        $"{RecordPrefix}league={r.League} result={r.Result} surrendered={r.Surrendered} gaveup={r.GaveUpAtCap} player={r.PlayerShots} opponent={r.OpponentTurns} playerdestroyed={r.PlayerCastleDestroyed:F4} opponentdestroyed={r.OpponentCastleDestroyed:F4} game={r.GameSeconds:F2} wall={r.WallSeconds:F3} pking={r.PlayerKingHitPoints.Left} pkingmax={r.PlayerKingHitPoints.Max} kingshots={r.KingShotSeconds:F2} blends={r.BlendSeconds:F2} phases={string.Join(',', r.Phases.Select(p => p.ToString("F2", CultureInfo.InvariantCulture)))} shots={string.Join(';', r.Shots.Select(ShotText))} menu={string.Join(',', r.MenuSteps)}"));
                 }
                 catch (Exception failure)
                 {
@@ -195,6 +195,7 @@ public static class MatchesBench
             if (rs.Any(r => r.Text("result") == nameof(MatchResult.None))) ok = false;
         }
         ReportTension(records);
+        ReportShots(records);
         // what the menu asked of the player between matches, over the whole run
         var steps = records.SelectMany(r => r.Text("menu").Split(',', StringSplitOptions.RemoveEmptyEntries)).GroupBy(s => s).OrderByDescending(g => g.Count())
             .Select(g => g.Key + " " + g.Count().ToString(CultureInfo.InvariantCulture));
@@ -249,6 +250,26 @@ public static class MatchesBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{name,-10} {rs.Count,7}  {hit,5} ({(double)hit / rs.Count,4:P0})          {wins,4} ({(double)wins / rs.Count,4:P0})   {Percentile(length, 0.5),6:F0} ({Percentile(length, 0.25):F0}-{Percentile(length, 0.75):F0})          {Percentile(player, 0.5),4:F0} / {Percentile(opponent, 0.5),-4:F0} ({Percentile(player, 0.75):F0}/{Percentile(opponent, 0.75):F0})                  "
                 + $"{perRound:F1} s: {PerRound(RoundPhase.AimCamera, RoundPhase.Aim, RoundPhase.Flight, RoundPhase.SettleWait, RoundPhase.AfterShot)} | {PerRound(RoundPhase.OpponentAim, RoundPhase.OpponentFlight, RoundPhase.OpponentSettleWait, RoundPhase.OpponentAfterShot)} | {rs.Sum(r => r["kingshots"]) / rounds:F1} {rs.Sum(r => r["blends"]) / rounds:F1}; {Phase(RoundPhase.Intro) / rs.Count:F1} {Phase(RoundPhase.End) / rs.Count:F1}"));
+        }
+    }
+
+    private static string ShotText(ShotTimes s)
+        => string.Create(CultureInfo.InvariantCulture, $"{s.Card}:{(s.ByOpponent ? "o" : "p")}:{s.Flight:F2}:{s.SettleWait:F2}:{s.AfterShot:F2}");
+
+    /// <summary>Per card and side: the shots, and the mean seconds of a shot's flight, its settle wait and what followed it.</summary>
+    private static void ReportShots(List<Fields> records)
+    {
+        var shots = records.SelectMany(r => r.Text("shots").Split(';', StringSplitOptions.RemoveEmptyEntries)).Select(s => s.Split(':'))
+            .Where(p => p.Length == 5)
+            .Select(p => (Card: p[0], Side: p[1] == "o" ? "opponent" : "player",
+                Flight: double.Parse(p[2], CultureInfo.InvariantCulture), Settle: double.Parse(p[3], CultureInfo.InvariantCulture), After: double.Parse(p[4], CultureInfo.InvariantCulture)))
+            .ToList();
+        Console.WriteLine("card               side      shots  flight s  settle wait s (p90)  after s");
+        foreach (var g in shots.GroupBy(s => (s.Card, s.Side)).OrderBy(g => g.Key.Card, StringComparer.Ordinal).ThenBy(g => g.Key.Side, StringComparer.Ordinal))
+        {
+            var settle = g.Select(s => s.Settle).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{g.Key.Card,-18} {g.Key.Side,-8} {g.Count(),6}  {g.Average(s => s.Flight),8:F2}  {settle.Average(),8:F2} ({Percentile(settle, 0.9):F2})      {g.Average(s => s.After),7:F2}"));
         }
     }
 

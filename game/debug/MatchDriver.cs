@@ -218,6 +218,7 @@ public sealed partial class MatchDriver
             PlayerKingHitPoints = KingHitPoints(battlefield.PlayerCastle),
             OpponentKingHitPoints = KingHitPoints(battlefield.OpponentCastle),
             Phases = clock.Seconds.ToArray(),
+            Shots = clock.Shots.ToArray(),
             KingShotSeconds = clock.KingShotSeconds,
             BlendSeconds = clock.BlendSeconds,
         };

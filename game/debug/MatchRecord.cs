@@ -29,6 +29,9 @@ public sealed record MatchRecord(int League, MatchResult Result, bool Surrendere
     /// <summary>Game seconds from PLAY to the result screen.</summary>
     public double BattleSeconds => Phases.Sum();
 
+    /// <summary>Each shot's flight, settle wait and after-shot, in the order they were thrown.</summary>
+    public IReadOnlyList<ShotTimes> Shots { get; init; } = Array.Empty<ShotTimes>();
+
     /// <summary>Of <see cref="Phases"/>, the seconds the king shots held the screen.</summary>
     public double KingShotSeconds { get; init; }
 

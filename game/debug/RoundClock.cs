@@ -1,6 +1,7 @@
 using Brackwyn.Battle;
 using Brackwyn.Battle.CameraSystem;
 using Brackwyn.Battle.Gameplay;
+using Brackwyn.Cards;
 using Engine;
 using Engine.Cameras;
 
@@ -20,6 +21,14 @@ public sealed class RoundClock : IDisposable
     private EnvironmentContext? _battlefield;
     private BattleCameraManager? _cameras;
     private ProjectileController? _playerShot;
+    private readonly List<ShotTimes> _shots = new();
+    private ProjectileController? _timed;
+    private bool _timedByOpponent;
+    private double _timedFlight, _timedSettle, _timedAfter;
+    private ProjectileType _timedType;
+
+    /// <summary>Each shot's flight, settle wait and after-shot, in the order they were thrown.</summary>
+    public IReadOnlyList<ShotTimes> Shots => _shots;
 
     /// <summary>Seconds of each phase so far.</summary>
     public IReadOnlyList<double> Seconds => _seconds;
@@ -46,6 +55,7 @@ public sealed class RoundClock : IDisposable
 
     public void Stop()
     {
+        EndShot();
         _registration?.Dispose();
         _registration = null;
     }
@@ -57,6 +67,7 @@ public sealed class RoundClock : IDisposable
         var dt = Time.UnscaledDeltaTime;
         var phase = Classify();
         _seconds[(int)phase] += dt;
+        TimeShot(phase, dt);
         if (phase is RoundPhase.Intro or RoundPhase.End) return;
         if (_cameras is { } cameras && cameras.IsAlive() && cameras.CurrentState == BattleCameraState.KingDamage) KingShotSeconds += dt;
         if (CameraBrain.GetActiveBrain(0) is { IsBlending: true }) BlendSeconds += dt;
@@ -84,6 +95,38 @@ public sealed class RoundClock : IDisposable
         }
     }
 
+    /// <summary>Adds the frame to the shot in flight; a new shot (or the end of the flights) closes the last one.</summary>
+    private void TimeShot(RoundPhase phase, double dt)
+    {
+        var opponent = phase is RoundPhase.OpponentFlight or RoundPhase.OpponentSettleWait or RoundPhase.OpponentAfterShot;
+        var own = phase is RoundPhase.Flight or RoundPhase.SettleWait or RoundPhase.AfterShot;
+        if (!opponent && !own)
+        {
+            EndShot();
+            return;
+        }
+        var shot = opponent ? _battlefield?.OpponentSlingshot?.SeatedProjectile : _playerShot;
+        if (!ReferenceEquals(shot, _timed) || opponent != _timedByOpponent)
+        {
+            EndShot();
+            _timed = shot;
+            _timedByOpponent = opponent;
+            _timedType = shot?.Card?.ProjectileType ?? ProjectileType.None;
+        }
+        var part = (int)phase - (int)(opponent ? RoundPhase.OpponentFlight : RoundPhase.Flight);
+        if (part == 0) _timedFlight += dt;
+        else if (part == 1) _timedSettle += dt;
+        else _timedAfter += dt;
+    }
+
+    private void EndShot()
+    {
+        if (_timed is null && _timedFlight + _timedSettle + _timedAfter <= 0) return;
+        _shots.Add(new ShotTimes(_timedType, _timedByOpponent, _timedFlight, _timedSettle, _timedAfter));
+        _timed = null;
+        _timedFlight = _timedSettle = _timedAfter = 0;
+    }
+
     /// <summary>A shot's flight until it first strikes, its settle wait until it settles, then the rest of the turn.</summary>
     private static RoundPhase Flight(ProjectileController? shot, RoundPhase flight)
     {
@@ -91,6 +134,9 @@ public sealed class RoundClock : IDisposable
         return shot.HasHit ? flight + 1 : flight;
     }
 }
+
+/// <summary>One shot's seconds: flying until its first strike, from then until it settled, and the rest of its turn.</summary>
+public readonly record struct ShotTimes(ProjectileType Card, bool ByOpponent, double Flight, double SettleWait, double AfterShot);
 
 /// <summary>The parts of a match's time (<see cref="RoundClock"/>); each side's flight, settle wait and after-shot follow one another in this order.</summary>
 public enum RoundPhase
