@@ -23,6 +23,7 @@ public class MatchDriverTests
         {
             PinnedLeague = 0,
             SurrenderChance = 0f,
+            AimSeconds = (1f, 1f),
         };
         driver.Open();
 
@@ -54,6 +55,17 @@ public class MatchDriverTests
             Assert.InRange(match.PlayerShots - match.OpponentTurns, 0, 1);
             Assert.InRange(match.LosersCastleDestroyed, 0, 1);
             Assert.True(match.GameSeconds > 0);
+            // the round clock: its phases cover the battle (PLAY to the result screen, within the match's game time),
+            // each drag held the second asked for, each shot of either side timed once, and the fallen king at 0
+            Assert.InRange(match.BattleSeconds, 0.5 * match.GameSeconds, match.GameSeconds);
+            Assert.True(match.Phases[(int)RoundPhase.Aim] >= match.PlayerShots * 0.95, $"aim {match.Phases[(int)RoundPhase.Aim]:F2} s over {match.PlayerShots} shots");
+            Assert.True(match.Phases[(int)RoundPhase.Intro] > 0 && match.Phases[(int)RoundPhase.Flight] > 0);
+            Assert.Equal(match.PlayerShots, match.Shots.Count(s => !s.ByOpponent));
+            Assert.InRange(match.Shots.Count(s => s.ByOpponent), match.OpponentTurns - 1, match.OpponentTurns);
+            Assert.All(match.Shots, s => Assert.True(s.Flight + s.SettleWait + s.AfterShot > 0));
+            if (match.EndedByKingsFall)
+                Assert.Equal(0, match.Result == MatchResult.PlayerWin ? match.OpponentKingHitPoints.Left : match.PlayerKingHitPoints.Left);
+            Assert.Equal(match.PlayerKingHitPoints.Left < match.PlayerKingHitPoints.Max, match.OpponentDamagedKing);
         }
         // near-perfect aim at a king whose place the first league shows: kings fall, mostly while a shot still flies
         Assert.Contains(played, m => m.EndedByKingsFall);
