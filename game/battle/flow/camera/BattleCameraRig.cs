@@ -44,10 +44,10 @@ public static class BattleCameraRig
         var manager = root.AddComponent<BattleCameraManager>();
         manager.ProjectileFollowTarget = follow;
         manager.PreFightCamera = Shot(root.Transform, "Pre-fight Camera", shake, anchors.PlayerSlingshotAnchor, anchors.OpponentCastleAnchor);
-        manager.PlayerAimingCamera = Shot(root.Transform, "Aiming Camera", shake, anchors.PlayerSlingshotAnchor, null);
-        manager.PlayerAimingCameraStraightLine = Shot(root.Transform, "Aiming Camera Straight Line", shake, anchors.PlayerSlingshotAnchor, null);
+        manager.PlayerAimingCamera = Shot(root.Transform, AimingCameraName, shake, anchors.PlayerSlingshotAnchor, null);
+        manager.PlayerAimingCameraStraightLine = Shot(root.Transform, AimingStraightLineCameraName, shake, anchors.PlayerSlingshotAnchor, null);
         manager.FollowProjectileCamera = Shot(root.Transform, "Follow Projectile Camera", shake, null, null);
-        manager.OpponentTurnCamera = Shot(root.Transform, "Opponent Turn Camera", shake, anchors.OpponentSlingshotAnchor, anchors.PlayerCastleAnchor);
+        manager.OpponentTurnCamera = Shot(root.Transform, OpponentTurnCameraName, shake, anchors.OpponentSlingshotAnchor, anchors.PlayerCastleAnchor);
         manager.KingDamageCamera = Shot(root.Transform, KingDamageCameraName, shake, null, null);
         manager.KingRevealCamera = Shot(root.Transform, "King Reveal Camera", shake, null, null);
         manager.MatchResultCamera = Shot(root.Transform, "Match Result Camera", shake, fieldCentre, fieldCentre);
@@ -69,15 +69,39 @@ public static class BattleCameraRig
         // every shot keeps clear of the castles, and so does the view while a blend goes from one shot to the next
         brain.OutputCorrection = CameraClearance.ClearOutput;
         // a king shot lasts a second: it arrives in a third of it, so the hit king holds the screen for the rest
-        if (!brain.CustomBlends.Any(r => r.To == KingDamageCameraName))
-            brain.CustomBlends.Add(new CameraBlendRule(CameraBlendRule.AnyCamera, KingDamageCameraName, new CameraBlend(Ease.InOutSine, KingShotBlendSeconds)));
+        AddBlend(brain, CameraBlendRule.AnyCamera, KingDamageCameraName, KingShotBlendSeconds);
+        // the moves a player waits through with nothing to do: the slingshot takes no drag until the aim view has
+        // arrived, and the opponent's aim is under way as his view comes round; the way back from a king shot
+        // holds up the turn that follows it
+        AddBlend(brain, CameraBlendRule.AnyCamera, AimingCameraName, TurnViewBlendSeconds);
+        AddBlend(brain, CameraBlendRule.AnyCamera, AimingStraightLineCameraName, TurnViewBlendSeconds);
+        AddBlend(brain, CameraBlendRule.AnyCamera, OpponentTurnCameraName, OpponentViewBlendSeconds);
+        AddBlend(brain, KingDamageCameraName, CameraBlendRule.AnyCamera, KingShotReturnSeconds);
         return brain;
     }
 
+    private static void AddBlend(CameraBrain brain, string from, string to, float seconds)
+    {
+        if (!brain.CustomBlends.Any(r => r.From == from && r.To == to))
+            brain.CustomBlends.Add(new CameraBlendRule(from, to, new CameraBlend(Ease.InOutSine, seconds)));
+    }
+
     public const string KingDamageCameraName = "King Damage Camera";
+    public const string AimingCameraName = "Aiming Camera";
+    public const string AimingStraightLineCameraName = "Aiming Camera Straight Line";
+    public const string OpponentTurnCameraName = "Opponent Turn Camera";
 
     /// <summary>Seconds of the blend into a king shot.</summary>
     public const float KingShotBlendSeconds = 0.35f;
+
+    /// <summary>Seconds of the blend into the player's aim view (either style).</summary>
+    public const float TurnViewBlendSeconds = 0.6f;
+
+    /// <summary>Seconds of the blend into the opponent's turn view.</summary>
+    public const float OpponentViewBlendSeconds = 0.7f;
+
+    /// <summary>Seconds of the blend out of a king shot, back to the view from before it.</summary>
+    public const float KingShotReturnSeconds = 0.6f;
 
     /// <summary>Width ÷ height of the portrait window the battle's shots are composed for.</summary>
     public const float PortraitAspect = 9f / 16f;

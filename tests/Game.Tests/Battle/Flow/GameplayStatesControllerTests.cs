@@ -125,11 +125,11 @@ public class GameplayStatesControllerTests
         Assert.Equal(1, Count(kit.FX, GameAction.MatchLose));
     }
 
-    // catches: the pre-fight running longer or shorter than its configured 4 s of game time, the overlay staying up
+    // catches: the pre-fight running longer or shorter than its configured 3 s of game time, the overlay staying up
     // over the intro (or going before it began), and a tutorial match skipping its king reveal
     [Theory]
-    [InlineData(true, 4.0)]
-    [InlineData(false, 4.0 + 4.5)]
+    [InlineData(true, 3.0)]
+    [InlineData(false, 3.0 + 4.5)]
     public void The_intro_lasts_its_game_time_and_the_overlay_goes_half_a_second_in(bool tutorialDone, double introSeconds)
     {
         using var kit = new MatchKit(tutorialDone);

@@ -33,7 +33,7 @@ public static class AutoMissileProjectileTemplate
         behavior.StrikeSpeed = 42f;
         behavior.ExplodesOnHit = true;
         behavior.Explosion.Data = Blast(4.8f, 170f, 45f, 14f, ExplosionVfxType.Large);
-        behavior.PostExplosionSettleDelay = 2f;
+        behavior.PostExplosionSettleDelay = 1.5f;
         NoseFirstFlight(root);
         root.AddComponent<BallisticPreviewModule>();
         root.AddComponent<AutoMissileAiTrigger>();

@@ -31,6 +31,8 @@ public static class BombProjectileTemplate
 
         var behavior = root.AddComponent<BombProjectileBehavior>();
         behavior.AutoExplodeSeconds = 3f;
+        // the blast's blocks are down within a second and a half; the view then moves on
+        behavior.PostExplosionSettleDelay = 1.5f;
         behavior.Explosion.Data = Blast(3.2f, 95f, 30f, 10f, ExplosionVfxType.Medium);
         behavior.WarningBlink = blink;
         root.AddComponent<BallisticFlightModule>();

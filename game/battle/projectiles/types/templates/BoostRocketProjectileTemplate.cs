@@ -37,7 +37,7 @@ public static class BoostRocketProjectileTemplate
         behavior.PostHitBoostDuration = 0.4f;
         behavior.ExplodesOnHit = true;
         behavior.Explosion.Data = Blast(4.5f, 160f, 40f, 13f, ExplosionVfxType.Large);
-        behavior.PostExplosionSettleDelay = 2f;
+        behavior.PostExplosionSettleDelay = 1.5f;
         NoseFirstFlight(root);
         root.AddComponent<BallisticPreviewModule>();
         root.AddComponent<RocketAiTrigger>();

@@ -32,7 +32,7 @@ public static class BouncyProjectileTemplate
         var behavior = root.AddComponent<BouncyProjectileBehavior>();
         behavior.SplitOnBounce = true;
         behavior.SplitPrefab = CreateSplit();
-        behavior.PostBounceSettleDelay = 2f;
+        behavior.PostBounceSettleDelay = 1.2f;
         root.AddComponent<BallisticFlightModule>();
         root.AddComponent<BallisticPreviewModule>();
         root.AddComponent<FreezeBeforeLandingCameraModule>();

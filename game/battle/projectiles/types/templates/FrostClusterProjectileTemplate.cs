@@ -43,6 +43,8 @@ public static class FrostClusterProjectileTemplate
         behavior.ShardCount = 6;
         behavior.ShardLaunchSpeed = 6f;
         behavior.ShardExplodeDelay = 1f;
+        // the shards go off a second after the burst, and their blocks are down a second later
+        behavior.PostExplosionSettleDelay = 2f;
         behavior.ShardExplosion.Data = Blast(1.8f, 50f, 8f, 5f, ExplosionVfxType.Small);
         behavior.ShardVisualPrefab = CreateShard();
         behavior.WarningBlink = blink;

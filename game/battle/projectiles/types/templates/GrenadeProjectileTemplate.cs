@@ -29,7 +29,7 @@ public static class GrenadeProjectileTemplate
         behavior.FuseSeconds = 1.6f;
         behavior.GroundProbeDistance = 0.6f;
         behavior.Explosion.Data = Blast(3f, 100f, 28f, 11f, ExplosionVfxType.Medium);
-        behavior.PostExplosionSettleDelay = 2.5f;
+        behavior.PostExplosionSettleDelay = 1.5f;
         root.AddComponent<BallisticFlightModule>();
         root.AddComponent<BallisticPreviewModule>();
         root.AddComponent<FreezeBeforeLandingCameraModule>();
