@@ -31,8 +31,11 @@ public class PhysicsSandboxTests
             Assert.True(chunk.HasFragmented, "the rock broke a member of the chunk");
             Assert.True(destroyed >= 1);
 
+            // the first rock may have settled already (its wait after the first hit is shorter than the frames above),
+            // so the second one's settling is the next such line
+            var settledBefore = fx.Log.Count("[Sandbox] Rock settled");
             Input.Script.KeyPress(Key.Space);
-            Assert.True(fx.Game.RunUntil(() => fx.Log.Count("[Sandbox] Rock settled") == 1, 400), "the second rock settles");
+            Assert.True(fx.Game.RunUntil(() => fx.Log.Count("[Sandbox] Rock settled") == settledBefore + 1, 400), "the second rock settles");
             Assert.True(king.CurrentHp < 100, "the rock reached the king");
 
             var before = destroyed;
