@@ -33,8 +33,8 @@ for arena in ArenaMeadow ArenaCanyon ArenaGlacier; do
     shot "$arena-$short-aim" 380 --scene battle-turns "${base[@]}" "${close[@]}" "${aim[@]}" "$@" &
     shot "$arena-$short-flight" 400 --scene battle-turns "${base[@]}" "${close[@]}" "${throw[@]}" "$@" &
     shot "$arena-$short-landing" 460 --scene battle-turns "${base[@]}" "${close[@]}" "${throw[@]}" "$@" &
-    shot "$arena-$short-opponent-aims" 600 --scene battle-turns "${base[@]}" "${close[@]}" "${throw[@]}" "$@" &
-    shot "$arena-$short-opponent-shot" 665 --scene battle-turns "${base[@]}" "${close[@]}" "${throw[@]}" "$@" &
+    shot "$arena-$short-opponent-aims" 520 --scene battle-turns "${base[@]}" "${close[@]}" "${throw[@]}" "$@" &
+    shot "$arena-$short-opponent-shot" 600 --scene battle-turns "${base[@]}" "${close[@]}" "${throw[@]}" "$@" &
     wait
   done
 done
