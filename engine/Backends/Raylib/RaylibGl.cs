@@ -23,6 +23,7 @@ internal static unsafe class RaylibGl
     private static nint* s_depthFunc;
     private static nint* s_texParameteri;
     private static nint* s_copyImageSubData;
+    private static nint* s_flush;
     private static bool s_warnedDepthFunc, s_warnedTexParameter;
 
     /// <summary>Sets the depth comparison; false when the call is not available here.</summary>
@@ -63,6 +64,18 @@ internal static unsafe class RaylibGl
         if (f != null) f(source, Texture2D, 0, 0, 0, 0, destination, Texture2D, 0, 0, 0, 0, width, height, 1);
     }
 
+    /// <summary>
+    /// Hands what was drawn so far to the driver to be drawn now, without waiting for it (nothing where the call is
+    /// missing). A software renderer starts its rasterizer threads on a frame's triangles only when told or when its
+    /// buffers fill, and then the main thread waits at the buffer swap while they draw the whole frame; handed over in
+    /// parts, the threads draw the first part while the main thread sets up the next.
+    /// </summary>
+    public static void Flush()
+    {
+        var f = (delegate* unmanaged<void>)Current(ref s_flush);
+        if (f != null) f();
+    }
+
     private static nint Current(ref nint* variable)
     {
         if (!s_looked) Lookup();
@@ -78,10 +91,11 @@ internal static unsafe class RaylibGl
             s_depthFunc = Find(library, "glad_glDepthFunc");
             s_texParameteri = Find(library, "glad_glTexParameteri");
             s_copyImageSubData = Find(library, "glad_glCopyImageSubData");
+            s_flush = Find(library, "glad_glFlush");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            s_depthFunc = s_texParameteri = s_copyImageSubData = null;
+            s_depthFunc = s_texParameteri = s_copyImageSubData = s_flush = null;
         }
     }
 

@@ -168,6 +168,9 @@ internal sealed unsafe class RaylibSceneRenderer
             {
                 var c = commands[index];
                 DrawCommand(c, c.HasColor ? c.Color : c.Material.Color);
+                // an instanced call is most of a frame's triangles (a castle's blocks): drawn at once, nearest first,
+                // while the next is set up
+                if (c.Instanced) RaylibGl.Flush();
             }
         }
 

@@ -174,6 +174,8 @@ internal sealed unsafe class RaylibShadowMap
             DrawLayer(MovingLayer, Content.Moving, clear: false);
             _shown = MovingLayer;
         }
+        // the map is drawn while the camera's surfaces are set up (they wait for it only where they look it up)
+        if (redraw || (copy && _anyMoving)) RaylibGl.Flush();
         Drawn = true;
         return true;
     }
