@@ -168,9 +168,6 @@ internal sealed unsafe class RaylibSceneRenderer
             {
                 var c = commands[index];
                 DrawCommand(c, c.HasColor ? c.Color : c.Material.Color);
-                // an instanced call is most of a frame's triangles (a castle's blocks): drawn at once, nearest first,
-                // while the next is set up
-                if (c.Instanced) RaylibGl.Flush();
             }
         }
 
@@ -399,8 +396,17 @@ internal sealed unsafe class RaylibSceneRenderer
         if (n == 0) return;
         // nearest first: what they hide is then never shaded
         Array.Sort(_instanceKeys, _instanceScratch, 0, n);
-        fixed (Matrix4x4* p = _instanceScratch) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instancedMaterial, p, n);
+        // instanced calls are most of a frame's triangles (a castle's blocks): handed to the driver in parts as they
+        // are set up, the nearest first, so a software renderer's threads draw them while the rest is set up
+        for (var start = 0; start < n; start += FlushedInstances)
+        {
+            fixed (Matrix4x4* p = &_instanceScratch[start]) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instancedMaterial, p, Math.Min(FlushedInstances, n - start));
+            RaylibGl.Flush();
+        }
     }
+
+    /// <summary>Instances handed to the driver at a time (of 256 blocks about a tenth of a large battle's).</summary>
+    private const int FlushedInstances = 256;
 
     private void Bind(ref RMaterial target, bool instanced, EMaterial mat, EColor colour, EColor emission, bool receiveShadows)
     {
