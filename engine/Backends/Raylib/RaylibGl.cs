@@ -57,11 +57,11 @@ internal static unsafe class RaylibGl
     /// <summary>Whether <see cref="CopyTexture"/> can be used here.</summary>
     public static bool CanCopyTextures => Current(ref s_copyImageSubData) != 0;
 
-    /// <summary>Copies the first level of one 2D texture into another of the same size and format.</summary>
-    public static void CopyTexture(uint source, uint destination, int width, int height)
+    /// <summary>Copies a rectangle of the first level of one 2D texture to the same place in another of the same format.</summary>
+    public static void CopyTexture(uint source, uint destination, int x, int y, int width, int height)
     {
         var f = (delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)Current(ref s_copyImageSubData);
-        if (f != null) f(source, Texture2D, 0, 0, 0, 0, destination, Texture2D, 0, 0, 0, 0, width, height, 1);
+        if (f != null && width > 0 && height > 0) f(source, Texture2D, 0, x, y, 0, destination, Texture2D, 0, x, y, 0, width, height, 1);
     }
 
     /// <summary>

@@ -18,13 +18,13 @@ namespace Engine.Backends.Raylib;
 /// </summary>
 /// <remarks>
 /// A software renderer pays for every triangle it sets up, and a castle has tens of thousands, so the map is kept in
-/// two layers. Casters and batch instances that have held still for <see cref="SettleFrames"/> frames are drawn into a
-/// still layer; each frame that something moves (a flying rock, a falling block, a king's idle sway) the still layer
-/// is copied and only what moved, or is not in it, is drawn over the copy. The still layer is drawn again when the
-/// sun has turned by <see cref="SunStep"/>, or, at most every <see cref="RedrawInterval"/> frames, once something it
-/// holds has moved or gone or something has settled outside it; until then a block that has just begun to fall may
-/// leave its old shadow behind for a few frames. Without a way to copy textures, everything is drawn every frame
-/// that something moves.
+/// two layers (<see cref="ShadowLayers{TKey}"/> keeps account of them). Casters that have held still for a while are
+/// drawn into a still layer; each frame that something moves (a flying rock, a falling block, a king's idle sway) the
+/// still layer is copied where the last moving frame left it different and only what moved is drawn over the copy.
+/// The still layer is drawn again, where its casters changed, when the sun has turned by <see cref="SunStep"/> (then
+/// whole), or at most every <see cref="RedrawInterval"/> frames once something it holds has moved or gone or
+/// something has settled outside it; until then a block that has just begun to fall may leave its old shadow behind
+/// for a few frames. Without a way to copy textures, everything is drawn every frame that something moves.
 /// </remarks>
 internal sealed unsafe class RaylibShadowMap
 {
@@ -33,9 +33,6 @@ internal sealed unsafe class RaylibShadowMap
     /// <summary>How far (degrees) the sun turns before its map is drawn again although nothing moved.</summary>
     public const float SunStep = 0.1f;
 
-    /// <summary>Frames a caster must hold still before it joins the still layer.</summary>
-    public const int SettleFrames = 20;
-
     private const int StillLayer = 0, MovingLayer = 1;
 
     private static readonly float s_sunStepCos = MathF.Cos(SunStep * MathF.PI / 180f);
@@ -43,38 +40,13 @@ internal sealed unsafe class RaylibShadowMap
     /// <summary>Frames at least between two drawings of the still layer while casters keep starting to move.</summary>
     public const int RedrawInterval = 6;
 
-    private sealed class CasterState
-    {
-        public int Hash;
-        public int ChangedFrame;
-        public int SeenFrame;
-        public bool InStill;
-    }
+    /// <summary>What a caster draws into the map: its mesh as it is now, which part and whether both faces.</summary>
+    private readonly record struct CasterKey(EMesh Mesh, int Version, int SubMesh, bool DoubleSided);
 
-    /// <summary>One casting batch, followed instance by instance (an instance is known by its place in the batch).</summary>
-    private sealed class BatchState
-    {
-        public Matrix4x4[] Previous = new Matrix4x4[16];
-        public int[] Changed = new int[16];
-        public bool[] InStill = new bool[16];
-        public int Count;
-        public int SeenFrame;
-    }
-
-    private enum Content
-    {
-        Still,
-        Moving,
-        Everything,
-    }
-
+    private readonly ShadowLayers<CasterKey> _layers = new();
+    private static readonly Func<CasterKey, Bounds> s_meshBox = key => VertexBox(key.Mesh);
     private readonly List<Renderer> _casters = new();
-    private readonly List<(int Command, BatchState State)> _batches = new();
-    private readonly Dictionary<Renderer, CasterState> _rendererStates = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(EMesh, EMaterial, int, int), BatchState> _batchStates = new();
-    private readonly Dictionary<(EMesh, EMaterial, int), int> _ordinals = new();
-    private readonly List<Renderer> _goneRenderers = new();
-    private readonly List<(EMesh, EMaterial, int, int)> _goneBatches = new();
+    private readonly List<ParticleSystem> _particles = new();
     private readonly Matrix4x4[] _scratch = new Matrix4x4[Graphics.MaxInstancesPerCall];
     private Shader _depth, _depthInstanced;
     private RMaterial _depthMaterial, _depthInstancedMaterial;
@@ -84,25 +56,29 @@ internal sealed unsafe class RaylibShadowMap
     private int _size;
     private bool _failed;
     private bool _stillValid;
-    private bool _stale;
-    private bool _anyMoving;
-    private int _frame;
-    private int _redrawFrame;
     private Vector3 _sun;
     private Bounds _area;
 
     /// <summary>Whether a map is ready for this frame (reset by <see cref="EndFrame"/>).</summary>
     public bool Drawn { get; private set; }
 
-    /// <summary>The sun's view the map was drawn with.</summary>
+    /// <summary>The sun's view the map shown this frame was drawn with.</summary>
     public ShadowView View { get; private set; }
+
+    // the view the still layer holds (the moving layer is drawn with it too)
+    private ShadowView _layerView;
+    // whether the still layer holds a drawing of the current target
+    private bool _stillHeld;
 
     public uint TextureId => _textures[_shown];
 
     public int Size => _size;
 
-    /// <summary>Casters drawn into the map this frame (the still layer's, when it was drawn again, plus the moving ones).</summary>
+    /// <summary>Casters drawn into the map this frame (the still layer's that were drawn again, plus the moving ones).</summary>
     public int CastersDrawn { get; private set; }
+
+    /// <summary>The texels of the still layer drawn this frame (empty when it was not drawn), for the bench and tests of the window.</summary>
+    public TexelRect StillRedrawn { get; private set; }
 
     public void Load()
     {
@@ -125,8 +101,9 @@ internal sealed unsafe class RaylibShadowMap
         FreeTarget();
         Raylib_cs.Raylib.UnloadShader(_depth);
         Raylib_cs.Raylib.UnloadShader(_depthInstanced);
-        _rendererStates.Clear();
-        _batchStates.Clear();
+        _layers.Clear();
+        _casters.Clear();
+        _particles.Clear();
     }
 
     public void EndFrame() => Drawn = false;
@@ -140,7 +117,6 @@ internal sealed unsafe class RaylibShadowMap
         if (_failed || quality == ShadowQuality.Off || light is null || !light.IsActiveAndEnabled || light.Intensity <= 0f) return false;
         if (!EnsureTarget(QualitySettings.ShadowMapSize(quality))) return false;
         _meshes = meshes;
-        _frame++;
 
         var area = RenderSettings.ShadowArea ?? ShadowFit.ViewSlice(camera, RenderSettings.ShadowDistance);
         var sun = Vector3.Normalize(light.Direction);
@@ -151,205 +127,142 @@ internal sealed unsafe class RaylibShadowMap
         Span<Vector4> planes = stackalloc Vector4[6];
         Camera.ExtractPlanes(view.WorldToClip, planes);
         RenderWorld.CollectShadowCasters(camera, planes, _casters);
-        Follow(camera);
+        Track(camera);
         CastersDrawn = 0;
+        StillRedrawn = TexelRect.Empty;
 
         var copy = RaylibGl.CanCopyTextures;
-        var redraw = !_stillValid || (_stale && _frame - _redrawFrame >= RedrawInterval);
-        if (!copy && (_anyMoving || _stale)) redraw = true;
+        var moving = _layers.AnyMoving || _particles.Count > 0;
+        var redraw = !_stillValid || (_layers.Stale && _layers.Frame - _layers.RedrawFrame >= RedrawInterval);
+        if (!copy && (moving || _layers.Stale)) redraw = true;
+        _shown = StillLayer;
+        // with a still layer to start from, the moving layer is made first, from the still layer as it is: copying
+        // from a still layer just drawn would wait for the rasterizer to finish it. A redraw below then shows from
+        // the next frame on (the moving layer keeps this frame in the view it was drawn with).
+        var movingFirst = copy && moving && _stillHeld;
+        if (movingFirst) DrawMoving();
         if (redraw)
         {
-            View = view;
-            _sun = sun;
-            _area = area;
-            DrawLayer(StillLayer, copy ? Content.Still : Content.Everything, clear: true);
+            if (!_stillValid)
+            {
+                _layerView = view;
+                _sun = sun;
+                _area = area;
+            }
+            // without copies the one layer holds everything, so it is drawn whole
+            var rect = _layers.PrepareRedraw(_layerView.WorldToClip, _size, whole: !_stillValid || !copy);
+            DrawLayer(StillLayer, rect, copy ? Content.Still : Content.Everything);
+            StillRedrawn = rect;
             _stillValid = true;
-            _stale = false;
-            _redrawFrame = _frame;
+            _stillHeld = true;
         }
-        _shown = StillLayer;
-        if (copy && _anyMoving)
-        {
-            RaylibGl.CopyTexture(_textures[StillLayer], _textures[MovingLayer], _size, _size);
-            DrawLayer(MovingLayer, Content.Moving, clear: false);
-            _shown = MovingLayer;
-        }
+        if (!movingFirst && copy && (_layers.AnyMoving || _particles.Count > 0)) DrawMoving();
+        if (_shown == StillLayer) View = _layerView;
         // the map is drawn while the camera's surfaces are set up (they wait for it only where they look it up)
-        if (redraw || (copy && _anyMoving)) RaylibGl.Flush();
+        if (redraw || _shown == MovingLayer) RaylibGl.Flush();
         Drawn = true;
         return true;
     }
 
-    /// <summary>
-    /// Notes what moved: each caster's and each batch instance's last change. The still layer is stale once something
-    /// it holds has moved or gone, or something settled that it lacks; until it is drawn again, those are drawn over
-    /// its copy where they are now (what moved away may leave its old shadow for a few frames).
-    /// </summary>
-    private void Follow(Camera camera)
+    /// <summary>The moving layer: the still layer brought back where the last one differed from it, and what moves drawn over it.</summary>
+    private void DrawMoving()
     {
-        _anyMoving = false;
+        var restore = _layers.TakeMovingRestore(_layerView.WorldToClip, _size, movedOutsideKnown: _particles.Count > 0);
+        if (!restore.IsEmpty)
+            RaylibGl.CopyTexture(_textures[StillLayer], _textures[MovingLayer], restore.X0, restore.Y0, restore.Width, restore.Height);
+        DrawLayer(MovingLayer, TexelRect.Empty, Content.Moving);
+        _shown = MovingLayer;
+        View = _layerView;
+    }
+
+    /// <summary>Hands the layers this frame's casters: each casting slot of a renderer and each instance of a casting batch, at its world matrix.</summary>
+    private void Track(Camera camera)
+    {
+        _layers.BeginFrame();
+        _particles.Clear();
         foreach (var r in _casters)
         {
-            if (r is ParticleSystem)
+            switch (r)
             {
-                _anyMoving = true;
-                continue;
+                case ParticleSystem ps:
+                    _particles.Add(ps);
+                    break;
+                case MeshRenderer { Mesh: { } mesh } mr:
+                {
+                    var slots = mr.SharedMaterialsNoCopy;
+                    var n = Math.Min(slots.Length, mesh.SubMeshCount);
+                    var world = mr.Transform.LocalToWorldMatrix;
+                    for (var k = 0; k < n; k++)
+                    {
+                        var mat = slots[k];
+                        if (mat is null || !Casts(mat, RaylibSceneRenderer.EffectiveColour(mr, mat))) continue;
+                        _layers.Add(_layers.GroupFor(new CasterKey(mesh, mesh.Version, k, mat.DoubleSided), s_meshBox), world);
+                    }
+                    break;
+                }
             }
-            if (!_rendererStates.TryGetValue(r, out var state)) _rendererStates[r] = state = new CasterState { ChangedFrame = _frame };
-            state.SeenFrame = _frame;
-            var hash = CasterHash(r);
-            if (state.Hash != hash)
-            {
-                state.Hash = hash;
-                state.ChangedFrame = _frame;
-            }
-            Note(state.InStill, state.ChangedFrame);
         }
-        _batches.Clear();
-        _ordinals.Clear();
         var commands = Graphics.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
             if (!c.CastShadows || (c.Camera is not null && c.Camera != camera) || !camera.SeesLayer(c.Layer)) continue;
             if (!Casts(c.Material, c.HasColor ? c.Color : c.Material.Color)) continue;
-            // a batch is known by what it draws and its place among the batches drawing the same
-            _ordinals.TryGetValue((c.Mesh, c.Material, c.SubMesh), out var ordinal);
-            _ordinals[(c.Mesh, c.Material, c.SubMesh)] = ordinal + 1;
-            var key = (c.Mesh, c.Material, c.SubMesh, ordinal);
-            if (!_batchStates.TryGetValue(key, out var state)) _batchStates[key] = state = new BatchState();
-            state.SeenFrame = _frame;
-            _batches.Add((i, state));
-            var matrices = Graphics.Matrices(c);
-            if (matrices.Length > state.Previous.Length)
-            {
-                var size = Math.Max(matrices.Length, state.Previous.Length * 2);
-                Array.Resize(ref state.Previous, size);
-                Array.Resize(ref state.Changed, size);
-                Array.Resize(ref state.InStill, size);
-            }
-            // instances past the end are gone: a shadow the still layer holds for one is a ghost
-            for (var j = matrices.Length; j < state.Count; j++)
-            {
-                if (state.InStill[j]) _stale = true;
-                state.InStill[j] = false;
-            }
-            for (var j = 0; j < matrices.Length; j++)
-            {
-                if (j >= state.Count || !state.Previous[j].Equals(matrices[j]))
-                {
-                    state.Previous[j] = matrices[j];
-                    state.Changed[j] = _frame;
-                }
-                Note(state.InStill[j], state.Changed[j]);
-            }
-            state.Count = matrices.Length;
+            var group = _layers.GroupFor(new CasterKey(c.Mesh, c.Mesh.Version, c.SubMesh, c.Material.DoubleSided), s_meshBox);
+            foreach (ref readonly var world in Graphics.Matrices(c)) _layers.Add(group, world);
         }
-        Forget();
+        _layers.EndFrame();
     }
 
-    private bool Settled(int changedFrame) => _frame - changedFrame >= SettleFrames;
-
-    /// <summary>Whether a caster drawn with the still layer (or not) that last changed then must be drawn over it.</summary>
-    private bool OverStill(bool inStill, int changedFrame) => !inStill || changedFrame > _redrawFrame;
-
-    private void Note(bool inStill, int changedFrame)
+    /// <summary>The box round a mesh's vertices (its own bounds may have been set by hand).</summary>
+    private static Bounds VertexBox(EMesh mesh)
     {
-        if (OverStill(inStill, changedFrame)) _anyMoving = true;
-        if ((inStill && changedFrame > _redrawFrame) || (!inStill && Settled(changedFrame))) _stale = true;
+        var vertices = mesh.Vertices;
+        if (vertices.Length == 0) return default;
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        return Bounds.FromMinMax(min, max);
     }
 
-    /// <summary>Forgets the casters and batches not seen this frame (a gone one the still layer holds makes it stale).</summary>
-    private void Forget()
+    private enum Content
     {
-        _goneRenderers.Clear();
-        foreach (var (r, state) in _rendererStates)
-            if (state.SeenFrame != _frame) _goneRenderers.Add(r);
-        foreach (var r in _goneRenderers)
-        {
-            if (_rendererStates[r].InStill) _stale = true;
-            _rendererStates.Remove(r);
-        }
-        _goneBatches.Clear();
-        foreach (var (key, state) in _batchStates)
-            if (state.SeenFrame != _frame) _goneBatches.Add(key);
-        foreach (var key in _goneBatches)
-        {
-            var state = _batchStates[key];
-            for (var j = 0; j < state.Count; j++) _stale |= state.InStill[j];
-            _batchStates.Remove(key);
-        }
+        Still,
+        Moving,
+        Everything,
     }
 
-    private static int RuntimeHelpersHash(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
-
-    /// <summary>What a caster puts into the map: its place and which of its slots cast.</summary>
-    private static int CasterHash(Renderer r)
-    {
-        var hash = new HashCode();
-        var m = r.Transform.LocalToWorldMatrix;
-        hash.AddBytes(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in m)));
-        if (r is MeshRenderer { Mesh: { } mesh })
-        {
-            hash.Add(RuntimeHelpersHash(mesh));
-            hash.Add(mesh.Version);
-        }
-        foreach (var mat in r.SharedMaterialsNoCopy)
-            hash.Add(mat is not null && Casts(mat, RaylibSceneRenderer.EffectiveColour(r, mat)) ? RuntimeHelpersHash(mat) : 0);
-        return hash.ToHashCode();
-    }
-
-    /// <summary>Puts what a layer holds into the mesh groups (marking what the still layer now holds).</summary>
+    /// <summary>Puts what a layer holds into the mesh groups.</summary>
     private void Fill(Content content)
     {
-        foreach (var r in _casters)
+        foreach (var layerGroup in _layers.Groups)
         {
-            bool draw;
-            if (r is ParticleSystem) draw = content != Content.Still;
-            else
-            {
-                var state = _rendererStates[r];
-                switch (content)
-                {
-                    case Content.Still: draw = state.InStill = Settled(state.ChangedFrame); break;
-                    case Content.Moving: draw = OverStill(state.InStill, state.ChangedFrame); break;
-                    default: draw = true; state.InStill = true; break;
-                }
-            }
-            if (!draw) continue;
+            var key = layerGroup.Key;
+            if (content != Content.Moving) Put(key, layerGroup.ToDraw);
+            if (content != Content.Still) Put(key, layerGroup.Moving);
+        }
+        if (content == Content.Still) return;
+        foreach (var ps in _particles)
+        {
             CastersDrawn++;
-            switch (r)
-            {
-                case MeshRenderer mr: AddCaster(mr); break;
-                case ParticleSystem ps: AddParticles(ps); break;
-            }
+            AddParticles(ps);
         }
-        var commands = Graphics.Commands;
-        foreach (var (index, state) in _batches)
-        {
-            var c = commands[index];
-            var matrices = Graphics.Matrices(c);
-            var group = GroupOf(c.Mesh, c.SubMesh, c.Material.DoubleSided);
-            for (var j = 0; j < matrices.Length; j++)
-            {
-                bool draw;
-                switch (content)
-                {
-                    case Content.Still: draw = state.InStill[j] = Settled(state.Changed[j]); break;
-                    case Content.Moving: draw = OverStill(state.InStill[j], state.Changed[j]); break;
-                    default: draw = true; state.InStill[j] = true; break;
-                }
-                if (!draw) continue;
-                group.Reserve(1)[0] = matrices[j];
-                CastersDrawn++;
-            }
-        }
+    }
+
+    private void Put(CasterKey key, List<Matrix4x4> worlds)
+    {
+        if (worlds.Count == 0) return;
+        CollectionsMarshal.AsSpan(worlds).CopyTo(GroupOf(key.Mesh, key.SubMesh, key.DoubleSided).Reserve(worlds.Count));
+        CastersDrawn += worlds.Count;
     }
 
     private RaylibMeshCache? _meshes;
 
-    /// <summary>Draws what a layer holds into it, from the sun.</summary>
-    private void DrawLayer(int layer, Content content, bool clear)
+    /// <summary>Draws what a layer holds into it, from the sun: the still layer cleared and drawn over <paramref name="rect"/> only, the moving layer over what it holds.</summary>
+    private void DrawLayer(int layer, TexelRect rect, Content content)
     {
         Rlgl.DrawRenderBatchActive();
         var previous = Rlgl.GetActiveFramebuffer();
@@ -357,10 +270,16 @@ internal sealed unsafe class RaylibShadowMap
         Rlgl.Viewport(0, 0, _size, _size);
         // clearing depth needs depth writes on
         Rlgl.EnableDepthMask();
-        if (clear) Rlgl.ClearScreenBuffers();
+        var part = content != Content.Moving && !rect.Equals(TexelRect.Full(_size));
+        if (part)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(rect.X0, rect.Y0, rect.Width, rect.Height);
+        }
+        if (content != Content.Moving) Rlgl.ClearScreenBuffers();
         // the same mirror as a camera: raylib's view is S·V·S and its projection S·P
-        var v = s_mirror * View.View * s_mirror;
-        var p = s_mirror * View.Projection;
+        var v = s_mirror * _layerView.View * s_mirror;
+        var p = s_mirror * _layerView.Projection;
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -379,6 +298,7 @@ internal sealed unsafe class RaylibShadowMap
         finally
         {
             Rlgl.DrawRenderBatchActive();
+            if (part) Rlgl.DisableScissorTest();
             Rlgl.SetCullFace(1);
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.PopMatrix();
@@ -478,6 +398,7 @@ internal sealed unsafe class RaylibShadowMap
         if (_textures[0] != 0 && _size == size) return true;
         FreeTarget();
         _stillValid = false;
+        _stillHeld = false;
         _size = size;
         for (var i = 0; i < 2; i++)
         {
