@@ -21,10 +21,11 @@ namespace Engine.Backends.Raylib;
 /// two layers (<see cref="ShadowLayers{TKey}"/> keeps account of them). Casters that have held still for a while are
 /// drawn into a still layer; each frame that something moves (a flying rock, a falling block, a king's idle sway) the
 /// still layer is copied where the last moving frame left it different and only what moved is drawn over the copy.
-/// The still layer is drawn again, where its casters changed, when the sun has turned by <see cref="SunStep"/> (then
-/// whole), or at most every <see cref="RedrawInterval"/> frames once something it holds has moved or gone or
-/// something has settled outside it; until then a block that has just begun to fall may leave its old shadow behind
-/// for a few frames. Without a way to copy textures, everything is drawn every frame that something moves.
+/// The still layer is drawn again, where its casters changed, at most every <see cref="RedrawInterval"/> frames once
+/// something it holds has moved or gone or something has settled outside it; until then a block that has just begun
+/// to fall may leave its old shadow behind for a few frames. When the sun has turned by <see cref="SunStep"/> a new
+/// still layer is drawn whole into a third texture, a part of it each frame over <see cref="RebuildFrames"/> frames,
+/// while the old one is shown. Without a way to copy textures, everything is drawn every frame that something moves.
 /// </remarks>
 internal sealed unsafe class RaylibShadowMap
 {
@@ -33,7 +34,10 @@ internal sealed unsafe class RaylibShadowMap
     /// <summary>How far (degrees) the sun turns before its map is drawn again although nothing moved.</summary>
     public const float SunStep = 0.1f;
 
-    private const int StillLayer = 0, MovingLayer = 1;
+    private const int MovingLayer = 1;
+
+    /// <summary>Frames a new sun's still layer is drawn over, a part of its casters each, while the old one is shown.</summary>
+    public const int RebuildFrames = 3;
 
     private static readonly float s_sunStepCos = MathF.Cos(SunStep * MathF.PI / 180f);
 
@@ -50,9 +54,14 @@ internal sealed unsafe class RaylibShadowMap
     private readonly Matrix4x4[] _scratch = new Matrix4x4[Graphics.MaxInstancesPerCall];
     private Shader _depth, _depthInstanced;
     private RMaterial _depthMaterial, _depthInstancedMaterial;
-    private readonly uint[] _framebuffers = new uint[2];
-    private readonly uint[] _textures = new uint[2];
+    private readonly uint[] _framebuffers = new uint[3];
+    private readonly uint[] _textures = new uint[3];
     private int _shown;
+    // which of the three textures holds the still layer, and which one a new sun's still layer is drawn into
+    private int _still, _next = 2;
+    private readonly List<(CasterKey Key, Matrix4x4 World)> _rebuild = new();
+    private int _rebuildStep = -1;
+    private ShadowView _nextView;
     private int _size;
     private bool _failed;
     private bool _stillValid;
@@ -76,9 +85,6 @@ internal sealed unsafe class RaylibShadowMap
 
     /// <summary>Casters drawn into the map this frame (the still layer's that were drawn again, plus the moving ones).</summary>
     public int CastersDrawn { get; private set; }
-
-    /// <summary>The texels of the still layer drawn this frame (empty when it was not drawn), for the bench and tests of the window.</summary>
-    public TexelRect StillRedrawn { get; private set; }
 
     public void Load()
     {
@@ -104,6 +110,8 @@ internal sealed unsafe class RaylibShadowMap
         _layers.Clear();
         _casters.Clear();
         _particles.Clear();
+        _rebuild.Clear();
+        _rebuildStep = -1;
     }
 
     public void EndFrame() => Drawn = false;
@@ -129,18 +137,39 @@ internal sealed unsafe class RaylibShadowMap
         RenderWorld.CollectShadowCasters(camera, planes, _casters);
         Track(camera);
         CastersDrawn = 0;
-        StillRedrawn = TexelRect.Empty;
 
         var copy = RaylibGl.CanCopyTextures;
         var moving = _layers.AnyMoving || _particles.Count > 0;
-        var redraw = !_stillValid || (_layers.Stale && _layers.Frame - _layers.RedrawFrame >= RedrawInterval);
+        // the sun stepped on, with a still layer to show meanwhile: its new still layer is drawn over the next frames.
+        // A new area, or a sun that steps again before that is done, is drawn whole at once (as the first map is), so
+        // the shown map never falls more than a few frames behind
+        if (!_stillValid && _rebuildStep >= 0)
+        {
+            _rebuildStep = -1;
+            _rebuild.Clear();
+        }
+        else if (!_stillValid && copy && _stillHeld && area.Equals(_area))
+        {
+            _nextView = view;
+            _sun = sun;
+            _area = area;
+            _stillValid = true;
+            _layers.BeginRebuild(view.WorldToClip, _size);
+            _rebuild.Clear();
+            foreach (var layerGroup in _layers.Groups)
+                foreach (var world in layerGroup.ToDraw) _rebuild.Add((layerGroup.Key, world));
+            _rebuildStep = 0;
+        }
+        var rebuilding = _rebuildStep >= 0;
+        var redraw = !rebuilding && (!_stillValid || (_layers.Stale && _layers.Frame - _layers.RedrawFrame >= RedrawInterval));
         if (!copy && (moving || _layers.Stale)) redraw = true;
-        _shown = StillLayer;
+        _shown = _still;
         // with a still layer to start from, the moving layer is made first, from the still layer as it is: copying
         // from a still layer just drawn would wait for the rasterizer to finish it. A redraw below then shows from
         // the next frame on (the moving layer keeps this frame in the view it was drawn with).
         var movingFirst = copy && moving && _stillHeld;
         if (movingFirst) DrawMoving();
+        if (rebuilding) DrawRebuildPart();
         if (redraw)
         {
             if (!_stillValid)
@@ -151,25 +180,46 @@ internal sealed unsafe class RaylibShadowMap
             }
             // without copies the one layer holds everything, so it is drawn whole
             var rect = _layers.PrepareRedraw(_layerView.WorldToClip, _size, whole: !_stillValid || !copy);
-            DrawLayer(StillLayer, rect, copy ? Content.Still : Content.Everything);
-            StillRedrawn = rect;
+            DrawLayer(_still, rect, copy ? Content.Still : Content.Everything);
             _stillValid = true;
             _stillHeld = true;
         }
         if (!movingFirst && copy && (_layers.AnyMoving || _particles.Count > 0)) DrawMoving();
-        if (_shown == StillLayer) View = _layerView;
+        if (_shown == _still) View = _layerView;
         // the map is drawn while the camera's surfaces are set up (they wait for it only where they look it up)
-        if (redraw || _shown == MovingLayer) RaylibGl.Flush();
+        if (redraw || rebuilding || _shown == MovingLayer) RaylibGl.Flush();
         Drawn = true;
         return true;
     }
+
+    /// <summary>Draws the next part of a new sun's still layer; after the last part it becomes the still layer.</summary>
+    private void DrawRebuildPart()
+    {
+        var from = _rebuild.Count * _rebuildStep / RebuildFrames;
+        var to = _rebuild.Count * (_rebuildStep + 1) / RebuildFrames;
+        _rebuildFrom = from;
+        _rebuildTo = to;
+        var view = _layerView;
+        _layerView = _nextView;
+        try { DrawLayer(_next, _rebuildStep == 0 ? TexelRect.Full(_size) : TexelRect.Empty, Content.Rebuild); }
+        finally { _layerView = view; }
+        if (++_rebuildStep < RebuildFrames) return;
+        (_still, _next) = (_next, _still);
+        _layerView = _nextView;
+        _rebuildStep = -1;
+        _rebuild.Clear();
+        // the moving layer was last made from the old still layer
+        _layers.ForgetMovingLayer(_size);
+    }
+
+    private int _rebuildFrom, _rebuildTo;
 
     /// <summary>The moving layer: the still layer brought back where the last one differed from it, and what moves drawn over it.</summary>
     private void DrawMoving()
     {
         var restore = _layers.TakeMovingRestore(_layerView.WorldToClip, _size, movedOutsideKnown: _particles.Count > 0);
         if (!restore.IsEmpty)
-            RaylibGl.CopyTexture(_textures[StillLayer], _textures[MovingLayer], restore.X0, restore.Y0, restore.Width, restore.Height);
+            RaylibGl.CopyTexture(_textures[_still], _textures[MovingLayer], restore.X0, restore.Y0, restore.Width, restore.Height);
         DrawLayer(MovingLayer, TexelRect.Empty, Content.Moving);
         _shown = MovingLayer;
         View = _layerView;
@@ -233,11 +283,22 @@ internal sealed unsafe class RaylibShadowMap
         Still,
         Moving,
         Everything,
+        Rebuild,
     }
 
     /// <summary>Puts what a layer holds into the mesh groups.</summary>
     private void Fill(Content content)
     {
+        if (content == Content.Rebuild)
+        {
+            for (var i = _rebuildFrom; i < _rebuildTo; i++)
+            {
+                var (key, world) = _rebuild[i];
+                GroupOf(key.Mesh, key.SubMesh, key.DoubleSided).Reserve(1)[0] = world;
+            }
+            CastersDrawn += _rebuildTo - _rebuildFrom;
+            return;
+        }
         foreach (var layerGroup in _layers.Groups)
         {
             var key = layerGroup.Key;
@@ -270,13 +331,13 @@ internal sealed unsafe class RaylibShadowMap
         Rlgl.Viewport(0, 0, _size, _size);
         // clearing depth needs depth writes on
         Rlgl.EnableDepthMask();
-        var part = content != Content.Moving && !rect.Equals(TexelRect.Full(_size));
+        var part = content is Content.Still or Content.Everything && !rect.Equals(TexelRect.Full(_size));
         if (part)
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(rect.X0, rect.Y0, rect.Width, rect.Height);
         }
-        if (content != Content.Moving) Rlgl.ClearScreenBuffers();
+        if (content is Content.Still or Content.Everything || (content == Content.Rebuild && !rect.IsEmpty)) Rlgl.ClearScreenBuffers();
         // the same mirror as a camera: raylib's view is S·V·S and its projection S·P
         var v = s_mirror * _layerView.View * s_mirror;
         var p = s_mirror * _layerView.Projection;
@@ -399,8 +460,11 @@ internal sealed unsafe class RaylibShadowMap
         FreeTarget();
         _stillValid = false;
         _stillHeld = false;
+        _rebuildStep = -1;
+        _rebuild.Clear();
+        (_still, _next) = (0, 2);
         _size = size;
-        for (var i = 0; i < 2; i++)
+        for (var i = 0; i < _textures.Length; i++)
         {
             var framebuffer = _framebuffers[i] = Rlgl.LoadFramebuffer();
             if (framebuffer == 0) return Fail("no framebuffer could be made");
@@ -436,7 +500,7 @@ internal sealed unsafe class RaylibShadowMap
 
     private void FreeTarget()
     {
-        for (var i = 0; i < 2; i++)
+        for (var i = 0; i < _textures.Length; i++)
         {
             // unloading a framebuffer deletes the depth texture attached to it
             if (_framebuffers[i] != 0) Rlgl.UnloadFramebuffer(_framebuffers[i]);

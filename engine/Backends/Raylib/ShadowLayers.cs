@@ -269,6 +269,36 @@ internal sealed class ShadowLayers<TKey> where TKey : notnull
     }
 
     /// <summary>
+    /// Starts a still layer for a new view of the sun, to be drawn over a few frames while the old one is still shown:
+    /// it holds what the old one holds now, less what has gone (what is settling joins it by a part redraw once it
+    /// shows), with footprints in the new view; each group's <see cref="Group.ToDraw"/> then holds all of it. What
+    /// goes from here on marks the new layer's texels (the old one keeps its ghosts for those few frames).
+    /// </summary>
+    public void BeginRebuild(in Matrix4x4 worldToClip, int size)
+    {
+        foreach (var group in _groups.Values)
+        {
+            foreach (var (world, entry) in group.Still)
+            {
+                if (entry.Seen != _frame)
+                {
+                    group.Still.Remove(world);
+                    continue;
+                }
+                ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(group.Still, world);
+                e.Gone = false;
+                e.Footprint = Footprint(group.Local, world, worldToClip, size);
+            }
+            group.SeenStill = group.Still.Count;
+            group.ToDraw.Clear();
+            foreach (var (world, _) in group.Still) group.ToDraw.Add(world);
+        }
+        _dirty = TexelRect.Empty;
+        _stale = false;
+        RedrawFrame = _frame;
+    }
+
+    /// <summary>
     /// Before the moving layer is drawn: the part of it to bring back to the still layer first. Afterwards it differs
     /// only under this frame's moving casters (or everywhere, when <paramref name="movedOutsideKnown"/>: something whose
     /// footprint is not known was drawn into it).

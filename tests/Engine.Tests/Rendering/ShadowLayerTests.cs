@@ -21,6 +21,8 @@ public class ShadowLayerTests
     private sealed class Map
     {
         public readonly ShadowLayers<string> Layers = new();
+        /// <summary>The sun's view the still layer is drawn with.</summary>
+        public Matrix4x4 Clip = s_clip;
         public readonly float[] Still = Filled();
         public readonly float[] Moving = Filled();
         public int Redraws, PartRedraws, MovingFrames;
@@ -45,7 +47,7 @@ public class ShadowLayerTests
             LastRedraw = TexelRect.Empty;
             if (redraw)
             {
-                var rect = Layers.PrepareRedraw(s_clip, Size, whole: !_drawn);
+                var rect = Layers.PrepareRedraw(Clip, Size, whole: !_drawn);
                 _drawn = true;
                 Redraws++;
                 if (!rect.Equals(TexelRect.Full(Size))) PartRedraws++;
@@ -58,7 +60,7 @@ public class ShadowLayerTests
             if (Layers.AnyMoving)
             {
                 MovingFrames++;
-                var restore = Layers.TakeMovingRestore(s_clip, Size, movedOutsideKnown: false);
+                var restore = Layers.TakeMovingRestore(Clip, Size, movedOutsideKnown: false);
                 for (var y = restore.Y0; y < restore.Y1; y++)
                     Array.Copy(Still, y * Size + restore.X0, Moving, y * Size + restore.X0, restore.Width);
                 var expected = (float[])Still.Clone();
@@ -74,7 +76,7 @@ public class ShadowLayerTests
         }
 
         /// <summary>The still layer drawn whole from what it holds now.</summary>
-        private float[] Whole()
+        public float[] Whole()
         {
             var a = Filled();
             foreach (var g in Layers.Groups)
@@ -82,26 +84,26 @@ public class ShadowLayerTests
             return a;
         }
 
-        private static void Fill(float[] a, TexelRect r, float v)
+        public static void Fill(float[] a, TexelRect r, float v)
         {
             for (var y = r.Y0; y < r.Y1; y++)
                 for (var x = r.X0; x < r.X1; x++) a[y * Size + x] = v;
         }
 
         /// <summary>Covers the texels whose centres lie inside the box the caster's corners make on the map, inside <paramref name="clipTo"/>.</summary>
-        private static void Paint(float[] a, Matrix4x4 world, TexelRect clipTo)
+        public void Paint(float[] a, Matrix4x4 world, TexelRect clipTo)
         {
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             for (var i = 0; i < 8; i++)
             {
                 var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
-                var c = Vector3.Transform(Vector3.Transform(corner, world), s_clip);
+                var c = Vector3.Transform(Vector3.Transform(corner, world), Clip);
                 var tx = (c.X + 1f) * Size * 0.5f;
                 var ty = (c.Y + 1f) * Size * 0.5f;
                 x0 = MathF.Min(x0, tx); x1 = MathF.Max(x1, tx);
                 y0 = MathF.Min(y0, ty); y1 = MathF.Max(y1, ty);
             }
-            var depth = Vector3.Transform(world.Translation, s_clip).Z;
+            var depth = Vector3.Transform(world.Translation, Clip).Z;
             for (var y = Math.Max(clipTo.Y0, 0); y < Math.Min(clipTo.Y1, Size); y++)
                 for (var x = Math.Max(clipTo.X0, 0); x < Math.Min(clipTo.X1, Size); x++)
                 {
@@ -195,6 +197,49 @@ public class ShadowLayerTests
         Settle(map, Array.Empty<(string, Matrix4x4)>());
         Assert.Equal(0, map.Layers.GroupCount);
         Assert.Equal(0, map.Layers.EntryCount);
+    }
+
+    [Fact]
+    public void A_new_suns_layer_drawn_in_parts_while_blocks_fall_holds_what_drawing_it_whole_would()
+    {
+        var map = new Map();
+        var blocks = Castle();
+        Settle(map, As("block", blocks));
+        var sun = ShadowFit.Fit(Vector3.Normalize(new Vector3(-0.3f, -1f, 0.6f)),
+            Bounds.FromMinMax(new Vector3(-12f, 0f, -12f), new Vector3(12f, 6f, 12f)), Size).WorldToClip;
+        // a block already falling when the sun steps, and one knocked away in the middle of the new layer's drawing
+        blocks[3] = At(-2f, 3f, 1f, 0.3f);
+        map.Layers.BeginFrame();
+        foreach (var w in blocks) map.Layers.Add(map.Layers.GroupFor("block", _ => s_unitBox), w);
+        map.Layers.EndFrame();
+        map.Layers.BeginRebuild(sun, Size);
+        var parts = map.Layers.Groups.SelectMany(g => g.ToDraw).ToList();
+        Assert.Equal(blocks.Count - 1, parts.Count);
+        var next = new float[Size * Size];
+        Map.Fill(next, TexelRect.Full(Size), 1f);
+        var old = map.Clip;
+        map.Clip = sun;
+        for (var step = 0; step < RaylibShadowMap.RebuildFrames; step++)
+        {
+            foreach (var w in parts.Skip(parts.Count * step / RaylibShadowMap.RebuildFrames).Take(parts.Count * (step + 1) / RaylibShadowMap.RebuildFrames - parts.Count * step / RaylibShadowMap.RebuildFrames))
+                map.Paint(next, w, TexelRect.Full(Size));
+            if (step == 1) blocks.RemoveAt(20);
+            blocks[3] = At(-2f, 3f - step * 0.5f, 1f, 0.3f + step);
+            map.Layers.BeginFrame();
+            foreach (var w in blocks) map.Layers.Add(map.Layers.GroupFor("block", _ => s_unitBox), w);
+            map.Layers.EndFrame();
+            Assert.True(map.Layers.AnyMoving);
+        }
+        // the new layer holds exactly what the layers say it holds, drawn whole in the new view
+        Assert.Equal(map.Whole(), next);
+        Array.Copy(next, map.Still, next.Length);
+        map.Layers.ForgetMovingLayer(Size);
+        Assert.True(map.Layers.Stale);
+        Assert.False(map.Layers.Dirty.IsEmpty);
+        // from here the usual part redraws in the new view bring it up to date, exactly
+        Settle(map, As("block", blocks));
+        Assert.Equal(blocks.ToHashSet(), map.Layers.Groups.Single().Still.Keys.ToHashSet());
+        Assert.NotEqual(old, map.Clip);
     }
 
     [Theory]
