@@ -37,7 +37,7 @@ internal sealed unsafe class RaylibShadowMap
     private const int MovingLayer = 1;
 
     /// <summary>Frames a new sun's still layer is drawn over, a part of its casters each, while the old one is shown.</summary>
-    public const int RebuildFrames = 3;
+    public const int RebuildFrames = 6;
 
     private static readonly float s_sunStepCos = MathF.Cos(SunStep * MathF.PI / 180f);
 
