@@ -118,16 +118,19 @@ public sealed class Mesh
 
     public void MarkChanged() => Version++;
 
-    public void RecalculateBounds()
+    public void RecalculateBounds() => Bounds = VertexBounds();
+
+    /// <summary>The box round the vertices as they are now, whatever <see cref="Bounds"/> was set to.</summary>
+    public Bounds VertexBounds()
     {
-        if (_vertices.Length == 0) { Bounds = default; return; }
+        if (_vertices.Length == 0) return default;
         Vector3 min = _vertices[0], max = _vertices[0];
         foreach (var v in _vertices)
         {
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
         }
-        Bounds = Bounds.FromMinMax(min, max);
+        return Bounds.FromMinMax(min, max);
     }
 
     /// <summary>Smooth normals: each vertex gets the area-weighted average of its triangles' front normals.</summary>

@@ -48,7 +48,8 @@ internal sealed unsafe class RaylibShadowMap
     private readonly record struct CasterKey(EMesh Mesh, int Version, int SubMesh, bool DoubleSided);
 
     private readonly ShadowLayers<CasterKey> _layers = new();
-    private static readonly Func<CasterKey, Bounds> s_meshBox = key => VertexBox(key.Mesh);
+    // the box round the mesh's vertices (its own bounds may have been set by hand)
+    private static readonly Func<CasterKey, Bounds> s_meshBox = key => key.Mesh.VertexBounds();
     private readonly List<Renderer> _casters = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly Matrix4x4[] _scratch = new Matrix4x4[Graphics.MaxInstancesPerCall];
@@ -180,7 +181,7 @@ internal sealed unsafe class RaylibShadowMap
             }
             // without copies the one layer holds everything, so it is drawn whole
             var rect = _layers.PrepareRedraw(_layerView.WorldToClip, _size, whole: !_stillValid || !copy);
-            DrawLayer(_still, rect, copy ? Content.Still : Content.Everything);
+            DrawLayer(_still, _layerView, rect, copy ? Content.Still : Content.Everything);
             _stillValid = true;
             _stillHeld = true;
         }
@@ -195,14 +196,8 @@ internal sealed unsafe class RaylibShadowMap
     /// <summary>Draws the next part of a new sun's still layer; after the last part it becomes the still layer.</summary>
     private void DrawRebuildPart()
     {
-        var from = _rebuild.Count * _rebuildStep / RebuildFrames;
-        var to = _rebuild.Count * (_rebuildStep + 1) / RebuildFrames;
-        _rebuildFrom = from;
-        _rebuildTo = to;
-        var view = _layerView;
-        _layerView = _nextView;
-        try { DrawLayer(_next, _rebuildStep == 0 ? TexelRect.Full(_size) : TexelRect.Empty, Content.Rebuild); }
-        finally { _layerView = view; }
+        var part = new Range(_rebuild.Count * _rebuildStep / RebuildFrames, _rebuild.Count * (_rebuildStep + 1) / RebuildFrames);
+        DrawLayer(_next, _nextView, _rebuildStep == 0 ? TexelRect.Full(_size) : TexelRect.Empty, Content.Rebuild, part);
         if (++_rebuildStep < RebuildFrames) return;
         (_still, _next) = (_next, _still);
         _layerView = _nextView;
@@ -212,15 +207,13 @@ internal sealed unsafe class RaylibShadowMap
         _layers.ForgetMovingLayer(_size);
     }
 
-    private int _rebuildFrom, _rebuildTo;
-
     /// <summary>The moving layer: the still layer brought back where the last one differed from it, and what moves drawn over it.</summary>
     private void DrawMoving()
     {
         var restore = _layers.TakeMovingRestore(_layerView.WorldToClip, _size, movedOutsideKnown: _particles.Count > 0);
         if (!restore.IsEmpty)
             RaylibGl.CopyTexture(_textures[_still], _textures[MovingLayer], restore.X0, restore.Y0, restore.Width, restore.Height);
-        DrawLayer(MovingLayer, TexelRect.Empty, Content.Moving);
+        DrawLayer(MovingLayer, _layerView, TexelRect.Empty, Content.Moving);
         _shown = MovingLayer;
         View = _layerView;
     }
@@ -264,20 +257,6 @@ internal sealed unsafe class RaylibShadowMap
         _layers.EndFrame();
     }
 
-    /// <summary>The box round a mesh's vertices (its own bounds may have been set by hand).</summary>
-    private static Bounds VertexBox(EMesh mesh)
-    {
-        var vertices = mesh.Vertices;
-        if (vertices.Length == 0) return default;
-        Vector3 min = vertices[0], max = vertices[0];
-        foreach (var v in vertices)
-        {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
-        }
-        return Bounds.FromMinMax(min, max);
-    }
-
     private enum Content
     {
         Still,
@@ -287,16 +266,13 @@ internal sealed unsafe class RaylibShadowMap
     }
 
     /// <summary>Puts what a layer holds into the mesh groups.</summary>
-    private void Fill(Content content)
+    private void Fill(Content content, Range rebuildPart)
     {
         if (content == Content.Rebuild)
         {
-            for (var i = _rebuildFrom; i < _rebuildTo; i++)
-            {
-                var (key, world) = _rebuild[i];
+            foreach (var (key, world) in CollectionsMarshal.AsSpan(_rebuild)[rebuildPart])
                 GroupOf(key.Mesh, key.SubMesh, key.DoubleSided).Reserve(1)[0] = world;
-            }
-            CastersDrawn += _rebuildTo - _rebuildFrom;
+            CastersDrawn += rebuildPart.GetOffsetAndLength(_rebuild.Count).Length;
             return;
         }
         foreach (var layerGroup in _layers.Groups)
@@ -322,8 +298,12 @@ internal sealed unsafe class RaylibShadowMap
 
     private RaylibMeshCache? _meshes;
 
-    /// <summary>Draws what a layer holds into it, from the sun: the still layer cleared and drawn over <paramref name="rect"/> only, the moving layer over what it holds.</summary>
-    private void DrawLayer(int layer, TexelRect rect, Content content)
+    /// <summary>
+    /// Draws what a layer holds into it, from the sun's <paramref name="view"/>: the still layer cleared and drawn over
+    /// <paramref name="rect"/> only, the moving layer over what it holds, a new sun's layer a part of its casters at a
+    /// time (cleared with the first, whose <paramref name="rect"/> is the whole map).
+    /// </summary>
+    private void DrawLayer(int layer, in ShadowView view, TexelRect rect, Content content, Range rebuildPart = default)
     {
         Rlgl.DrawRenderBatchActive();
         var previous = Rlgl.GetActiveFramebuffer();
@@ -339,8 +319,8 @@ internal sealed unsafe class RaylibShadowMap
         }
         if (content is Content.Still or Content.Everything || (content == Content.Rebuild && !rect.IsEmpty)) Rlgl.ClearScreenBuffers();
         // the same mirror as a camera: raylib's view is S·V·S and its projection S·P
-        var v = s_mirror * _layerView.View * s_mirror;
-        var p = s_mirror * _layerView.Projection;
+        var v = s_mirror * view.View * s_mirror;
+        var p = s_mirror * view.Projection;
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -353,7 +333,7 @@ internal sealed unsafe class RaylibShadowMap
         Rlgl.SetCullFace(0); // front faces
         try
         {
-            Fill(content);
+            Fill(content, rebuildPart);
             DrawGroups(_meshes!);
         }
         finally

@@ -29,9 +29,6 @@ internal readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
 
     public bool Overlaps(TexelRect other)
         => !IsEmpty && !other.IsEmpty && X0 < other.X1 && other.X0 < X1 && Y0 < other.Y1 && other.Y0 < Y1;
-
-    public bool Contains(TexelRect other)
-        => other.IsEmpty || (!IsEmpty && X0 <= other.X0 && Y0 <= other.Y0 && other.X1 <= X1 && other.Y1 <= Y1);
 }
 
 /// <summary>
@@ -126,7 +123,7 @@ internal sealed class ShadowLayers<TKey> where TKey : notnull
     /// <summary>Where the moving layer's texture may differ from the still layer's.</summary>
     public TexelRect MovingDiffers => _movingDiffers;
 
-    public IEnumerable<Group> Groups => _groups.Values;
+    public Dictionary<TKey, Group>.ValueCollection Groups => _groups.Values;
 
     public int GroupCount => _groups.Count;
 
@@ -362,10 +359,6 @@ internal sealed class ShadowLayers<TKey> where TKey : notnull
     }
 
     private static int Texel(float v, int size) => (int)Math.Clamp(v, 0f, size);
-
-    /// <summary>The box round a world-space box, as texels of the map (for what has no mesh of its own, like a particle system's bounds).</summary>
-    public static TexelRect Footprint(Bounds worldBox, in Matrix4x4 worldToClip, int size)
-        => Footprint(worldBox, Matrix4x4.Identity, worldToClip, size);
 }
 
 /// <summary>Matrices equal when their bits are: a place drawn again with the same bits draws the same depth.</summary>
